@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Idlewright.Engine.Platform;
+
+public enum LogType { Log, Warning, Error, Assert, Exception }
+
+/// <summary>Text, stack trace and kind of one log message.</summary>
+public delegate void LogCallback(string message, string stackTrace, LogType type);
+
+/// <summary>
+/// The engine's log. Every message reaches the subscribers of <see cref="LogMessageReceived"/>
+/// (the error-log viewer hangs off it) and the console sink.
+/// </summary>
+public static class Log
+{
+    public static event LogCallback? LogMessageReceived;
+
+    /// <summary>Where plain text goes; stderr by default, tests may silence or capture it.</summary>
+    public static TextWriter? Sink { get; set; } = Console.Error;
+
+    /// <summary>Lowest kind written to the sink (subscribers always get everything).</summary>
+    public static LogType SinkLevel { get; set; } = LogType.Log;
+
+    public static void Info(string message) => Write(message, LogType.Log, null);
+    public static void Warning(string message) => Write(message, LogType.Warning, null);
+    public static void Error(string message) => Write(message, LogType.Error, null);
+
+    public static void Exception(Exception ex, string? context = null)
+    {
+        string text = context == null ? $"{ex.GetType().Name}: {ex.Message}" : $"{context}: {ex.GetType().Name}: {ex.Message}";
+        Write(text, LogType.Exception, ex.StackTrace ?? string.Empty);
+    }
+
+    public static void Write(string message, LogType type, string? stackTrace)
+    {
+        stackTrace ??= type is LogType.Error or LogType.Exception or LogType.Assert
+            ? new StackTrace(2, false).ToString()
+            : string.Empty;
+        var sink = Sink;
+        if (sink != null && type >= SinkLevel)
+        {
+            try
+            {
+                sink.WriteLine(type == LogType.Log ? message : $"[{type}] {message}");
+            }
+            catch (ObjectDisposedException)
+            {
+                // a test swapped the writer away mid-run; the message still reaches subscribers
+            }
+        }
+        var handlers = LogMessageReceived;
+        if (handlers == null) return;
+        foreach (LogCallback h in handlers.GetInvocationList())
+        {
+            try
+            {
+                h(message, stackTrace, type);
+            }
+            catch (Exception)
+            {
+                // a failing log subscriber must not take the logger down with it
+            }
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Idlewright.Engine.Audio;
+
+namespace Idlewright.Engine.Backends;
+
+/// <summary>
+/// No window: a fixed 1/60 s per frame, input scripted by tests, and the last frame's draw list
+/// kept for inspection. Textures carry their size only.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly Queue<Action<InputFrame>> _script = new();
+    private DrawCommand[] _lastFrame = Array.Empty<DrawCommand>();
+    private int _lastCount;
+    private Vector2 _pointer;
+    private bool _pointerDown;
+
+    public HeadlessBackend(int width = 540, int height = 960, IAudioDevice? audio = null)
+    {
+        Width = width;
+        Height = height;
+        Audio = audio ?? new HeadlessAudio();
+    }
+
+    public string Name => "headless";
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public bool CloseRequested { get; set; }
+    public bool Minimized { get; set; }
+    public double FrameSeconds { get; set; } = 1.0 / 60.0;
+    public IAudioDevice Audio { get; }
+    public int TargetFps { get; private set; }
+    public int TexturesCreated { get; private set; }
+    public int TexturesReleased { get; private set; }
+
+    /// <summary>The draw commands of the last rendered frame.</summary>
+    public ReadOnlySpan<DrawCommand> LastFrame => new(_lastFrame, 0, _lastCount);
+
+    public Vector2 PointerPosition => _pointer;
+    public bool PointerDown => _pointerDown;
+
+    // ----- scripted input: each call shapes one upcoming frame -----
+
+    public void MovePointer(Vector2 screen) => _script.Enqueue(f => _pointer = screen);
+    public void PointerPress(Vector2 screen) => _script.Enqueue(f => { _pointer = screen; _pointerDown = true; });
+    public void PointerRelease() => _script.Enqueue(f => _pointerDown = false);
+    public void PointerRelease(Vector2 screen) => _script.Enqueue(f => { _pointer = screen; _pointerDown = false; });
+    public void Wheel(float amount) => _script.Enqueue(f => f.wheel = amount);
+    public void Back() => _script.Enqueue(f => f.backPressed = true);
+    public void Type(string text) => _script.Enqueue(f =>
+    {
+        foreach (var rune in text.EnumerateRunes()) f.typed.Add(rune.Value);
+    });
+    public void Key(Action<InputFrame> edit) => _script.Enqueue(edit);
+
+    /// <summary>A frame with no new input (the pointer stays where it is).</summary>
+    public void Idle() => _script.Enqueue(static _ => { });
+
+    public int PendingInput => _script.Count;
+
+    public void PollInput(InputFrame frame)
+    {
+        if (_script.TryDequeue(out var step)) step(frame);
+        frame.pointerPosition = _pointer;
+        frame.pointerDown = _pointerDown;
+    }
+
+    public void Render(DrawList list, Color background)
+    {
+        if (_lastFrame.Length < list.Count) _lastFrame = new DrawCommand[Math.Max(list.Count, _lastFrame.Length * 2)];
+        list.Items.CopyTo(_lastFrame);
+        _lastCount = list.Count;
+    }
+
+    public Texture CreateTexture(ImageData image)
+    {
+        TexturesCreated++;
+        return new Texture(image.width, image.height);
+    }
+
+    public void ReleaseTexture(Texture texture) => TexturesReleased++;
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void SetTargetFps(int fps) => TargetFps = fps;
+
+    public void Dispose() { }
+
+    private sealed class HeadlessAudio : IAudioDevice
+    {
+        public bool IsSilent => true;
+        public AudioClip? LoadClip(string path, string name) => File.Exists(path) ? new AudioClip(name, 0f) : null;
+        public int Play(AudioClip clip, float volume, float pitch, bool loop) => 0;
+        public void Stop(int voice) { }
+        public bool IsPlaying(int voice) => false;
+        public void SetVolume(int voice, float volume) { }
+        public void SetPitch(int voice, float pitch) { }
+        public void Update() { }
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Idlewright.Engine;
+
+/// <summary>A region of a texture, with optional 9-slice borders (left, bottom, right, top, in pixels).</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, Texture texture, Rect rect, Vector4 border = default, Vector2? pivot = null)
+    {
+        this.name = name;
+        this.texture = texture;
+        this.rect = rect;
+        this.border = border;
+        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+    }
+
+    public string name { get; set; }
+    public Texture texture { get; }
+
+    /// <summary>Pixel region in the texture, y measured from the top row.</summary>
+    public Rect rect { get; }
+
+    public Vector4 border { get; }
+    public Vector2 pivot { get; }
+    public float width => rect.width;
+    public float height => rect.height;
+
+    public static Sprite Create(string name, Texture texture) => new(name, texture, new Rect(0, 0, texture.width, texture.height));
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Idlewright.Engine;
+
+/// <summary>
+/// Walks the tree in hierarchy order and fills the draw list and the hit list for the next frame's
+/// input. Subtrees with a sorting override are drawn after the rest, by sorting order.
+/// </summary>
+internal sealed class SceneDrawer
+{
+    private readonly struct Deferred
+    {
+        public Deferred(SceneObject obj, int order, int sequence, float alpha, bool blocks, Rect clip, bool clipped)
+        {
+            this.obj = obj;
+            this.order = order;
+            this.sequence = sequence;
+            this.alpha = alpha;
+            this.blocks = blocks;
+            this.clip = clip;
+            this.clipped = clipped;
+        }
+
+        public readonly SceneObject obj;
+        public readonly int order;
+        public readonly int sequence;
+        public readonly float alpha;
+        public readonly bool blocks;
+        public readonly Rect clip;
+        public readonly bool clipped;
+    }
+
+    private readonly List<Deferred> _deferred = new();
+    private static readonly IComparer<Deferred> _byOrder = Comparer<Deferred>.Create(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence));
+    private int _sequence;
+    private DrawList _list = null!;
+    private EventSystem _events = null!;
+    private Scene _scene = null!;
+
+    public void Draw(Scene scene, DrawList list, EventSystem events)
+    {
+        _scene = scene;
+        _list = list;
+        _events = events;
+        _deferred.Clear();
+        _sequence = 0;
+        var roots = scene.rootList;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], 1f, true, default, false, true);
+        // overlays: drawn after everything else, by order; they may defer further overlays
+        for (int i = 0; i < _deferred.Count; i++)
+        {
+            SortRemaining(i);
+            var d = _deferred[i];
+            if (d.clipped) list.PushClip(d.obj, d.clip);
+            Visit(d.obj, d.alpha, d.blocks, d.clip, d.clipped, true);
+            if (d.clipped) list.PopClip();
+        }
+        events.SwapHitLists();
+    }
+
+    private void SortRemaining(int from)
+    {
+        if (_deferred.Count - from < 2) return;
+        _deferred.Sort(from, _deferred.Count - from, _byOrder);
+    }
+
+    private void Visit(SceneObject o, float alpha, bool blocks, Rect clip, bool clipped, bool isDeferredRoot)
+    {
+        if (!o.activeInHierarchy) return;
+        var comps = o.components;
+        // pass 1: groups, overrides and masks that shape this subtree
+        bool pushedClip = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed || !c.enabled) continue;
+            switch (c)
+            {
+                case Canvas canvas when canvas.overrideSorting && !isDeferredRoot:
+                    _deferred.Add(new Deferred(o, canvas.sortingOrder, _sequence++, alpha, blocks, clip, clipped));
+                    return;
+                case CanvasGroup g:
+                    alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                    blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
+                    break;
+            }
+        }
+        isDeferredRoot = false;
+        var ctx = new DrawContext(_list, _scene, alpha);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Graphic g && !c.destroyed && c.enabled)
+            {
+                if (alpha > 0f) g.Draw(ctx);
+                if (blocks && g.raycastTarget) _events.nextHitList.Add(new EventSystem.HitEntry(g, clip, clipped));
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is RectMask m && !m.destroyed && m.enabled)
+            {
+                var r = ScreenRect(o.rectTransform);
+                clip = clipped ? clip.Intersect(r) : r;
+                clipped = true;
+                _list.PushClip(o, r);
+                pushedClip = true;
+                break;
+            }
+        }
+        var children = o.children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], alpha, blocks, clip, clipped, false);
+        if (pushedClip) _list.PopClip();
+    }
+
+    private Rect ScreenRect(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetWorldCorners(c);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = _scene.CanvasToScreen(c[i]);
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+}

@@ -1,0 +1,120 @@
+namespace Idlewright.Engine;
+
+/// <summary>Base of widgets that react to the pointer: interactable flag and the tint or sprite-swap feedback.</summary>
+public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public enum Transition { None, ColorTint, SpriteSwap }
+
+    private bool _interactable = true;
+
+    public Transition transition = Transition.ColorTint;
+    public Graphic? targetGraphic;
+    public Color normalColor = Color.white;
+    public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Sprite? highlightedSprite;
+    public Sprite? pressedSprite;
+    public Sprite? disabledSprite;
+
+    [NotCloned] private Sprite? _normalSprite;
+    [NotCloned] private bool _normalSpriteKnown;
+    [NotCloned] protected bool isPointerDown;
+    [NotCloned] protected bool isPointerInside;
+
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            ApplyState();
+        }
+    }
+
+    /// <summary>Interactable, and no enclosing canvas group says otherwise.</summary>
+    public bool IsInteractable()
+    {
+        if (!_interactable) return false;
+        for (var o = gameObject; o != null; o = o.parent)
+        {
+            var g = o.GetComponent<CanvasGroup>();
+            if (g == null || !g.isActiveAndEnabled) continue;
+            if (!g.interactable) return false;
+            if (g.ignoreParentGroups) break;
+        }
+        return true;
+    }
+
+    public override void Awake()
+    {
+        targetGraphic ??= GetComponent<Graphic>();
+    }
+
+    public override void OnEnable() => ApplyState();
+
+    public override void OnDisable()
+    {
+        isPointerDown = isPointerInside = false;
+        ApplyState();
+    }
+
+    public virtual void OnPointerDown(PointerEventData? eventData)
+    {
+        if (!IsInteractable()) return;
+        isPointerDown = true;
+        ApplyState();
+    }
+
+    public virtual void OnPointerUp(PointerEventData? eventData)
+    {
+        isPointerDown = false;
+        ApplyState();
+    }
+
+    public virtual void OnPointerEnter(PointerEventData? eventData)
+    {
+        isPointerInside = true;
+        ApplyState();
+    }
+
+    public virtual void OnPointerExit(PointerEventData? eventData)
+    {
+        isPointerInside = false;
+        ApplyState();
+    }
+
+    protected void ApplyState()
+    {
+        var g = targetGraphic;
+        if (g == null) return;
+        bool usable = IsInteractable();
+        switch (transition)
+        {
+            case Transition.ColorTint:
+                // the tint multiplies the graphic's own colour through the extra tint field
+                g.stateTint = !usable ? disabledColor : isPointerDown ? pressedColor : isPointerInside ? highlightedColor : normalColor;
+                break;
+            case Transition.SpriteSwap when g is Image img:
+                if (!_normalSpriteKnown)
+                {
+                    _normalSprite = img.sprite;
+                    _normalSpriteKnown = true;
+                }
+                img.sprite = !usable ? disabledSprite ?? _normalSprite
+                    : isPointerDown ? pressedSprite ?? _normalSprite
+                    : isPointerInside ? highlightedSprite ?? _normalSprite
+                    : _normalSprite;
+                break;
+        }
+    }
+
+    /// <summary>Tells the sprite swap that the normal sprite changed (set by game code while idle).</summary>
+    public void SetNormalSprite(Sprite? sprite)
+    {
+        _normalSprite = sprite;
+        _normalSpriteKnown = true;
+        ApplyState();
+    }
+}

@@ -50,6 +50,17 @@ public static class Log
         }
         var handlers = LogMessageReceived;
         if (handlers == null) return;
+        if (!MainThread.IsMainThread)
+        {
+            // subscribers (the error-log viewer) live on the main thread
+            MainThread.Post(() => Deliver(handlers, message, stackTrace, type));
+            return;
+        }
+        Deliver(handlers, message, stackTrace, type);
+    }
+
+    private static void Deliver(LogCallback handlers, string message, string stackTrace, LogType type)
+    {
         foreach (LogCallback h in handlers.GetInvocationList())
         {
             try

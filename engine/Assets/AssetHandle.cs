@@ -1,0 +1,131 @@
+using System.Runtime.CompilerServices;
+using Idlewright.Engine.Platform;
+
+namespace Idlewright.Engine.Assets;
+
+/// <summary>
+/// One asynchronous load. It completes on the main thread, once, successfully or not; a failed load
+/// never throws at the awaiting code, it completes with <see cref="Succeeded"/> false.
+/// </summary>
+public abstract class AssetHandle
+{
+    private readonly Backends.IBackend? _backend;
+    private List<Texture>? _textures;
+
+    private protected AssetHandle(string path, Backends.IBackend? backend)
+    {
+        Path = path;
+        _backend = backend;
+    }
+
+    /// <summary>The path or label as it was asked for.</summary>
+    public string Path { get; }
+
+    public bool IsDone { get; private protected set; }
+    public bool Succeeded { get; private protected set; }
+
+    /// <summary>Why the load failed; null while running or after success.</summary>
+    public string? Error { get; private protected set; }
+
+    public bool IsReleased { get; private set; }
+
+    public abstract Task Task { get; }
+
+    /// <summary>Gives the load back: frees its textures through the backend. Safe to call twice or before completion.</summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        if (_textures == null) return;
+        foreach (var texture in _textures) FreeTexture(texture);
+        _textures = null;
+    }
+
+    internal Texture CreateTexture(ImageData image)
+    {
+        var texture = _backend != null ? _backend.CreateTexture(image) : Graphics.CreateTexture(image);
+        (_textures ??= new List<Texture>()).Add(texture);
+        return texture;
+    }
+
+    internal abstract void CompleteFailed(string error, bool log);
+
+    private void FreeTexture(Texture texture)
+    {
+        if (texture.released) return;
+        texture.released = true;
+        if (_backend != null) _backend.ReleaseTexture(texture);
+        else Graphics.Backend?.ReleaseTexture(texture);
+    }
+}
+
+/// <summary>A load whose result is a <typeparamref name="T"/>. Await it, or hang a callback on <see cref="Completed"/>.</summary>
+public sealed class AssetHandle<T> : AssetHandle where T : class
+{
+    // continuations run inline on the main thread, where the handle completes
+    private readonly TaskCompletionSource<T?> _done = new();
+    private Action<AssetHandle<T>>? _completed;
+
+    internal AssetHandle(string path, Backends.IBackend? backend) : base(path, backend) { }
+
+    /// <summary>The loaded asset; null until done and after a failure (list loads keep what did load).</summary>
+    public T? Result { get; private set; }
+
+    public override Task Task => _done.Task;
+
+    /// <summary>The result once done (null after a failure).</summary>
+    public Task<T?> ResultTask => _done.Task;
+
+    /// <summary>
+    /// Runs on the main thread when the load has finished, whether it succeeded or not. A callback
+    /// added after completion runs at once.
+    /// </summary>
+    public event Action<AssetHandle<T>>? Completed
+    {
+        add
+        {
+            if (value == null) return;
+            if (IsDone) Invoke(value);
+            else _completed += value;
+        }
+        remove => _completed -= value;
+    }
+
+    public TaskAwaiter<T?> GetAwaiter() => _done.Task.GetAwaiter();
+
+    internal void Complete(T? result, bool succeeded, string? error)
+    {
+        if (IsDone) return;
+        Result = result;
+        Succeeded = succeeded;
+        Error = succeeded ? null : error ?? "failed";
+        IsDone = true;
+        var callbacks = _completed;
+        _completed = null;
+        if (callbacks != null)
+        {
+            foreach (Action<AssetHandle<T>> callback in callbacks.GetInvocationList()) Invoke(callback);
+        }
+        _done.TrySetResult(result);
+    }
+
+    internal override void CompleteFailed(string error, bool log)
+    {
+        if (IsDone) return;
+        if (log) Log.Error(error);
+        Complete(null, false, error);
+    }
+
+    private void Invoke(Action<AssetHandle<T>> callback)
+    {
+        try
+        {
+            callback(this);
+        }
+        catch (Exception ex)
+        {
+            // one failing listener must not keep the others (or the awaiting code) from hearing of the load
+            Log.Exception(ex, $"completion callback of '{Path}' failed");
+        }
+    }
+}

@@ -1,0 +1,243 @@
+using Idlewright.Engine.Backends;
+using Idlewright.Engine.Platform;
+
+namespace Idlewright.Engine.Assets;
+
+/// <summary>
+/// Loads what ships in the data folder: text resources ("json/Item" is data/json/Item.json) and
+/// sprites under data/sprites/, by path ("platformBG/x_world.png"), by sheet or folder, and by label
+/// (a label is a folder: data/sprites/icons/ is the label "icons").
+/// </summary>
+/// <remarks>
+/// Pictures are decoded on the thread pool; textures are made through the backend and callbacks run
+/// on the main thread. A PNG "x.png" with a file "x.sheet.json" beside it is a sheet:
+/// <c>{"frames":[{"name":"slash00","x":0,"y":0,"width":64,"height":64}, ...]}</c>, pixel rectangles
+/// measured from the top-left corner; list loads return frames and folder pictures ordered by the
+/// number at the end of their names. Every failure is logged with the path and completes the handle
+/// with Succeeded false; nothing throws.
+/// </remarks>
+public sealed class AssetSystem
+{
+    private static readonly string[] TextExtensions = { ".json", ".txt" };
+
+    private readonly IBackend? _backend;
+    private readonly MainThreadContext? _mainThread;
+    private readonly List<HeldLoad> _held = new();
+    private AssetHandle<AssetSystem>? _initialization;
+
+    /// <param name="dataRoot">The data folder (the one holding json/ and sprites/).</param>
+    /// <param name="backend">Makes and frees the textures; without one the shared <see cref="Graphics"/> backend is used.</param>
+    /// <param name="mainThread">The queue completions go to; the frame loop's by default.</param>
+    public AssetSystem(string dataRoot, IBackend? backend = null, MainThreadContext? mainThread = null)
+    {
+        DataRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataRoot));
+        SpritesRoot = Path.Combine(DataRoot, "sprites");
+        _backend = backend;
+        _mainThread = mainThread;
+    }
+
+    public string DataRoot { get; }
+    public string SpritesRoot { get; }
+
+    public AssetLoadMode Mode { get; set; } = AssetLoadMode.Background;
+
+    /// <summary>True once <see cref="InitializeAsync"/> has completed successfully.</summary>
+    public bool IsInitialized => _initialization is { IsDone: true, Succeeded: true };
+
+    /// <summary>The labels found at initialisation (the folders under data/sprites/).</summary>
+    public IReadOnlyList<string> Labels { get; private set; } = Array.Empty<string>();
+
+    /// <summary>Loads waiting for a script in <see cref="AssetLoadMode.Held"/> mode, oldest first.</summary>
+    public IReadOnlyList<AssetHandle> HeldLoads => _held.Select(h => h.Load.Handle).ToList();
+
+    /// <summary>Checks the data folder and lists the labels. Later calls return the same handle.</summary>
+    public AssetHandle<AssetSystem> InitializeAsync()
+    {
+        if (_initialization != null) return _initialization;
+        var handle = new AssetHandle<AssetSystem>(DataRoot, _backend);
+        _initialization = handle;
+        Start(new InitLoad(this, handle));
+        return handle;
+    }
+
+    /// <summary>The text of a resource, read at once; null with a logged error when it is missing or unreadable.</summary>
+    public string? LoadText(string path)
+    {
+        string? text = ReadText(path, out string? error);
+        if (text == null) Log.Error(error!);
+        return text;
+    }
+
+    public AssetHandle<string> LoadTextAsync(string path)
+    {
+        var handle = new AssetHandle<string>(path, _backend);
+        Start(new TextLoad(this, handle));
+        return handle;
+    }
+
+    /// <summary>One picture under data/sprites/ as one sprite (".png" may be left off).</summary>
+    public AssetHandle<Sprite> LoadSpriteAsync(string path)
+    {
+        var handle = new AssetHandle<Sprite>(path, _backend);
+        string? file = null;
+        string? error = null;
+        if (DataPath.TryResolve(SpritesRoot, path, out string full, out string? problem))
+            file = Path.HasExtension(full) ? full : full + ".png";
+        else
+            error = $"refused the path: {problem}";
+        Start(new SpriteLoad(handle, file, error));
+        return handle;
+    }
+
+    /// <summary>
+    /// The sprites of a sheet ("Spritesheets/slash" or "Spritesheets/slash.png") or of every picture in a
+    /// folder, ordered by their numeric suffix.
+    /// </summary>
+    public AssetHandle<IReadOnlyList<Sprite>> LoadSpritesAsync(string path, Action<Sprite>? onEach = null) => StartList(path, false, onEach);
+
+    /// <summary>
+    /// Every sprite carrying a label. <paramref name="onEach"/> runs on the main thread as each sprite arrives;
+    /// the handle completes after the last. One bad picture is logged and skipped (Succeeded is then false,
+    /// Result keeps the rest).
+    /// </summary>
+    public AssetHandle<IReadOnlyList<Sprite>> LoadLabelAsync(string label, Action<Sprite>? onEach = null) => StartList(label, true, onEach);
+
+    // ----- scripted completion (held mode) -----
+
+    /// <summary>Completes the oldest held load of <paramref name="path"/> with what was read; false when none is held.</summary>
+    public bool CompleteHeld(string path) => Resolve(Find(path), null);
+
+    public bool CompleteHeld(AssetHandle handle) => Resolve(Find(handle), null);
+
+    /// <summary>Fails the oldest held load of <paramref name="path"/> as a missing or broken file would, with a logged error.</summary>
+    public bool FailHeld(string path, string reason = "scripted failure") => Resolve(Find(path), reason);
+
+    public bool FailHeld(AssetHandle handle, string reason = "scripted failure") => Resolve(Find(handle), reason);
+
+    /// <summary>Completes every held load in the order they were started; returns how many.</summary>
+    public int CompleteAllHeld()
+    {
+        int n = 0;
+        while (_held.Count > 0 && Resolve(_held[0], null)) n++;
+        return n;
+    }
+
+    // ----- internals -----
+
+    internal string? ReadText(string path, out string? error)
+    {
+        error = null;
+        if (!DataPath.TryResolve(DataRoot, path, out string full, out string? problem))
+        {
+            error = $"Assets: refused the text resource path '{path}': {problem}";
+            return null;
+        }
+        var candidates = new List<string>(3);
+        if (Path.HasExtension(full)) candidates.Add(full);
+        foreach (string ext in TextExtensions) candidates.Add(full + ext);
+        foreach (string file in candidates)
+        {
+            if (!File.Exists(file)) continue;
+            try
+            {
+                return File.ReadAllText(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error = $"Assets: cannot read the text resource '{path}' ({file}): {ex.Message}";
+                return null;
+            }
+        }
+        error = $"Assets: no text resource '{path}' (looked for {string.Join(", ", candidates)})";
+        return null;
+    }
+
+    internal IReadOnlyList<string> FindLabels()
+    {
+        if (!Directory.Exists(SpritesRoot)) return Array.Empty<string>();
+        var labels = Directory.GetDirectories(SpritesRoot).Select(Path.GetFileName).OfType<string>().ToList();
+        labels.Sort(StringComparer.Ordinal);
+        return labels;
+    }
+
+    internal void SetLabels(IReadOnlyList<string> labels) => Labels = labels;
+
+    private AssetHandle<IReadOnlyList<Sprite>> StartList(string path, bool folderOnly, Action<Sprite>? onEach)
+    {
+        var handle = new AssetHandle<IReadOnlyList<Sprite>>(path, _backend);
+        string? target = null;
+        string? error = null;
+        if (DataPath.TryResolve(SpritesRoot, path, out string full, out string? problem)) target = full;
+        else error = $"refused the path: {problem}";
+        Start(new SpriteListLoad(handle, target, folderOnly, onEach, error));
+        return handle;
+    }
+
+    private void Start(AssetLoad load)
+    {
+        switch (Mode)
+        {
+            case AssetLoadMode.Background:
+                Task.Run(() => Run(load, Post));
+                break;
+            case AssetLoadMode.Inline:
+                Run(load, Post);
+                break;
+            default:
+                var held = new HeldLoad(load);
+                _held.Add(held);
+                Run(load, held.Steps.Add);
+                break;
+        }
+    }
+
+    private static void Run(AssetLoad load, Action<Action> emit)
+    {
+        try
+        {
+            load.Work(emit);
+        }
+        catch (Exception ex)
+        {
+            load.WorkFault = $"{ex.GetType().Name}: {ex.Message}";
+        }
+        emit(load.Finish);
+    }
+
+    private void Post(Action step) => (_mainThread ?? MainThread.Context).Post(static s => ((Action)s!)(), step);
+
+    private HeldLoad? Find(string path) => _held.FirstOrDefault(h => h.Load.Handle.Path == path);
+
+    private HeldLoad? Find(AssetHandle handle) => _held.FirstOrDefault(h => h.Load.Handle == handle);
+
+    private bool Resolve(HeldLoad? held, string? failure)
+    {
+        if (held == null) return false;
+        _held.Remove(held);
+        if (failure != null)
+        {
+            held.Load.Handle.CompleteFailed($"Assets: cannot load '{held.Load.Handle.Path}': {failure}", true);
+            return true;
+        }
+        foreach (var step in held.Steps)
+        {
+            try
+            {
+                step();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"completing '{held.Load.Handle.Path}' failed");
+            }
+        }
+        return true;
+    }
+
+    private sealed class HeldLoad
+    {
+        public HeldLoad(AssetLoad load) => Load = load;
+
+        public AssetLoad Load { get; }
+        public List<Action> Steps { get; } = new();
+    }
+}

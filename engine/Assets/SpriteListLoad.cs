@@ -1,0 +1,110 @@
+using Idlewright.Engine.Platform;
+
+namespace Idlewright.Engine.Assets;
+
+/// <summary>
+/// Every sprite of a folder (a label) or of one sheet. Each picture reaches the main thread as soon
+/// as it is decoded, so a per-sprite callback can report progress; the handle completes after the last.
+/// </summary>
+internal sealed class SpriteListLoad : AssetLoad
+{
+    private readonly AssetHandle<IReadOnlyList<Sprite>> _handle;
+    private readonly string? _target;
+    private readonly bool _folderOnly;
+    private readonly Action<Sprite>? _onEach;
+    private readonly List<Sprite> _sprites = new();
+    private string? _error;
+    private int _failures;
+
+    /// <param name="target">The folder or PNG path (null when the request was refused).</param>
+    /// <param name="folderOnly">A label: the target must be a folder.</param>
+    public SpriteListLoad(AssetHandle<IReadOnlyList<Sprite>> handle, string? target, bool folderOnly, Action<Sprite>? onEach, string? resolveError)
+    {
+        _handle = handle;
+        _target = target;
+        _folderOnly = folderOnly;
+        _onEach = onEach;
+        _error = resolveError;
+    }
+
+    public override AssetHandle Handle => _handle;
+
+    public override void Work(Action<Action> emit)
+    {
+        if (_target == null) return;
+        var files = FindFiles(_target, out _error);
+        if (files == null) return;
+        foreach (string file in files)
+        {
+            var picture = DecodedPicture.Read(file, true, out string? error);
+            emit(() => Arrive(picture, error));
+        }
+    }
+
+    public override void Finish()
+    {
+        if (_handle.IsReleased)
+        {
+            _handle.CompleteFailed($"Assets: the load of '{_handle.Path}' was released before it finished", false);
+            return;
+        }
+        string what = _folderOnly ? "the label" : "the sprites of";
+        if (_error != null || WorkFault != null)
+        {
+            Log.Error($"Assets: cannot load {what} '{_handle.Path}': {_error ?? WorkFault}");
+            _handle.Complete(Array.Empty<Sprite>(), false, _error ?? WorkFault);
+            return;
+        }
+        if (_sprites.Count == 0 && _failures == 0) Log.Warning($"Assets: {what} '{_handle.Path}' holds no sprites");
+        var ordered = NumericSuffixComparer.Sort(_sprites);
+        _handle.Complete(ordered, _failures == 0, _failures == 0 ? null : $"{_failures} picture(s) of '{_handle.Path}' could not be loaded");
+    }
+
+    private List<string>? FindFiles(string target, out string? error)
+    {
+        error = null;
+        if (Directory.Exists(target))
+        {
+            var files = Directory.GetFiles(target, "*.png", SearchOption.TopDirectoryOnly).ToList();
+            files.Sort(StringComparer.Ordinal);
+            return files;
+        }
+        if (_folderOnly)
+        {
+            error = $"no such folder {target}";
+            return null;
+        }
+        string png = Path.HasExtension(target) ? target : target + ".png";
+        if (File.Exists(png)) return new List<string> { png };
+        error = $"no such folder or picture {target}";
+        return null;
+    }
+
+    private void Arrive(DecodedPicture? picture, string? error)
+    {
+        if (picture == null)
+        {
+            _failures++;
+            Log.Error($"Assets: cannot load a sprite of '{_handle.Path}': {error}");
+            return;
+        }
+        if (_handle.IsReleased) return;
+        var texture = _handle.CreateTexture(picture.image);
+        var sprites = picture.frames == null
+            ? new List<Sprite> { Sprite.Create(picture.name, texture) }
+            : NumericSuffixComparer.Sort(picture.frames.Select(f => new Sprite(f.name, texture, f.rect)));
+        foreach (var sprite in sprites)
+        {
+            _sprites.Add(sprite);
+            if (_onEach == null) continue;
+            try
+            {
+                _onEach(sprite);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"per-sprite callback of '{_handle.Path}' failed");
+            }
+        }
+    }
+}

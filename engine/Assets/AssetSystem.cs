@@ -36,6 +36,9 @@ public sealed class AssetSystem
         _mainThread = mainThread;
     }
 
+    /// <summary>The game's asset system, set at start-up.</summary>
+    public static AssetSystem? Current { get; set; }
+
     public string DataRoot { get; }
     public string SpritesRoot { get; }
 

@@ -34,6 +34,9 @@ public sealed class AudioService : IDisposable
         }
     }
 
+    /// <summary>The game's sound service, set at start-up.</summary>
+    public static AudioService? Current { get; set; }
+
     public IAudioDevice Device { get; }
     public string DataRoot { get; }
 

@@ -19,7 +19,7 @@ public sealed class HeadlessBackend : IBackend
     {
         Width = width;
         Height = height;
-        Audio = audio ?? new HeadlessAudio();
+        Audio = audio ?? new SilentAudioDevice(announce: false);
     }
 
     public string Name => "headless";
@@ -85,16 +85,4 @@ public sealed class HeadlessBackend : IBackend
     public void SetTargetFps(int fps) => TargetFps = fps;
 
     public void Dispose() { }
-
-    private sealed class HeadlessAudio : IAudioDevice
-    {
-        public bool IsSilent => true;
-        public AudioClip? LoadClip(string path, string name) => File.Exists(path) ? new AudioClip(name, 0f) : null;
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) => 0;
-        public void Stop(int voice) { }
-        public bool IsPlaying(int voice) => false;
-        public void SetVolume(int voice, float volume) { }
-        public void SetPitch(int voice, float pitch) { }
-        public void Update() { }
-    }
 }

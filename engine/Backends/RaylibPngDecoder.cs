@@ -7,7 +7,7 @@ namespace Idlewright.Engine.Assets;
 /// PNG to RGBA8 pixels with raylib's CPU image functions: they need no window or GL context, so
 /// decoding runs on the thread pool and headless.
 /// </summary>
-internal static class PngDecoder
+internal static class RaylibPngDecoder
 {
     public static unsafe ImageData? Decode(byte[] bytes, out string? error)
     {

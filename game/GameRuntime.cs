@@ -1,0 +1,87 @@
+using Idlewright.Engine;
+using Idlewright.Engine.Assets;
+using Idlewright.Engine.Audio;
+using Idlewright.Engine.Backends;
+using Idlewright.Engine.Localisation;
+using Idlewright.Engine.Platform;
+using Idlewright.Game.Scene;
+
+namespace Idlewright.Game;
+
+/// <summary>Where the running game reads its content and keeps its files, and its sources of time and chance.</summary>
+public sealed class GameRuntimeOptions
+{
+    /// <summary>The shipped data folder (content tables, sprites, fonts); default: data/ beside the program.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>The private data folder (save file, preferences); default: the platform's.</summary>
+    public string? DataDir { get; init; }
+
+    public IClock? Clock { get; init; }
+
+    /// <summary>How asset loads complete; tests use <see cref="AssetLoadMode.Inline"/> for repeatable runs.</summary>
+    public AssetLoadMode AssetMode { get; init; } = AssetLoadMode.Background;
+    public IRandom? Random { get; init; }
+}
+
+/// <summary>The game on a backend: the frame loop with the main scene built into it.</summary>
+public sealed class GameRuntime
+{
+    private GameRuntime(GameLoop loop, MainScene main, string contentDir, AssetSystem assets, AudioService audio)
+    {
+        Loop = loop;
+        Main = main;
+        ContentDir = contentDir;
+        Assets = assets;
+        Audio = audio;
+    }
+
+    public AssetSystem Assets { get; }
+    public AudioService Audio { get; }
+
+    public GameLoop Loop { get; }
+    public MainScene Main { get; }
+    public string ContentDir { get; }
+    public Engine.Scene Scene => Loop.Scene;
+
+    public static GameRuntime Start(IBackend backend, GameRuntimeOptions options)
+    {
+        var contentDir = options.ContentDir ?? FindContentDir();
+        if (!Directory.Exists(contentDir)) throw new DirectoryNotFoundException($"the game's data folder is missing: {contentDir}");
+        GameClock.Current = options.Clock ?? new SystemClock();
+        GameRandom.Current = options.Random ?? new SystemRandom();
+        var loop = new GameLoop(backend);
+        LogHooks.Install(loop.Context);
+        AppStorage.Current = new AppStorage(options.DataDir);
+        Settings.Current = Settings.Load(Path.Combine(contentDir, "settings.json"));
+        var assets = new AssetSystem(contentDir, backend, loop.Context) { Mode = options.AssetMode };
+        AssetSystem.Current = assets;
+        var audio = new AudioService(backend.Audio, contentDir);
+        AudioService.Current = audio;
+        LocalizationService.Current = new LocalizationService(loop.Context);
+        var main = MainScene.Build(loop.Scene, contentDir);
+        var runtime = new GameRuntime(loop, main, contentDir, assets, audio);
+        loop.Quitting += runtime.OnQuit;
+        return runtime;
+    }
+
+    private void OnQuit()
+    {
+        Preferences.Current.Save();
+        Audio.Dispose();
+        LogHooks.Uninstall();
+    }
+
+    /// <summary>data/ beside the program, or the repository's data/ when run from a build folder.</summary>
+    public static string FindContentDir()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "data");
+        if (Directory.Exists(beside)) return beside;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "data");
+            if (File.Exists(Path.Combine(candidate, "fonts", "DejaVuSans.ttf"))) return candidate;
+        }
+        return beside;
+    }
+}

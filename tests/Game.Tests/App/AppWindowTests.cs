@@ -1,0 +1,75 @@
+using Raylib_cs;
+
+namespace Idlewright.Game.Tests.App;
+
+public class AppWindowTests
+{
+    [XvfbFact]
+    public void The_window_opens_on_the_loading_screen_and_quits_cleanly()
+    {
+        var dir = Directory.CreateTempSubdirectory("idlewright-window-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var r = AppProcess.Run(true, TimeSpan.FromMinutes(2), "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data"));
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+            Assert.True(File.Exists(shot), "no screenshot written: " + r.Stderr);
+            var (w, h, distinct) = Inspect(shot);
+            Assert.Equal((540, 960), (w, h));
+            Assert.True(distinct > 3, $"the screenshot is flat: {distinct} colours");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--window", "big")]
+    [InlineData("--bogus")]
+    public void Bad_options_exit_non_zero_with_the_reason(params string[] args)
+    {
+        var r = AppProcess.Run(false, TimeSpan.FromMinutes(1), args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(args[0], r.Stderr);
+    }
+
+    [Fact]
+    public void A_headless_run_quits_through_the_normal_path()
+    {
+        var dir = Directory.CreateTempSubdirectory("idlewright-headless-");
+        try
+        {
+            var r = AppProcess.Run(false, TimeSpan.FromMinutes(1), "--headless", "--frames", "30", "--data-dir", dir.FullName);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    // decoding a PNG is CPU work in raylib; no window is opened in the test process
+    private static unsafe (int width, int height, int distinct) Inspect(string png)
+    {
+        var img = Raylib.LoadImage(png);
+        try
+        {
+            var colors = Raylib.LoadImageColors(img);
+            var seen = new HashSet<uint>();
+            int n = img.Width * img.Height;
+            for (int i = 0; i < n; i += 7)
+            {
+                var c = colors[i];
+                seen.Add((uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A));
+            }
+            Raylib.UnloadImageColors(colors);
+            return (img.Width, img.Height, seen.Count);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+}

@@ -1,0 +1,14 @@
+using Idlewright.Game.Core;
+
+namespace Idlewright.Game.Exploration;
+
+/// <summary>One relic, in the inventory or as an expedition's reward.</summary>
+public class RelicSaveData : Model
+{
+    [Saved] public string? name;
+    [Saved] public string? desc;
+    [Saved] public string? imagePath;
+    [Saved] public int relicID;
+    [Saved] public int relicType;
+    [Saved] public bool markedForSeal;
+}

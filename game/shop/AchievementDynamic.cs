@@ -1,0 +1,11 @@
+using Idlewright.Game.Core;
+
+namespace Idlewright.Game.Shop;
+
+/// <summary>The saved progress of one achievement, kept in the save by achievement id.</summary>
+public class AchievementDynamic : Model
+{
+    [Saved] public ulong progress;
+    [Saved] public int completedTier;
+    [Saved] public bool rewardCollected;
+}

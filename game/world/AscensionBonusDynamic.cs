@@ -1,0 +1,10 @@
+using Idlewright.Game.Core;
+
+namespace Idlewright.Game.World;
+
+/// <summary>The bought level of one ascension bonus type.</summary>
+public class AscensionBonusDynamic : Model
+{
+    [Saved] public int level;
+    [Saved] public int bonusType;
+}

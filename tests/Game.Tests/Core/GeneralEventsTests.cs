@@ -1,0 +1,210 @@
+using System.Reflection;
+using Idlewright.Game.Core;
+
+namespace Idlewright.Game.Tests.Core;
+
+[Collection(SharedStaticsCollection.Name)]
+public sealed class GeneralEventsTests
+{
+    private static readonly string[] EventNames =
+    {
+        "PurchasedWithPremiumCurrency", "ShopOpened", "OnAdLoaded", "OnAdStarted", "OnAdFinished", "OnAdFailed",
+        "AdWatched", "AdRevenueEarned", "RevenueEarned", "AutocrafterCrafted", "ToolCrafted", "GrinderCrafted",
+        "MapCrafted", "TradingPostCrafted", "KeyItemCrafted", "TradeCompleted", "TradeExtended", "TradeRerolled",
+        "PlayerAscended", "GrinderUpgraded", "ToolEnchanted", "ExplorerSent", "RelicAcquired", "EmeraldObtained",
+        "ShowAnnouncement",
+    };
+
+    private static PropertyInfo[] EventProperties => typeof(GeneralEvents)
+        .GetProperties(BindingFlags.Public | BindingFlags.Static)
+        .Where(p => typeof(Delegate).IsAssignableFrom(p.PropertyType))
+        .ToArray();
+
+    [Fact]
+    public void The_hub_has_every_event_in_order()
+    {
+        Assert.Equal(EventNames, EventProperties.Select(p => p.Name));
+        foreach (string name in EventNames)
+        {
+            Assert.NotNull(typeof(GeneralEvents).GetMethod("Raise" + name, BindingFlags.Public | BindingFlags.Static));
+            Assert.NotNull(typeof(GeneralEvents).GetField("_on" + name, BindingFlags.NonPublic | BindingFlags.Static));
+        }
+    }
+
+    [Fact]
+    public void Every_event_is_never_empty()
+    {
+        foreach (PropertyInfo p in EventProperties)
+        {
+            var before = (Delegate?)p.GetValue(null);
+            Assert.NotNull(before);
+            try
+            {
+                // writing an empty chain puts the default back
+                p.SetValue(null, null);
+                var after = (Delegate?)p.GetValue(null);
+                Assert.NotNull(after);
+                Assert.Single(after!.GetInvocationList());
+
+                // raising with nobody subscribed runs only the empty default
+                var raise = typeof(GeneralEvents).GetMethod("Raise" + p.Name)!;
+                object?[] args = raise.GetParameters().Select(a => a.ParameterType.IsValueType ? Activator.CreateInstance(a.ParameterType) : null).ToArray();
+                raise.Invoke(null, args);
+                after.DynamicInvoke(args);
+            }
+            finally
+            {
+                p.SetValue(null, before);
+            }
+        }
+    }
+
+    [Fact]
+    public void After_the_only_subscriber_leaves_the_default_stays()
+    {
+        int calls = 0;
+        void Handler(int amount, string source) => calls++;
+        GeneralEvents.EmeraldObtained += Handler;
+        GeneralEvents.RaiseEmeraldObtained(1, "task");
+        GeneralEvents.EmeraldObtained -= Handler;
+        Assert.NotNull(GeneralEvents.EmeraldObtained);
+        GeneralEvents.RaiseEmeraldObtained(1, "task");
+        GeneralEvents.EmeraldObtained(1, "task");
+        Assert.Equal(1, calls);
+        // removing one that is not subscribed does nothing
+        GeneralEvents.EmeraldObtained -= Handler;
+        Assert.NotNull(GeneralEvents.EmeraldObtained);
+    }
+
+    [Fact]
+    public void Handlers_get_the_arguments_in_subscription_order_and_twice_when_added_twice()
+    {
+        var seen = new List<string>();
+        void First(string tool, string tier) => seen.Add("first:" + tool + "/" + tier);
+        void Second(string tool, string tier) => seen.Add("second:" + tool + "/" + tier);
+        GeneralEvents.ToolCrafted += First;
+        GeneralEvents.ToolCrafted += Second;
+        GeneralEvents.ToolCrafted += First;
+        try
+        {
+            GeneralEvents.RaiseToolCrafted("axe", "iron");
+            Assert.Equal(new[] { "first:axe/iron", "second:axe/iron", "first:axe/iron" }, seen);
+
+            // removing takes out the last occurrence
+            seen.Clear();
+            GeneralEvents.ToolCrafted -= First;
+            GeneralEvents.RaiseToolCrafted("pick", "gold");
+            Assert.Equal(new[] { "first:pick/gold", "second:pick/gold" }, seen);
+        }
+        finally
+        {
+            GeneralEvents.ToolCrafted -= First;
+            GeneralEvents.ToolCrafted -= First;
+            GeneralEvents.ToolCrafted -= Second;
+        }
+    }
+
+    [Fact]
+    public void TradingPostCrafted_carries_the_index_of_the_post()
+    {
+        var got = new List<int>();
+        void Handler(int index) => got.Add(index);
+        GeneralEvents.TradingPostCrafted += Handler;
+        try
+        {
+            GeneralEvents.RaiseTradingPostCrafted(0);
+            Assert.Equal(new[] { 0 }, got);
+        }
+        finally
+        {
+            GeneralEvents.TradingPostCrafted -= Handler;
+        }
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_and_the_rest_and_the_raiser_go_on()
+    {
+        var seen = new List<string>();
+        void Before() => seen.Add("before");
+        void Throws() => throw new InvalidOperationException("analytics down");
+        void After() => seen.Add("after");
+        GeneralEvents.PlayerAscended += Before;
+        GeneralEvents.PlayerAscended += Throws;
+        GeneralEvents.PlayerAscended += After;
+        using var log = new LogCapture();
+        try
+        {
+            GeneralEvents.RaisePlayerAscended();
+            seen.Add("raiser went on");
+        }
+        finally
+        {
+            GeneralEvents.PlayerAscended -= Before;
+            GeneralEvents.PlayerAscended -= Throws;
+            GeneralEvents.PlayerAscended -= After;
+        }
+        Assert.Equal(new[] { "before", "after", "raiser went on" }, seen);
+        Assert.Contains(log.Lines, l => l.Contains("GeneralEvents.PlayerAscended handler failed", StringComparison.Ordinal)
+            && l.Contains("analytics down", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_raise_calls_the_handlers_subscribed_when_it_began()
+    {
+        var seen = new List<string>();
+        void Late(string kind) => seen.Add("late:" + kind);
+        void OneShot(string kind)
+        {
+            seen.Add("oneshot:" + kind);
+            GeneralEvents.AdWatched -= OneShot;
+            GeneralEvents.AdWatched += Late;
+        }
+        GeneralEvents.AdWatched += OneShot;
+        try
+        {
+            GeneralEvents.RaiseAdWatched("Efficiency");
+            Assert.Equal(new[] { "oneshot:Efficiency" }, seen);
+            GeneralEvents.RaiseAdWatched("rerollTrade");
+            Assert.Equal(new[] { "oneshot:Efficiency", "late:rerollTrade" }, seen);
+        }
+        finally
+        {
+            GeneralEvents.AdWatched -= OneShot;
+            GeneralEvents.AdWatched -= Late;
+        }
+    }
+
+    [Fact]
+    public void Writing_null_leaves_the_default_in_place()
+    {
+        int calls = 0;
+        void Handler() => calls++;
+        GeneralEvents.ShopOpened += Handler;
+        GeneralEvents.ShopOpened = null;
+        Assert.NotNull(GeneralEvents.ShopOpened);
+        GeneralEvents.RaiseShopOpened();
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void EventWrapper_puts_its_default_back()
+    {
+        int defaults = 0;
+        Action fallback = () => defaults++;
+        var wrapper = new EventWrapper<Action>(fallback);
+        Assert.Same(fallback, wrapper.value);
+        Action other = () => { };
+        wrapper.value += other;
+        Assert.Equal(2, wrapper.value.GetInvocationList().Length);
+        wrapper.value -= other;
+        Assert.Same(fallback, wrapper.value);
+        wrapper.value -= fallback; // the chain would be empty
+        Assert.Same(fallback, wrapper.value);
+        wrapper.value = null;
+        Assert.Same(fallback, wrapper.value);
+        wrapper.value();
+        Assert.Equal(1, defaults);
+        wrapper.Dispose();
+        Assert.Null(wrapper.value);
+    }
+}

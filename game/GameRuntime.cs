@@ -4,6 +4,7 @@ using Idlewright.Engine.Audio;
 using Idlewright.Engine.Backends;
 using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
+using Idlewright.Game.Core;
 using Idlewright.Game.Scene;
 
 namespace Idlewright.Game;
@@ -53,6 +54,8 @@ public sealed class GameRuntime
         var loop = new GameLoop(backend);
         LogHooks.Install(loop.Context);
         AppStorage.Current = new AppStorage(options.DataDir);
+        AppStorage.Current.SweepInterruptedWrites();
+        SaveManager.Recreate();
         Settings.Current = Settings.Load(Path.Combine(contentDir, "settings.json"));
         var assets = new AssetSystem(contentDir, backend, loop.Context) { Mode = options.AssetMode };
         AssetSystem.Current = assets;

@@ -20,6 +20,28 @@ public sealed class AppStorage
         DataPath = ResolveDataPath(dataDir, environment ?? Environment.GetEnvironmentVariable);
     }
 
+    /// <summary>
+    /// Removes temporary files left by writes that a crash or a kill interrupted. Call once at
+    /// start-up, before anything writes: the finished files were never touched by them.
+    /// </summary>
+    public int SweepInterruptedWrites()
+    {
+        if (!Directory.Exists(DataPath)) return 0;
+        int removed = 0;
+        foreach (var file in Directory.EnumerateFiles(DataPath, ".*.tmp"))
+        {
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        if (removed > 0) Log.Info($"removed {removed} unfinished temporary file(s) from the data folder");
+        return removed;
+    }
+
     /// <summary>The storage the app uses; set it at start-up before anything reads or writes.</summary>
     public static AppStorage Current
     {

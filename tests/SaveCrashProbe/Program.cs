@@ -1,0 +1,63 @@
+using Idlewright.Engine;
+using Idlewright.Engine.Platform;
+using Idlewright.Game.Core;
+using Idlewright.Game.Exploration;
+using Idlewright.Game.Items;
+using Idlewright.Game.Shop;
+
+// Saves a late-game save into the given data folder in a tight loop until it is killed; the crash
+// test kills it at random moments and checks that a complete save is always left behind.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Idlewright.SaveCrashProbe <data folder>");
+    return 2;
+}
+
+// every save logs its culture; the test only reads the ready line
+Log.Sink = null;
+AppStorage.Current = new AppStorage(args[0]);
+AppInfo.Version = "0.1.0";
+
+var scene = new Scene();
+var hub = new SceneObject("GameManager", null, scene).AddComponent<GameManager>();
+hub.gameManagerDoneLoading = true;
+
+SaveManager save = SaveManager.instance;
+ProbeSave.Fill(save);
+save.StartSaveProcess();
+Console.Out.WriteLine(ProbeSave.ReadyLine);
+Console.Out.Flush();
+
+for (ulong n = 1; ; n++)
+{
+    save.numClicks = n;
+    save.StartSaveProcess();
+}
+
+/// <summary>What the probe saves, and what the crash test expects to find in a complete save.</summary>
+internal static class ProbeSave
+{
+    public const string ReadyLine = "saving";
+    public const int Items = 400;
+    public const int Explorers = 20;
+    public const string UserId = "5b6c2e9a-41d3-4b7f-9a0e-1f2d3c4b5a69";
+
+    public static void Fill(SaveManager save)
+    {
+        for (int i = 0; i < Items; i++)
+        {
+            save.itemDynamic![i] = new ItemDynamic { totalCount = i * 101, totalCountCurrentRun = i * 37, _currentCount = i * 13, _obtainable = i % 2 == 0 };
+        }
+        for (int i = 0; i < 40; i++) save.achievementSave[i] = new AchievementDynamic { progress = (ulong)i * 977, completedTier = i % 4 };
+        save.seenRecipes.AddRange(Enumerable.Range(0, 300));
+        save.explorers = Enumerable.Range(0, Explorers).Select(i => new ExplorerData
+        {
+            name = "Explorer " + i,
+            tier = i % 5,
+            imageString = "explorers/" + i,
+            explorationInformationEasy = new ExplorationSaveData { name = "easy " + i, desc = "a short walk", relic = new RelicSaveData { name = "relic " + i } },
+            explorationInformationHard = new ExplorationSaveData { name = "hard " + i, desc = "a long climb", relic = new RelicSaveData { name = "relic " + (i + 100) } },
+        }).ToList();
+        save.userUniqueId = UserId;
+    }
+}

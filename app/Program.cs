@@ -33,8 +33,9 @@ public static class Program
             backend = options.Headless
                 ? new HeadlessBackend(options.Width, options.Height)
                 : new RaylibBackend(options.Width, options.Height, "Idlewright", AudioDevices.OpenOrSilent);
-            var runtime = GameRuntime.Start(backend, new GameRuntimeOptions { DataDir = options.DataDir });
-            var loop = runtime.Loop;
+            var loop = options.Gallery
+                ? Gallery.Start(backend)
+                : GameRuntime.Start(backend, new GameRuntimeOptions { DataDir = options.DataDir }).Loop;
             int frames = 0;
             double seconds = 0;
             loop.FrameEnded += () =>

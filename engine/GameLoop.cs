@@ -4,9 +4,9 @@ using Idlewright.Engine.Platform;
 namespace Idlewright.Engine;
 
 /// <summary>
-/// The frame: input → pointer events → main-thread queue → Start/Update → routines → LateUpdate
-/// → draw. Pause (minimised window) freezes game time and skips the game passes; a close request
-/// runs the quit callbacks and ends the loop.
+/// The frame: input → pointer events → main-thread queue → Start/Update → routines → animators
+/// → LateUpdate → layout → draw. Pause (minimised window) freezes game time and skips the game
+/// passes; a close request runs the quit callbacks and ends the loop.
 /// </summary>
 public sealed class GameLoop
 {
@@ -96,6 +96,7 @@ public sealed class GameLoop
             Scene.RunStarts();
             Scene.RunUpdates();
             Scene.Routines.Step(false);
+            Animator.UpdateAll(Scene, Time.deltaTime);
             Scene.RunLateUpdates();
         }
         else
@@ -104,6 +105,7 @@ public sealed class GameLoop
         }
         Scene.Compact();
 
+        LayoutRebuilder.UpdateLayouts(Scene);
         DrawList.Clear();
         _drawer.Draw(Scene, DrawList, Events);
         Backend.Render(DrawList, Background);

@@ -53,6 +53,16 @@ public sealed class HeadlessBackend : IBackend
     });
     public void Key(Action<InputFrame> edit) => _script.Enqueue(edit);
 
+    /// <summary>
+    /// Puts the pointer at a position, held or not, from the next frame on without queueing a step
+    /// (nothing is allocated, for benchmarks that script every frame).
+    /// </summary>
+    public void SetPointer(Vector2 screen, bool down)
+    {
+        _pointer = screen;
+        _pointerDown = down;
+    }
+
     /// <summary>A frame with no new input (the pointer stays where it is).</summary>
     public void Idle() => _script.Enqueue(static _ => { });
 

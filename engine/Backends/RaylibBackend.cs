@@ -10,11 +10,36 @@ namespace Idlewright.Engine.Backends;
 
 /// <summary>
 /// The desktop window: a resizable portrait window, textured quads through rlgl, scissor clips,
-/// mouse and keyboard. Minimising pauses the game, closing quits it, Escape is the back key only.
+/// masks, mouse and keyboard. Minimising pauses the game, closing quits it, Escape is the back key only.
 /// </summary>
+/// <remarks>
+/// rlgl has no stencil calls, so masks use the depth buffer as one: a mask's shape writes a nearer
+/// depth where content must not show (through a shader that keeps only the shape's opaque or only
+/// its clear pixels), and masked content is drawn depth-tested just behind it. Ending a mask moves
+/// the depth scale nearer, which frees what it blocked, and writes the masks still open again.
+/// </remarks>
 public sealed unsafe class RaylibBackend : IBackend
 {
+    private const float FirstDepth = 0.999f;
+    private const float DepthStep = 1e-5f;
+
+    private const string KeepOpaqueShader = "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nuniform sampler2D texture0;\nout vec4 finalColor;\nvoid main() { if (texture(texture0, fragTexCoord).a < 0.5) discard; finalColor = vec4(1.0); }\n";
+    private const string KeepClearShader = "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nuniform sampler2D texture0;\nout vec4 finalColor;\nvoid main() { if (texture(texture0, fragTexCoord).a >= 0.5) discard; finalColor = vec4(1.0); }\n";
+
+    private struct OpenMask
+    {
+        public int shapeStart, shapeEnd;
+        public bool inverse;
+        public bool scissored;
+        public Rect scissor;
+    }
+
     private readonly Stack<Rect> _clips = new();
+    private readonly List<OpenMask> _masks = new();
+    private float _depth;
+    private bool _inShape;
+    private bool _shadersLoaded;
+    private Shader? _keepOpaque, _keepClear;
     private DrawList? _lastList;
     private Color _lastBackground;
     private bool _disposed;
@@ -82,6 +107,9 @@ public sealed unsafe class RaylibBackend : IBackend
         // flipped quads (negative scale) reverse their winding; nothing here has a back face
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
+        _masks.Clear();
+        _depth = FirstDepth;
+        _inShape = false;
         var items = list.Items;
         uint whiteId = Rlgl.GetTextureIdDefault();
         for (int i = 0; i < items.Length; i++)
@@ -90,7 +118,17 @@ public sealed unsafe class RaylibBackend : IBackend
             switch (c.kind)
             {
                 case DrawKind.Quad:
-                    DrawQuad(in c, whiteId);
+                    if (_inShape) DrawShapeQuad(in c, whiteId, _pendingInverse);
+                    else DrawQuad(in c, whiteId, _masks.Count > 0 ? ContentDepth : null);
+                    break;
+                case DrawKind.BeginMask:
+                    BeginShape(i, c.inverse);
+                    break;
+                case DrawKind.EndMaskShape:
+                    EndShape(i);
+                    break;
+                case DrawKind.EndMask:
+                    EndMask(items);
                     break;
                 case DrawKind.PushClip:
                     _clips.Push(c.clip);
@@ -104,33 +142,155 @@ public sealed unsafe class RaylibBackend : IBackend
             }
         }
         if (_clips.Count > 0) Raylib.EndScissorMode();
+        if (_masks.Count > 0 || _inShape)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RestoreColourState();
+        }
     }
 
+    private float ContentDepth => _depth - DepthStep / 2;
+    private float BlockDepth => _depth - DepthStep;
+
+    private bool _pendingInverse;
+    private int _pendingStart;
+    private bool _pendingScissored;
+    private Rect _pendingScissor;
+
+    private void BeginShape(int index, bool inverse)
+    {
+        LoadMaskShaders();
+        Rlgl.DrawRenderBatchActive();
+        _inShape = true;
+        _pendingInverse = inverse;
+        _pendingStart = index + 1;
+        _pendingScissored = _clips.Count > 0;
+        _pendingScissor = _clips.Count > 0 ? _clips.Peek() : default;
+        BlockState(inverse);
+    }
+
+    private void EndShape(int index)
+    {
+        if (!_inShape) return;
+        Rlgl.DrawRenderBatchActive();
+        _inShape = false;
+        _masks.Add(new OpenMask { shapeStart = _pendingStart, shapeEnd = index, inverse = _pendingInverse, scissored = _pendingScissored, scissor = _pendingScissor });
+        ContentState();
+    }
+
+    private void EndMask(ReadOnlySpan<DrawCommand> items)
+    {
+        if (_masks.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        _masks.RemoveAt(_masks.Count - 1);
+        // what the ended mask blocked now lies behind the new depth; the open masks block again
+        _depth -= 2 * DepthStep;
+        if (_masks.Count == 0)
+        {
+            RestoreColourState();
+            return;
+        }
+        uint whiteId = Rlgl.GetTextureIdDefault();
+        foreach (var m in _masks)
+        {
+            if (m.scissored) Scissor(m.scissor);
+            else Raylib.EndScissorMode();
+            BlockState(m.inverse);
+            for (int i = m.shapeStart; i < m.shapeEnd; i++)
+            {
+                if (items[i].kind == DrawKind.Quad) DrawShapeQuad(in items[i], whiteId, m.inverse);
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+        if (_clips.Count > 0) Scissor(_clips.Peek());
+        else Raylib.EndScissorMode();
+        ContentState();
+    }
+
+    private void BlockState(bool inverse)
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        var shader = inverse ? _keepOpaque : _keepClear;
+        if (shader is { } sh) Raylib.BeginShaderMode(sh);
+    }
+
+    private void ContentState()
+    {
+        Raylib.EndShaderMode();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthTest();
+        // content is tested against the shapes but leaves the depth alone
+        Rlgl.DisableDepthMask();
+    }
+
+    private static void RestoreColourState()
+    {
+        Raylib.EndShaderMode();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawShapeQuad(in DrawCommand c, uint whiteId, bool inverse)
+    {
+        // without the shaders a shape is its quads: an inverse mask then cuts out rectangles and a
+        // plain one leaves only its clip rectangle
+        if (!inverse && _keepClear == null) return;
+        DrawQuad(in c, whiteId, BlockDepth, Color.white);
+    }
+
+    private void LoadMaskShaders()
+    {
+        if (_shadersLoaded) return;
+        _shadersLoaded = true;
+        _keepOpaque = LoadFragment(KeepOpaqueShader);
+        _keepClear = LoadFragment(KeepClearShader);
+        if (_keepOpaque == null || _keepClear == null) Log.Warning("mask shaders could not be compiled; masks are drawn as rectangles");
+    }
+
+    private static Shader? LoadFragment(string code)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(code + "\0");
+        Shader shader;
+        fixed (byte* p = bytes) shader = Raylib.LoadShaderFromMemory(null, (sbyte*)p);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+        return shader;
+    }
+
+    // the pixels whose centres lie inside, as a quad with these edges fills, so a mask's shape
+    // covers its whole clip rectangle
     private static void Scissor(Rect r)
     {
-        int x = (int)MathF.Floor(r.xMin), y = (int)MathF.Floor(r.yMin);
-        int w = Math.Max(0, (int)MathF.Ceiling(r.xMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.yMax) - y);
+        int x = (int)MathF.Round(r.xMin), y = (int)MathF.Round(r.yMin);
+        int w = Math.Max(0, (int)MathF.Round(r.xMax) - x), h = Math.Max(0, (int)MathF.Round(r.yMax) - y);
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    private static void DrawQuad(in DrawCommand c, uint whiteId)
+    private static void DrawQuad(in DrawCommand c, uint whiteId, float? depth = null, Color? tint = null)
     {
         uint id = c.texture?.Native is Texture2D t ? t.Id : whiteId;
+        var color = tint ?? c.color;
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.color.R8, c.color.G8, c.color.B8, c.color.A8);
+        Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
         Rlgl.Normal3f(0, 0, 1);
         // top-left, bottom-left, bottom-right, top-right: raylib's own quad order
-        Rlgl.TexCoord2f(c.uvMin.X, c.uvMin.Y);
-        Rlgl.Vertex2f(c.p1.X, c.p1.Y);
-        Rlgl.TexCoord2f(c.uvMin.X, c.uvMax.Y);
-        Rlgl.Vertex2f(c.p0.X, c.p0.Y);
-        Rlgl.TexCoord2f(c.uvMax.X, c.uvMax.Y);
-        Rlgl.Vertex2f(c.p3.X, c.p3.Y);
-        Rlgl.TexCoord2f(c.uvMax.X, c.uvMin.Y);
-        Rlgl.Vertex2f(c.p2.X, c.p2.Y);
+        Vertex(c.uvMin.X, c.uvMin.Y, c.p1, depth);
+        Vertex(c.uvMin.X, c.uvMax.Y, c.p0, depth);
+        Vertex(c.uvMax.X, c.uvMax.Y, c.p3, depth);
+        Vertex(c.uvMax.X, c.uvMin.Y, c.p2, depth);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // the 2D projection maps z = -d to depth d
+    private static void Vertex(float u, float v, Vector2 p, float? depth)
+    {
+        Rlgl.TexCoord2f(u, v);
+        if (depth is float d) Rlgl.Vertex3f(p.X, p.Y, -d);
+        else Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static RlColor ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
@@ -184,6 +344,8 @@ public sealed unsafe class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         if (Audio is IDisposable d) d.Dispose();
+        if (_keepOpaque is { } a) Raylib.UnloadShader(a);
+        if (_keepClear is { } b) Raylib.UnloadShader(b);
         Raylib.CloseWindow();
     }
 

@@ -9,6 +9,12 @@ public enum DrawKind : byte
     /// <summary>Narrows drawing to <see cref="DrawCommand.clip"/> intersected with the current clip.</summary>
     PushClip,
     PopClip,
+    /// <summary>Starts a mask: the quads up to <see cref="EndMaskShape"/> are its shape and are not drawn in colour.</summary>
+    BeginMask,
+    /// <summary>The shape is complete; what follows is drawn only inside it (outside it when <see cref="DrawCommand.inverse"/>).</summary>
+    EndMaskShape,
+    /// <summary>Ends the innermost mask.</summary>
+    EndMask,
 }
 
 /// <summary>
@@ -25,6 +31,9 @@ public struct DrawCommand
     public Color color;
     public Rect clip;
 
+    /// <summary>For <see cref="DrawKind.BeginMask"/>: the content shows outside the shape instead of inside.</summary>
+    public bool inverse;
+
     /// <summary>The object that emitted this command (for tests and debugging).</summary>
     public SceneObject? source;
 }
@@ -34,8 +43,13 @@ public sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[1024];
     private readonly Stack<Rect> _clips = new();
+    private int _masks;
+    private bool _inShape;
 
     public int Count { get; private set; }
+
+    /// <summary>Masks begun and not yet ended.</summary>
+    public int MaskDepth => _masks;
 
     public ref DrawCommand this[int index] => ref _items[index];
 
@@ -50,6 +64,8 @@ public sealed class DrawList
         Array.Clear(_items, 0, Count);
         Count = 0;
         _clips.Clear();
+        _masks = 0;
+        _inShape = false;
     }
 
     public ref DrawCommand Add()
@@ -60,7 +76,8 @@ public sealed class DrawList
 
     public void AddQuad(SceneObject? source, Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvMin, Vector2 uvMax, Color color)
     {
-        if (color.a <= 0f) return;
+        // a mask's shape counts even where its colour is transparent
+        if (color.a <= 0f && !_inShape) return;
         ref var c = ref Add();
         c.kind = DrawKind.Quad;
         c.texture = texture;
@@ -96,6 +113,40 @@ public sealed class DrawList
         c.texture = null;
     }
 
+    /// <summary>Begins a mask; the quads added until <see cref="EndMaskShape"/> form its shape.</summary>
+    public void BeginMask(SceneObject? source, bool inverse)
+    {
+        if (_inShape) throw new InvalidOperationException("a mask shape is already open");
+        _masks++;
+        _inShape = true;
+        ref var c = ref Add();
+        c.kind = DrawKind.BeginMask;
+        c.inverse = inverse;
+        c.source = source;
+        c.texture = null;
+    }
+
+    public void EndMaskShape()
+    {
+        if (!_inShape) throw new InvalidOperationException("no mask shape is open");
+        _inShape = false;
+        ref var c = ref Add();
+        c.kind = DrawKind.EndMaskShape;
+        c.source = null;
+        c.texture = null;
+    }
+
+    public void EndMask()
+    {
+        if (_masks == 0) return;
+        if (_inShape) EndMaskShape();
+        _masks--;
+        ref var c = ref Add();
+        c.kind = DrawKind.EndMask;
+        c.source = null;
+        c.texture = null;
+    }
+
     /// <summary>True when a quad with these corners lies wholly outside the current clip.</summary>
     public bool IsClippedAway(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
@@ -105,6 +156,15 @@ public sealed class DrawList
         float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
         float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return maxX < clip.xMin || minX > clip.xMax || maxY < clip.yMin || minY > clip.yMax;
+        return IsOutside(clip, minX, minY, maxX, maxY);
+    }
+
+    /// <summary>True when a window-pixel box lies wholly outside the current clip.</summary>
+    public bool IsClippedAway(Rect box) => _clips.Count != 0 && IsOutside(_clips.Peek(), box.xMin, box.yMin, box.xMax, box.yMax);
+
+    private static bool IsOutside(Rect clip, float minX, float minY, float maxX, float maxY)
+    {
+        // an empty clip, or touching its edge, shows nothing
+        return clip.width <= 0 || clip.height <= 0 || maxX <= clip.xMin || minX >= clip.xMax || maxY <= clip.yMin || minY >= clip.yMax;
     }
 }

@@ -38,6 +38,8 @@ public sealed class EventSystem
     private readonly List<SceneObject> _newChain = new();
     private readonly Stack<List<IEventSystemHandler>> _scratch = new();
     private bool _held;
+    private SceneObject? _selected;
+    private bool _selecting;
 
     public EventSystem(Scene scene) => _scene = scene;
 
@@ -50,6 +52,38 @@ public sealed class EventSystem
     public SceneObject? hovered => _hoverChain.Count > 0 ? _hoverChain[0] : null;
 
     public bool IsPointerOverGameObject() => hovered != null;
+
+    /// <summary>The object that has the focus (an input field being typed into, an open drop-down), or null.</summary>
+    public SceneObject? currentSelectedGameObject => _selected is { destroyed: false } ? _selected : null;
+
+    /// <summary>True while select and deselect handlers run; selecting again from them is refused.</summary>
+    public bool alreadySelecting => _selecting;
+
+    /// <summary>
+    /// Moves the focus: the old object gets <see cref="IDeselectHandler.OnDeselect"/>, the new one
+    /// <see cref="ISelectHandler.OnSelect"/>. A press on anything that cannot take the focus clears it.
+    /// </summary>
+    public void SetSelectedGameObject(SceneObject? selected)
+    {
+        if (_selecting)
+        {
+            Log.Warning($"cannot select '{selected?.name ?? "nothing"}' while a selection change is being handled");
+            return;
+        }
+        var current = currentSelectedGameObject;
+        if (selected == current) return;
+        _selecting = true;
+        try
+        {
+            if (current != null) ExecuteOn<IDeselectHandler>(current, static (h, d) => h.OnDeselect(d));
+            _selected = selected;
+            if (selected != null) ExecuteOn<ISelectHandler>(selected, static (h, d) => h.OnSelect(d));
+        }
+        finally
+        {
+            _selecting = false;
+        }
+    }
 
     internal void SwapHitLists()
     {
@@ -105,6 +139,9 @@ public sealed class EventSystem
         _data.useDragThreshold = true;
         _data.used = false;
         _data.pointerCurrentRaycast = hit;
+        // pressing somewhere that cannot take the focus takes it away from where it was
+        var selectable = hit != null ? Handler<ISelectHandler>(hit) : null;
+        if (selectable != currentSelectedGameObject) SetSelectedGameObject(null);
         SceneObject? pressTarget = null;
         if (hit != null)
         {
@@ -239,6 +276,7 @@ public sealed class EventSystem
     {
         _hoverChain.Clear();
         _held = false;
+        _selected = null;
         _data.pointerPress = _data.pointerDrag = _data.lastPress = null;
         _data.dragging = false;
     }

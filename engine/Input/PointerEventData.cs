@@ -50,3 +50,9 @@ public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(Poin
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData? eventData); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData? eventData); }
 public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData? eventData); }
+
+/// <summary>Told when the object becomes the selected one (it has the focus).</summary>
+public interface ISelectHandler : IEventSystemHandler { void OnSelect(PointerEventData? eventData); }
+
+/// <summary>Told when the object stops being the selected one.</summary>
+public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(PointerEventData? eventData); }

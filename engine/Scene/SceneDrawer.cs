@@ -87,14 +87,25 @@ internal sealed class SceneDrawer
         }
         isDeferredRoot = false;
         var ctx = new DrawContext(_list, _scene, alpha);
+        Mask? mask = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Mask m && !m.destroyed && m.enabled)
+            {
+                mask = m;
+                break;
+            }
+        }
+        var maskGraphic = mask?.graphic;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Graphic g && !c.destroyed && c.enabled)
-            {
-                if (alpha > 0f) g.Draw(ctx);
-                if (blocks && g.raycastTarget) _events.nextHitList.Add(new EventSystem.HitEntry(g, clip, clipped));
-            }
+            if (c is not Graphic g || c.destroyed || !c.enabled) continue;
+            // off-clip graphics (the rows of a scrolled list) are neither drawn nor hit
+            if (clipped && IsOutsideClip(g, clip)) continue;
+            bool hidden = g == maskGraphic && !mask!.showMaskGraphic;
+            if (alpha > 0f && !hidden) g.Draw(ctx);
+            if (blocks && g.raycastTarget) _events.nextHitList.Add(new EventSystem.HitEntry(g, clip, clipped));
         }
         for (int i = 0; i < comps.Count; i++)
         {
@@ -108,9 +119,50 @@ internal sealed class SceneDrawer
                 break;
             }
         }
+        bool masking = false;
+        if (maskGraphic != null)
+        {
+            if (!mask!.inverse && !pushedClip)
+            {
+                var r = ScreenRect(o.rectTransform);
+                clip = clipped ? clip.Intersect(r) : r;
+                clipped = true;
+                _list.PushClip(o, r);
+                pushedClip = true;
+            }
+            _list.BeginMask(o, mask.inverse);
+            maskGraphic.Draw(ctx);
+            _list.EndMaskShape();
+            masking = true;
+        }
         var children = o.children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], alpha, blocks, clip, clipped, false);
+        if (masking) _list.EndMask();
         if (pushedClip) _list.PopClip();
+    }
+
+    private bool IsOutsideClip(Graphic g, Rect clip)
+    {
+        if (clip.width <= 0 || clip.height <= 0) return true;
+        if (!g.cullsByRect) return false;
+        var rt = g.rectTransform;
+        var local = rt.rect;
+        // text may run past its rectangle
+        if (g is Label label)
+        {
+            var b = label.textBounds;
+            if (b.width > 0 || b.height > 0) local = Rect.MinMax(MathF.Min(local.xMin, b.xMin), MathF.Min(local.yMin, b.yMin), MathF.Max(local.xMax, b.xMax), MathF.Max(local.yMax, b.yMax));
+        }
+        var m = rt.localToWorldMatrix;
+        var p0 = _scene.CanvasToScreen(Vector2.Transform(new Vector2(local.xMin, local.yMin), m));
+        var p1 = _scene.CanvasToScreen(Vector2.Transform(new Vector2(local.xMin, local.yMax), m));
+        var p2 = _scene.CanvasToScreen(Vector2.Transform(new Vector2(local.xMax, local.yMax), m));
+        var p3 = _scene.CanvasToScreen(Vector2.Transform(new Vector2(local.xMax, local.yMin), m));
+        float x0 = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));
+        float x1 = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        float y0 = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
+        float y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        return x1 <= clip.xMin || x0 >= clip.xMax || y1 <= clip.yMin || y0 >= clip.yMax;
     }
 
     private Rect ScreenRect(RectTransform rt)

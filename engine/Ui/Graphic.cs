@@ -32,6 +32,12 @@ public abstract class Graphic : Component
     /// <summary>Whether pointer hits land on this graphic.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>
+    /// Whether everything the graphic draws lies inside its rectangle, so it may be skipped when the
+    /// rectangle is outside the clip. Graphics that draw elsewhere (particles in flight) say false.
+    /// </summary>
+    protected internal virtual bool cullsByRect => true;
+
     /// <summary>Emits the graphic's quads. Called in hierarchy order for active, enabled graphics.</summary>
     public abstract void Draw(in DrawContext ctx);
 

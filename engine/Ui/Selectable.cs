@@ -1,7 +1,10 @@
 namespace Idlewright.Engine;
 
-/// <summary>Base of widgets that react to the pointer: interactable flag and the tint or sprite-swap feedback.</summary>
-public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+/// <summary>
+/// Base of widgets that react to the pointer: interactable flag, the tint or sprite-swap feedback,
+/// and the focus: a press on an interactable selectable makes it the selected object.
+/// </summary>
+public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
     public enum Transition { None, ColorTint, SpriteSwap }
 
@@ -63,8 +66,25 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     public virtual void OnPointerDown(PointerEventData? eventData)
     {
         if (!IsInteractable()) return;
+        var events = EventSystem.current;
+        if (events != null && !events.alreadySelecting && events.currentSelectedGameObject != gameObject) events.SetSelectedGameObject(gameObject);
         isPointerDown = true;
         ApplyState();
+    }
+
+    /// <summary>Whether this widget has the focus.</summary>
+    public bool isSelected => EventSystem.current?.currentSelectedGameObject == gameObject;
+
+    public virtual void OnSelect(PointerEventData? eventData) { }
+
+    public virtual void OnDeselect(PointerEventData? eventData) { }
+
+    /// <summary>Gives this widget the focus.</summary>
+    public virtual void Select()
+    {
+        var events = EventSystem.current;
+        if (events == null || events.alreadySelecting) return;
+        events.SetSelectedGameObject(gameObject);
     }
 
     public virtual void OnPointerUp(PointerEventData? eventData)

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Idlewright.Engine;
 
-/// <summary>A bar with a value between min and max; the fill's anchors follow the value. Dragging sets it when interactable.</summary>
+/// <summary>
+/// A bar with a value between min and max; the fill's anchors and the handle follow the value.
+/// Pressing or dragging on it sets the value when interactable.
+/// </summary>
 public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
     public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
@@ -12,6 +15,9 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private float _maxValue = 1f;
 
     public RectTransform? fillRect;
+
+    /// <summary>A knob whose anchors sit at the value along the bar.</summary>
+    public RectTransform? handleRect;
     public Direction direction = Direction.LeftToRight;
     public bool wholeNumbers;
 
@@ -38,6 +44,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     private void Set(float v, bool notify)
     {
+        if (float.IsNaN(v)) return;
         float lo = MathF.Min(_minValue, _maxValue), hi = MathF.Max(_minValue, _maxValue);
         v = Math.Clamp(v, lo, hi);
         if (wholeNumbers) v = MathF.Round(v);
@@ -55,8 +62,17 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     private void UpdateVisuals()
     {
-        if (fillRect == null) return;
         float t = normalizedValue;
+        if (handleRect != null)
+        {
+            float along = direction is Direction.RightToLeft or Direction.TopToBottom ? 1 - t : t;
+            bool horizontal = direction is Direction.LeftToRight or Direction.RightToLeft;
+            var min = horizontal ? new Vector2(along, 0) : new Vector2(0, along);
+            var max = horizontal ? new Vector2(along, 1) : new Vector2(1, along);
+            if (handleRect.anchorMin != min) handleRect.anchorMin = min;
+            if (handleRect.anchorMax != max) handleRect.anchorMax = max;
+        }
+        if (fillRect == null) return;
         switch (direction)
         {
             case Direction.LeftToRight:
@@ -106,5 +122,25 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
             _ => (r.yMax - local.Y) / r.height,
         };
         if (float.IsFinite(t)) normalizedValue = t;
+    }
+
+    /// <summary>Builds a bar under <paramref name="parent"/>: a track, a fill and a handle, 400 x 40, min 0 and max 1.</summary>
+    public static Slider Create(SceneObject parent, string name)
+    {
+        var root = new SceneObject(name, parent);
+        root.rectTransform.sizeDelta = new Vector2(400, 40);
+        root.AddComponent<Image>().color = new Color(0.2f, 0.2f, 0.24f);
+        var fill = new SceneObject("Fill", root);
+        fill.rectTransform.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        fill.AddComponent<Image>().color = new Color(0.3f, 0.7f, 0.4f);
+        var handle = new SceneObject("Handle", root);
+        handle.rectTransform.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 20));
+        handle.AddComponent<Image>();
+        var slider = root.AddComponent<Slider>();
+        slider.fillRect = fill.rectTransform;
+        slider.handleRect = handle.rectTransform;
+        slider.targetGraphic = handle.GetComponent<Image>();
+        slider.SetValueWithoutNotify(0f);
+        return slider;
     }
 }

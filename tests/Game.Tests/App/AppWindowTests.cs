@@ -24,6 +24,28 @@ public class AppWindowTests
         }
     }
 
+    [XvfbFact]
+    public void The_gallery_draws_every_widget_in_a_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("idlewright-gallery-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "gallery.png");
+            var r = AppProcess.Run(true, TimeSpan.FromMinutes(2), "--gallery", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data"));
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+            Assert.True(File.Exists(shot), "no screenshot written: " + r.Stderr);
+            var (w, h, distinct) = Inspect(shot);
+            Assert.Equal((540, 960), (w, h));
+            // panels of lists, masks, controls, text and particles in many colours
+            Assert.True(distinct > 50, $"the gallery looks nearly flat: {distinct} colours");
+            Assert.DoesNotContain("mask shaders could not be compiled", r.Stdout + r.Stderr);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--window", "big")]

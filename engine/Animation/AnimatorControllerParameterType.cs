@@ -1,0 +1,3 @@
+namespace Idlewright.Engine;
+
+public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }

@@ -1,0 +1,79 @@
+using Idlewright.Game.Core;
+using Idlewright.Game.Tasks;
+
+namespace Idlewright.Game.Tests.Content;
+
+/// <summary>The lifetime counters on the panel of the running scene.</summary>
+public sealed class StatsPanelTests
+{
+    [Fact]
+    public void Loading_the_per_type_counts_rebuilds_the_total_step_by_step()
+    {
+        using var game = new ContentHost();
+        var panel = game.Host.Runtime.Main.StatsPanel;
+        var totals = new List<ulong>();
+        panel.onTaskChange += totals.Add;
+
+        panel.AddTaskCount(TaskType.world, 5);
+        panel.AddTaskCount(TaskType.mine, 0);
+        panel.AddTaskCount(TaskType.monster, 2);
+        panel.AddTaskCount(TaskType.food, 1);
+
+        Assert.Equal(new ulong[] { 5, 5, 7, 8 }, totals);
+        Assert.Equal(8ul, panel.taskCounter);
+        Assert.Equal(2ul, panel.GetTypedTaskCount(TaskType.monster));
+        Assert.Same(panel.GetTaskCounts(), panel.GetTaskCounts());
+        Assert.Equal(new ulong[] { 5, 0, 2, 1 }, panel.GetTaskCounts());
+    }
+
+    [Fact]
+    public void Each_counter_raises_its_event_once_per_change_with_the_new_value()
+    {
+        using var game = new ContentHost();
+        var panel = game.Host.Runtime.Main.StatsPanel;
+        var crafts = new List<ulong>();
+        var ascents = new List<int>();
+        panel.onCraftChange += crafts.Add;
+        panel.onAscentChange += ascents.Add;
+        panel.craftCounter = 4;
+
+        panel.craftCounter += 10;
+        panel.ascentCounter++;
+
+        Assert.Equal(new ulong[] { 4, 14 }, crafts);
+        Assert.Equal(new[] { 1 }, ascents);
+    }
+
+    [Fact]
+    public void The_panel_starts_hidden_and_its_texts_follow_the_counters_while_closed()
+    {
+        using var game = new ContentHost();
+        var panel = game.Host.Runtime.Main.StatsPanel;
+        Assert.False(panel.gameObject.activeSelf);
+
+        panel.clickCounter = 18_446_744_073_709_551_615;
+        panel.craftCounter = 1234;
+        panel.AddTaskCount(TaskType.food, 3);
+        panel.ascentCounter = 2;
+
+        Assert.Equal("18446744073709551615", panel.clickTMP!.text);
+        Assert.Equal("1234", panel.craftTMP!.text);
+        Assert.Equal("3", panel.taskTMP!.text);
+        Assert.Equal("2", panel.ascentTMP!.text);
+    }
+
+    [Fact]
+    public void An_open_panel_also_refreshes_on_the_one_second_tick_and_stops_when_closed()
+    {
+        using var game = new ContentHost();
+        var panel = game.Host.Runtime.Main.StatsPanel;
+        int TickHandlers() => GameManager.OnTimerTick?.GetInvocationList().Count(d => d.Target == panel) ?? 0;
+
+        panel.OnPanelOpen(true);
+        panel.OnPanelOpen(true);
+        Assert.Equal(1, TickHandlers());
+
+        panel.OnPanelOpen(false);
+        Assert.Equal(0, TickHandlers());
+    }
+}

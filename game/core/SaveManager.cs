@@ -57,9 +57,8 @@ public class SaveManager : Model
     /// <summary>The app's version text at the last save; drives the migration of old saves.</summary>
     [Saved] public string? _gameVersion;
 
-    // TODO(items): becomes the content database's live item table itself once DatabaseManager exists;
-    // until then the saved records are kept here and written back as they were read.
-    [Saved] public Dictionary<int, ItemDynamic>? itemDynamic = new();
+    /// <summary>Live item states by id: the content database's own table, or the records just read from the file.</summary>
+    [Saved] public Dictionary<int, ItemDynamic>? itemDynamic = DatabaseManager.itemsDynamic;
     [Saved] public Dictionary<int, AchievementDynamic> achievementSave = new();
     [Saved] public Dictionary<int, UpgradesDynamic>? upgradeDynamic;
     [Saved] public Dictionary<int, Autocrafter.AutocrafterSaveData> autocrafterData = new();
@@ -264,9 +263,16 @@ public class SaveManager : Model
     public void ApplyLoadedValues()
     {
         SetStatus("Loading the save data - items");
-        // TODO(items): each record of itemDynamic whose item is in the catalogue (DatabaseManager.ItemExists)
-        // goes to its live state through ItemDynamic.SetItemCount(record); the others are dropped; then
-        // itemDynamic = null so the next save takes the live table again. Until then itemDynamic is kept.
+        if (itemDynamic != null)
+        {
+            // applying raises the items' change events; the listeners must not see the map change under them
+            foreach (var (id, record) in itemDynamic.ToArray())
+            {
+                if (record == null || !DatabaseManager.ItemExists(id)) continue;
+                DatabaseManager.itemsDynamic[id].SetItemCount(record);
+            }
+        }
+        itemDynamic = null;
 
         // TODO(energy pool): EnergyManager.AddEnergy(energyToken)
 
@@ -316,8 +322,8 @@ public class SaveManager : Model
         OnSaveInitiated?.Invoke();
         _gameVersion = AppInfo.Version;
 
-        // TODO(items, content database, energy pool): itemDynamic = DatabaseManager.itemsDynamic;
-        // upgradeDynamic = the upgrade level table; energyToken = the energy pool's amount
+        itemDynamic = DatabaseManager.itemsDynamic;
+        // TODO(upgrades, energy pool): upgradeDynamic = the upgrade level table; energyToken = the energy pool's amount
         // TODO(achievements): AchievementBehavior.SaveData() of every achievement
         // TODO(tools): toolEXPs[id] = Tool.GetToolExp(false) for each id of DatabaseManager.GetToolList()
 

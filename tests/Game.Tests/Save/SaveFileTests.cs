@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core;
+using Idlewright.Game.Items;
 
 namespace Idlewright.Game.Tests.Save;
 
@@ -40,7 +41,7 @@ public class SaveFileTests
 
         // the defaults a new game plays with
         SaveManager s = g.Save;
-        Assert.Empty(s.itemDynamic!);
+        Assert.Null(s.itemDynamic); // applied: from now on the save takes the live item table
         Assert.Null(s.upgradeDynamic);
         Assert.Null(s._disabledRecipes);
         Assert.Null(s.shopAdItemsAvailTime);
@@ -84,11 +85,19 @@ public class SaveFileTests
         g.FinishStartUp();
         SaveSamples.FillEveryMember(g.Save);
         SaveManager saved = g.Save;
+        // the items are saved from the live table of the catalogue
+        Catalogue();
+        DatabaseManager.itemsDynamic[3].currentCount = 7;
+        DatabaseManager.itemsDynamic[12].currentCount = 250;
         saved.StartSaveProcess();
         byte[] first = File.ReadAllBytes(g.MainPath);
 
         SaveManager loaded = g.Restart();
+        Catalogue();
         loaded.ApplyLoadedValues();
+        Assert.Equal((7, 7), (DatabaseManager.itemsDynamic[3].currentCount, DatabaseManager.itemsDynamic[3].totalCount));
+        Assert.Equal((250, 250), (DatabaseManager.itemsDynamic[12].currentCount, DatabaseManager.itemsDynamic[12].totalCountCurrentRun));
+        Assert.Null(loaded.itemDynamic);
 
         Assert.True(loaded.loaded);
         Assert.DoesNotContain(g.Warnings, w => !w.Contains("CULTURE INFO:", StringComparison.Ordinal));
@@ -96,6 +105,8 @@ public class SaveFileTests
         {
             // the disabled list is handed to its working set on load
             if (field.Name == nameof(SaveManager._disabledRecipes)) continue;
+            // items went to the live table above
+            if (field.Name == nameof(SaveManager.itemDynamic)) continue;
             Assert.Null(SaveSamples.Difference(field.GetValue(saved), field.GetValue(loaded), field.Name));
         }
         Assert.Null(loaded._disabledRecipes);
@@ -260,4 +271,14 @@ public class SaveFileTests
     }
 
     private static DateTime Utc(string iso) => DateTime.Parse(iso, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal);
+
+    // a fresh catalogue of two items, as the content tables would make it
+    private static void Catalogue()
+    {
+        DatabaseManager.Clear();
+        foreach (int id in new[] { 3, 12 })
+        {
+            DatabaseManager.itemsStatic[id] = new ItemStatic(new JsonItem { id = id, name = "item_" + id, spritePath = "x", itemType = 0, args = Array.Empty<float>() });
+        }
+    }
 }

@@ -60,6 +60,7 @@ internal sealed class SaveTestGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        DatabaseManager.Clear();
         Engine.Platform.App.ResetQuit();
         SaveManager.Recreate();
         CultureInfo.CurrentCulture = _oldCulture;

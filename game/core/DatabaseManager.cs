@@ -28,7 +28,7 @@ public static partial class DatabaseManager
     public const string ASSET_PATH_PLATFORM_BG = "platformBG/";
 
     /// <summary>The sound folder under the data folder whose clips are the sound effects.</summary>
-    public const string SOUND_EFFECT_FOLDER = "sounds/effects";
+    public const string SOUND_EFFECT_FOLDER = "Sound/Effect";
 
     /// <summary>Item definitions by item id.</summary>
     public static readonly Dictionary<int, ItemStatic> itemsStatic = new();
@@ -81,8 +81,7 @@ public static partial class DatabaseManager
         switch (itemID)
         {
             case -2:
-                // energy: EnergyManager.energySprite
-                return null;
+                return GameManager.instance?.energyManager?.energySprite;
             case -1:
                 // emeralds: Emerald.emeraldSprite
                 return null;
@@ -261,14 +260,11 @@ public static partial class DatabaseManager
 
     public static void ResetUpgrades()
     {
-        // upgrades: every upgrade's ResetForAscension, before the modifiers go back
+        ResetUpgradeLines();
         Stats.ResetStats();
     }
 
-    public static void ResetRecipes()
-    {
-        // recipes: every recipe's ResetForAscension
-    }
+    public static void ResetRecipes() => ResetRecipeTable();
 
     public static void ResetRegions()
     {
@@ -293,5 +289,6 @@ public static partial class DatabaseManager
         OnNewBGspriteLoaded = null;
         ItemDynamic.MAX_ITEM_COUNT = ItemDynamic.DEFAULT_MAX_ITEM_COUNT;
         ItemDynamic.INVENTORY_EXPANDING_ITEMS.Clear();
+        ClearCraftingTables();
     }
 }

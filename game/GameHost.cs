@@ -2,6 +2,8 @@ using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Backends;
 using Idlewright.Engine.Platform;
+using Idlewright.Game.Core;
+using Idlewright.Game.Ui;
 
 namespace Idlewright.Game;
 
@@ -15,7 +17,8 @@ public sealed class GameHost : IDisposable
 
     private readonly bool _ownsDataDir;
 
-    public GameHost(string? dataDir = null, int seed = 12345, DateTime? startUtc = null, int width = 540, int height = 960, string? contentDir = null)
+    /// <param name="settle">Runs the start-up chain until it waits (see <see cref="StartUpWaiting"/>) before the host is handed over.</param>
+    public GameHost(string? dataDir = null, int seed = 12345, DateTime? startUtc = null, int width = 540, int height = 960, string? contentDir = null, bool settle = true)
     {
         _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "idlewright-host-" + Guid.NewGuid().ToString("N"));
@@ -31,7 +34,20 @@ public sealed class GameHost : IDisposable
             AssetMode = Engine.Assets.AssetLoadMode.Inline,
         });
         Loop.FrameEnded += () => Clock.Advance(TimeSpan.FromSeconds(Backend.FrameSeconds));
+        if (settle) RunUntil(() => StartUpWaiting, SettleFrames);
     }
+
+    // start-up on a small content set waits after a handful of frames; this is far beyond it
+    private const int SettleFrames = 600;
+
+    /// <summary>
+    /// The start-up chain has come to a stop: the first run's language chooser waits for the player,
+    /// the game is loaded, or start-up failed and the loading screen shows its bug-report button.
+    /// </summary>
+    public bool StartUpWaiting =>
+        FirstTimeLanguageSelector.instance is { } chooser && chooser.gameObject.activeInHierarchy
+        || GameManager.instance is { gameManagerDoneLoading: true }
+        || LevelLoader.instance?.bugReportButton?.activeSelf == true;
 
     public string DataDir { get; }
     public ManualClock Clock { get; }

@@ -6,6 +6,7 @@ using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core;
 using Idlewright.Game.Scene;
+using Idlewright.Game.Ui;
 
 namespace Idlewright.Game;
 
@@ -56,16 +57,36 @@ public sealed class GameRuntime
         AppStorage.Current = new AppStorage(options.DataDir);
         AppStorage.Current.SweepInterruptedWrites();
         SaveManager.Recreate();
+        // a new run of the app: nobody listens to the hub or the language yet
+        GameManager.ResetStaticEvents();
+        LocalizationManager.ResetStatics();
         Settings.Current = Settings.Load(Path.Combine(contentDir, "settings.json"));
         var assets = new AssetSystem(contentDir, backend, loop.Context) { Mode = options.AssetMode };
         AssetSystem.Current = assets;
         var audio = new AudioService(backend.Audio, contentDir);
         AudioService.Current = audio;
         LocalizationService.Current = new LocalizationService(loop.Context);
+        StartLocalisation(contentDir);
         var main = MainScene.Build(loop.Scene, contentDir);
         var runtime = new GameRuntime(loop, main, contentDir, assets, audio);
         loop.Quitting += runtime.OnQuit;
         return runtime;
+    }
+
+    /// <summary>The string tables load in the background; the language chooser and the saved language wait for them.</summary>
+    private static void StartLocalisation(string contentDir)
+    {
+        var service = LocalizationService.Current;
+        string folder = Path.Combine(contentDir, "localisation");
+        if (Directory.Exists(folder))
+        {
+            service.InitializeAsync(folder);
+            return;
+        }
+        // the game still starts, in its base language with every text showing its key
+        Log.Warning($"there is no localisation folder {folder}; every text shows its key");
+        service.AddLocale("en", "English");
+        service.InitializeFromTables();
     }
 
     private void OnQuit()

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Idlewright.Engine;
+using Idlewright.Engine.Assets;
+using Idlewright.Engine.Platform;
 
 namespace Idlewright.Game.Core;
 
@@ -22,6 +24,26 @@ public sealed class LevelLoader : Component
     public Routine? sliderCoroutine;
 
     public override void Awake() => instance = this;
+
+    /// <summary>The start-up chain begins here: the asset system starts, then the icons load and the hub reads the save.</summary>
+    public override void Start()
+    {
+        try
+        {
+            DatabaseManager.InitializeAssets();
+        }
+        catch (Exception ex)
+        {
+            bugReportButton?.SetActive(true);
+            Log.Exception(ex, "the asset system could not start");
+            return;
+        }
+        // the chain cannot go on without the assets: say so on the screen, not only in the log
+        AssetSystem.Current!.InitializeAsync().Completed += handle =>
+        {
+            if (!handle.Succeeded) bugReportButton?.SetActive(true);
+        };
+    }
 
     public override void OnDestroy()
     {

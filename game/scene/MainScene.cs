@@ -1,5 +1,7 @@
 using Idlewright.Engine;
+using Idlewright.Game.Automation;
 using Idlewright.Game.Core;
+using Idlewright.Game.Ui;
 
 namespace Idlewright.Game.Scene;
 
@@ -20,21 +22,51 @@ public sealed class MainScene
     public GameManager GameManager { get; }
     public LevelLoader LevelLoader { get; }
 
+    /// <summary>The player's food store and its counter at the top of the screen.</summary>
+    public EnergyManager EnergyManager { get; private init; } = null!;
+
     /// <summary>The lifetime counters and their panel (hidden until opened).</summary>
     public StatsPanel StatsPanel { get; private init; } = null!;
 
     /// <summary>The named object pools; each pool's template joins with the part of the game that uses it.</summary>
     public ObjectPoolManager ObjectPoolManager { get; private init; } = null!;
 
+    /// <summary>What the grinders and autocrafters made while the player was away (hidden until then).</summary>
+    public OfflineEarningDisplay OfflineEarningWindow { get; private init; } = null!;
+
+    /// <summary>The first run's language choice, over the loading screen (hidden until the save reader shows it).</summary>
+    public FirstTimeLanguageSelector LanguageSelector { get; private init; } = null!;
+
+    public LocalizationManager LocalizationManager { get; private init; } = null!;
+
     public static MainScene Build(Engine.Scene scene, string contentDir)
     {
         var canvas = new SceneObject("Canvas", null, scene);
         canvas.rectTransform.Stretch();
         // game screens first, so the loading screen draws over them
+        var energy = EnergyManager.Create(canvas);
         var statsPanel = StatsPanel.Create(canvas);
         var pools = ObjectPoolManager.Create(canvas);
+        // start-up windows open over the game
+        var offlineWindow = OfflineEarningDisplay.Create(canvas);
         var loader = LevelLoader.Create(canvas);
+        // the first run's language choice comes before anything is loaded
+        var languageSelector = FirstTimeLanguageSelector.Create(canvas);
+
+        var localization = LocalizationManager.Create(scene);
         var hub = new SceneObject("GameManager", null, scene).AddComponent<GameManager>();
-        return new MainScene(canvas, loader, hub) { StatsPanel = statsPanel, ObjectPoolManager = pools };
+        hub.offlineEarningWindow = offlineWindow;
+        hub.statsPanel = statsPanel;
+        hub.objectPoolManager = pools;
+        hub.energyManager = energy;
+        return new MainScene(canvas, loader, hub)
+        {
+            EnergyManager = energy,
+            StatsPanel = statsPanel,
+            ObjectPoolManager = pools,
+            OfflineEarningWindow = offlineWindow,
+            LanguageSelector = languageSelector,
+            LocalizationManager = localization,
+        };
     }
 }

@@ -46,6 +46,46 @@ public class AppWindowTests
         }
     }
 
+    [XvfbFact]
+    public void A_second_run_in_the_window_starts_from_the_save_the_first_run_wrote()
+    {
+        var dir = Directory.CreateTempSubdirectory("idlewright-window-save-");
+        try
+        {
+            string data = Path.Combine(dir.FullName, "data");
+            string save = Path.Combine(data, "SaveFile.json");
+
+            // a newcomer's run stops at the language choice, and nothing is saved before the game has loaded
+            var newcomer = AppProcess.Run(true, TimeSpan.FromMinutes(2), "--frames", "120", "--data-dir", data);
+            Assert.True(newcomer.ExitCode == 0, $"exit {newcomer.ExitCode}: {newcomer.Stderr}");
+            Assert.Contains("THERE WAS ERROR LOADING SAVE FILE:", newcomer.Stderr);
+            Assert.False(File.Exists(save));
+
+            Directory.CreateDirectory(data);
+            // a returning player (German, 42 wood) plays, closes the window, and comes back
+            File.WriteAllText(save, """{"itemDynamic":{"0":{"_currentCount":42,"totalCount":42,"totalCountCurrentRun":42}},"language":1,"lastUsedSystemLanguage":"","lastPlayedDateTime":"2026-01-01T00:00:00.0000000Z"}""");
+            var first = AppProcess.Run(true, TimeSpan.FromMinutes(2), "--frames", "240", "--data-dir", data);
+            Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Stderr}");
+            var afterFirst = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(save))!;
+            string firstPlayed = afterFirst["lastPlayedDateTime"]!.GetValue<string>();
+            Assert.NotEqual("2026-01-01T00:00:00.0000000Z", firstPlayed);
+
+            var second = AppProcess.Run(true, TimeSpan.FromMinutes(2), "--frames", "240", "--data-dir", data);
+            Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Stderr}");
+            Assert.Contains("LOADING THE SAVE DATA", second.Stderr);
+            Assert.DoesNotContain("THERE WAS ERROR LOADING SAVE FILE:", second.Stderr);
+            Assert.Contains("display started thing:0", second.Stderr);
+            var afterSecond = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(save))!;
+            Assert.Equal(42, afterSecond["itemDynamic"]!["0"]!["_currentCount"]!.GetValue<int>());
+            Assert.Equal(1, afterSecond["language"]!.GetValue<int>());
+            Assert.True(string.CompareOrdinal(afterSecond["lastPlayedDateTime"]!.GetValue<string>(), firstPlayed) > 0);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--window", "big")]

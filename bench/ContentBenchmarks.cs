@@ -145,5 +145,7 @@ public class ContentLoadingBenchmarks
         File.WriteAllText(Path.Combine(dir, "json", "Item.json"), JsonSerializer.Serialize(items));
         File.WriteAllText(Path.Combine(dir, "json", "Recipe.json"), JsonSerializer.Serialize(recipes));
         File.WriteAllText(Path.Combine(dir, "json", "TaskReward.json"), JsonSerializer.Serialize(tasks));
+        // the upgrade loader reads its table at the end of the chain
+        File.WriteAllText(Path.Combine(dir, "json", "Upgrade.json"), "[]");
     }
 }

@@ -2,6 +2,8 @@ using System.Collections;
 using Idlewright.Engine.Assets;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Items;
+using Idlewright.Game.Tasks;
+using Idlewright.Game.Upgrades;
 
 namespace Idlewright.Game.Core;
 
@@ -15,6 +17,7 @@ public static partial class DatabaseManager
     public const int TASK_ROWS_PER_FRAME = 31;
 
     private const string NamingText = "Remembering What Things were called...";
+    private const string TinkeringText = "Thinking about Tinkering...";
 
     /// <summary>
     /// Reads every content table. The configuration is read now; a failure there shows the loading
@@ -56,12 +59,14 @@ public static partial class DatabaseManager
             switch ((ConfigJson.ConfigEnum)row.configID)
             {
                 case ConfigJson.ConfigEnum.ToolStatConfig:
-                    _ = row.ReadToolStat();
-                    // tools: ToolStats.baseToolStats[tier] = new ToolStats(workAmount, chargePerTap, chargeDecay, chargeMultiplier)
+                    var stat = row.ReadToolStat();
+                    ToolStats.baseToolStats[stat.tier] = new ToolStats(stat.workAmount, stat.chargePerTap, stat.chargeDecay, stat.chargeMultiplier);
                     break;
                 case ConfigJson.ConfigEnum.ToolLevelSetting:
-                    _ = row.ReadToolLevelSetting();
-                    // tools: Tool.EXP_BASE_AMOUNT, EXP_INCREMENT_PER_LEVEL, INGREDIENT_REDUCTION_PER_LEVEL
+                    var levels = row.ReadToolLevelSetting();
+                    Tool.EXP_BASE_AMOUNT = levels.expBase;
+                    Tool.EXP_INCREMENT_PER_LEVEL = levels.expIncrementPerLevel;
+                    Tool.INGREDIENT_REDUCTION_PER_LEVEL = levels.ingredientReductionPerLevel;
                     break;
                 case ConfigJson.ConfigEnum.DefaultQuestReward:
                     _ = row.ReadDefaultQuestRewards();
@@ -108,11 +113,13 @@ public static partial class DatabaseManager
     private static IEnumerator LoadRecipeFromJson()
     {
         Log.Info("recipe loading started");
-        // recipes: "Recipe.json" read here, "Thinking about Tinkering..." with its row count as target,
-        // ReadInBatches(table, RECIPE_ROWS_PER_FRAME, ...) storing each recipe under its craftingID
+        using (var table = ContentTable.Read("Recipe.json"))
+        {
+            LevelLoader.instance?.StartDisplayProgress(TinkeringText, table.Count);
+            yield return ReadInBatches(table, RECIPE_ROWS_PER_FRAME, row => AddRecipe(table.RowOrSkip<JsonRecipe>(row)));
+        }
         Log.Info("recipe loading finished");
         LoadRegionsFromJson();
-        yield break;
     }
 
     private static void LoadRegionsFromJson()
@@ -176,10 +183,11 @@ public static partial class DatabaseManager
         // relics: each row of "Relic.json" stored in _relics under its id, its weight added to RelicStatic.totalWeight
     }
 
+    /// <summary>"Upgrade.json" in one go, after the items so that the lines find their tools.</summary>
     private static void LoadUpgradesFromJson()
     {
-        // upgrades: each row of "Upgrade.json" by its UpgradeType (tool, grinder; relic rows keep no
-        // object; others log "Upgrade type {0} not found"), a repeated id logs "upgrade ID: {0} already exists!"
+        using var table = ContentTable.Read("Upgrade.json");
+        for (int i = 0; i < table.Count; i++) AddUpgrade(table.RowOrSkip<UpgradeJson>(i));
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Idlewright.Engine;
+using Idlewright.Game.Items;
 
 // The small handler types that carry most callbacks and events of the game. They live in the
 // namespace Delegates under the game's root namespace, so game code names them Delegates.X or
@@ -22,3 +23,5 @@ public delegate void voidDelegateWithBool(bool a);
 public delegate void voidDelegateWithString(string a);
 
 public delegate void voidDelegateWithUnsignedLong(ulong a);
+
+public delegate void voidDelegateWithRecipe(Recipe recipe);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
+using Idlewright.Game.Automation;
 using Idlewright.Game.Delegates;
 using Idlewright.Game.Items;
 
@@ -98,8 +99,8 @@ public sealed partial class GameManager : Component
     public static simpleVoidDelegate? OnTimerTick;
 
     /// <summary>
-    /// Where the grinders and autocrafters catch up on an effective span (multiplied, capped at a day);
-    /// they hook in here when they are built.
+    /// A stand-in for the energy consumers' catch-up on an effective span (multiplied, capped at a
+    /// day); when unset, the consumers themselves catch up.
     /// </summary>
     internal static OfflineEarningHandler? energyConsumersCatchUp;
 
@@ -420,8 +421,8 @@ public sealed partial class GameManager : Component
         }
         var effective = TimeSpan.FromSeconds(EffectiveCatchUpSeconds(duration, Stats.TIME_LAPSE_BONUS));
         var earned = new Dictionary<ItemStatic, int>();
-        // energy consumers: EnergyConsumer.CalculateOfflineEarning(earned, effective, isOfflineProgress)
-        energyConsumersCatchUp?.Invoke(earned, effective, isOfflineProgress);
+        // tests may stand in for the energy consumers through the hook
+        (energyConsumersCatchUp ?? EnergyConsumer.CalculateOfflineEarning)(earned, effective, isOfflineProgress);
         // exploration: explorationWindow.ApplyTimeLapseBonus(duration)
         explorationsCatchUp?.Invoke(duration);
 

@@ -7,6 +7,7 @@ using Idlewright.Game.Exploration;
 using Idlewright.Game.Items;
 using Idlewright.Game.Shop;
 using Idlewright.Game.Tasks;
+using Idlewright.Game.Ui;
 using Idlewright.Game.World;
 using Idlewright.Game.World.Quests;
 
@@ -143,6 +144,10 @@ public class SaveManager : Model
     /// <summary>False forbids all further saving (<see cref="PurgeDate"/>).</summary>
     public bool saveData = true;
 
+    // the saved values were handed to the game: from then on the energy pool, the tools and the
+    // upgrade table are what a save writes, and not before, so an unapplied save loses nothing
+    private bool _valuesApplied;
+
     // ---- reading ----
 
     /// <summary>
@@ -168,12 +173,13 @@ public class SaveManager : Model
         {
             Log.Info("THERE WAS ERROR LOADING SAVE FILE:" + failure);
             UseInvariantCultureForTheRun();
-            // TODO(language selector): the first-run language selector is shown here and carries the start-up chain on
+            // a first run: the player picks a language, and the chooser carries the start-up chain on
+            FirstTimeLanguageSelector.instance?.Show();
             return;
         }
 
         Log.Info("LOADING THE SAVE DATA");
-        // TODO(language selector): the first-run language selector is removed here
+        FirstTimeLanguageSelector.instance?.Remove();
         SetStatus("Loading the save data");
         var statusBefore = LoadingStatusText;
         LoadingStatusText ??= SetStatus;
@@ -193,8 +199,7 @@ public class SaveManager : Model
             LoadingStatusText = statusBefore;
             UseInvariantCultureForTheRun();
         }
-
-        // TODO(content database): DatabaseManager.ReadJsonFiles() carries the start-up chain on from here
+        // the hub reads the content tables next (GameManager.Init)
     }
 
     /// <summary>The culture for dates and numbers, the migration of old saves, then the repair of unreadable values.</summary>
@@ -232,8 +237,8 @@ public class SaveManager : Model
         // TODO(lifetime counters): the stats panel takes numClicks, numCrafts, numAscents and the four task counts
 
         SetStatus("Loading the save data - options");
-        // TODO(settings panel, localisation): optionManager.LoadSavedOption(_bgmVolume, _sfxVolume, _batterySaver);
-        // LocalizationManager.instance.SetLanguage(language)
+        // TODO(settings panel): optionManager.LoadSavedOption(_bgmVolume, _sfxVolume, _batterySaver)
+        LocalizationManager.instance?.SetLanguage(language);
 
         SetStatus("Loading the save data - adbonus");
         // TODO(ads): EfficiencyAdBonuisButton.LoadSavedBonus(_adBonusEfficiency)
@@ -274,7 +279,7 @@ public class SaveManager : Model
         }
         itemDynamic = null;
 
-        // TODO(energy pool): EnergyManager.AddEnergy(energyToken)
+        GameManager.instance?.energyManager?.AddEnergy(energyToken);
 
         SetStatus("Loading the save data - achievements");
         // TODO(achievements): AchievementBehavior.LoadSavedData(record) for each achievementSave entry whose achievement exists
@@ -287,14 +292,14 @@ public class SaveManager : Model
         RefillAdSkips();
 
         SetStatus("Loading the save data - upgrade");
-        // TODO(content database, upgrades): the upgrade level table becomes upgradeDynamic and each level
-        // record re-applies its upgrade through OnUpgrade(true)
+        DatabaseManager.ApplySavedUpgradeLevels(upgradeDynamic);
 
         SetStatus("Loading the save data - autocrafter");
         // TODO(autocrafters): Autocrafter.LoadSaveData(record) for each autocrafterData entry that has an autocrafter
 
         SetStatus("Loading the save data - tool exp");
-        // TODO(tools): Tool.GainToolExp for each toolEXPs entry that has a tool
+        DatabaseManager.ApplySavedToolExp(toolEXPs);
+        _valuesApplied = true;
     }
 
     // ---- writing ----
@@ -323,9 +328,13 @@ public class SaveManager : Model
         _gameVersion = AppInfo.Version;
 
         itemDynamic = DatabaseManager.itemsDynamic;
-        // TODO(upgrades, energy pool): upgradeDynamic = the upgrade level table; energyToken = the energy pool's amount
+        if (_valuesApplied)
+        {
+            upgradeDynamic = DatabaseManager.upgradeDynamic;
+            if (GameManager.instance?.energyManager is { } pool) energyToken = pool.GetCurrentEnergy();
+        }
         // TODO(achievements): AchievementBehavior.SaveData() of every achievement
-        // TODO(tools): toolEXPs[id] = Tool.GetToolExp(false) for each id of DatabaseManager.GetToolList()
+        if (_valuesApplied) DatabaseManager.CollectToolExp(toolEXPs);
 
         completedTutorials = Distinct(completedTutorials);
 

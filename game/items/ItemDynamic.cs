@@ -1,5 +1,6 @@
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core;
+using Idlewright.Game.Tasks;
 
 namespace Idlewright.Game.Items;
 
@@ -174,6 +175,18 @@ public class ItemDynamic : Model
     {
         if (args.sign < 1) return;
         if (INVENTORY_EXPANDING_ITEMS.TryGetValue(item.id, out int cap) && cap > MAX_ITEM_COUNT) MAX_ITEM_COUNT = cap;
+    }
+
+    /// <summary>
+    /// Listener on the hub's tool search (tool items only): an owned tool of the searched kind
+    /// announces itself again (sign 0), so the best-tool choice sees it.
+    /// </summary>
+    public void OnSearchToolsCalled(object? sender, EventArgs args)
+    {
+        if (sender is not ToolType kind || _currentCount <= 0) return;
+        var tool = DatabaseManager.GetTool(item.id);
+        if (tool == null || tool.toolType != kind) return;
+        Raise(0, 0);
     }
 
     public override string ToString() => $"{item?.name}({item?.id}) x{_currentCount}";

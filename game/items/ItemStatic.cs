@@ -1,5 +1,9 @@
+using System.Globalization;
 using Idlewright.Engine.Localisation;
+using Idlewright.Game.Automation;
 using Idlewright.Game.Core;
+using Idlewright.Game.Tasks;
+using Idlewright.Game.Upgrades;
 
 namespace Idlewright.Game.Items;
 
@@ -52,6 +56,12 @@ public sealed class ItemStatic
     /// <summary>Id of the recipe for this item loaded last, head of the item's recipe chain; -1 when none makes it.</summary>
     public short lastRecipe;
 
+    /// <summary>Whether the item has upgrade lines: tool items tool, grinder items grinder, others none.</summary>
+    public UpgradeType upgradeType;
+
+    /// <summary>Ids of the upgrade lines that target this item, in table order; null until the first one is read.</summary>
+    public List<int>? upgrades;
+
     public ItemStatic(JsonItem row)
     {
         ArgumentNullException.ThrowIfNull(row);
@@ -66,24 +76,34 @@ public sealed class ItemStatic
         args = row.args ?? Array.Empty<float>();
         lastRecipe = -1;
 
+        upgradeType = UpgradeType.none;
+
         var dynamic = new ItemDynamic(this);
         if (itemType == ItemType.expandInventory) dynamic.onItemUpdate += dynamic.OnInventoryExpandItemObtained;
-        // tool items: OnSearchToolsCalled joins GameManager.OnSearchTools and the best-tool choice
-        // (GameManager.OnItemUpdatedUpdateTools) becomes the first listener, once tools exist
+        if (itemType == ItemType.tool)
+        {
+            GameManager.OnSearchTools += dynamic.OnSearchToolsCalled;
+            // the best-tool choice hears every change of a tool first
+            dynamic.onItemUpdate += GameManager.OnItemUpdatedUpdateTools;
+        }
         DatabaseManager.itemsDynamic[id] = dynamic;
 
         switch (itemType)
         {
             case ItemType.tool:
-                // tools: a Tool of kind args[0] and tier args[1] joins DatabaseManager.tools; the enchanter
-                // guild's OnEnchantableItemCrafted, then Tool.OnToolCrafted, follow the item
+                var tool = new Tool((ToolType)(int)args[0], (ushort)args[1]);
+                DatabaseManager.AddToTools(id, tool);
+                // enchanter guild: EnchanterGuildTab.OnEnchantableItemCrafted follows the item here, before the tool
+                dynamic.onItemUpdate += tool.OnToolCrafted;
+                upgradeType = UpgradeType.tool;
                 break;
             case ItemType.energyToken:
-                // energy: EnergyManager.energyValueDictionary[id] = args[0]
+                EnergyManager.energyValueDictionary.Add(id, (int)args[0]);
                 break;
             case ItemType.grinder:
                 // grinders: a Grinder from this definition into Grinder.grinderByTaskType[args[1]],
                 // Grinder.OnGrinderItemCrafted follows the item
+                upgradeType = UpgradeType.grinder;
                 break;
             case ItemType.autoCrafter:
                 // autocrafters: an Autocrafter into DatabaseManager.autocrafter, OnAutocrafterCrafted follows the item
@@ -103,6 +123,46 @@ public sealed class ItemStatic
 
     /// <summary>The item's name in the current language.</summary>
     public string GetLocalizedName() => LocalizationService.Current.GetString(ITEM_STRING_TABLE, name);
+
+    /// <summary>The first unlocked recipe along the item's recipe chain (newest first), or null.</summary>
+    public Recipe? GetLastUnlockedRecipe()
+    {
+        short next = lastRecipe;
+        // a chain never holds more recipes than the table
+        for (int steps = 0; next != -1 && steps <= DatabaseManager.recipes.Count; steps++)
+        {
+            if (!DatabaseManager.recipes.TryGetValue(next, out var recipe)) return null;
+            if (recipe.isUnlocked) return recipe;
+            next = recipe.nextRecipe;
+        }
+        return null;
+    }
+
+    /// <summary>The item's upgrade lines in table order, or null for an item without any.</summary>
+    public UpgradeBase?[]? GetUpgrades()
+    {
+        if (upgradeType == UpgradeType.none || upgrades == null) return null;
+        var lines = new UpgradeBase?[upgrades.Count];
+        for (int i = 0; i < lines.Length; i++) lines[i] = DatabaseManager.GetUpgrade(upgrades[i]);
+        return lines;
+    }
+
+    /// <summary>Whether the item can be upgraded now: a tool only while owned and of its kind's equipped tier.</summary>
+    public bool CheckUpgradePossible()
+    {
+        switch (upgradeType)
+        {
+            case UpgradeType.relic:
+            case UpgradeType.grinder:
+                return true;
+            case UpgradeType.tool:
+                var tool = DatabaseManager.GetTool(id);
+                var state = DatabaseManager.itemsDynamic.GetValueOrDefault(id);
+                return tool != null && state != null && state.currentCount > 0 && tool.tier == Tool.GetHighestToolTier(tool.toolType);
+            default:
+                return false;
+        }
+    }
 
     /// <summary>Arms again the one-shot listeners that an ascension must renew.</summary>
     public void ResetForAscension() => SubscribeToEvents();
@@ -135,6 +195,8 @@ public sealed class ItemStatic
         int have = row.args?.Length ?? 0;
         int need = RequiredArgs(type);
         if (have < need) throw new InvalidDataException($"item {row.id} of type {type} needs {need} args, has {have}");
+        if (type == ItemType.tool) CheckTool(row);
+        if (type == ItemType.energyToken) CheckFood(row);
         if (type != ItemType.expandInventory) return 0;
 
         float cap = row.args![0];
@@ -143,5 +205,24 @@ public sealed class ItemStatic
         if (ItemDynamic.INVENTORY_EXPANDING_ITEMS.ContainsKey(row.id))
             throw new InvalidDataException($"item {row.id} is a second inventory expansion with the same id");
         return (int)cap;
+    }
+
+    private static void CheckTool(JsonItem row)
+    {
+        float kind = row.args![0], tier = row.args[1];
+        if (!float.IsFinite(kind) || kind < 0 || kind >= 2147483648f || !Enum.IsDefined((ToolType)(int)kind))
+            throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, "item {0}: the tool kind {1} does not exist", row.id, kind));
+        if (!float.IsFinite(tier) || tier < 0 || tier >= ushort.MaxValue + 1f)
+            throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, "item {0}: the tool tier {1} is not a tier", row.id, tier));
+    }
+
+    private static void CheckFood(JsonItem row)
+    {
+        float value = row.args![0];
+        // a negative food value would drain the pool on every craft
+        if (!float.IsFinite(value) || value < 0 || value >= 2147483648f)
+            throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, "item {0}: the food value {1} is not an amount of energy", row.id, value));
+        if (EnergyManager.energyValueDictionary.ContainsKey(row.id))
+            throw new InvalidDataException($"item {row.id} is a second food with the same id");
     }
 }

@@ -23,7 +23,8 @@ public sealed class TableLoadingTests
             if (frame > 0) game.Host.RunFrames(1);
             Assert.Equal(itemsAfterFrame[frame], DatabaseManager.itemsStatic.Count);
             Assert.Equal(itemsAfterFrame[frame], DatabaseManager.itemsDynamic.Count);
-            Assert.Equal(itemsAfterFrame[frame], game.Loader.workDone);
+            // the recipe phase counts its own rows from 0 (the fixture has none)
+            Assert.Equal(frame >= recipeFrame ? 0 : itemsAfterFrame[frame], game.Loader.workDone);
             Assert.Equal(frame >= recipeFrame, game.Log.Lines.Contains("recipe loading started"));
         }
         Assert.True(game.Host.RunUntil(() => game.Log.Lines.Contains("json files read"), 10));
@@ -87,20 +88,33 @@ public sealed class TableLoadingTests
     {
         string items = "[{\"id\":7,\"name\":\"item_backpack\",\"itemType\":7,\"args\":[500000000]}," + badRow + ",{\"id\":1,\"name\":\"item_stone\"}]";
         using var game = new ContentHost(new Dictionary<string, string?> { ["json/Item.json"] = items });
-        game.LoadContent();
+        float itemWork = -1;
+        void OnLine(string message, string _, Engine.Platform.LogType __)
+        {
+            if (message == "Items were done loading") itemWork = game.Loader.workDone;
+        }
+        Engine.Platform.Log.LogMessageReceived += OnLine;
+        try
+        {
+            game.LoadContent();
+        }
+        finally
+        {
+            Engine.Platform.Log.LogMessageReceived -= OnLine;
+        }
 
         Assert.Equal(new[] { 7, 1 }, DatabaseManager.itemsStatic.Keys);
         Assert.Equal(new[] { 7, 1 }, DatabaseManager.itemsDynamic.Keys);
         Assert.Equal(new Dictionary<int, int> { [7] = 500_000_000 }, ItemDynamic.INVENTORY_EXPANDING_ITEMS);
         Assert.Contains(game.Log.Errors, e => e.Contains(error, StringComparison.Ordinal) && e.EndsWith("the row is skipped", StringComparison.Ordinal));
-        Assert.Equal(3, game.Loader.workDone);
+        Assert.Equal(3, itemWork);
     }
 
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"id\":1}")]
     [InlineData(null)]
-    public void An_unreadable_item_table_stops_the_chain_without_the_bug_report_button(string? items)
+    public void An_unreadable_item_table_stops_the_chain_and_shows_the_bug_report_button(string? items)
     {
         using var game = new ContentHost(new Dictionary<string, string?> { ["json/Item.json"] = items });
 
@@ -111,7 +125,8 @@ public sealed class TableLoadingTests
         Assert.DoesNotContain("recipe loading started", game.Log.Lines);
         Assert.DoesNotContain("json files read", game.Log.Lines);
         Assert.Contains(game.Log.Lines, l => l.Contains("Item.json", StringComparison.Ordinal));
-        Assert.False(game.Loader.bugReportButton!.activeSelf);
+        // the loading screen must not hang silently
+        Assert.True(game.Loader.bugReportButton!.activeSelf);
     }
 
     [Fact]

@@ -1,0 +1,120 @@
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using Idlewright.Engine.Platform;
+using Idlewright.Game;
+using Idlewright.Game.Core;
+using Idlewright.Game.Items;
+
+namespace Idlewright.Bench;
+
+/// <summary>
+/// One craft of one recipe in the running headless game, with the listeners a late game has on
+/// the items it touches: 300 other recipes whose rules follow those items' counts.
+/// </summary>
+[MemoryDiagnoser]
+public class CraftBenchmarks
+{
+    // items 0 and 1 are the ingredients, 2 the target; 3 to 302 are what the other recipes make,
+    // 303 to 305 what their locked unlock rules wait for
+    private const int IngredientA = 0, IngredientB = 1, Target = 2, Listeners = 300;
+
+    private string _root = null!;
+    private GameHost _host = null!;
+    private Recipe _recipe = null!;
+    private ItemDynamic _a = null!, _b = null!, _target = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _root = Path.Combine(Path.GetTempPath(), "idlewright-bench-craft-" + Guid.NewGuid().ToString("N"));
+        string content = Path.Combine(_root, "content");
+        string data = Path.Combine(_root, "data");
+        WriteContentSet(content);
+        Directory.CreateDirectory(data);
+        // a returning player: start-up runs through without the language chooser
+        File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), """{"lastUsedSystemLanguage":""}""");
+        Log.Sink = null;
+        DatabaseManager.Clear();
+        _host = new GameHost(dataDir: data, contentDir: content);
+        if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
+
+        _recipe = DatabaseManager.recipes[0];
+        _a = DatabaseManager.itemsDynamic[IngredientA];
+        _b = DatabaseManager.itemsDynamic[IngredientB];
+        _target = DatabaseManager.itemsDynamic[Target];
+        Refill();
+        if (!_recipe.IngredientCheck()) throw new InvalidOperationException("the benchmark recipe cannot be crafted");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        DatabaseManager.Clear();
+        try { Directory.Delete(_root, true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>The craft action's bookkeeping: check, spend two ingredients, raise the target, count the craft.</summary>
+    [Benchmark]
+    public int CraftOne()
+    {
+        if (_a.currentCount < 1000 || _target.currentCount > 90_000_000) Refill();
+        if (_recipe.IngredientCheck()) _recipe.CraftItem(true, 1);
+        return _target.currentCount;
+    }
+
+    private void Refill()
+    {
+        _a.currentCount = 50_000_000;
+        _b.currentCount = 50_000_000;
+        _target.currentCount = 0;
+    }
+
+    private static void WriteContentSet(string dir)
+    {
+        string json = Path.Combine(dir, "json");
+        Directory.CreateDirectory(json);
+        var config = new object[]
+        {
+            new { configID = 0, configValue = new[] { 0f, 1, 1, 0.1f, 2 } },
+            new { configID = 1, configValue = new[] { 5f, 1, 0.05f } },
+        };
+        var items = Enumerable.Range(0, 3 + Listeners + 3).Select(i => new { id = i, name = "item_res" + i, desc = "", spritePath = "res", itemType = 0 });
+        var recipes = new List<object>
+        {
+            // the crafted recipe, unlocked at start
+            Recipe(0, Target, new() { [IngredientA.ToString()] = 2, [IngredientB.ToString()] = 1 }, unlock: 4, tab: 1),
+            // the ingredients' own resources recipes, unlocked: a spend marks them seen
+            Recipe(1, IngredientA, new() { ["303"] = 1 }, unlock: 4, tab: 0),
+            Recipe(2, IngredientB, new() { ["304"] = 1 }, unlock: 4, tab: 0),
+        };
+        for (int i = 0; i < Listeners; i++)
+        {
+            // each waits for an item never gained, and counts one of the crafted recipe's items towards its disable rule
+            int watched = i % 3;
+            recipes.Add(Recipe(3 + i, 3 + i, new() { [watched.ToString()] = 1, ["305"] = 1 }, unlock: 2, unlockParams: new[] { 303 + i % 3 }, disable: 0, disableParams: new[] { watched, 2_000_000_000 }));
+        }
+        File.WriteAllText(Path.Combine(json, "Config.json"), JsonSerializer.Serialize(config));
+        File.WriteAllText(Path.Combine(json, "Item.json"), JsonSerializer.Serialize(items));
+        File.WriteAllText(Path.Combine(json, "Recipe.json"), JsonSerializer.Serialize(recipes));
+        foreach (string table in new[] { "Upgrade.json", "Region.json", "TaskReward.json", "Achievement.json", "Exploration.json", "lootbag.json", "Relic.json" })
+        {
+            File.WriteAllText(Path.Combine(json, table), "[]");
+        }
+    }
+
+    private static object Recipe(int id, int target, Dictionary<string, int> ingredients, int unlock, int tab = 1, int[]? unlockParams = null, int disable = 2, int[]? disableParams = null) => new
+    {
+        craftingID = id,
+        targetItem = target,
+        overwriteDesc = "",
+        craftedQuantity = 1,
+        recipeTab = tab,
+        ingredients,
+        unlockMethod = unlock,
+        unlockParams = unlockParams ?? Array.Empty<int>(),
+        disableMethod = disable,
+        disableParams = disableParams ?? Array.Empty<int>(),
+    };
+}

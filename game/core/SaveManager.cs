@@ -234,7 +234,16 @@ public class SaveManager : Model
         CheckLoadedValues();
 
         SetStatus("Loading the save data - stats");
-        // TODO(lifetime counters): the stats panel takes numClicks, numCrafts, numAscents and the four task counts
+        if (GameManager.instance?.statsPanel is { } stats)
+        {
+            stats.clickCounter = numClicks;
+            stats.craftCounter = numCrafts;
+            stats.ascentCounter = numAscents;
+            stats.AddTaskCount(TaskType.world, numTaskWorld);
+            stats.AddTaskCount(TaskType.mine, numTaskMine);
+            stats.AddTaskCount(TaskType.monster, numTaskMonster);
+            stats.AddTaskCount(TaskType.food, numTaskFood);
+        }
 
         SetStatus("Loading the save data - options");
         // TODO(settings panel): optionManager.LoadSavedOption(_bgmVolume, _sfxVolume, _batterySaver)
@@ -338,7 +347,16 @@ public class SaveManager : Model
 
         completedTutorials = Distinct(completedTutorials);
 
-        // TODO(lifetime counters): numClicks, numCrafts, numAscents and the four task counts from the stats panel
+        if (_valuesApplied && GameManager.instance?.statsPanel is { } counters)
+        {
+            numClicks = counters.clickCounter;
+            numCrafts = counters.craftCounter;
+            numAscents = counters.ascentCounter;
+            numTaskWorld = counters.GetTypedTaskCount(TaskType.world);
+            numTaskMine = counters.GetTypedTaskCount(TaskType.mine);
+            numTaskMonster = counters.GetTypedTaskCount(TaskType.monster);
+            numTaskFood = counters.GetTypedTaskCount(TaskType.food);
+        }
         // TODO(settings panel): _bgmVolume, _sfxVolume, _batterySaver from its sliders and toggle
 
         _disabledRecipes = new List<int>(GetDisabledRecipes());

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Idlewright.Game.Core;
+using Idlewright.Game.Tests.Core;
 
 namespace Idlewright.Game.Tests.Save;
 
@@ -9,15 +10,7 @@ internal static class SaveSamples
 {
     public const string UserId = "9f1c2a7e-5b3d-4e8f-a6c1-2d7e9b0f4a35";
 
-    private static readonly BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
-    public static IEnumerable<FieldInfo> SavedFields(Type type)
-    {
-        var chain = new List<Type>();
-        for (Type? t = type; t != null && t != typeof(Model); t = t.BaseType) chain.Add(t);
-        chain.Reverse();
-        return chain.SelectMany(t => t.GetFields(Fields).Where(f => f.IsDefined(typeof(Model.SavedAttribute), true)).OrderBy(f => f.MetadataToken));
-    }
+    public static IEnumerable<FieldInfo> SavedFields(Type type) => RecordSamples.SavedFields(type);
 
     /// <summary>Every saved member holds a value other than its default, each within its range.</summary>
     public static void FillEveryMember(SaveManager save)
@@ -69,40 +62,5 @@ internal static class SaveSamples
     }
 
     /// <summary>The first difference between two values (records member by member); null when equal.</summary>
-    public static string? Difference(object? expected, object? actual, string path = "")
-    {
-        if (expected is null || actual is null) return expected is null && actual is null ? null : $"{path}: {expected ?? "null"} vs {actual ?? "null"}";
-        if (expected is Model)
-        {
-            if (expected.GetType() != actual.GetType()) return $"{path}: {expected.GetType().Name} vs {actual.GetType().Name}";
-            foreach (FieldInfo f in SavedFields(expected.GetType()))
-            {
-                if (Difference(f.GetValue(expected), f.GetValue(actual), path + "." + f.Name) is { } d) return d;
-            }
-            return null;
-        }
-        if (expected is DateTime de && actual is DateTime da) return de.Ticks == da.Ticks ? null : $"{path}: {de:O} vs {da:O}";
-        if (expected is IDictionary me && actual is IDictionary ma)
-        {
-            var keys = me.Keys.Cast<object>().ToList();
-            if (!keys.SequenceEqual(ma.Keys.Cast<object>())) return $"{path}: keys {string.Join(",", keys)} vs {string.Join(",", ma.Keys.Cast<object>())}";
-            foreach (object k in keys)
-            {
-                if (Difference(me[k], ma[k], $"{path}[{k}]") is { } d) return d;
-            }
-            return null;
-        }
-        if (expected is IEnumerable se && actual is IEnumerable sa && expected is not string)
-        {
-            var le = se.Cast<object?>().ToList();
-            var la = sa.Cast<object?>().ToList();
-            if (le.Count != la.Count) return $"{path}: {le.Count} elements vs {la.Count}";
-            for (int k = 0; k < le.Count; k++)
-            {
-                if (Difference(le[k], la[k], $"{path}[{k}]") is { } d) return d;
-            }
-            return null;
-        }
-        return Equals(expected, actual) ? null : $"{path}: {expected} vs {actual}";
-    }
+    public static string? Difference(object? expected, object? actual, string path = "") => RecordSamples.Difference(expected, actual, path);
 }

@@ -718,7 +718,11 @@ internal static class Icons
                 Solid(cv, OutlineOf(a), l => { l.Circle(0.5f, 0.5f, 0.38f, a); l.Circle(0.5f, 0.5f, 0.3f, Darken(a, 0.3f)); });
                 Shine(cv, l => { l.Star(0.5f, 0.5f, 0.26f, 0.4f, 6, b); l.Circle(0.5f, 0.5f, 0.08f, a); }, 255);
                 break;
-            case "axe": case "pick": case "shovel": case "sword": case "hoe":
+            case "axe":
+            case "pick":
+            case "shovel":
+            case "sword":
+            case "hoe":
                 Tool(cv, shape, a, b, TierOf(key));
                 break;
             case "enchant":

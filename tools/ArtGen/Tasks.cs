@@ -306,14 +306,22 @@ internal static class Tasks
                 S(o, l => { l.Ellipse(0.5f, 0.62f + y, 0.26f, 0.14f + sq, a); l.Circle(0.2f, 0.44f + y - sway, 0.1f, a); l.Circle(0.8f, 0.44f + y + sway, 0.1f, a); l.Line(0.3f, 0.58f + y, 0.22f, 0.5f + y, 0.04f, a); l.Line(0.7f, 0.58f + y, 0.78f, 0.5f + y, 0.04f, a); });
                 F(l => { l.Tri(0.14f, 0.4f + y - sway, 0.24f, 0.44f + y - sway, 0.18f, 0.32f + y - sway, Lighten(a, 0.3f)); l.Line(0.44f, 0.5f + y, 0.42f, 0.42f + y, 0.02f, a); l.Line(0.56f, 0.5f + y, 0.58f, 0.42f + y, 0.02f, a); l.Eyes(0.5f, 0.42f + y, 0.16f, 0.035f, 0, 0, blink); l.Circle(0.5f, 0.6f + y, 0.05f, b); });
                 break;
-            case "bandit": case "goblin": case "zombie": case "harpy": case "stalker": case "guardian": case "fireimp":
+            case "bandit":
+            case "goblin":
+            case "zombie":
+            case "harpy":
+            case "stalker":
+            case "guardian":
+            case "fireimp":
                 Humanoid(c, kind, a, b, y, sway, blink);
                 break;
             case "toad":
                 S(o, l => { l.Ellipse(0.5f, 0.66f + y * 0.5f, 0.32f + sq, 0.2f - sq * 0.5f, a); l.Circle(0.36f, 0.46f + y, 0.1f, a); l.Circle(0.64f, 0.46f + y, 0.1f, a); l.Ellipse(0.28f, 0.84f, 0.1f, 0.04f, a); l.Ellipse(0.72f, 0.84f, 0.1f, 0.04f, a); });
                 F(l => { l.Ellipse(0.5f, 0.72f + y * 0.5f, 0.18f, 0.1f, b); l.Eyes(0.5f, 0.46f + y, 0.28f, 0.05f, 0, -0.2f, blink); l.Arc(0.5f, 0.54f + y, 0.16f, 0.4f, MathF.PI - 0.4f, 0.02f, Ink); });
                 break;
-            case "wisp": case "ghost": case "wraith":
+            case "wisp":
+            case "ghost":
+            case "wraith":
                 S(OutlineOf(a), l =>
                 {
                     l.Circle(0.5f, 0.44f + y, 0.22f, a);
@@ -332,12 +340,14 @@ internal static class Tasks
                 S(OutlineOf(a), l => { l.Line(0.5f, 0.42f + y, 0.5f, 0.7f + y, 0.04f, a); for (int i = 0; i < 3; i++) l.Line(0.4f, 0.5f + i * 0.06f + y, 0.6f, 0.5f + i * 0.06f + y, 0.025f, a); l.Line(0.46f, 0.7f + y, 0.4f - sway, 0.88f, 0.035f, a); l.Line(0.54f, 0.7f + y, 0.6f + sway, 0.88f, 0.035f, a); l.Line(0.4f, 0.46f + y, 0.26f, 0.62f + y + sway, 0.03f, a); l.Line(0.6f, 0.46f + y, 0.74f, 0.6f + y - sway, 0.03f, a); l.Circle(0.5f, 0.3f + y, 0.13f, a); l.Rect(0.44f, 0.38f + y, 0.12f, 0.06f, a); }, 3);
                 F(l => { l.Circle(0.45f, 0.3f + y, 0.035f, b); l.Circle(0.55f, 0.3f + y, 0.035f, b); if (!blink) { l.Circle(0.45f, 0.3f + y, 0.012f, Hex("#ff4a1a")); l.Circle(0.55f, 0.3f + y, 0.012f, Hex("#ff4a1a")); } l.Line(0.74f, 0.6f + y - sway, 0.84f, 0.36f + y - sway, 0.03f, Hex("#8a8f96")); });
                 break;
-            case "hound": case "wolf":
+            case "hound":
+            case "wolf":
                 Legs(c, o, a, y, sway);
                 S(o, l => { l.Ellipse(0.52f, 0.56f + y, 0.26f, 0.14f + sq, a); l.Ellipse(0.26f, 0.46f + y, 0.14f, 0.11f, a); l.Tri(0.2f, 0.38f + y, 0.26f, 0.36f + y, 0.2f, 0.24f + y, a); l.Tri(0.28f, 0.36f + y, 0.34f, 0.38f + y, 0.32f, 0.24f + y, a); l.Ellipse(0.14f, 0.5f + y, 0.07f, 0.05f, a); l.Path(0.05f, a, 0.76f, 0.52f + y, 0.86f, 0.42f + y + sway, 0.9f, 0.3f + y); });
                 F(l => { l.Ellipse(0.52f, 0.6f + y, 0.16f, 0.06f, b); l.Circle(0.09f, 0.49f + y, 0.025f, Ink); l.Eyes(0.24f, 0.43f + y, 0.05f, 0.025f, -1, 0, blink); });
                 break;
-            case "goat": case "stallion":
+            case "goat":
+            case "stallion":
                 Legs(c, o, a, y, sway);
                 S(o, l => { l.Ellipse(0.52f, 0.54f + y, 0.28f, 0.15f + sq, a); l.Poly(a, 0.24f, 0.52f + y, 0.34f, 0.5f + y, 0.28f, 0.3f + y, 0.18f, 0.3f + y); l.Ellipse(0.18f, 0.32f + y, 0.1f, 0.07f, a, 0.4f); });
                 F(l =>
@@ -347,7 +357,8 @@ internal static class Tasks
                     l.Eyes(0.18f, 0.3f + y, 0.05f, 0.022f, -1, 0, blink);
                 });
                 break;
-            case "vulture": case "hen":
+            case "vulture":
+            case "hen":
                 S(OutlineOf(Hex("#e8b870")), l => { l.Line(0.44f, 0.72f + y, 0.42f, 0.88f, 0.025f, Hex("#e8b870")); l.Line(0.56f, 0.72f + y, 0.58f, 0.88f, 0.025f, Hex("#e8b870")); }, 2);
                 S(o, l => { l.Ellipse(0.52f, 0.6f + y, 0.22f, 0.18f + sq, a); l.Circle(0.34f, 0.4f + y, 0.11f, kind == "vulture" ? Hex("#e8a0a0") : a); l.Ellipse(0.62f, 0.56f + y, 0.16f, 0.1f + sway, Darken(a, 0.15f), 0.5f); });
                 F(l => { l.Tri(0.24f, 0.38f + y, 0.24f, 0.44f + y, 0.14f, 0.42f + y, Hex("#f2c230")); l.Eyes(0.33f, 0.38f + y, 0.06f, 0.022f, -1, 0, blink); if (kind == "hen") l.Circle(0.36f, 0.28f + y, 0.05f, Hex("#c8102e")); else l.Ellipse(0.42f, 0.5f + y, 0.1f, 0.05f, b); });
@@ -357,7 +368,8 @@ internal static class Tasks
                 S(o, l => { l.Poly(a, 0.44f, 0.44f + y, 0.12f, 0.3f + y + flap, 0.16f, 0.56f + y, 0.3f, 0.52f + y); l.Poly(a, 0.56f, 0.44f + y, 0.88f, 0.3f + y + flap, 0.84f, 0.56f + y, 0.7f, 0.52f + y); l.Ellipse(0.5f, 0.5f + y, 0.12f, 0.14f, a); l.Tri(0.42f, 0.4f + y, 0.46f, 0.3f + y, 0.48f, 0.4f + y, a); l.Tri(0.52f, 0.4f + y, 0.54f, 0.3f + y, 0.58f, 0.4f + y, a); });
                 F(l => { l.Eyes(0.5f, 0.46f + y, 0.08f, 0.025f, 0, 0.2f, blink); l.Tri(0.47f, 0.54f + y, 0.49f, 0.54f + y, 0.48f, 0.58f + y, White); l.Tri(0.51f, 0.54f + y, 0.53f, 0.54f + y, 0.52f, 0.58f + y, White); l.Line(0.2f, 0.38f + y + flap, 0.24f, 0.52f + y, 0.015f, b); l.Line(0.8f, 0.38f + y + flap, 0.76f, 0.52f + y, 0.015f, b); });
                 break;
-            case "golem": case "lurker":
+            case "golem":
+            case "lurker":
                 S(o, l => { l.Rect(0.32f, 0.7f + y, 0.12f, 0.2f - y, Darken(a, 0.1f)); l.Rect(0.56f, 0.7f + y, 0.12f, 0.2f - y, Darken(a, 0.1f)); l.RoundRect(0.26f, 0.36f + y, 0.48f, 0.38f, 0.08f, a); l.RoundRect(0.36f, 0.18f + y, 0.28f, 0.2f, 0.06f, Lighten(a, 0.1f)); l.RoundRect(0.12f, 0.4f + y + sway, 0.14f, 0.3f, 0.06f, a); l.RoundRect(0.74f, 0.4f + y - sway, 0.14f, 0.3f, 0.06f, a); });
                 F(l => { l.Eyes(0.5f, 0.28f + y, 0.12f, 0.03f, 0, 0, blink); if (kind == "golem") { l.Poly(b, 0.44f, 0.5f + y, 0.5f, 0.42f + y, 0.56f, 0.5f + y, 0.5f, 0.6f + y); l.Poly(b, 0.3f, 0.4f + y, 0.36f, 0.36f + y, 0.34f, 0.46f + y); } else { l.Ellipse(0.5f, 0.52f + y, 0.14f, 0.08f, b); for (int i = 0; i < 4; i++) l.Tri(0.4f + i * 0.06f, 0.48f + y, 0.44f + i * 0.06f, 0.48f + y, 0.42f + i * 0.06f, 0.54f + y, White); } });
                 break;
@@ -365,7 +377,8 @@ internal static class Tasks
                 S(o, l => { l.Ellipse(0.38f, 0.84f, 0.08f, 0.05f, a); l.Ellipse(0.62f, 0.84f, 0.08f, 0.05f, a); l.Ellipse(0.5f, 0.56f + y, 0.26f, 0.3f + sq, a); l.Ellipse(0.22f, 0.56f + y + sway, 0.08f, 0.18f, a); l.Ellipse(0.78f, 0.56f + y - sway, 0.08f, 0.18f, a); });
                 F(l => { l.Ellipse(0.5f, 0.4f + y, 0.14f, 0.1f, Hex("#9ab0d8")); l.Eyes(0.5f, 0.38f + y, 0.1f, 0.03f, 0, 0, blink); l.Ellipse(0.5f, 0.46f + y, 0.05f, 0.02f, Ink); });
                 break;
-            case "salamander": case "serpent":
+            case "salamander":
+            case "serpent":
                 S(o, l =>
                 {
                     if (kind == "salamander") { l.Line(0.36f, 0.66f + y, 0.28f - sway, 0.84f, 0.04f, a); l.Line(0.6f, 0.66f + y, 0.68f + sway, 0.84f, 0.04f, a); }

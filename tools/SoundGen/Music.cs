@@ -32,7 +32,7 @@ internal static class Music
 
         // a two-bar rhythm for the melody, reused with new notes
         var rhythm = new List<(float at, float len)>();
-        for (float t = 0; t < 8; )
+        for (float t = 0; t < 8;)
         {
             float len = rnd.Next(4) switch { 0 => 0.5f, 1 => 1, 2 => 1, _ => 1.5f };
             if (t + len > 8) len = 8 - t;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Idlewright.Engine.Localisation;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core;
 using Idlewright.Game.Tasks;
@@ -122,7 +121,7 @@ public sealed class ItemStatic
     }
 
     /// <summary>The item's name in the current language.</summary>
-    public string GetLocalizedName() => LocalizationService.Current.GetString(ITEM_STRING_TABLE, name);
+    public string GetLocalizedName() => Ui.LocalizationManager.GetLocalizedItemString(name);
 
     /// <summary>The first unlocked recipe along the item's recipe chain (newest first), or null.</summary>
     public Recipe? GetLastUnlockedRecipe()

@@ -18,6 +18,7 @@ public static partial class DatabaseManager
 
     private const string NamingText = "Remembering What Things were called...";
     private const string TinkeringText = "Thinking about Tinkering...";
+    private const string AlmostDoneText = "Almost Done!";
 
     /// <summary>
     /// Reads every content table. The configuration is read now; a failure there shows the loading
@@ -125,8 +126,10 @@ public static partial class DatabaseManager
     private static void LoadRegionsFromJson()
     {
         Log.Info("region loading started");
-        // regions: "Region.json", each row stored under its regionID; a repeated id logs
-        // "GIVEN REGION ID-> '{0}' already exists" and the later row wins
+        using (var table = ContentTable.Read("Region.json"))
+        {
+            for (int i = 0; i < table.Count; i++) AddRegion(table.RowOrSkip<Idlewright.Game.World.RegionJson>(i));
+        }
         Log.Info("region loading finished");
         StartRoutine(LoadTasksFromJson());
     }
@@ -135,15 +138,16 @@ public static partial class DatabaseManager
     private static IEnumerator LoadTasksFromJson()
     {
         Log.Info("task loading started");
-        // tasks: "TaskReward.json" read here, "Almost Done!" with its row count as target,
-        // ReadInBatches(table, TASK_ROWS_PER_FRAME, ...) storing each task under its taskID and in its
-        // region's list for its task type
+        using (var table = ContentTable.Read("TaskReward.json"))
+        {
+            LevelLoader.instance?.StartDisplayProgress(AlmostDoneText, table.Count);
+            yield return ReadInBatches(table, TASK_ROWS_PER_FRAME, row => AddTask(table.RowOrSkip<JsonTask>(row)));
+        }
         Log.Info("task loading finished");
         LoadKeyCraftingFromJson();
         LoadAchievementsFromJson();
         LoadExplorationRewardsFromJson();
         ReadSamllJsons();
-        yield break;
     }
 
     /// <summary>The key-item crafting rules have no table of their own: the recipes make them.</summary>

@@ -163,8 +163,12 @@ public static partial class DatabaseManager
     /// <summary>Loads the three task-card backgrounds of a region; a region with no entry starts no load.</summary>
     public static void LoadBackgrounds(int region)
     {
-        // regions: GetRegion(region) and LoadBackgroundImages(its regionImagePath); until the region
-        // table exists no region has an entry
+        if (!_regions.TryGetValue(region, out var entry))
+        {
+            Log.Warning(string.Format("Region ID: {0} does not exist in the dictionary; no backgrounds are loaded", region));
+            return;
+        }
+        LoadBackgroundImages(entry.regionImagePath);
     }
 
     /// <summary>
@@ -268,12 +272,12 @@ public static partial class DatabaseManager
 
     public static void ResetRegions()
     {
-        // regions: every region's reset
+        ResetRegionTable();
     }
 
     public static void ResetTasks()
     {
-        // tasks: every card of activeTasks prepares itself for ascension, then the list is emptied
+        ResetTaskCards();
     }
 
     /// <summary>Empties every table and puts the item cap back, as before start-up (tests and benchmarks).</summary>
@@ -290,5 +294,7 @@ public static partial class DatabaseManager
         ItemDynamic.MAX_ITEM_COUNT = ItemDynamic.DEFAULT_MAX_ITEM_COUNT;
         ItemDynamic.INVENTORY_EXPANDING_ITEMS.Clear();
         ClearCraftingTables();
+        ClearRegionTable();
+        ClearTaskTables();
     }
 }

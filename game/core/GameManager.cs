@@ -234,11 +234,11 @@ public sealed partial class GameManager : Component
 
         DatabaseManager.OnNewBGspriteLoaded += HideLoadingScreen;
         DatabaseManager.LoadBackgrounds(_region);
-        // regions: until the region table exists no background batch starts, so nothing else would hide the screen
-        HideLoadingScreen();
+        // a content set without the current region starts no background batch; nothing else would hide the screen
+        if (!DatabaseManager._regions.ContainsKey(_region)) HideLoadingScreen();
         OnRegionChanged += DatabaseManager.LoadBackgrounds;
 
-        // task tab: TaskTab.instance.InitializeWithGameManager()
+        Tasks.TaskTab.instance?.InitializeWithGameManager();
         // ads: advertisementManager.Initialize()
         // sound: AudioManager.instance.InitAfterGameManagerLoaded()
         // exploration: explorationWindow.Init()
@@ -348,7 +348,7 @@ public sealed partial class GameManager : Component
     {
         while (true)
         {
-            // task cards: WorkOnTask(1.0f, false) on every card of DatabaseManager.activeTasks, in list order
+            foreach (var card in DatabaseManager.activeTasks.ToArray()) card.WorkOnTask(1.0f, false);
             yield return new WaitForSeconds(AUTO_CLICK_DELAY);
         }
     }

@@ -294,7 +294,7 @@ public class SaveManager : Model
         // TODO(achievements): AchievementBehavior.LoadSavedData(record) for each achievementSave entry whose achievement exists
 
         SetStatus("Loading the save data - region");
-        // TODO(region operations): GameManager.instance.SetRegion(_currentRegion)
+        ApplySavedRegion();
 
         SetStatus("Loading the save data - shop");
         // TODO(shop): the shop's bonus state becomes shopBonus; its ad-item availability becomes shopAdItemsAvailTime
@@ -363,8 +363,9 @@ public class SaveManager : Model
         if (SeenRecipeSet != null) seenRecipes = new List<int>(SeenRecipeSet);
 
         // TODO(ads): _adBonusEfficiency = the efficiency ad bonus's end time
-        // TODO(emeralds, region operations): _gemCount = the emerald count; _currentRegion = GameManager.instance._region
-        // (kept as read until the load hands the region to the hub, so the stored region is not lost)
+        // TODO(emeralds): _gemCount = the emerald count
+        // the region is kept as read until the load hands it to the hub, so the stored region is not lost
+        if (GameManager.instance is { gameManagerDoneLoading: true } hub) _currentRegion = hub._region;
         // TODO(explorers, relics): explorers = ExplorationWindowBehavior.GetExplorerSaveData(); RelicInventory.GetRelicSaveData()
         // TODO(shop): shopBonus and shopAdItemsAvailTime from the shop
 
@@ -596,4 +597,22 @@ public class SaveManager : Model
         Log.Warning(string.Format(CultureInfo.InvariantCulture, "the saved {0} {1} is out of range; it takes its default {2}", member, value, fallback));
         return fallback;
     }
+    /// <summary>
+    /// The saved current region goes to the hub, held at the highest region the owned maps opened: a
+    /// save cannot put the player beyond them.
+    /// </summary>
+    private void ApplySavedRegion()
+    {
+        var hub = GameManager.instance;
+        if (hub == null) return;
+        int region = _currentRegion;
+        if (region > hub._maxRegion)
+        {
+            Log.Warning($"the saved region {region} is beyond the highest region reached ({hub._maxRegion}); the game starts there");
+            region = hub._maxRegion;
+        }
+        if (region < 0) region = 0;
+        hub.SetRegion(region);
+    }
+
 }

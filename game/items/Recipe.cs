@@ -379,7 +379,8 @@ public sealed class Recipe
     {
         if (region < unlockParams) return;
         GameManager.OnNewRegionUnlocked -= unlockViaRegion;
-        // regions: the recipe id joins regionUnlockingRecipes of region `region`, which the discovery window lists
+        // the discovery window lists what a new region brings
+        DatabaseManager.GetRegion(region)?.regionUnlockingRecipes.Add(recipeID);
         EnableRecipe();
     }
 

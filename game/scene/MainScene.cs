@@ -39,12 +39,16 @@ public sealed class MainScene
 
     public LocalizationManager LocalizationManager { get; private init; } = null!;
 
+    /// <summary>The task area with the task cards.</summary>
+    public Tasks.TaskTab TaskTab { get; private init; } = null!;
+
     public static MainScene Build(Engine.Scene scene, string contentDir)
     {
         var canvas = new SceneObject("Canvas", null, scene);
         canvas.rectTransform.Stretch();
         // game screens first, so the loading screen draws over them
         var energy = EnergyManager.Create(canvas);
+        var taskTab = Tasks.TaskTab.Create(canvas);
         var statsPanel = StatsPanel.Create(canvas);
         var pools = ObjectPoolManager.Create(canvas);
         // start-up windows open over the game
@@ -63,6 +67,7 @@ public sealed class MainScene
         {
             EnergyManager = energy,
             StatsPanel = statsPanel,
+            TaskTab = taskTab,
             ObjectPoolManager = pools,
             OfflineEarningWindow = offlineWindow,
             LanguageSelector = languageSelector,

@@ -125,6 +125,7 @@ public static partial class ContentChecks
         ["localisation keys exist in every locale"] = Localisation,
         ["sprites named by the tables exist"] = Sprites,
         ["sounds named by the tables exist"] = Sounds,
+        ["no recipe spends a map item"] = MapsAreNeverSpent,
     };
 
     // ------------------------------------------------------------------ schema

@@ -1,0 +1,75 @@
+using BenchmarkDotNet.Attributes;
+using Idlewright.Engine.Platform;
+using Idlewright.Game;
+using Idlewright.Game.Core;
+using Idlewright.Game.Items;
+using Idlewright.Game.Tasks;
+
+namespace Idlewright.Bench;
+
+/// <summary>
+/// Task cards of the shipped content in the running headless game, with the wooden tools owned
+/// so that region 0 has all four cards and every listener the content gives them.
+/// </summary>
+[MemoryDiagnoser]
+public class TaskBenchmarks
+{
+    // the wooden tools of the shipped content
+    private static readonly int[] WoodenTools = { 6, 7, 8, 9, 10 };
+
+    /// <summary>A day of grinder steps, one a second.</summary>
+    public const int OfflineSteps = 24 * 60 * 60;
+
+    private string _data = null!;
+    private GameHost _host = null!;
+    private TaskBehavior _world = null!;
+    private TaskBehavior[] _cards = null!;
+    private readonly Dictionary<ItemStatic, int> _obtained = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _data = Path.Combine(Path.GetTempPath(), "idlewright-bench-tasks-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_data);
+        // a returning player: start-up runs through without the language chooser
+        File.WriteAllText(Path.Combine(_data, SaveManager.SaveFileName), """{"lastUsedSystemLanguage":""}""");
+        Log.Sink = null;
+        DatabaseManager.Clear();
+        _host = new GameHost(dataDir: _data);
+        if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
+        foreach (int tool in WoodenTools) DatabaseManager.itemsDynamic[tool].currentCount = 1;
+        _host.RunFrames(5);
+        _cards = DatabaseManager.activeTasks.ToArray();
+        if (_cards.Length != 4) throw new InvalidOperationException($"the benchmark game has {_cards.Length} task cards, not 4");
+        _world = _cards.Single(c => c.taskType == TaskType.world);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        DatabaseManager.Clear();
+        try { Directory.Delete(_data, true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>One tap on the world card: experience, charge, work, and on completion the payout and the next task.</summary>
+    [Benchmark]
+    public float TapOnce()
+    {
+        _world.OnPointerClick(null);
+        return _world._progress;
+    }
+
+    /// <summary>24 hours of offline steps for the four cards.</summary>
+    [Benchmark]
+    public int OfflineDayForFourCards()
+    {
+        _obtained.Clear();
+        for (int step = 0; step < OfflineSteps; step++)
+        {
+            foreach (var card in _cards) card.WorkOnTaskForOffline(_obtained);
+        }
+        return _obtained.Count;
+    }
+}

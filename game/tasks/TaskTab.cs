@@ -1,0 +1,76 @@
+using System.Numerics;
+using Idlewright.Engine;
+using Idlewright.Engine.Platform;
+using Idlewright.Game.Core;
+
+namespace Idlewright.Game.Tasks;
+
+/// <summary>The task area: creates the task cards and lays them out in a row.</summary>
+public sealed class TaskTab : Component
+{
+    public static TaskTab? instance { get; private set; }
+
+    /// <summary>Set once the hub has finished start-up; cards made later are ready at once.</summary>
+    public bool gameManagerInitCompleted;
+
+    private const float CardWidth = 240f;
+    private const float CardGap = 12f;
+
+    public override void Awake() => instance = this;
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void InitializeWithGameManager()
+    {
+        // the readiness of the cards created during loading comes with OnGameManagerPostStart
+        GameManager.OnGameManagerPostStart += MarkReady;
+    }
+
+    private void MarkReady()
+    {
+        GameManager.OnGameManagerPostStart -= MarkReady;
+        gameManagerInitCompleted = true;
+    }
+
+    /// <summary>Creates the card of a task type; a second card of the same type is refused.</summary>
+    public static TaskBehavior? AddTask(TaskType taskType)
+    {
+        if (DatabaseManager.HasActiveTask(taskType)) return null;
+        var tab = instance;
+        if (tab?.gameObject == null)
+        {
+            Log.Warning($"no task area to put the {taskType} card in");
+            return null;
+        }
+        var card = TaskBehavior.Create(tab.gameObject, taskType);
+        DatabaseManager.activeTasks.Add(card);
+        card.Init();
+        tab.Layout();
+        return card;
+    }
+
+    private void Layout()
+    {
+        var cards = DatabaseManager.activeTasks;
+        float total = cards.Count * CardWidth + (cards.Count - 1) * CardGap;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            var rt = cards[i].gameObject?.rectTransform;
+            if (rt == null) continue;
+            rt.anchoredPosition = new Vector2(-total / 2 + CardWidth / 2 + i * (CardWidth + CardGap), 0);
+            float scale = total > 1000 ? 1000 / total : 1;
+            rt.localScale = new Vector3(scale, scale, 1);
+        }
+    }
+
+    /// <summary>Builds the task area under <paramref name="parent"/>.</summary>
+    public static TaskTab Create(SceneObject parent)
+    {
+        var root = new SceneObject("TaskArea", parent);
+        root.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(0, 320));
+        return root.AddComponent<TaskTab>();
+    }
+}

@@ -1,0 +1,106 @@
+using Idlewright.Engine;
+using Idlewright.Game.Core;
+using Idlewright.Game.Items;
+using Idlewright.Game.Tasks;
+using Idlewright.Game.Tests.Core;
+
+namespace Idlewright.Game.Tests.Playthrough;
+
+/// <summary>A scripted player on the shipped content: taps the cards, crafts toward the next map.</summary>
+[Collection("game")]
+public class PlaythroughTests
+{
+    private const string Chooser = "Canvas/FirstTimeLanguageSelector";
+
+    [Fact]
+    public void Tapping_and_crafting_reaches_region_one_within_ten_minutes_and_then_region_two()
+    {
+        ResetStatics();
+        using var log = new LogCapture();
+        using var host = new GameHost();
+        try
+        {
+            Assert.True(host.RunUntil(() => host.Find(Chooser + "/panel/languages/en") != null, 600), "no language buttons");
+            host.RunFrames(1);
+            host.Tap(Chooser + "/panel/languages/en");
+            host.Tap(Chooser + "/panel/continueButton");
+            Assert.True(host.RunUntil(() => GameManager.instance is { gameManagerDoneLoading: true }, 1200), "the game did not load");
+            Assert.True(host.RunUntil(() => !host.Get("Canvas/LoadingScreen").activeInHierarchy, 600), "the loading screen stayed");
+            var hub = GameManager.instance!;
+            Assert.NotEmpty(DatabaseManager.activeTasks);
+
+            DateTime start = host.Clock.UtcNow;
+            Assert.True(PlayUntilRegion(host, hub, 1, TimeSpan.FromMinutes(10)), $"region 1 not reached in 10 minutes (highest {hub._maxRegion}); {Summary(hub)}");
+            var first = host.Clock.UtcNow - start;
+            Assert.True(PlayUntilRegion(host, hub, 2, TimeSpan.FromMinutes(30)), $"region 2 not reached (highest {hub._maxRegion}, after {first})");
+        }
+        finally
+        {
+            ResetStatics();
+        }
+    }
+
+    private static bool PlayUntilRegion(GameHost host, GameManager hub, int region, TimeSpan limit)
+    {
+        DateTime end = host.Clock.UtcNow + limit;
+        var cards = new List<SceneObject>();
+        int round = 0;
+        while (host.Clock.UtcNow < end)
+        {
+            if (hub._maxRegion >= region)
+            {
+                // the player travels on, as the world map would let it
+                hub.SetRegion(region);
+                host.RunFrames(1);
+                return true;
+            }
+            cards.Clear();
+            foreach (var card in DatabaseManager.activeTasks) if (card.gameObject != null) cards.Add(card.gameObject);
+            foreach (var card in cards) host.Tap(card);
+            if (++round % 8 == 0) Craft(hub);
+        }
+        return hub._maxRegion >= region;
+    }
+
+    private static void Craft(GameManager hub)
+    {
+        foreach (var recipe in DatabaseManager.recipes.Values)
+        {
+            // one of everything it can make first: benches, tools and parts open the next recipes and cards
+            if (recipe.isUnlocked && DatabaseManager.itemsDynamic[recipe.targetItem.id].currentCount == 0) Make(recipe, 0);
+        }
+        var next = DatabaseManager._regions.GetValueOrDefault(hub._maxRegion + 1);
+        var map = next == null ? null : DatabaseManager.recipes.GetValueOrDefault(next.requiredRecipe);
+        if (map != null) Make(map, 0);
+    }
+
+    // crafts the recipe, or else what it is short of, the same way down
+    private static void Make(Recipe recipe, int depth)
+    {
+        if (depth > 6 || !recipe.isUnlocked) return;
+        if (recipe.IngredientCheck())
+        {
+            recipe.CraftItem(true, 1);
+            return;
+        }
+        foreach (var (id, amount) in recipe.ingredients)
+        {
+            var state = DatabaseManager.itemsDynamic.GetValueOrDefault(id);
+            if (state == null || state.currentCount >= Math.Abs(amount)) continue;
+            var sub = state.item.GetLastUnlockedRecipe();
+            if (sub != null && sub != recipe) Make(sub, depth + 1);
+        }
+    }
+
+    private static string Summary(GameManager hub) =>
+        string.Join(", ", DatabaseManager.activeTasks.Select(c => $"{c.taskType}:{c._currentTask}:{c._progress}")) + " tasks " + string.Join("/", hub.statsPanel!.GetTaskCounts())
+        + " clicks " + hub.statsPanel.clickCounter + " items " + string.Join(" ", DatabaseManager.itemsDynamic.Values.Where(i => i.currentCount > 0).Select(i => i.ToString()));
+
+    private static void ResetStatics()
+    {
+        DatabaseManager.Clear();
+        Stats.ResetStats();
+        Tool.ResetStatics();
+        Engine.Platform.App.ResetQuit();
+    }
+}

@@ -1,0 +1,71 @@
+using Idlewright.Engine.Platform;
+using Idlewright.Game.Core;
+using Idlewright.Game.Tests.Core;
+using Idlewright.Game.World;
+
+namespace Idlewright.Game.Tests.TaskTests;
+
+/// <summary>The real game on the shipped content, loaded past the first run's language choice.</summary>
+internal sealed class ShippedGame : IDisposable
+{
+    private const string Chooser = "Canvas/FirstTimeLanguageSelector";
+    private readonly IRandom _random;
+    private readonly float _critChance = Stats.TASK_CRITICAL_CHANCE;
+    private readonly float[] _constants = (float[])Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST.Clone();
+
+    public ShippedGame()
+    {
+        ResetStatics();
+        Log = new LogCapture();
+        Host = new GameHost();
+        Assert.True(Host.RunUntil(() => Host.Find(Chooser + "/panel/languages/en") != null, 600), "no language buttons");
+        Host.RunFrames(1);
+        Host.Tap(Chooser + "/panel/languages/en");
+        Host.Tap(Chooser + "/panel/continueButton");
+        Assert.True(Host.RunUntil(() => GameManager.instance is { gameManagerDoneLoading: true }, 1200), "the game did not load");
+        Host.RunFrames(5);
+        _random = GameRandom.Current;
+    }
+
+    public GameHost Host { get; }
+    public LogCapture Log { get; }
+    public GameManager Hub => GameManager.instance!;
+
+    /// <summary>A random source whose float draws are all <paramref name="value"/> and int draws the bottom of the range.</summary>
+    public void FixRandom(float value) => GameRandom.Current = new FixedRandom(value);
+
+    /// <summary>An extra region with no map for test tasks.</summary>
+    public static Region AddRegion(int id)
+    {
+        var region = new Region(new RegionJson { regionID = (ushort)id, regionName = "test" + id, regionIcon = "mossyglen", requiredRecipe = -1 });
+        DatabaseManager._regions[id] = region;
+        return region;
+    }
+
+    public void Dispose()
+    {
+        GameRandom.Current = _random;
+        Stats.TASK_CRITICAL_CHANCE = _critChance;
+        _constants.CopyTo(Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST, 0);
+        Host.Dispose();
+        Log.Dispose();
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        DatabaseManager.Clear();
+        Stats.ResetStats();
+        Idlewright.Game.Tasks.Tool.ResetStatics();
+        Engine.Platform.App.ResetQuit();
+        SaveManager.Recreate();
+    }
+
+    private sealed class FixedRandom(float value) : IRandom
+    {
+        public float Value => value;
+        public float Range(float min, float max) => min + (max - min) * value;
+        public int Range(int min, int max) => min;
+        public double NextDouble() => value;
+    }
+}

@@ -1,0 +1,149 @@
+using Idlewright.Game.Core;
+using Idlewright.Game.Items;
+using Idlewright.Game.Tasks;
+
+namespace Idlewright.Game.Tests.TaskTests;
+
+[Collection("game")]
+public class TaskBehaviorTests
+{
+    private const int Item = 12;
+
+    private static TaskReward Task(int work, int quantity = 1, string method = "simpleItem", int weight = 1, int region = 0) => new(new JsonTask
+    {
+        taskID = 900,
+        regionID = region,
+        taskType = "world",
+        rewarditem = Item,
+        rewardQuantity = quantity,
+        requiredWork = work,
+        weight = weight,
+        availMethod = method,
+        availParams = method == "simpleItem" ? new[] { "0", "0", "0" } : new[] { "axe", "0", "0" },
+    });
+
+    // the world card of the new game, set to work the given task; no criticals
+    private static TaskBehavior Card(ShippedGame game, TaskReward task)
+    {
+        game.FixRandom(1f);
+        var card = DatabaseManager.activeTasks.Single(c => c.taskType == TaskType.world);
+        card.chooseTaskReward = () => task;
+        card.AssignNewTarget();
+        return card;
+    }
+
+    [Theory]
+    [InlineData(8.99995f, true)]
+    [InlineData(8.9998f, false)]
+    public void A_step_completes_within_the_tolerance(float before, bool completes)
+    {
+        using var game = new ShippedGame();
+        var card = Card(game, Task(work: 10));
+        card._progress = before;
+        int had = DatabaseManager.itemsDynamic[Item].currentCount;
+        card.WorkOnTask(1, false);
+        Assert.Equal(completes ? had + 1 : had, DatabaseManager.itemsDynamic[Item].currentCount);
+        Assert.Equal(completes ? 0f : before + 1, card._progress, 4);
+    }
+
+    [Fact]
+    public void The_fourth_tap_at_a_quarter_charge_strikes_the_charge_attack()
+    {
+        using var game = new ShippedGame();
+        ToolStats.baseToolStats[0] = new ToolStats(1, 0.25f, 0, 10);
+        var card = Card(game, Task(work: 1000, method: "simpleTool"));
+        Assert.Equal(0.25f, card._chargePerTap);
+        var seen = new List<(float charge, float progress)>();
+        for (int i = 0; i < 4; i++)
+        {
+            card.OnPointerClick(null);
+            seen.Add((card._currentChargeAmount, card._progress));
+        }
+        Assert.Equal(new[] { (0.25f, 1f), (0.5f, 2f), (0.75f, 3f), (0f, 13f) }, seen);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 0f, 1, 1)]
+    [InlineData(1.5f, 0f, 3, 4)]
+    [InlineData(1f, 1f, 3, 6)] // the double drop
+    [InlineData(0f, 0f, 3, 0)] // no drop rate pays nothing
+    public void Completion_pays_by_drop_rate_and_double_drop(float dropRate, float doubleChance, int quantity, int paid)
+    {
+        using var game = new ShippedGame();
+        var card = Card(game, Task(work: 1, quantity: quantity));
+        Stats.DROP_RATE = dropRate;
+        Stats.DROP_DOUBLE_CHANCE = doubleChance;
+        int had = DatabaseManager.itemsDynamic[Item].currentCount;
+        ulong tasks = game.Hub.statsPanel!.GetTypedTaskCount(TaskType.world);
+        card.WorkOnTask(1, false);
+        Assert.Equal(had + paid, DatabaseManager.itemsDynamic[Item].currentCount);
+        Assert.Equal(tasks + 1, game.Hub.statsPanel.GetTypedTaskCount(TaskType.world));
+    }
+
+    [Fact]
+    public void A_hold_works_in_steps_without_experience_or_charge()
+    {
+        using var game = new ShippedGame();
+        ToolStats.baseToolStats[0] = new ToolStats(1, 0.25f, 0, 10);
+        var card = Card(game, Task(work: 1000, method: "simpleTool"));
+        var tool = card._currentTool!;
+        int exp = tool.toolExp;
+        ulong clicks = game.Hub.statsPanel!.clickCounter;
+        game.Host.Hold(card.gameObject!, 0.7);
+        Assert.Equal(2f, card._progress);
+        Assert.Equal(0f, card._currentChargeAmount);
+        Assert.Equal(exp, tool.toolExp);
+        Assert.Equal(clicks + 1, game.Hub.statsPanel.clickCounter);
+    }
+
+    [Fact]
+    public void A_tap_in_the_window_works_the_card()
+    {
+        using var game = new ShippedGame();
+        var card = Card(game, Task(work: 1000, method: "simpleTool"));
+        game.Host.Tap(card.gameObject!);
+        Assert.True(card._progress > 0);
+    }
+
+    [Fact]
+    public void A_choice_with_all_weights_zero_logs_and_takes_the_first()
+    {
+        using var game = new ShippedGame();
+        var region = ShippedGame.AddRegion(0);
+        var first = Task(work: 5, weight: 0);
+        region.AddToTaskList(TaskType.world, first);
+        region.AddToTaskList(TaskType.world, Task(work: 5, weight: 0));
+        var card = DatabaseManager.activeTasks.Single(c => c.taskType == TaskType.world);
+        Assert.Same(first, card.ChooseTargetRegular());
+        Assert.Contains(game.Log.Lines, l => l.EndsWith("FAILED TO FIND TASK FOR: (taskType:world), failed choosing one from the list", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unknown_saved_task_drops_its_progress_and_the_card_picks_anew()
+    {
+        using var game = new ShippedGame();
+        var card = DatabaseManager.activeTasks.Single(c => c.taskType == TaskType.world);
+        SaveManager.instance.taskProgressSave[(int)TaskType.world] = new TaskBehaviorSaveData { taskID = 9999, taskType = 0, progress = 3 };
+        card._currentTask = null;
+        card.LoadSavedData();
+        Assert.Null(card._currentTask);
+        Assert.False(SaveManager.instance.taskProgressSave.ContainsKey((int)TaskType.world));
+        Assert.Contains(game.Log.Lines, l => l.Contains("task 9999", StringComparison.Ordinal));
+        card.OnGameManagerReady();
+        Assert.NotNull(card._currentTask);
+    }
+
+    [Fact]
+    public void An_offline_step_on_a_full_bar_pays_exactly_the_quantity()
+    {
+        using var game = new ShippedGame();
+        var task = Task(work: 2, quantity: 3);
+        var card = Card(game, task);
+        var gained = new Dictionary<ItemStatic, int>();
+        card.WorkOnTaskForOffline(gained);
+        card.WorkOnTaskForOffline(gained);
+        Assert.False(gained.ContainsKey(task.targetItem));
+        card.WorkOnTaskForOffline(gained);
+        Assert.Equal(3, gained[task.targetItem]);
+    }
+}

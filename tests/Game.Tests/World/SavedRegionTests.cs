@@ -1,0 +1,45 @@
+using Idlewright.Game.Core;
+using Idlewright.Game.Tests.Core;
+
+namespace Idlewright.Game.Tests.Regions;
+
+[Collection("game")]
+public class SavedRegionTests
+{
+    [Theory]
+    [InlineData(false, 0, 0, 0)]
+    [InlineData(false, 5, 0, 0)] // no map owned: held at region 0
+    [InlineData(true, 1, 1, 1)] // the owned map rebuilds the highest region
+    [InlineData(true, 4, 1, 1)]
+    public void The_highest_region_comes_from_the_owned_maps_and_holds_the_saved_region(bool ownsMap, int savedRegion, int current, int highest)
+    {
+        DatabaseManager.Clear();
+        Stats.ResetStats();
+        Idlewright.Game.Tasks.Tool.ResetStatics();
+        SaveManager.Recreate();
+        using var log = new LogCapture();
+        string data = Path.Combine(Path.GetTempPath(), "idlewright-region-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        string items = ownsMap ? """, "itemDynamic": {"26": {"totalCountCurrentRun": 1, "totalCount": 1, "_currentCount": 1, "_obtainable": true}}""" : "";
+        File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), "{\"lastUsedSystemLanguage\":\"\", \"_currentRegion\": " + savedRegion + items + "}");
+        try
+        {
+            using var host = new GameHost(dataDir: data);
+            Assert.True(host.RunUntil(() => GameManager.instance is { gameManagerDoneLoading: true }, 1200), "the game did not load");
+            Assert.Equal(current, GameManager.instance!._region);
+            Assert.Equal(highest, GameManager.instance._maxRegion);
+            // region 0 has a bare-hands task; region 1 needs tools this save does not own
+            if (current == 0) Assert.NotEmpty(DatabaseManager.activeTasks);
+        }
+        finally
+        {
+            DatabaseManager.Clear();
+            Stats.ResetStats();
+            Idlewright.Game.Tasks.Tool.ResetStatics();
+            Engine.Platform.App.ResetQuit();
+            SaveManager.Recreate();
+            try { Directory.Delete(data, true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -37,16 +37,44 @@ public class Label : Graphic
     [NotCloned] private Font? _builtFont;
     [NotCloned] private Color _builtColor;
 
+    // a whole number waiting to be written out: counters can change far more often than anyone looks
+    [NotCloned] private ulong _pendingNumber;
+    [NotCloned] private bool _numberPending;
+
     public string text
     {
-        get => _text;
+        get
+        {
+            WriteOutNumber();
+            return _text;
+        }
         set
         {
+            _numberPending = false;
             value ??= string.Empty;
             if (string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
             _parseDirty = true;
         }
+    }
+
+    /// <summary>
+    /// Sets the text to a whole number in plain decimal digits. The digits are made only when the
+    /// text is read or drawn, so a hidden counter that changes thousands of times costs nothing.
+    /// </summary>
+    public void SetNumber(ulong value)
+    {
+        _pendingNumber = value;
+        _numberPending = true;
+        _parseDirty = true;
+    }
+
+    private void WriteOutNumber()
+    {
+        if (!_numberPending) return;
+        _numberPending = false;
+        string digits = _pendingNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!string.Equals(_text, digits, StringComparison.Ordinal)) _text = digits;
     }
 
     /// <summary>The font; <see cref="Font.Default"/> unless set.</summary>
@@ -304,6 +332,7 @@ public class Label : Graphic
 
     private void Parse()
     {
+        WriteOutNumber();
         _parsed.Parse(_text, _richText);
         _parseDirty = false;
         _layoutDirty = true;

@@ -111,9 +111,9 @@ public sealed class StatsPanel : Component
 
     private void RefreshTexts()
     {
-        if (clickTMP != null) clickTMP.text = _clickCounter.ToString(CultureInfo.InvariantCulture);
-        if (craftTMP != null) craftTMP.text = _craftCounter.ToString(CultureInfo.InvariantCulture);
-        if (taskTMP != null) taskTMP.text = _taskCounter.ToString(CultureInfo.InvariantCulture);
+        clickTMP?.SetNumber(_clickCounter);
+        craftTMP?.SetNumber(_craftCounter);
+        taskTMP?.SetNumber(_taskCounter);
     }
 
     private void OnAscentChanged(int count)

@@ -255,4 +255,21 @@ public class LabelDrawTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_number_set_as_text_is_written_out_when_read_or_drawn_and_last_write_wins()
+    {
+        using var t = new TextTestScene();
+        t.Label.text = "old";
+        for (ulong n = 1; n <= 1000; n++) t.Label.SetNumber(n);
+        Assert.Equal(4, t.Draw().Length);
+        Assert.Equal("1000", t.Label.text);
+
+        t.Label.SetNumber(7);
+        t.Label.text = "plain";
+        Assert.Equal("plain", t.Label.text);
+        t.Label.SetNumber(42);
+        Assert.Equal("42", t.Label.text);
+        Assert.Equal(2, t.Draw().Length);
+    }
 }

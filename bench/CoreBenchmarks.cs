@@ -79,7 +79,7 @@ public class CoreBigNumberBenchmarks
 [MemoryDiagnoser]
 public class CoreModelBenchmarks
 {
-    private LateGameSave _tree = null!;
+    private SaveManager _tree = null!;
     private string _json = null!;
 
     [GlobalSetup]
@@ -95,75 +95,21 @@ public class CoreModelBenchmarks
     public string Write() => _tree.ToJsonString();
 
     [Benchmark]
-    public LateGameSave Read()
+    public SaveManager Read()
     {
-        var tree = new LateGameSave();
+        var tree = new SaveManager();
         tree.SetValuesFromJsonString(_json, false);
         return tree;
     }
 }
 
-/// <summary>The save singleton's shape, filled like a late-game player's.</summary>
-public sealed class LateGameSave : Model
+/// <summary>The save filled like a late-game player's.</summary>
+public static class LateGameSave
 {
-    [Saved] public string? _gameVersion;
-    [Saved] public Dictionary<int, ItemDynamic>? itemDynamic;
-    [Saved] public Dictionary<int, AchievementDynamic>? achievementSave;
-    [Saved] public Dictionary<int, UpgradesDynamic>? upgradeDynamic;
-    [Saved] public Dictionary<int, Autocrafter.AutocrafterSaveData>? autocrafterData;
-    [Saved] public List<int>? unlockedAutocraftRecipe;
-    [Saved] public Dictionary<int, int>? toolEXPs;
-    [Saved] public List<int>? seenRecipes;
-    [Saved] public List<int>? _disabledRecipes;
-    [Saved] public Dictionary<int, TaskBehaviorSaveData>? taskProgressSave;
-    [Saved] public List<int>? unlockedTasks;
-    [Saved] public DateTime emeraldFromTaskTime;
-    [Saved] public List<int>? completedUnlocks;
-    [Saved] public int energyToken;
-    [Saved] public int _currentRegion;
-    [Saved] public bool explorationDiscovered;
-    [Saved] public int _gemCount;
-    [Saved] public List<QuestGiverSaveData>? questGiverSaveDatas;
-    [Saved] public List<int>? completedTutorials;
-    [Saved] public List<int>? tutorialsInProgress;
-    [Saved] public ulong numClicks;
-    [Saved] public ulong numCrafts;
-    [Saved] public int numAscents;
-    [Saved] public ulong numTaskWorld;
-    [Saved] public ulong numTaskMine;
-    [Saved] public ulong numTaskMonster;
-    [Saved] public ulong numTaskFood;
-    [Saved] public int shopBonus;
-    [Saved] public Dictionary<string, DateTime>? shopAdItemsAvailTime;
-    [Saved] public DateTime adSkipExpireDate;
-    [Saved] public int adSkipCount;
-    [Saved] public Dictionary<int, int>? Keys;
-    [Saved] public List<ExplorerData>? explorers;
-    [Saved] public Dictionary<int, RelicSaveData>? relics;
-    [Saved] public int relicInventorySize;
-    [Saved] public int relicInventorySizeEmerald;
-    [Saved] public float _bgmVolume;
-    [Saved] public float _sfxVolume;
-    [Saved] public bool _batterySaver;
-    [Saved] public int language;
-    [Saved] public string? lastUsedSystemLanguage;
-    [Saved] public DateTime _adBonusEfficiency;
-    [Saved] public long adsWatched;
-    [Saved] public Dictionary<int, int>? uncheckedGuildButtons;
-    [Saved] public DailyBonusSaveData? loginBonus;
-    [Saved] public DateTime lastPlayedDateTime;
-    [Saved] public DateTime lastRandomEventOccuredTime;
-    [Saved] public string? userUniqueId;
-    [Saved] public PermanantStats? ascensionBonus;
-    [Saved] public AscensionSaveData? ascensionSaveData;
-    [Saved] public int ascensionPoint;
-    [Saved] public int bestAscensonPointGained;
-    [Saved] public Dictionary<int, AscensionBonusDynamic>? ascensionBonusPurchases;
-
-    public static LateGameSave Build(int items, int recipes, int explorerCount, int relicCount, int achievements)
+    public static SaveManager Build(int items, int recipes, int explorerCount, int relicCount, int achievements)
     {
         var start = new DateTime(2026, 12, 26, 8, 30, 0, DateTimeKind.Utc);
-        return new LateGameSave
+        return new SaveManager
         {
             _gameVersion = "26.12.01_4",
             itemDynamic = Enumerable.Range(0, items).ToDictionary(i => i, i => new ItemDynamic

@@ -28,8 +28,7 @@ public class SaveBenchmarks
         _host.RunFrames(1);
         GameManager.instance!.gameManagerDoneLoading = true;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        _save = SaveManager.Recreate();
-        CopySavedMembers(LateGameSave.Build(items: 400, recipes: 300, explorerCount: 20, relicCount: 20, achievements: 40), _save);
+        _save = LateGameSave.Build(items: 400, recipes: 300, explorerCount: 20, relicCount: 20, achievements: 40);
         _save.SeenRecipeSet = new HashSet<int>(_save.seenRecipes);
         _save.disabledRecipes = new HashSet<int>(_save._disabledRecipes!);
         _file = _save.BuildSaveFile();
@@ -49,13 +48,4 @@ public class SaveBenchmarks
 
     [Benchmark]
     public void StartSaveProcess() => _save.StartSaveProcess();
-
-    private static void CopySavedMembers(Model from, SaveManager to)
-    {
-        const BindingFlags fields = BindingFlags.Instance | BindingFlags.Public;
-        foreach (FieldInfo source in from.GetType().GetFields(fields).Where(f => f.IsDefined(typeof(Model.SavedAttribute))))
-        {
-            typeof(SaveManager).GetField(source.Name, fields)?.SetValue(to, source.GetValue(from));
-        }
-    }
 }

@@ -98,17 +98,8 @@ public sealed class LevelLoader : Component
         titleLabel.color = new Color(0.98f, 0.93f, 0.78f);
         titleLabel.alignment = TextAlignment.Center;
 
-        var bar = new SceneObject("progressBar", screen);
-        bar.rectTransform.Set(new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(0, 48));
-        bar.AddComponent<Image>().color = new Color(0.08f, 0.1f, 0.09f);
-        var fill = new SceneObject("fill", bar);
-        fill.rectTransform.Stretch(6, 6, 6, 6);
-        fill.AddComponent<Image>().color = new Color(0.45f, 0.78f, 0.36f);
-        var slider = bar.AddComponent<Slider>();
-        slider.interactable = false;
-        slider.transition = Selectable.Transition.None;
-        slider.fillRect = fill.rectTransform;
-        slider.SetValueWithoutNotify(0);
+        var slider = CreateProgressBar(screen);
+        slider.rectTransform.Set(new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(0, 48));
 
         var status = new SceneObject("status", screen);
         status.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(-120, 100));
@@ -135,5 +126,22 @@ public sealed class LevelLoader : Component
         loader.progressDisplay = statusLabel;
         loader.bugReportButton = bug;
         return loader;
+    }
+
+    /// <summary>A bar that only shows progress (no handle, not draggable), 48 units high; place it after.</summary>
+    internal static Slider CreateProgressBar(SceneObject parent)
+    {
+        var bar = new SceneObject("progressBar", parent);
+        bar.rectTransform.sizeDelta = new Vector2(400, 48);
+        bar.AddComponent<Image>().color = new Color(0.08f, 0.1f, 0.09f);
+        var fill = new SceneObject("fill", bar);
+        fill.rectTransform.Stretch(6, 6, 6, 6);
+        fill.AddComponent<Image>().color = new Color(0.45f, 0.78f, 0.36f);
+        var slider = bar.AddComponent<Slider>();
+        slider.interactable = false;
+        slider.transition = Selectable.Transition.None;
+        slider.fillRect = fill.rectTransform;
+        slider.SetValueWithoutNotify(0);
+        return slider;
     }
 }

@@ -185,16 +185,8 @@ public sealed class OfflineEarningDisplay : Component
         // the calculating view: a bar over the task cards the consumers work through
         var calculating = new SceneObject("calculating", panel);
         calculating.rectTransform.Stretch(40, 300, 40, 160);
-        var bar = new SceneObject("progressBar", calculating);
-        bar.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(0, 48));
-        bar.AddComponent<Image>().color = new Color(0.08f, 0.1f, 0.09f);
-        var fill = new SceneObject("fill", bar);
-        fill.rectTransform.Stretch(6, 6, 6, 6);
-        fill.AddComponent<Image>().color = new Color(0.45f, 0.78f, 0.36f);
-        var slider = bar.AddComponent<Slider>();
-        slider.interactable = false;
-        slider.transition = Selectable.Transition.None;
-        slider.fillRect = fill.rectTransform;
+        var slider = LevelLoader.CreateProgressBar(calculating);
+        slider.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(0, 48));
         calculating.SetActive(false);
 
         // the result view: the list of gains

@@ -147,7 +147,21 @@ public sealed class TaskReward
         return state == null || state.totalCountCurrentRun < _paramCap;
     }
 
-    private Tool? EquippedTool => toolType == ToolType.none ? null : Tool.tools.GetValueOrDefault(toolType);
+    // the equipped tool of the task's kind, looked up again after every change of the equipped tools
+    private Tool? _equipped;
+    private int _equippedVersion = -1;
+
+    private Tool? EquippedTool
+    {
+        get
+        {
+            if (toolType == ToolType.none) return null;
+            var table = Tool.tools;
+            if (_equippedVersion == table.Version) return _equipped;
+            _equippedVersion = table.Version;
+            return _equipped = table.GetValueOrDefault(toolType);
+        }
+    }
 
     public int getWorkPerClick() => availMethodType == AvailabilityMethods.simpleTool ? EquippedTool?.GetWorkAmount() ?? 0 : 1;
 

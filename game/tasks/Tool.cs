@@ -29,7 +29,7 @@ public sealed class Tool
     public static float INGREDIENT_REDUCTION_PER_LEVEL = DEFAULT_INGREDIENT_REDUCTION_PER_LEVEL;
 
     /// <summary>The equipped tool of each kind.</summary>
-    public static readonly Dictionary<ToolType, Tool> tools = new();
+    public static readonly Helper.VersionedMap<ToolType, Tool> tools = new();
 
     /// <summary>The bare-hands tool of each kind.</summary>
     public static readonly Dictionary<ToolType, Tool> fistsForTools = new();
@@ -178,10 +178,29 @@ public sealed class Tool
         }
     }
 
-    private ToolStats BaseStats() =>
-        ToolStats.baseToolStats.TryGetValue(tier, out var stats)
-            ? stats
-            : throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "tool tier {0} has no base stats: \"Config.json\" needs a ToolStatConfig row for it", tier));
+    // the records of this tool's tier and kind, kept until their table is written to
+    private ToolStats? _stats;
+    private int _statsVersion;
+    private ToolBonusStat? _bonus;
+    private int _bonusVersion;
 
-    private ToolBonusStat Bonus() => ToolBonusStat.toolBonusStats[toolType];
+    private ToolStats BaseStats()
+    {
+        var table = ToolStats.baseToolStats;
+        if (_stats != null && _statsVersion == table.Version) return _stats;
+        if (!table.TryGetValue(tier, out var stats))
+        {
+            throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "tool tier {0} has no base stats: \"Config.json\" needs a ToolStatConfig row for it", tier));
+        }
+        _statsVersion = table.Version;
+        return _stats = stats;
+    }
+
+    private ToolBonusStat Bonus()
+    {
+        var table = ToolBonusStat.toolBonusStats;
+        if (_bonus != null && _bonusVersion == table.Version) return _bonus;
+        _bonusVersion = table.Version;
+        return _bonus = table[toolType];
+    }
 }

@@ -1,4 +1,5 @@
 using Idlewright.Engine.Platform;
+using Idlewright.Game.Helper;
 using Idlewright.Game.Tasks;
 
 namespace Idlewright.Game.Upgrades;
@@ -10,7 +11,7 @@ namespace Idlewright.Game.Upgrades;
 public sealed class ToolBonusStat
 {
     /// <summary>One record per tool kind, made with the bare-hands tools.</summary>
-    public static readonly Dictionary<ToolType, ToolBonusStat> toolBonusStats = new();
+    public static readonly VersionedMap<ToolType, ToolBonusStat> toolBonusStats = new();
 
     // nothing sets the persisting bonuses yet; they stay in every formula
     public float _persistingBonusworkAmount;

@@ -1,10 +1,12 @@
+using Idlewright.Game.Helper;
+
 namespace Idlewright.Game.Tasks;
 
 /// <summary>The base stats of one tool tier, from the configuration table.</summary>
 public sealed class ToolStats
 {
     /// <summary>Base stats by tier, filled from "Config.json"; a later row for a tier replaces the earlier one.</summary>
-    public static readonly Dictionary<int, ToolStats> baseToolStats = new();
+    public static readonly VersionedMap<int, ToolStats> baseToolStats = new();
 
     /// <summary>Work done per tap.</summary>
     public float workAmount;

@@ -1,6 +1,7 @@
 using Idlewright.Game.Core;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tasks;
+using Idlewright.Game.Upgrades;
 
 namespace Idlewright.Game.Tests.TaskTests;
 
@@ -60,6 +61,45 @@ public class TaskBehaviorTests
             seen.Add((card._currentChargeAmount, card._progress));
         }
         Assert.Equal(new[] { (0.25f, 1f), (0.5f, 2f), (0.75f, 3f), (0f, 13f) }, seen);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.2, 0.15f)]
+    [InlineData(0.5f, 0.5, 0f)] // decayed exactly to nothing
+    [InlineData(0.5f, 2.0, 0f)] // never below nothing
+    [InlineData(0f, 2.0, 0.25f)] // a tool without decay keeps its charge
+    public void Charge_decays_between_taps(float decayPerSecond, double seconds, float left)
+    {
+        using var game = new ShippedGame();
+        ToolStats.baseToolStats[0] = new ToolStats(1, 0.25f, decayPerSecond, 10);
+        var card = Card(game, Task(work: 1000, method: "simpleTool"));
+        card.OnPointerClick(null);
+        Assert.Equal(0.25f, card._currentChargeAmount);
+        game.Host.RunFor(seconds);
+        Assert.Equal(left, card._currentChargeAmount, 3);
+        // the next tap builds on what is left
+        card.OnPointerClick(null);
+        Assert.Equal(left + 0.25f, card._currentChargeAmount, 3);
+    }
+
+    [Fact]
+    public void A_task_follows_the_equipped_tool_its_tier_row_and_its_bonus()
+    {
+        const int woodenAxe = 6;
+        using var game = new ShippedGame();
+        ToolStats.baseToolStats[0] = new ToolStats(1, 0, 0, 1);
+        ToolStats.baseToolStats[1] = new ToolStats(4, 0, 0, 1);
+        var task = Task(work: 1000, method: "simpleTool");
+        var seen = new List<int> { task.getWorkPerClick() };
+        DatabaseManager.itemsDynamic[woodenAxe].currentCount = 1;
+        seen.Add(task.getWorkPerClick());
+        ToolStats.baseToolStats[1] = new ToolStats(6, 0, 0, 1);
+        seen.Add(task.getWorkPerClick());
+        ToolBonusStat.toolBonusStats[ToolType.axe].ApplyBonus(true, ToolUpgrade.ToolUpgradeType.workAmount, 0.5f);
+        seen.Add(task.getWorkPerClick());
+        DatabaseManager.itemsDynamic[woodenAxe].currentCount = 0;
+        seen.Add(task.getWorkPerClick());
+        Assert.Equal(new[] { 1, 4, 6, 9, 1 }, seen);
     }
 
     [Theory]

@@ -151,17 +151,7 @@ public sealed class TaskReward
     private Tool? _equipped;
     private int _equippedVersion = -1;
 
-    private Tool? EquippedTool
-    {
-        get
-        {
-            if (toolType == ToolType.none) return null;
-            var table = Tool.tools;
-            if (_equippedVersion == table.Version) return _equipped;
-            _equippedVersion = table.Version;
-            return _equipped = table.GetValueOrDefault(toolType);
-        }
-    }
+    private Tool? EquippedTool => toolType == ToolType.none ? null : Tool.tools.GetKept(toolType, ref _equipped, ref _equippedVersion);
 
     public int getWorkPerClick() => availMethodType == AvailabilityMethods.simpleTool ? EquippedTool?.GetWorkAmount() ?? 0 : 1;
 

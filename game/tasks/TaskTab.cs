@@ -56,12 +56,12 @@ public sealed class TaskTab : Component
     {
         var cards = DatabaseManager.activeTasks;
         float total = cards.Count * CardWidth + (cards.Count - 1) * CardGap;
+        float scale = total > 1000 ? 1000 / total : 1;
         for (int i = 0; i < cards.Count; i++)
         {
             var rt = cards[i].gameObject?.rectTransform;
             if (rt == null) continue;
             rt.anchoredPosition = new Vector2(-total / 2 + CardWidth / 2 + i * (CardWidth + CardGap), 0);
-            float scale = total > 1000 ? 1000 / total : 1;
             rt.localScale = new Vector3(scale, scale, 1);
         }
     }

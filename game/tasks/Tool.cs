@@ -180,27 +180,15 @@ public sealed class Tool
 
     // the records of this tool's tier and kind, kept until their table is written to
     private ToolStats? _stats;
-    private int _statsVersion;
+    private int _statsVersion = -1;
     private ToolBonusStat? _bonus;
-    private int _bonusVersion;
+    private int _bonusVersion = -1;
 
-    private ToolStats BaseStats()
-    {
-        var table = ToolStats.baseToolStats;
-        if (_stats != null && _statsVersion == table.Version) return _stats;
-        if (!table.TryGetValue(tier, out var stats))
-        {
-            throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "tool tier {0} has no base stats: \"Config.json\" needs a ToolStatConfig row for it", tier));
-        }
-        _statsVersion = table.Version;
-        return _stats = stats;
-    }
+    private ToolStats BaseStats() =>
+        ToolStats.baseToolStats.GetKept(tier, ref _stats, ref _statsVersion)
+            ?? throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "tool tier {0} has no base stats: \"Config.json\" needs a ToolStatConfig row for it", tier));
 
-    private ToolBonusStat Bonus()
-    {
-        var table = ToolBonusStat.toolBonusStats;
-        if (_bonus != null && _bonusVersion == table.Version) return _bonus;
-        _bonusVersion = table.Version;
-        return _bonus = table[toolType];
-    }
+    private ToolBonusStat Bonus() =>
+        ToolBonusStat.toolBonusStats.GetKept(toolType, ref _bonus, ref _bonusVersion)
+            ?? throw new KeyNotFoundException($"tool kind {toolType} has no bonus record");
 }

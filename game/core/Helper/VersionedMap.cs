@@ -4,17 +4,17 @@ using System.Diagnostics.CodeAnalysis;
 namespace Idlewright.Game.Helper;
 
 /// <summary>
-/// A dictionary that counts its writes. Readers on hot paths keep what they looked up together
-/// with <see cref="Version"/> and look again only after a write, so a tap or an offline step
-/// does not pay for the same lookups over and over.
+/// A dictionary that counts its writes. Readers on hot paths keep what they looked up
+/// (<see cref="GetKept"/>) and look again only after a write, so a tap or an offline step does not
+/// pay for the same lookups over and over.
 /// </summary>
 public sealed class VersionedMap<TKey, TValue> : IReadOnlyDictionary<TKey, TValue>
     where TKey : notnull
 {
     private readonly Dictionary<TKey, TValue> _map = new();
 
-    /// <summary>Changes with every write, removal or clear.</summary>
-    public int Version { get; private set; }
+    // changes with every write, removal or clear
+    private int _version;
 
     public TValue this[TKey key]
     {
@@ -22,7 +22,7 @@ public sealed class VersionedMap<TKey, TValue> : IReadOnlyDictionary<TKey, TValu
         set
         {
             _map[key] = value;
-            Version++;
+            _version++;
         }
     }
 
@@ -38,17 +38,28 @@ public sealed class VersionedMap<TKey, TValue> : IReadOnlyDictionary<TKey, TValu
 
     public TValue? GetValueOrDefault(TKey key) => _map.GetValueOrDefault(key);
 
+    /// <summary>
+    /// The value of <paramref name="key"/> (default when missing), looked up only when the map was
+    /// written to since <paramref name="seenVersion"/>; start <paramref name="seenVersion"/> at -1.
+    /// </summary>
+    public TValue? GetKept(TKey key, ref TValue? kept, ref int seenVersion)
+    {
+        if (seenVersion == _version) return kept;
+        seenVersion = _version;
+        return kept = _map.GetValueOrDefault(key);
+    }
+
     public bool Remove(TKey key)
     {
         if (!_map.Remove(key)) return false;
-        Version++;
+        _version++;
         return true;
     }
 
     public void Clear()
     {
         _map.Clear();
-        Version++;
+        _version++;
     }
 
     public Dictionary<TKey, TValue>.Enumerator GetEnumerator() => _map.GetEnumerator();

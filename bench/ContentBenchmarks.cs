@@ -3,7 +3,7 @@ using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Idlewright.Engine.Platform;
 using Idlewright.Game;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
 using Idlewright.Game.Items;
 
 namespace Idlewright.Bench;

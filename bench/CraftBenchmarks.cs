@@ -2,7 +2,9 @@ using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Idlewright.Engine.Platform;
 using Idlewright.Game;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 
 namespace Idlewright.Bench;

@@ -3,7 +3,8 @@ using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Idlewright.Engine.Platform;
 using Idlewright.Game;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 
 namespace Idlewright.Bench;
 

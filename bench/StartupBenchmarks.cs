@@ -3,7 +3,8 @@ using System.Globalization;
 using System.Text.Json;
 using Idlewright.Engine.Platform;
 using Idlewright.Game;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
 
 namespace Idlewright.Bench;
 

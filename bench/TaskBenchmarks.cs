@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Idlewright.Engine.Platform;
 using Idlewright.Game;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tasks;
 

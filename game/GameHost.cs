@@ -2,7 +2,7 @@ using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Backends;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Ui;
 
 namespace Idlewright.Game;

@@ -4,7 +4,8 @@ using Idlewright.Engine.Audio;
 using Idlewright.Engine.Backends;
 using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Scene;
 using Idlewright.Game.Ui;
 

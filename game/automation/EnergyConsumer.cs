@@ -1,7 +1,7 @@
 using System.Globalization;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
-using Idlewright.Game.Delegates;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Items;
 
 namespace Idlewright.Game.Automation;

@@ -4,7 +4,7 @@ using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Delegates;
+using Idlewright.Game.Core.Delegates;
 
 namespace Idlewright.Game.Automation;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Idlewright.Engine;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
 
 namespace Idlewright.Game.Items;
 

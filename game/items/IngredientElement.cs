@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Idlewright.Engine;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
 
 namespace Idlewright.Game.Items;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Idlewright.Game.Automation;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;
 

@@ -1,5 +1,6 @@
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Events;
 
 namespace Idlewright.Game.Items;
 

@@ -3,8 +3,10 @@ using System.Text.Json;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Automation;
-using Idlewright.Game.Core;
-using Idlewright.Game.Delegates;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Delegates;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 
 namespace Idlewright.Game.Items;
 

@@ -1,6 +1,7 @@
 using Idlewright.Engine;
 using Idlewright.Game.Automation;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Counters;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Ui;
 
 namespace Idlewright.Game.Scene;
@@ -49,7 +50,7 @@ public sealed class MainScene
         // game screens first, so the loading screen draws over them
         var energy = EnergyManager.Create(canvas);
         var taskTab = Tasks.TaskTab.Create(canvas);
-        var statsPanel = StatsPanel.Create(canvas);
+        var statsPanel = StatsPanelView.Create(canvas);
         var pools = ObjectPoolManager.Create(canvas);
         // start-up windows open over the game
         var offlineWindow = OfflineEarningDisplay.Create(canvas);

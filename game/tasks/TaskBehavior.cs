@@ -2,7 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Modifiers;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 
 namespace Idlewright.Game.Tasks;

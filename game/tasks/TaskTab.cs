@@ -1,7 +1,8 @@
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
 
 namespace Idlewright.Game.Tasks;
 

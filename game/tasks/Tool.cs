@@ -1,7 +1,7 @@
 using System.Globalization;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
-using Idlewright.Game.Delegates;
+using Idlewright.Game.Core.Delegates;
+using Idlewright.Game.Core.Events;
 using Idlewright.Game.Items;
 using Idlewright.Game.Upgrades;
 
@@ -29,7 +29,7 @@ public sealed class Tool
     public static float INGREDIENT_REDUCTION_PER_LEVEL = DEFAULT_INGREDIENT_REDUCTION_PER_LEVEL;
 
     /// <summary>The equipped tool of each kind.</summary>
-    public static readonly Helper.VersionedMap<ToolType, Tool> tools = new();
+    public static readonly Core.Helper.VersionedMap<ToolType, Tool> tools = new();
 
     /// <summary>The bare-hands tool of each kind.</summary>
     public static readonly Dictionary<ToolType, Tool> fistsForTools = new();

@@ -3,7 +3,7 @@ using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
 
 namespace Idlewright.Game.Ui;
 

@@ -3,8 +3,8 @@ using System.Globalization;
 using Idlewright.Engine;
 using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
-using Idlewright.Game.Delegates;
+using Idlewright.Game.Core.Delegates;
+using Idlewright.Game.Core.Save;
 
 namespace Idlewright.Game.Ui;
 

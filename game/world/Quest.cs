@@ -1,4 +1,5 @@
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Save;
+
 
 namespace Idlewright.Game.World;
 

@@ -1,6 +1,7 @@
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Save;
 
-namespace Idlewright.Game.World.Quests;
+
+namespace Idlewright.Game.World;
 
 /// <summary>The saved state of one trading post, in the posts' order.</summary>
 public class QuestGiverSaveData : Model

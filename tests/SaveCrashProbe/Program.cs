@@ -1,6 +1,7 @@
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Exploration;
 using Idlewright.Game.Items;
 using Idlewright.Game.Shop;

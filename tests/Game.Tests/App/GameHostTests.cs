@@ -1,5 +1,5 @@
 using Idlewright.Engine;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Hub;
 
 namespace Idlewright.Game.Tests.App;
 

@@ -1,4 +1,5 @@
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+
 
 namespace Idlewright.Game.Tests.Content;
 

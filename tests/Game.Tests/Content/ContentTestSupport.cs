@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tests.Core;
 

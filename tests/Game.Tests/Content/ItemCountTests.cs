@@ -1,4 +1,4 @@
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tests.Core;
 

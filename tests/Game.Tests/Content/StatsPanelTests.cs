@@ -1,4 +1,5 @@
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Counters;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Tasks;
 
 namespace Idlewright.Game.Tests.Content;

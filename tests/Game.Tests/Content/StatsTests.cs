@@ -1,4 +1,5 @@
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Modifiers;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
 
 namespace Idlewright.Game.Tests.Content;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Idlewright.Game.Upgrades;
 
 namespace Idlewright.Game.Tests.ContentSet;
 

@@ -2,7 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Numbers;
+using Idlewright.Game.Core.Save;
 
 namespace Idlewright.Game.Tests.Core;
 

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Events;
 
 namespace Idlewright.Game.Tests.Core;
 

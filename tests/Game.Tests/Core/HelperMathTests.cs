@@ -1,5 +1,5 @@
 using Idlewright.Engine.Platform;
-using HelperMath = Idlewright.Game.Helper.Math;
+using HelperMath = Idlewright.Game.Core.Helper.Math;
 
 namespace Idlewright.Game.Tests.Core;
 
@@ -207,6 +207,6 @@ public sealed class HelperMathTests
         Assert.Same(numbers, result);
         Assert.Equal(new[] { 2, 3, 4 }, result);
         Assert.Equal(new[] { 5, 7 }, HelperMath.FindLeastMultiple(1, new[] { 5, 7 }));
-        Assert.Equal(1.5f, Idlewright.Game.Helper.ChanceCalculation.Linear(0.5f, 3f));
+        Assert.Equal(1.5f, Idlewright.Game.Core.Helper.ChanceCalculation.Linear(0.5f, 3f));
     }
 }

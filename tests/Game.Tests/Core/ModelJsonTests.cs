@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Modifiers;
+using Idlewright.Game.Core.Numbers;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Exploration;
-using Idlewright.Game.World.Quests;
+using Idlewright.Game.World;
 
 namespace Idlewright.Game.Tests.Core;
 

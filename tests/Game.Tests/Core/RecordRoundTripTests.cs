@@ -1,11 +1,12 @@
 using Idlewright.Game.Automation;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Modifiers;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Exploration;
 using Idlewright.Game.Items;
 using Idlewright.Game.Shop;
 using Idlewright.Game.Tasks;
+using Idlewright.Game.Upgrades;
 using Idlewright.Game.World;
-using Idlewright.Game.World.Quests;
 
 namespace Idlewright.Game.Tests.Core;
 

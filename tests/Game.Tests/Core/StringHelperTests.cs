@@ -1,4 +1,5 @@
-using Idlewright.Game.Helper;
+using Idlewright.Game.Core.Helper;
+
 
 namespace Idlewright.Game.Tests.Core;
 

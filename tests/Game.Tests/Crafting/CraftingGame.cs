@@ -2,7 +2,11 @@ using System.Text.Json;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Automation;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Counters;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Modifiers;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tests.Core;
 
@@ -90,7 +94,7 @@ internal sealed class CraftingGame : IDisposable
     private static void ResetStatics()
     {
         DatabaseManager.Clear();
-        Game.Core.Stats.ResetStats();
+        Game.Core.Modifiers.Stats.ResetStats();
         Engine.Platform.App.ResetQuit();
         SaveManager.Recreate();
     }

@@ -1,4 +1,6 @@
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 using static Idlewright.Game.Tests.Crafting.CraftingGame;
 

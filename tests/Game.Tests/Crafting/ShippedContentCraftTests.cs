@@ -1,4 +1,5 @@
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Items;
 
 namespace Idlewright.Game.Tests.Crafting;

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Events;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;
 using static Idlewright.Game.Tests.Crafting.CraftingGame;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;
 using Idlewright.Game.World;

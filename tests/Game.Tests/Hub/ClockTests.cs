@@ -1,5 +1,8 @@
 using Idlewright.Engine;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Modifiers;
+using Idlewright.Game.Core.Save;
 
 namespace Idlewright.Game.Tests.Hub;
 

@@ -2,9 +2,13 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Modifiers;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Tests.Core;
+using Idlewright.Game.Ui;
 
 namespace Idlewright.Game.Tests.Hub;
 

@@ -1,5 +1,5 @@
 using Idlewright.Engine.Localisation;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Ui;
 
 namespace Idlewright.Game.Tests.Hub;

@@ -1,6 +1,8 @@
 using Idlewright.Engine;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Items;
+using Idlewright.Game.Ui;
 
 namespace Idlewright.Game.Tests.Hub;
 

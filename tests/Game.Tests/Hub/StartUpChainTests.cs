@@ -1,6 +1,8 @@
 using Idlewright.Engine;
 using Idlewright.Engine.Localisation;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui;
 

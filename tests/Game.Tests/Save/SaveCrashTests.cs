@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Save;
 
 namespace Idlewright.Game.Tests.Save;
 

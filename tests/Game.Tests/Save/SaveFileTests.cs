@@ -3,7 +3,8 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 
 namespace Idlewright.Game.Tests.Save;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Save;
 
 namespace Idlewright.Game.Tests.Save;
 

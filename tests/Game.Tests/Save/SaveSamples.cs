@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Reflection;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tests.Core;
 
 namespace Idlewright.Game.Tests.Save;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 
 namespace Idlewright.Game.Tests.Save;
 

@@ -1,5 +1,8 @@
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Modifiers;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tests.Core;
 using Idlewright.Game.World;
 

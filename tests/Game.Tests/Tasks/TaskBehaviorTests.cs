@@ -1,4 +1,6 @@
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Modifiers;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;

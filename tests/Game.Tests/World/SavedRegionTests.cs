@@ -1,4 +1,7 @@
-using Idlewright.Game.Core;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Modifiers;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tests.Core;
 
 namespace Idlewright.Game.Tests.Regions;

@@ -1,6 +1,0 @@
-namespace Idlewright.Game.Helper;
-
-public static class ChanceCalculation
-{
-    public static float Linear(float slope, float x) => slope * x;
-}

@@ -1,0 +1,215 @@
+using System.Collections;
+using Idlewright.Engine.Assets;
+using Idlewright.Engine.Platform;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Items;
+using Idlewright.Game.Tasks;
+using Idlewright.Game.Upgrades;
+
+namespace Idlewright.Game.Core.Content;
+
+// The loading chain: the configuration at once, then items and recipes 16 rows a frame, regions,
+// tasks 31 rows a frame, then the small tables, and finally the hub's post-load phase. The big
+// tables go in batches so the loading screen keeps drawing and its bar moves.
+public static partial class DatabaseManager
+{
+    public const int ITEM_ROWS_PER_FRAME = 16;
+    public const int RECIPE_ROWS_PER_FRAME = 16;
+    public const int TASK_ROWS_PER_FRAME = 31;
+
+    private const string NamingText = "Remembering What Things were called...";
+    private const string TinkeringText = "Thinking about Tinkering...";
+    private const string AlmostDoneText = "Almost Done!";
+
+    /// <summary>
+    /// Reads every content table. The configuration is read now; a failure there shows the loading
+    /// screen's bug-report button, is logged and goes on to the caller, and nothing else is read.
+    /// The rest runs as routines of the hub, the first batch at once.
+    /// </summary>
+    public static void ReadJsonFiles()
+    {
+        var hub = GameManager.instance ?? throw new InvalidOperationException("the content tables are read by the hub's routines; there is no hub");
+        try
+        {
+            ReadConfigJson();
+        }
+        catch (Exception ex)
+        {
+            LevelLoader.instance?.bugReportButton?.SetActive(true);
+            Log.Error("error while reading json files.:" + ex.Message);
+            throw;
+        }
+        hub.StartCoroutine(LoadItemsFromJson());
+    }
+
+    /// <summary>The text of the table "json/{name}" ("Item.json" is read from json/Item); throws when it is missing.</summary>
+    public static string ConvertTextAssetToString(string path)
+    {
+        var assets = AssetSystem.Current ?? throw new InvalidOperationException("no asset system to read the content tables with");
+        string resource = "json/" + (path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? path[..^5] : path);
+        return assets.LoadText(resource) ?? throw new InvalidDataException($"the content table {path} cannot be read");
+    }
+
+    /// <summary>The configuration table; any failure (missing, unreadable, a row too short for its id) throws.</summary>
+    public static void ReadConfigJson()
+    {
+        using var table = ContentTable.Read("Config.json");
+        LevelLoader.instance?.StartDisplayProgress(NamingText, table.Count);
+        for (int i = 0; i < table.Count; i++)
+        {
+            var row = table.Row<ConfigJson>(i);
+            switch ((ConfigJson.ConfigEnum)row.configID)
+            {
+                case ConfigJson.ConfigEnum.ToolStatConfig:
+                    var stat = row.ReadToolStat();
+                    ToolStats.baseToolStats[stat.tier] = new ToolStats(stat.workAmount, stat.chargePerTap, stat.chargeDecay, stat.chargeMultiplier);
+                    break;
+                case ConfigJson.ConfigEnum.ToolLevelSetting:
+                    var levels = row.ReadToolLevelSetting();
+                    Tool.EXP_BASE_AMOUNT = levels.expBase;
+                    Tool.EXP_INCREMENT_PER_LEVEL = levels.expIncrementPerLevel;
+                    Tool.INGREDIENT_REDUCTION_PER_LEVEL = levels.ingredientReductionPerLevel;
+                    break;
+                case ConfigJson.ConfigEnum.DefaultQuestReward:
+                    _ = row.ReadDefaultQuestRewards();
+                    // trades: each pair appended to QuestGiver.defaultQuestRewardsList
+                    break;
+                case ConfigJson.ConfigEnum.GrinderBaseStat:
+                    _ = row.ReadGrinderBaseStat();
+                    // grinders: Grinder.BASE_STAT_CLICK_INTERVAL, BASE_STAT_MAX_FOOD, BASE_STAT_FOOD_TAP
+                    break;
+                default:
+                    // ids the game does not know are left alone
+                    break;
+            }
+        }
+    }
+
+    /// <summary>"Item.json", 16 rows a frame; then the recipes.</summary>
+    private static IEnumerator LoadItemsFromJson()
+    {
+        using (var table = ContentTable.Read("Item.json"))
+        {
+            LevelLoader.instance?.StartDisplayProgress(NamingText, table.Count);
+            yield return ReadInBatches(table, ITEM_ROWS_PER_FRAME, row => AddItem(table.RowOrSkip<JsonItem>(row)));
+        }
+        Log.Info("Items were done loading");
+        StartRoutine(LoadRecipeFromJson());
+    }
+
+    internal static void AddItem(JsonItem? row)
+    {
+        if (row == null) return;
+        try
+        {
+            var item = new ItemStatic(row);
+            itemsStatic[item.id] = item;
+        }
+        catch (InvalidDataException ex)
+        {
+            Log.Error("Item.json: " + ex.Message + "; the row is skipped");
+        }
+    }
+
+    /// <summary>"Recipe.json", 16 rows a frame; then the regions in the same frame.</summary>
+    private static IEnumerator LoadRecipeFromJson()
+    {
+        Log.Info("recipe loading started");
+        using (var table = ContentTable.Read("Recipe.json"))
+        {
+            LevelLoader.instance?.StartDisplayProgress(TinkeringText, table.Count);
+            yield return ReadInBatches(table, RECIPE_ROWS_PER_FRAME, row => AddRecipe(table.RowOrSkip<JsonRecipe>(row)));
+        }
+        Log.Info("recipe loading finished");
+        LoadRegionsFromJson();
+    }
+
+    private static void LoadRegionsFromJson()
+    {
+        Log.Info("region loading started");
+        using (var table = ContentTable.Read("Region.json"))
+        {
+            for (int i = 0; i < table.Count; i++) AddRegion(table.RowOrSkip<Idlewright.Game.World.RegionJson>(i));
+        }
+        Log.Info("region loading finished");
+        StartRoutine(LoadTasksFromJson());
+    }
+
+    /// <summary>"TaskReward.json", 31 rows a frame; then the small tables in the same frame.</summary>
+    private static IEnumerator LoadTasksFromJson()
+    {
+        Log.Info("task loading started");
+        using (var table = ContentTable.Read("TaskReward.json"))
+        {
+            LevelLoader.instance?.StartDisplayProgress(AlmostDoneText, table.Count);
+            yield return ReadInBatches(table, TASK_ROWS_PER_FRAME, row => AddTask(table.RowOrSkip<JsonTask>(row)));
+        }
+        Log.Info("task loading finished");
+        LoadKeyCraftingFromJson();
+        LoadAchievementsFromJson();
+        LoadExplorationRewardsFromJson();
+        ReadSamllJsons();
+    }
+
+    /// <summary>The key-item crafting rules have no table of their own: the recipes make them.</summary>
+    private static void LoadKeyCraftingFromJson()
+    {
+        Log.Info("KC loading started");
+        Log.Info("KC loading finished");
+    }
+
+    private static void LoadAchievementsFromJson()
+    {
+        // achievements: each row of "Achievement.json" added to the achievements tab
+    }
+
+    private static void LoadExplorationRewardsFromJson()
+    {
+        // exploration: each row of "Exploration.json" stored in _explorationRewards under its id, its
+        // weightEasy and weightHard added to ExplorationReward's totals
+    }
+
+    private static void ReadSamllJsons()
+    {
+        ReadLootbagInfo();
+        LoadRelicsFromJson();
+        LoadUpgradesFromJson();
+        Hub().StarAfterJsonFiles();
+    }
+
+    private static void ReadLootbagInfo()
+    {
+        // loot bags: each row of "lootbag.json" registered with LootbagBehavior, then every default
+        // trade reward logged as "allowed quest reward:{0}, weight:{1}"
+    }
+
+    private static void LoadRelicsFromJson()
+    {
+        // relics: each row of "Relic.json" stored in _relics under its id, its weight added to RelicStatic.totalWeight
+    }
+
+    /// <summary>"Upgrade.json" in one go, after the items so that the lines find their tools.</summary>
+    private static void LoadUpgradesFromJson()
+    {
+        using var table = ContentTable.Read("Upgrade.json");
+        for (int i = 0; i < table.Count; i++) AddUpgrade(table.RowOrSkip<UpgradeJson>(i));
+    }
+
+    /// <summary>
+    /// Hands each row to <paramref name="handle"/>, adding one unit of loading work per row, and waits a frame
+    /// after every full batch (also after the last one, before noticing that no row is left).
+    /// </summary>
+    private static IEnumerator ReadInBatches(ContentTable table, int batchSize, Action<int> handle)
+    {
+        for (int i = 0; i < table.Count; i++)
+        {
+            if (LevelLoader.instance != null) LevelLoader.instance.workDone++;
+            handle(i);
+            if ((i + 1) % batchSize == 0) yield return null;
+        }
+    }
+
+    private static void StartRoutine(IEnumerator routine) => Hub().StartCoroutine(routine);
+
+    private static GameManager Hub() => GameManager.instance ?? throw new InvalidOperationException("the hub left the scene while the content tables were read");
+}

@@ -1,0 +1,47 @@
+using Idlewright.Engine.Platform;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.World;
+
+namespace Idlewright.Game.Core.Content;
+
+// The region table and its lookups.
+public static partial class DatabaseManager
+{
+    /// <summary>Regions by region id.</summary>
+    public static readonly Dictionary<int, Region> _regions = new();
+
+    /// <summary>The region of an id; -1 is the current region. Nothing (logged) for an unknown id.</summary>
+    public static Region? GetRegion(int regionID)
+    {
+        if (regionID == -1) regionID = GameManager.instance?._region ?? 0;
+        if (_regions.TryGetValue(regionID, out var region)) return region;
+        Log.Error(string.Format("Region ID: {0} does not exist in the dictionary.", regionID));
+        return null;
+    }
+
+    public static int GetRegionCount() => _regions.Count;
+
+    /// <summary>The regions open in this run, in id order.</summary>
+    public static List<Region> GetAllUnlockedRegions()
+    {
+        var list = new List<Region>();
+        foreach (var region in _regions.Values) if (region.unlocked) list.Add(region);
+        list.Sort((a, b) => a.regionID.CompareTo(b.regionID));
+        return list;
+    }
+
+    internal static void AddRegion(RegionJson? row)
+    {
+        if (row == null) return;
+        var region = new Region(row);
+        if (_regions.ContainsKey(region.regionID)) Log.Error(string.Format("GIVEN REGION ID-> '{0}' already exists", region.regionID));
+        _regions[region.regionID] = region;
+    }
+
+    private static void ResetRegionTable()
+    {
+        foreach (var region in _regions.Values) region.ResetForAscension();
+    }
+
+    private static void ClearRegionTable() => _regions.Clear();
+}

@@ -1,0 +1,93 @@
+using Idlewright.Engine.Platform;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Tasks;
+
+namespace Idlewright.Game.Core.Content;
+
+// The task table, the live task cards and the cards' task lookups.
+public static partial class DatabaseManager
+{
+    /// <summary>Tasks by task id.</summary>
+    public static readonly Dictionary<int, TaskReward> tasks = new();
+
+    /// <summary>The task cards on the task tab, in creation order.</summary>
+    public static readonly List<TaskBehavior> activeTasks = new();
+
+    // reused by every choice of a card: one tap must not allocate a list
+    private static readonly List<TaskReward> _possibleTasks = new();
+
+    public static TaskReward? GetTaskReward(int taskID)
+    {
+        if (tasks.TryGetValue(taskID, out var task)) return task;
+        Log.Error(string.Format("task {0} does not exist in the dictionary.", taskID));
+        return null;
+    }
+
+    /// <summary>The task of an id, or nothing without a log (saved ids are checked with it).</summary>
+    public static TaskReward? GetTask(int taskID) => tasks.GetValueOrDefault(taskID);
+
+    /// <summary>
+    /// The available tasks of a type in the current region, in list order, and their weight sum.
+    /// The list is reused by the next call.
+    /// </summary>
+    public static List<TaskReward> GetPossibleTasks(TaskType taskType, out int totalWeight)
+    {
+        _possibleTasks.Clear();
+        totalWeight = 0;
+        var list = _regions.GetValueOrDefault(GameManager.instance?._region ?? 0)?.GetTaskList(taskType);
+        if (list == null) return _possibleTasks;
+        foreach (var task in list)
+        {
+            if (!task.availibilityCheck()) continue;
+            _possibleTasks.Add(task);
+            if (task.weight > 0) totalWeight = totalWeight > int.MaxValue - task.weight ? int.MaxValue : totalWeight + task.weight;
+        }
+        return _possibleTasks;
+    }
+
+    /// <summary>The first task of a type in the current region's list, available or not.</summary>
+    public static TaskReward? GetFirstAvailableTask(TaskType taskType)
+    {
+        var list = _regions.GetValueOrDefault(GameManager.instance?._region ?? 0)?.GetTaskList(taskType);
+        return list is { Count: > 0 } ? list[0] : null;
+    }
+
+    public static bool HasActiveTask(TaskType taskType)
+    {
+        foreach (var card in activeTasks) if (card.taskType == taskType) return true;
+        return false;
+    }
+
+    internal static void AddTask(JsonTask? row)
+    {
+        if (row == null) return;
+        TaskReward task;
+        try
+        {
+            task = new TaskReward(row);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or FormatException or OverflowException)
+        {
+            Log.Error("TaskReward.json: " + ex.Message + "; the row is skipped");
+            return;
+        }
+        tasks[task.taskID] = task;
+        var region = _regions.GetValueOrDefault(task.regionID);
+        if (region == null) Log.Error($"task {task.taskID} names region {task.regionID}, which does not exist");
+        else region.AddToTaskList(task.taskType, task);
+    }
+
+    private static void ResetTaskCards()
+    {
+        foreach (var card in activeTasks.ToArray()) card.PrepareForAscension();
+        activeTasks.Clear();
+    }
+
+    private static void ClearTaskTables()
+    {
+        tasks.Clear();
+        activeTasks.Clear();
+        _possibleTasks.Clear();
+        TaskReward.ClearStatic();
+    }
+}

@@ -1,0 +1,463 @@
+using System.Globalization;
+
+namespace Idlewright.Game.Core.Numbers;
+
+/// <summary>
+/// A number far beyond the range of the integer types: <see cref="numBase"/> times ten to the power
+/// <see cref="numPower"/>, normalised so that 1 &lt;= |base| &lt; 10 (exact powers of ten below 1 keep a
+/// base of 10, see <see cref="Normalise"/>). A plain value of two doubles: nothing but the text
+/// operations allocates.
+/// </summary>
+public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
+{
+    // not the exact ln 10 (…046): exact powers of ten below 1 therefore end with a base of 10
+    private const double LN10_ROUNDED = 2.302585092994045;
+
+    // 10^e for e from -340 to 340, the values Math.Pow gives (0 and infinity outside the double range)
+    private const int POW10_MIN = -340;
+    private const int POW10_MAX = 340;
+    private const int POW10_OFFSET = -POW10_MIN;
+    private static readonly double[] Pow10Table = BuildPow10Table();
+
+    public readonly double numBase;
+    public readonly double numPower;
+
+    public BigNumber(double d)
+    {
+        (numBase, numPower) = Normalise(d, 0);
+    }
+
+    /// <summary>Text of the form "base" or "base" + "e" + "power", read in the current culture.</summary>
+    public BigNumber(string s) : this(s, CultureInfo.CurrentCulture)
+    {
+    }
+
+    /// <summary>The text constructor with the culture given; the serializer reads in the invariant one.</summary>
+    public BigNumber(string s, IFormatProvider provider)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        int e = s.IndexOf('e');
+        double b, p;
+        if (e < 0)
+        {
+            b = double.Parse(s, NumberStyles.Float | NumberStyles.AllowThousands, provider);
+            p = 0;
+        }
+        else
+        {
+            // everything after the first "e" is the power, so "1e2e3" reads its power as 2e3
+            b = double.Parse(s.AsSpan(0, e), NumberStyles.Float | NumberStyles.AllowThousands, provider);
+            p = double.Parse(s.AsSpan(e + 1), NumberStyles.Float | NumberStyles.AllowThousands, provider);
+        }
+        (numBase, numPower) = Normalise(b, p);
+    }
+
+    /// <summary>A copy, not normalised again.</summary>
+    public BigNumber(BigNumber bn)
+    {
+        numBase = bn.numBase;
+        numPower = bn.numPower;
+    }
+
+    private BigNumber(double b, double p, bool _)
+    {
+        numBase = b;
+        numPower = p;
+    }
+
+    /// <summary>The fields exactly as given, not normalised.</summary>
+    internal static BigNumber Raw(double b, double p) => new(b, p, false);
+
+    private static BigNumber Make(double b, double p)
+    {
+        var (nb, np) = Normalise(b, p);
+        return new BigNumber(nb, np, false);
+    }
+
+    public static implicit operator BigNumber(int value) => new(value);
+    public static implicit operator BigNumber(long value) => new(value);
+    public static implicit operator BigNumber(double value) => new(value);
+    public static explicit operator int(BigNumber value) => value.ToInt();
+
+    // ---- normalisation ----
+
+    internal static (double b, double p) Normalise(double b, double p)
+    {
+        if (double.IsInfinity(b) || double.IsInfinity(p)) return (b, p);
+        if (b == 0) return (b, 0);
+        double a = Math.Abs(b);
+        if (a >= 10 || a < 1)
+        {
+            // e is whole and within the table (a finite non-zero double lies between 1e-324 and 1e309)
+            double e = FloorLog10(a);
+            if (e < 0) b *= Pow10Table[POW10_OFFSET - (int)e];
+            else b /= Pow10Table[POW10_OFFSET + (int)e];
+            p += e;
+        }
+        return (b, p);
+    }
+
+    /// <summary>
+    /// floor(ln a / 2.302585092994045) for a finite a &gt; 0, the exponent of the normalisation. Away
+    /// from the powers of ten it is found from the table, which is much cheaper than the logarithm
+    /// and gives the same number; close to a power of ten the logarithm itself decides, so the
+    /// exact powers below 1 keep their base of 10.
+    /// </summary>
+    internal static double FloorLog10(double a)
+    {
+        // outside the normal range the table's powers lose precision
+        if (a >= 1e-300 && a <= 1e300)
+        {
+            // 2^n <= a < 2^(n+1) puts floor(log10 a) at k or k + 1
+            int k = (int)Math.Floor(Math.ILogB(a) * 0.3010299956639812);
+            k += a >= Pow10Table[POW10_OFFSET + k + 1] ? 1 : 0;
+            // the logarithm's error is far below this margin, so inside it the floor is k
+            if (a > Pow10Table[POW10_OFFSET + k] * (1 + 1e-12) && a < Pow10Table[POW10_OFFSET + k + 1] * (1 - 1e-12)) return k;
+        }
+        return Math.Floor(Math.Log(a) / LN10_ROUNDED);
+    }
+
+    private static double[] BuildPow10Table()
+    {
+        var table = new double[POW10_MAX - POW10_MIN + 1];
+        for (int i = 0; i < table.Length; i++) table[i] = Math.Pow(10, POW10_MIN + i);
+        return table;
+    }
+
+    private static double Pow10(double e)
+    {
+        if (e >= POW10_MIN && e <= POW10_MAX && e == Math.Floor(e)) return Pow10Table[(int)e - POW10_MIN];
+        return Math.Pow(10, e);
+    }
+
+    // ---- queries ----
+
+    public bool IsZero() => numBase == 0;
+    public bool GreaterThanZero() => numBase > 0;
+    public bool GreatherThanOrEqualToZero() => numBase >= 0;
+    public bool LessThanZero() => numBase < 0;
+    public bool LessThanOrEqualToZero() => numBase <= 0;
+    public bool IsPositiveInfinity() => double.IsPositiveInfinity(numBase) || double.IsPositiveInfinity(numPower);
+    public bool IsNegativeInfinity() => double.IsNegativeInfinity(numBase) || double.IsNegativeInfinity(numPower);
+    public bool IsNotANumber() => !double.IsFinite(numBase) || !double.IsFinite(numPower);
+
+    // ---- arithmetic ----
+
+    public static BigNumber operator +(BigNumber a, BigNumber b)
+    {
+        double d = a.numPower - b.numPower;
+        // the operand of the lower power is below the precision
+        if (d > 10) return a;
+        if (d < -10) return b;
+        // base = lower base + 10^|d| x higher base, at the lower power; with d = 0 this is the plain
+        // sum of the bases (10^0 x base is exact), so one form serves all three cases
+        bool aHigher = d >= 0;
+        double high = aHigher ? a.numBase : b.numBase;
+        double low = aHigher ? b.numBase : a.numBase;
+        double lowPower = aHigher ? b.numPower : a.numPower;
+        return Make(low + Pow10(Math.Abs(d)) * high, lowPower);
+    }
+
+    public static BigNumber operator +(BigNumber a, double b) => a + new BigNumber(b);
+    public static BigNumber operator -(BigNumber a, BigNumber b) => a + Raw(-b.numBase, b.numPower);
+    public static BigNumber operator -(BigNumber a, double b) => a - new BigNumber(b);
+    public static BigNumber operator *(BigNumber a, BigNumber b) => Make(a.numBase * b.numBase, a.numPower + b.numPower);
+    public static BigNumber operator *(BigNumber a, double b) => a * new BigNumber(b);
+
+    public static BigNumber operator /(BigNumber a, BigNumber b)
+    {
+        double q = a.numBase / b.numBase;
+        double p = a.numPower;
+        if (q < 10000)
+        {
+            q *= 10000;
+            p -= 4;
+        }
+        return Make(q, p - b.numPower);
+    }
+
+    public static BigNumber operator /(BigNumber a, double b) => a / new BigNumber(b);
+    public static BigNumber operator -(BigNumber a) => Raw(-a.numBase, a.numPower);
+
+    public BigNumber Add(BigNumber value) => this + value;
+    public BigNumber Subtract(BigNumber value) => this - value;
+    public BigNumber Multiply(BigNumber value) => this * value;
+    public BigNumber Divide(BigNumber value) => this / value;
+    public BigNumber Negate() => this * -1;
+
+    /// <summary>A percentage turned into a factor: 50 gives 1.5.</summary>
+    public BigNumber PercentIncreaseToMultiplier() => new BigNumber(1) + this * 0.01;
+
+    public BigNumber Floor()
+    {
+        if (numPower > -15 && numPower < 15)
+        {
+            // the addend absorbs rounding error just below an integer
+            return new BigNumber(Math.Floor(Math.Pow(10, numPower) * numBase + 0.00000000001));
+        }
+        return this;
+    }
+
+    public BigNumber Ceiling()
+    {
+        if (numPower > -15 && numPower < 15) return new BigNumber(Math.Ceiling(Math.Pow(10, numPower) * numBase));
+        return this;
+    }
+
+    /// <summary>Halves go down: 2.5 gives 2, -2.5 gives -3.</summary>
+    public BigNumber Round()
+    {
+        BigNumber f = Floor();
+        return this - f > 0.5 ? Ceiling() : f;
+    }
+
+    public static BigNumber Sqrt(BigNumber bn)
+    {
+        double b = bn.numBase;
+        double p = bn.numPower;
+        if (p % 2 != 0)
+        {
+            p -= 1;
+            b *= 10;
+        }
+        return Make(Math.Sqrt(b), p / 2);
+    }
+
+    /// <summary>The long form uses the exponent's low 32 bits.</summary>
+    public BigNumber Pow(long exp) => Pow(unchecked((int)exp));
+
+    public BigNumber Pow(int exp)
+    {
+        if (exp == 0) return new BigNumber(1);
+        BigNumber square = this;
+        long e = exp;
+        if (e < 0)
+        {
+            square = new BigNumber(1) / square;
+            e = -e;
+        }
+        BigNumber acc = new(1);
+        while (e >= 2)
+        {
+            if ((e & 1) == 1)
+            {
+                acc *= square;
+                e -= 1;
+            }
+            square *= square;
+            e /= 2;
+        }
+        return square * acc;
+    }
+
+    public BigNumber Max(BigNumber bn) => Max(this, bn);
+
+    /// <summary>The greater; the first operand when they are equal.</summary>
+    public static BigNumber Max(BigNumber bn1, BigNumber bn2) => Compare(bn1, bn2) >= 0 ? bn1 : bn2;
+
+    public static BigNumber Min(BigNumber bn1, BigNumber bn2) => bn1 <= bn2 ? bn1 : bn2;
+
+    // ---- ordering ----
+
+    /// <summary>
+    /// The form used to compare: the base as a whole number of 15 significant digits (1 &lt;= |base|
+    /// &lt; 10 scaled by 10^14 and rounded) with its power. So 0.1 (held as 10 x 10^-2) and the text
+    /// "1e-1" (held as 1 x 10^-1) are one value, and so are two results that differ only in the last
+    /// bits of the base. Only for finite values.
+    /// </summary>
+    private static (double m, double p) Canonical(double b, double p)
+    {
+        if (b == 0) return (0, 0);
+        double a = Math.Abs(b);
+        double m;
+        if (a >= 10 && a < 100)
+        {
+            m = Math.Round(b * 1e13);
+            p += 1;
+        }
+        else if (a < 1 && a >= 0.1)
+        {
+            m = Math.Round(b * 1e15);
+            p -= 1;
+        }
+        else if (a >= 1 && a < 10)
+        {
+            m = Math.Round(b * 1e14);
+        }
+        else
+        {
+            // only a value that was never normalised gets here
+            var (nb, np) = Normalise(b, p);
+            return Canonical(nb, np);
+        }
+        if (Math.Abs(m) >= 1e15)
+        {
+            // the base rounded up to 10
+            m = Math.Round(m / 10);
+            p += 1;
+        }
+        return (m, p);
+    }
+
+    private static bool IsNaN(in BigNumber v) => double.IsNaN(v.numBase) || double.IsNaN(v.numPower);
+
+    private static bool AllFinite(in BigNumber x, in BigNumber y) =>
+        double.IsFinite(x.numBase) && double.IsFinite(x.numPower) && double.IsFinite(y.numBase) && double.IsFinite(y.numPower);
+
+    private static bool ValueEquals(in BigNumber x, in BigNumber y)
+    {
+        if (x.numPower == y.numPower && x.numBase == y.numBase) return true;
+        if (!AllFinite(x, y)) return false;
+        var (xm, xp) = Canonical(x.numBase, x.numPower);
+        var (ym, yp) = Canonical(y.numBase, y.numPower);
+        return xp == yp && xm == ym;
+    }
+
+    /// <summary>-1, 0 or 1; NaN is neither smaller nor greater than anything (callers test it first).</summary>
+    private static int Compare(in BigNumber x, in BigNumber y)
+    {
+        if (x.numPower == y.numPower && x.numBase == y.numBase) return 0;
+        double xm, xp, ym, yp;
+        if (AllFinite(x, y))
+        {
+            (xm, xp) = Canonical(x.numBase, x.numPower);
+            (ym, yp) = Canonical(y.numBase, y.numPower);
+            if (xp == yp && xm == ym) return 0;
+        }
+        else
+        {
+            bool xPos = x.IsPositiveInfinity(), yPos = y.IsPositiveInfinity();
+            if (xPos != yPos) return xPos ? 1 : -1;
+            bool xNeg = x.IsNegativeInfinity(), yNeg = y.IsNegativeInfinity();
+            if (xNeg != yNeg) return xNeg ? -1 : 1;
+            // two infinities of the same sign go on by their fields
+            (xm, xp, ym, yp) = (x.numBase, x.numPower, y.numBase, y.numPower);
+        }
+        if (xm == 0) return ym > 0 ? -1 : ym < 0 ? 1 : 0;
+        if (ym == 0) return xm > 0 ? 1 : -1;
+        bool xPositive = xm > 0;
+        if (xPositive != (ym > 0)) return xPositive ? 1 : -1;
+        if (xp != yp)
+        {
+            // for negative values the higher power is the smaller value
+            return (xp > yp) == xPositive ? 1 : -1;
+        }
+        return xm < ym ? -1 : xm > ym ? 1 : 0;
+    }
+
+    public static bool operator ==(BigNumber a, BigNumber b) => ValueEquals(a, b);
+    public static bool operator !=(BigNumber a, BigNumber b) => !ValueEquals(a, b);
+    public static bool operator <(BigNumber a, BigNumber b) => !IsNaN(a) && !IsNaN(b) && Compare(a, b) < 0;
+    public static bool operator >(BigNumber a, BigNumber b) => !IsNaN(a) && !IsNaN(b) && Compare(a, b) > 0;
+    public static bool operator <=(BigNumber a, BigNumber b) => !IsNaN(a) && !IsNaN(b) && Compare(a, b) <= 0;
+    public static bool operator >=(BigNumber a, BigNumber b) => !IsNaN(a) && !IsNaN(b) && Compare(a, b) >= 0;
+
+    public static bool operator ==(BigNumber a, double b) => a == new BigNumber(b);
+    public static bool operator !=(BigNumber a, double b) => a != new BigNumber(b);
+    public static bool operator <(BigNumber a, double b) => a < new BigNumber(b);
+    public static bool operator >(BigNumber a, double b) => a > new BigNumber(b);
+    public static bool operator <=(BigNumber a, double b) => a <= new BigNumber(b);
+    public static bool operator >=(BigNumber a, double b) => a >= new BigNumber(b);
+
+    /// <summary>-1, 0 or 1 by the ordering above; NaN sorts below every number and equals NaN.</summary>
+    public int CompareTo(BigNumber other)
+    {
+        bool thisNaN = IsNaN(this), otherNaN = IsNaN(other);
+        if (thisNaN || otherNaN) return thisNaN == otherNaN ? 0 : thisNaN ? -1 : 1;
+        return Compare(this, other);
+    }
+
+    public bool Equals(BigNumber other)
+    {
+        if (IsNaN(this) || IsNaN(other)) return IsNaN(this) && IsNaN(other);
+        return ValueEquals(this, other);
+    }
+
+    public override bool Equals(object? obj) => obj is BigNumber other && Equals(other);
+
+    public override int GetHashCode()
+    {
+        if (IsNaN(this)) return double.NaN.GetHashCode();
+        if (!double.IsFinite(numBase) || !double.IsFinite(numPower)) return HashCode.Combine(numBase, numPower);
+        var (m, p) = Canonical(numBase, numPower);
+        return HashCode.Combine(m, p);
+    }
+
+    // ---- conversions ----
+
+    public double ToDouble() => numBase * Math.Pow(10, numPower);
+    public float ToFloat() => (float)ToDouble();
+
+    /// <summary>Saturates at the int range; halves to even.</summary>
+    public int ToInt()
+    {
+        double v = ToDouble();
+        if (v > int.MaxValue) return int.MaxValue;
+        if (v < int.MinValue) return int.MinValue;
+        return (int)Math.Round(v);
+    }
+
+    public uint ToUInt() => checked((uint)Math.Round(ToDouble()));
+    public long ToLong() => checked((long)Math.Round(ToDouble()));
+    public ulong ToULong() => checked((ulong)Math.Round(ToDouble()));
+
+    // ---- text ----
+
+    public override string ToString() => ToString(CultureInfo.CurrentCulture);
+
+    public string ToString(IFormatProvider provider)
+    {
+        Span<char> buffer = stackalloc char[96];
+        int n = Format(buffer, provider);
+        return new string(buffer[..n]);
+    }
+
+    private int Format(Span<char> buffer, IFormatProvider provider)
+    {
+        double b = numBase;
+        double p = numPower;
+        int n;
+        if (p >= 0 && p < 5)
+        {
+            for (double i = 0; i < p; i++) b *= 10;
+            // fixed point, halves away from zero (the number formatter alone would round them to even)
+            b = Math.Round(b, MidpointRounding.AwayFromZero);
+            if (b == 0) b = 0; // no "-0"
+            b.TryFormat(buffer, out n, "F0", provider);
+            return n;
+        }
+        if (p > -5 && p < 0)
+        {
+            for (double i = 0; i > p; i--) b /= 10;
+            b.TryFormat(buffer, out n, "G15", provider);
+            return n;
+        }
+        b.TryFormat(buffer, out n, "G15", provider);
+        buffer[n++] = 'e';
+        p.TryFormat(buffer[n..], out int m, "G15", provider);
+        return n + m;
+    }
+
+    /// <summary>
+    /// The text of <see cref="ToString()"/> with its fraction cut or padded to <paramref name="digits"/>:
+    /// 2.5e5 with 3 digits gives 2.500e5, 12345 stays 12345, 0 digits turn 2.5e5 into 2e5.
+    /// </summary>
+    public string ToFixed(int digits)
+    {
+        string text = ToString();
+        string separator = NumberFormatInfo.CurrentInfo.NumberDecimalSeparator;
+        int e = text.IndexOf('e');
+        string number = e < 0 ? text : text[..e];
+        string? power = e < 0 ? null : text[(e + 1)..];
+        int point = number.IndexOf(separator, StringComparison.Ordinal);
+        if (point >= 0)
+        {
+            string whole = number[..point];
+            string fraction = number[(point + separator.Length)..];
+            int d = Math.Max(0, digits);
+            fraction = fraction.Length > d ? fraction[..d] : fraction.PadRight(d, '0');
+            number = fraction.Length == 0 ? whole : whole + separator + fraction;
+        }
+        return power == null ? number : number + "e" + power;
+    }
+}

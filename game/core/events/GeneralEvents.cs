@@ -26,31 +26,34 @@ public static class GeneralEvents
     public delegate void EnchantmentDelegate(string type, int level);
     public delegate void RelicDelegate(string type);
 
-    private static readonly EventWrapper<ShopItemPurchaseDelegate> _onPurchasedWithPremiumCurrency = new(static (_, _) => { });
-    private static readonly EventWrapper<Action> _onShopOpened = new(static () => { });
-    private static readonly EventWrapper<AdEventDelegate> _onOnAdLoaded = new(static (_, _) => { });
-    private static readonly EventWrapper<AdEventDelegate> _onOnAdStarted = new(static (_, _) => { });
-    private static readonly EventWrapper<AdEventDelegate> _onOnAdFinished = new(static (_, _) => { });
-    private static readonly EventWrapper<AdErrorDelegate> _onOnAdFailed = new(static (_, _) => { });
-    private static readonly EventWrapper<Action<string>> _onAdWatched = new(static _ => { });
-    private static readonly EventWrapper<Action<double>> _onAdRevenueEarned = new(static _ => { });
-    private static readonly EventWrapper<Action<double>> _onRevenueEarned = new(static _ => { });
-    private static readonly EventWrapper<AutocrafterDelegate> _onAutocrafterCrafted = new(static (_, _) => { });
-    private static readonly EventWrapper<ToolDelegate> _onToolCrafted = new(static (_, _) => { });
-    private static readonly EventWrapper<Action<string>> _onGrinderCrafted = new(static _ => { });
-    private static readonly EventWrapper<Action<int>> _onMapCrafted = new(static _ => { });
-    private static readonly EventWrapper<Action<int>> _onTradingPostCrafted = new(static _ => { });
-    private static readonly EventWrapper<KeyItemDelegate> _onKeyItemCrafted = new(static (_, _) => { });
-    private static readonly EventWrapper<Action> _onTradeCompleted = new(static () => { });
-    private static readonly EventWrapper<Action> _onTradeExtended = new(static () => { });
-    private static readonly EventWrapper<Action> _onTradeRerolled = new(static () => { });
-    private static readonly EventWrapper<Action> _onPlayerAscended = new(static () => { });
-    private static readonly EventWrapper<Action> _onGrinderUpgraded = new(static () => { });
-    private static readonly EventWrapper<EnchantmentDelegate> _onToolEnchanted = new(static (_, _) => { });
-    private static readonly EventWrapper<Action> _onExplorerSent = new(static () => { });
-    private static readonly EventWrapper<RelicDelegate> _onRelicAcquired = new(static _ => { });
-    private static readonly EventWrapper<EmeraldDelegate> _onEmeraldObtained = new(static (_, _) => { });
-    private static readonly EventWrapper<Action<object>> _onShowAnnouncement = new(static _ => { });
+    // every event's default, for the reset of a new run
+    private static readonly List<Action> Defaults = new();
+
+    private static readonly EventWrapper<ShopItemPurchaseDelegate> _onPurchasedWithPremiumCurrency = Declare<ShopItemPurchaseDelegate>(nameof(PurchasedWithPremiumCurrency), static (_, _) => { });
+    private static readonly EventWrapper<Action> _onShopOpened = Declare<Action>(nameof(ShopOpened), static () => { });
+    private static readonly EventWrapper<AdEventDelegate> _onOnAdLoaded = Declare<AdEventDelegate>(nameof(OnAdLoaded), static (_, _) => { });
+    private static readonly EventWrapper<AdEventDelegate> _onOnAdStarted = Declare<AdEventDelegate>(nameof(OnAdStarted), static (_, _) => { });
+    private static readonly EventWrapper<AdEventDelegate> _onOnAdFinished = Declare<AdEventDelegate>(nameof(OnAdFinished), static (_, _) => { });
+    private static readonly EventWrapper<AdErrorDelegate> _onOnAdFailed = Declare<AdErrorDelegate>(nameof(OnAdFailed), static (_, _) => { });
+    private static readonly EventWrapper<Action<string>> _onAdWatched = Declare<Action<string>>(nameof(AdWatched), static _ => { });
+    private static readonly EventWrapper<Action<double>> _onAdRevenueEarned = Declare<Action<double>>(nameof(AdRevenueEarned), static _ => { });
+    private static readonly EventWrapper<Action<double>> _onRevenueEarned = Declare<Action<double>>(nameof(RevenueEarned), static _ => { });
+    private static readonly EventWrapper<AutocrafterDelegate> _onAutocrafterCrafted = Declare<AutocrafterDelegate>(nameof(AutocrafterCrafted), static (_, _) => { });
+    private static readonly EventWrapper<ToolDelegate> _onToolCrafted = Declare<ToolDelegate>(nameof(ToolCrafted), static (_, _) => { });
+    private static readonly EventWrapper<Action<string>> _onGrinderCrafted = Declare<Action<string>>(nameof(GrinderCrafted), static _ => { });
+    private static readonly EventWrapper<Action<int>> _onMapCrafted = Declare<Action<int>>(nameof(MapCrafted), static _ => { });
+    private static readonly EventWrapper<Action<int>> _onTradingPostCrafted = Declare<Action<int>>(nameof(TradingPostCrafted), static _ => { });
+    private static readonly EventWrapper<KeyItemDelegate> _onKeyItemCrafted = Declare<KeyItemDelegate>(nameof(KeyItemCrafted), static (_, _) => { });
+    private static readonly EventWrapper<Action> _onTradeCompleted = Declare<Action>(nameof(TradeCompleted), static () => { });
+    private static readonly EventWrapper<Action> _onTradeExtended = Declare<Action>(nameof(TradeExtended), static () => { });
+    private static readonly EventWrapper<Action> _onTradeRerolled = Declare<Action>(nameof(TradeRerolled), static () => { });
+    private static readonly EventWrapper<Action> _onPlayerAscended = Declare<Action>(nameof(PlayerAscended), static () => { });
+    private static readonly EventWrapper<Action> _onGrinderUpgraded = Declare<Action>(nameof(GrinderUpgraded), static () => { });
+    private static readonly EventWrapper<EnchantmentDelegate> _onToolEnchanted = Declare<EnchantmentDelegate>(nameof(ToolEnchanted), static (_, _) => { });
+    private static readonly EventWrapper<Action> _onExplorerSent = Declare<Action>(nameof(ExplorerSent), static () => { });
+    private static readonly EventWrapper<RelicDelegate> _onRelicAcquired = Declare<RelicDelegate>(nameof(RelicAcquired), static _ => { });
+    private static readonly EventWrapper<EmeraldDelegate> _onEmeraldObtained = Declare<EmeraldDelegate>(nameof(EmeraldObtained), static (_, _) => { });
+    private static readonly EventWrapper<Action<object>> _onShowAnnouncement = Declare<Action<object>>(nameof(ShowAnnouncement), static _ => { });
 
     /// <summary>Something was bought with emeralds: the listing's kind (or "reroll exploration") and its value.</summary>
     [AllowNull]
@@ -252,380 +255,66 @@ public static class GeneralEvents
         set => _onShowAnnouncement.value = value;
     }
 
-    public static void RaisePurchasedWithPremiumCurrency(string item, int value)
+    public static void RaisePurchasedWithPremiumCurrency(string item, int value) => _onPurchasedWithPremiumCurrency.Raise((item, value), static (handler, a) => handler(a.item, a.value));
+
+    public static void RaiseShopOpened() => _onShopOpened.Raise(static handler => handler());
+
+    public static void RaiseOnAdLoaded(string eventName, Dictionary<string, string> adDetails) => _onOnAdLoaded.Raise((eventName, adDetails), static (handler, a) => handler(a.eventName, a.adDetails));
+
+    public static void RaiseOnAdStarted(string eventName, Dictionary<string, string> adDetails) => _onOnAdStarted.Raise((eventName, adDetails), static (handler, a) => handler(a.eventName, a.adDetails));
+
+    public static void RaiseOnAdFinished(string eventName, Dictionary<string, string> adDetails) => _onOnAdFinished.Raise((eventName, adDetails), static (handler, a) => handler(a.eventName, a.adDetails));
+
+    public static void RaiseOnAdFailed(string eventName, string errorCode) => _onOnAdFailed.Raise((eventName, errorCode), static (handler, a) => handler(a.eventName, a.errorCode));
+
+    public static void RaiseAdWatched(string adKind) => _onAdWatched.Raise(adKind, static (handler, a) => handler(a));
+
+    public static void RaiseAdRevenueEarned(double revenue) => _onAdRevenueEarned.Raise(revenue, static (handler, a) => handler(a));
+
+    public static void RaiseRevenueEarned(double revenue) => _onRevenueEarned.Raise(revenue, static (handler, a) => handler(a));
+
+    public static void RaiseAutocrafterCrafted(int type, int count) => _onAutocrafterCrafted.Raise((type, count), static (handler, a) => handler(a.type, a.count));
+
+    public static void RaiseToolCrafted(string toolName, string tierName) => _onToolCrafted.Raise((toolName, tierName), static (handler, a) => handler(a.toolName, a.tierName));
+
+    public static void RaiseGrinderCrafted(string taskType) => _onGrinderCrafted.Raise(taskType, static (handler, a) => handler(a));
+
+    public static void RaiseMapCrafted(int regionId) => _onMapCrafted.Raise(regionId, static (handler, a) => handler(a));
+
+    public static void RaiseTradingPostCrafted(int index) => _onTradingPostCrafted.Raise(index, static (handler, a) => handler(a));
+
+    public static void RaiseKeyItemCrafted(int id, string name) => _onKeyItemCrafted.Raise((id, name), static (handler, a) => handler(a.id, a.name));
+
+    public static void RaiseTradeCompleted() => _onTradeCompleted.Raise(static handler => handler());
+
+    public static void RaiseTradeExtended() => _onTradeExtended.Raise(static handler => handler());
+
+    public static void RaiseTradeRerolled() => _onTradeRerolled.Raise(static handler => handler());
+
+    public static void RaisePlayerAscended() => _onPlayerAscended.Raise(static handler => handler());
+
+    public static void RaiseGrinderUpgraded() => _onGrinderUpgraded.Raise(static handler => handler());
+
+    public static void RaiseToolEnchanted(string type, int level) => _onToolEnchanted.Raise((type, level), static (handler, a) => handler(a.type, a.level));
+
+    public static void RaiseExplorerSent() => _onExplorerSent.Raise(static handler => handler());
+
+    public static void RaiseRelicAcquired(string type) => _onRelicAcquired.Raise(type, static (handler, a) => handler(a));
+
+    public static void RaiseEmeraldObtained(int amount, string source) => _onEmeraldObtained.Raise((amount, source), static (handler, a) => handler(a.amount, a.source));
+
+    public static void RaiseShowAnnouncement(object announcement) => _onShowAnnouncement.Raise(announcement, static (handler, a) => handler(a));
+
+    /// <summary>Every event back to its empty default: nobody listens (a new run of the app).</summary>
+    internal static void ResetAll()
     {
-        foreach (ShopItemPurchaseDelegate handler in Delegate.EnumerateInvocationList(PurchasedWithPremiumCurrency))
-        {
-            try
-            {
-                handler(item, value);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(PurchasedWithPremiumCurrency), ex);
-            }
-        }
+        foreach (var restore in Defaults) restore();
     }
 
-    public static void RaiseShopOpened()
+    private static EventWrapper<T> Declare<T>(string name, T empty) where T : Delegate
     {
-        foreach (Action handler in Delegate.EnumerateInvocationList(ShopOpened))
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(ShopOpened), ex);
-            }
-        }
+        var wrapper = new EventWrapper<T>(empty, "GeneralEvents." + name);
+        Defaults.Add(wrapper.RestoreDefault);
+        return wrapper;
     }
-
-    public static void RaiseOnAdLoaded(string eventName, Dictionary<string, string> adDetails)
-    {
-        foreach (AdEventDelegate handler in Delegate.EnumerateInvocationList(OnAdLoaded))
-        {
-            try
-            {
-                handler(eventName, adDetails);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(OnAdLoaded), ex);
-            }
-        }
-    }
-
-    public static void RaiseOnAdStarted(string eventName, Dictionary<string, string> adDetails)
-    {
-        foreach (AdEventDelegate handler in Delegate.EnumerateInvocationList(OnAdStarted))
-        {
-            try
-            {
-                handler(eventName, adDetails);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(OnAdStarted), ex);
-            }
-        }
-    }
-
-    public static void RaiseOnAdFinished(string eventName, Dictionary<string, string> adDetails)
-    {
-        foreach (AdEventDelegate handler in Delegate.EnumerateInvocationList(OnAdFinished))
-        {
-            try
-            {
-                handler(eventName, adDetails);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(OnAdFinished), ex);
-            }
-        }
-    }
-
-    public static void RaiseOnAdFailed(string eventName, string errorCode)
-    {
-        foreach (AdErrorDelegate handler in Delegate.EnumerateInvocationList(OnAdFailed))
-        {
-            try
-            {
-                handler(eventName, errorCode);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(OnAdFailed), ex);
-            }
-        }
-    }
-
-    public static void RaiseAdWatched(string adKind)
-    {
-        foreach (Action<string> handler in Delegate.EnumerateInvocationList(AdWatched))
-        {
-            try
-            {
-                handler(adKind);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(AdWatched), ex);
-            }
-        }
-    }
-
-    public static void RaiseAdRevenueEarned(double revenue)
-    {
-        foreach (Action<double> handler in Delegate.EnumerateInvocationList(AdRevenueEarned))
-        {
-            try
-            {
-                handler(revenue);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(AdRevenueEarned), ex);
-            }
-        }
-    }
-
-    public static void RaiseRevenueEarned(double revenue)
-    {
-        foreach (Action<double> handler in Delegate.EnumerateInvocationList(RevenueEarned))
-        {
-            try
-            {
-                handler(revenue);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(RevenueEarned), ex);
-            }
-        }
-    }
-
-    public static void RaiseAutocrafterCrafted(int type, int count)
-    {
-        foreach (AutocrafterDelegate handler in Delegate.EnumerateInvocationList(AutocrafterCrafted))
-        {
-            try
-            {
-                handler(type, count);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(AutocrafterCrafted), ex);
-            }
-        }
-    }
-
-    public static void RaiseToolCrafted(string toolName, string tierName)
-    {
-        foreach (ToolDelegate handler in Delegate.EnumerateInvocationList(ToolCrafted))
-        {
-            try
-            {
-                handler(toolName, tierName);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(ToolCrafted), ex);
-            }
-        }
-    }
-
-    public static void RaiseGrinderCrafted(string taskType)
-    {
-        foreach (Action<string> handler in Delegate.EnumerateInvocationList(GrinderCrafted))
-        {
-            try
-            {
-                handler(taskType);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(GrinderCrafted), ex);
-            }
-        }
-    }
-
-    public static void RaiseMapCrafted(int regionId)
-    {
-        foreach (Action<int> handler in Delegate.EnumerateInvocationList(MapCrafted))
-        {
-            try
-            {
-                handler(regionId);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(MapCrafted), ex);
-            }
-        }
-    }
-
-    public static void RaiseTradingPostCrafted(int index)
-    {
-        foreach (Action<int> handler in Delegate.EnumerateInvocationList(TradingPostCrafted))
-        {
-            try
-            {
-                handler(index);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(TradingPostCrafted), ex);
-            }
-        }
-    }
-
-    public static void RaiseKeyItemCrafted(int id, string name)
-    {
-        foreach (KeyItemDelegate handler in Delegate.EnumerateInvocationList(KeyItemCrafted))
-        {
-            try
-            {
-                handler(id, name);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(KeyItemCrafted), ex);
-            }
-        }
-    }
-
-    public static void RaiseTradeCompleted()
-    {
-        foreach (Action handler in Delegate.EnumerateInvocationList(TradeCompleted))
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(TradeCompleted), ex);
-            }
-        }
-    }
-
-    public static void RaiseTradeExtended()
-    {
-        foreach (Action handler in Delegate.EnumerateInvocationList(TradeExtended))
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(TradeExtended), ex);
-            }
-        }
-    }
-
-    public static void RaiseTradeRerolled()
-    {
-        foreach (Action handler in Delegate.EnumerateInvocationList(TradeRerolled))
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(TradeRerolled), ex);
-            }
-        }
-    }
-
-    public static void RaisePlayerAscended()
-    {
-        foreach (Action handler in Delegate.EnumerateInvocationList(PlayerAscended))
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(PlayerAscended), ex);
-            }
-        }
-    }
-
-    public static void RaiseGrinderUpgraded()
-    {
-        foreach (Action handler in Delegate.EnumerateInvocationList(GrinderUpgraded))
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(GrinderUpgraded), ex);
-            }
-        }
-    }
-
-    public static void RaiseToolEnchanted(string type, int level)
-    {
-        foreach (EnchantmentDelegate handler in Delegate.EnumerateInvocationList(ToolEnchanted))
-        {
-            try
-            {
-                handler(type, level);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(ToolEnchanted), ex);
-            }
-        }
-    }
-
-    public static void RaiseExplorerSent()
-    {
-        foreach (Action handler in Delegate.EnumerateInvocationList(ExplorerSent))
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(ExplorerSent), ex);
-            }
-        }
-    }
-
-    public static void RaiseRelicAcquired(string type)
-    {
-        foreach (RelicDelegate handler in Delegate.EnumerateInvocationList(RelicAcquired))
-        {
-            try
-            {
-                handler(type);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(RelicAcquired), ex);
-            }
-        }
-    }
-
-    public static void RaiseEmeraldObtained(int amount, string source)
-    {
-        foreach (EmeraldDelegate handler in Delegate.EnumerateInvocationList(EmeraldObtained))
-        {
-            try
-            {
-                handler(amount, source);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(EmeraldObtained), ex);
-            }
-        }
-    }
-
-    public static void RaiseShowAnnouncement(object announcement)
-    {
-        foreach (Action<object> handler in Delegate.EnumerateInvocationList(ShowAnnouncement))
-        {
-            try
-            {
-                handler(announcement);
-            }
-            catch (Exception ex)
-            {
-                HandlerFailed(nameof(ShowAnnouncement), ex);
-            }
-        }
-    }
-
-    private static void HandlerFailed(string eventName, Exception ex) => Log.Exception(ex, "GeneralEvents." + eventName + " handler failed");
 }

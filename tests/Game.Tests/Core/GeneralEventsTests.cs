@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using Idlewright.Game.Core.Events;
 
@@ -21,14 +22,47 @@ public sealed class GeneralEventsTests
         .ToArray();
 
     [Fact]
-    public void The_hub_has_every_event_in_order()
+    public void Every_event_hands_the_arguments_of_its_raise_to_each_subscriber_once()
     {
         Assert.Equal(EventNames, EventProperties.Select(p => p.Name));
-        foreach (string name in EventNames)
+        foreach (PropertyInfo p in EventProperties)
         {
-            Assert.NotNull(typeof(GeneralEvents).GetMethod("Raise" + name, BindingFlags.Public | BindingFlags.Static));
-            Assert.NotNull(typeof(GeneralEvents).GetField("_on" + name, BindingFlags.NonPublic | BindingFlags.Static));
+            var raise = typeof(GeneralEvents).GetMethod("Raise" + p.Name, BindingFlags.Public | BindingFlags.Static);
+            Assert.True(raise != null, "no raise for " + p.Name);
+            object?[] args = raise.GetParameters().Select((a, i) => Sample(a.ParameterType, i)).ToArray();
+            var calls = new List<object?[]>();
+            Delegate handler = Recorder(p.PropertyType, calls);
+            var before = (Delegate)p.GetValue(null)!;
+            p.SetValue(null, Delegate.Combine(before, handler));
+            try
+            {
+                raise.Invoke(null, args);
+            }
+            finally
+            {
+                p.SetValue(null, Delegate.Remove((Delegate)p.GetValue(null)!, handler));
+            }
+            Assert.True(calls.Count == 1, $"{p.Name}: {calls.Count} calls");
+            Assert.Equal(args, calls[0]);
         }
+    }
+
+    private static object Sample(Type type, int index) => type switch
+    {
+        _ when type == typeof(int) => 40 + index,
+        _ when type == typeof(double) => 1.25 + index,
+        _ when type == typeof(string) => "text" + index,
+        _ when type == typeof(Dictionary<string, string>) => new Dictionary<string, string> { ["k"] = "v" + index },
+        _ => new object(),
+    };
+
+    // a handler of the event's own type that records what it is called with
+    private static Delegate Recorder(Type delegateType, List<object?[]> calls)
+    {
+        var parameters = delegateType.GetMethod("Invoke")!.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
+        var values = Expression.NewArrayInit(typeof(object), parameters.Select(p => Expression.Convert(p, typeof(object))));
+        var add = Expression.Call(Expression.Constant(calls), typeof(List<object?[]>).GetMethod("Add")!, values);
+        return Expression.Lambda(delegateType, add, parameters).Compile();
     }
 
     [Fact]
@@ -187,6 +221,17 @@ public sealed class GeneralEventsTests
     }
 
     [Fact]
+    public void A_new_run_starts_with_nobody_listening()
+    {
+        int calls = 0;
+        GeneralEvents.MapCrafted += _ => calls++;
+        GeneralEvents.ResetAll();
+        GeneralEvents.RaiseMapCrafted(3);
+        Assert.Equal(0, calls);
+        Assert.Single(GeneralEvents.MapCrafted.GetInvocationList());
+    }
+
+    [Fact]
     public void EventWrapper_puts_its_default_back()
     {
         int defaults = 0;
@@ -204,6 +249,9 @@ public sealed class GeneralEventsTests
         Assert.Same(fallback, wrapper.value);
         wrapper.value();
         Assert.Equal(1, defaults);
+        wrapper.value += other;
+        wrapper.RestoreDefault();
+        Assert.Same(fallback, wrapper.value);
         wrapper.Dispose();
         Assert.Null(wrapper.value);
     }

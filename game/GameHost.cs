@@ -148,6 +148,8 @@ public sealed class GameHost : IDisposable
         if (!Loop.Quit) Loop.RequestQuit();
         Backend.Dispose();
         SynchronizationContext.SetSynchronizationContext(null);
+        // what comes after this run in the process (another host, a unit test) starts clean
+        GameStatics.Reset();
         if (_ownsDataDir)
         {
             try { Directory.Delete(DataDir, true); }

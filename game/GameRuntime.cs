@@ -4,10 +4,8 @@ using Idlewright.Engine.Audio;
 using Idlewright.Engine.Backends;
 using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Scene;
-using Idlewright.Game.Ui;
 
 namespace Idlewright.Game;
 
@@ -57,10 +55,10 @@ public sealed class GameRuntime
         LogHooks.Install(loop.Context);
         AppStorage.Current = new AppStorage(options.DataDir);
         AppStorage.Current.SweepInterruptedWrites();
-        SaveManager.Recreate();
-        // a new run of the app: nobody listens to the hub or the language yet
-        GameManager.ResetStaticEvents();
-        LocalizationManager.ResetStatics();
+        // preferences of an earlier run in this process belong to its data folder
+        Preferences.Current = new Preferences(AppStorage.Current);
+        // a new run of the app: nothing of an earlier run in this process is left
+        GameStatics.Reset();
         Settings.Current = Settings.Load(Path.Combine(contentDir, "settings.json"));
         var assets = new AssetSystem(contentDir, backend, loop.Context) { Mode = options.AssetMode };
         AssetSystem.Current = assets;

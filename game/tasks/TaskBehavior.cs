@@ -17,7 +17,8 @@ namespace Idlewright.Game.Tasks;
 /// </summary>
 public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    public static float HOLD_CLICK_DELAY = 0.3f;
+    public const float DEFAULT_HOLD_CLICK_DELAY = 0.3f;
+    public static float HOLD_CLICK_DELAY = DEFAULT_HOLD_CLICK_DELAY;
     public static int DOUBLE_MULTIPLIER_SHOP_BONUS = 1;
     public const float ACCEPTABLE_DIFFERENCE = 0.0001f;
 

@@ -9,7 +9,7 @@ namespace Idlewright.Game.Tasks;
 /// <summary>The task area: creates the task cards and lays them out in a row.</summary>
 public sealed class TaskTab : Component
 {
-    public static TaskTab? instance { get; private set; }
+    public static TaskTab? instance { get; internal set; }
 
     /// <summary>Set once the hub has finished start-up; cards made later are ready at once.</summary>
     public bool gameManagerInitCompleted;

@@ -17,7 +17,7 @@ public sealed class FirstTimeLanguageSelector : Component
     private static readonly Color ChosenColor = new(0.45f, 0.78f, 0.36f);
     private static readonly Color LanguageColor = new(0.24f, 0.3f, 0.27f);
 
-    public static FirstTimeLanguageSelector? instance { get; private set; }
+    public static FirstTimeLanguageSelector? instance { get; internal set; }
 
     public Button? _continueButton;
 

@@ -20,7 +20,7 @@ public sealed class LocalizationManager : Component
     /// <summary>General interface texts.</summary>
     public const string GUIStringTable = "GUI STRING TABLE";
 
-    public static LocalizationManager? instance { get; private set; }
+    public static LocalizationManager? instance { get; internal set; }
 
     /// <summary>Raised after a new language is in force.</summary>
     public static event simpleVoidDelegate? OnLanguageChanged;
@@ -29,9 +29,10 @@ public sealed class LocalizationManager : Component
 
     private Routine? _switching;
 
-    /// <summary>A new run of the app: no listeners, nothing cached.</summary>
+    /// <summary>A new run of the app: no manager yet, no listeners, nothing cached.</summary>
     internal static void ResetStatics()
     {
+        instance = null;
         OnLanguageChanged = null;
         cache.Clear();
     }

@@ -6,7 +6,6 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Items;
-using Idlewright.Game.Ui;
 
 namespace Idlewright.Game.Ui;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Tasks;
 
 namespace Idlewright.Game.Upgrades;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using Idlewright.Engine.Platform;
 
 namespace Idlewright.Game.Core.Events;
 

@@ -1,5 +1,4 @@
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
 
 namespace Idlewright.Game.Core.Hub;

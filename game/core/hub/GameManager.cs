@@ -31,7 +31,7 @@ public delegate void OfflineEarningHandler(Dictionary<ItemStatic, int> obtainedI
 /// </summary>
 public sealed partial class GameManager : Component
 {
-    public static GameManager? instance { get; private set; }
+    public static GameManager? instance { get; internal set; }
 
     public readonly TimeSpan MIN_TIME_SPAN_FOR_OFFLINE_MULTIPLIER = TimeSpan.FromMinutes(10);
     public readonly TimeSpan MIN_TIME_DISPLAY_OFFLINEPROGRESS = TimeSpan.FromMinutes(1);
@@ -112,9 +112,10 @@ public sealed partial class GameManager : Component
     /// <summary>Where the running expeditions move on by the plain span; the exploration window hooks in here.</summary>
     internal static Action<TimeSpan>? explorationsCatchUp;
 
-    /// <summary>A new run of the app: nobody listens to the hub yet.</summary>
-    internal static void ResetStaticEvents()
+    /// <summary>A new run of the app: no hub yet, and nobody listens to it.</summary>
+    internal static void ResetStatics()
     {
+        instance = null;
         OnGameManagerStart = null;
         OnGameManagerPostStart = null;
         OnOfflineCalculationCompleted = null;

@@ -13,7 +13,7 @@ namespace Idlewright.Game.Core.Hub;
 /// </summary>
 public sealed class LevelLoader : Component
 {
-    public static LevelLoader? instance { get; private set; }
+    public static LevelLoader? instance { get; internal set; }
 
     public Slider? progressSlider;
     public Label? progressDisplay;

@@ -26,7 +26,7 @@ public struct PoolingObject
 /// </summary>
 public sealed class ObjectPoolManager : Component
 {
-    public static ObjectPoolManager? instance { get; private set; }
+    public static ObjectPoolManager? instance { get; internal set; }
 
     /// <summary>The pools, set in the scene before the component wakes.</summary>
     public PoolingObject[] poolList = Array.Empty<PoolingObject>();

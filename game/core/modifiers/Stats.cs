@@ -88,6 +88,15 @@ public static class Stats
         return System.Math.Max(1.0f, sum);
     }
 
+    /// <summary>Every modifier at its first value, the per-type tables included (a new run of the app).</summary>
+    internal static void ResetAll()
+    {
+        ResetStats();
+        TOOL_EFFICIENCY_PER_TASKTYPE_CONST = new float[] { 0, 0, 0, 0 };
+        TASK_CRITICAL_CHANCE_TASKTYPE = new float[] { 0, 0, 0, 0 };
+        TASK_DOUBLE_DROP_CHANCE_TASKTYPE = new float[] { 0, 0, 0, 0 };
+    }
+
     /// <summary>
     /// Puts the modifiers back to their first values. The per-type constants and the two unread
     /// per-type tables keep theirs; the capacity bonuses are written directly, so no tab refreshes.

@@ -1,4 +1,3 @@
-using Idlewright.Engine;
 using Idlewright.Game.Core.Hub;
 
 namespace Idlewright.Game.Tests.App;

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tests.Core;
 
@@ -58,8 +57,6 @@ public sealed class ContentHost : IDisposable
 
     public ContentHost(IReadOnlyDictionary<string, string?>? files = null)
     {
-        DatabaseManager.Clear();
-        Stats.ResetStats();
         Log = new LogCapture();
         string dir = ContentFixture.Source;
         if (files != null)
@@ -87,8 +84,6 @@ public sealed class ContentHost : IDisposable
         Host.Dispose();
         Log.Dispose();
         _fixture?.Dispose();
-        DatabaseManager.Clear();
-        Stats.ResetStats();
     }
 }
 

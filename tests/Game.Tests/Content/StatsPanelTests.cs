@@ -1,4 +1,3 @@
-using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Tasks;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Idlewright.Game.Upgrades;
 
 namespace Idlewright.Game.Tests.ContentSet;
 

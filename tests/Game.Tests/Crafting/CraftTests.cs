@@ -1,6 +1,5 @@
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 using static Idlewright.Game.Tests.Crafting.CraftingGame;

@@ -1,11 +1,9 @@
 using System.Text.Json;
-using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tests.Core;
@@ -33,7 +31,6 @@ internal sealed class CraftingGame : IDisposable
     /// <param name="contentDir">Another content set to run on as it is (the shipped one), instead of the crafting set.</param>
     public CraftingGame(IReadOnlyDictionary<string, string?>? content = null, string? save = null, string? contentDir = null)
     {
-        ResetStatics();
         DataDir = Path.Combine(_root, "data");
         Directory.CreateDirectory(DataDir);
         File.WriteAllText(Path.Combine(DataDir, SaveManager.SaveFileName), save ?? MinimalSave);
@@ -85,18 +82,9 @@ internal sealed class CraftingGame : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        ResetStatics();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-    }
-
-    private static void ResetStatics()
-    {
-        DatabaseManager.Clear();
-        Game.Core.Modifiers.Stats.ResetStats();
-        Engine.Platform.App.ResetQuit();
-        SaveManager.Recreate();
     }
 
     private string CopyContent(IReadOnlyDictionary<string, string?>? changes)

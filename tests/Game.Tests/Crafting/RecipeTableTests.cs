@@ -1,5 +1,4 @@
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
 using static Idlewright.Game.Tests.Crafting.CraftingGame;
 

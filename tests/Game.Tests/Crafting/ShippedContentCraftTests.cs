@@ -1,5 +1,4 @@
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Items;
 
 namespace Idlewright.Game.Tests.Crafting;

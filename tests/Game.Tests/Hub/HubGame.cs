@@ -1,12 +1,9 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Idlewright.Engine;
-using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Tasks;
 using Idlewright.Game.Tests.Core;
 using Idlewright.Game.Ui;
 
@@ -73,7 +70,6 @@ internal sealed class HubGame : IDisposable
         if (!Host.Loop.Quit) Host.Quit();
         DateTime now = Host.Clock.UtcNow;
         Host.Dispose();
-        ResetStatics();
         Host = Start(now + away, settle);
     }
 
@@ -94,7 +90,6 @@ internal sealed class HubGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
         Log.Dispose();
         CultureInfo.CurrentCulture = _culture;
         CultureInfo.DefaultThreadCurrentCulture = null;
@@ -104,15 +99,6 @@ internal sealed class HubGame : IDisposable
     }
 
     private GameHost Start(DateTime startUtc, bool settle) => new(dataDir: DataDir, startUtc: startUtc, width: _width, contentDir: ContentDir, settle: settle);
-
-    // what a new process would start with
-    private static void ResetStatics()
-    {
-        DatabaseManager.Clear();
-        Stats.ResetStats();
-        Tool.ResetStatics();
-        Engine.Platform.App.ResetQuit();
-    }
 
     private void CopyContent(IReadOnlyDictionary<string, string?>? changes)
     {

@@ -1,9 +1,7 @@
 using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Items;
-using Idlewright.Game.Tasks;
 using Idlewright.Game.Tests.Core;
 
 namespace Idlewright.Game.Tests.Playthrough;
@@ -17,29 +15,21 @@ public class PlaythroughTests
     [Fact]
     public void Tapping_and_crafting_reaches_region_one_within_ten_minutes_and_then_region_two()
     {
-        ResetStatics();
         using var log = new LogCapture();
         using var host = new GameHost();
-        try
-        {
-            Assert.True(host.RunUntil(() => host.Find(Chooser + "/panel/languages/en") != null, 600), "no language buttons");
-            host.RunFrames(1);
-            host.Tap(Chooser + "/panel/languages/en");
-            host.Tap(Chooser + "/panel/continueButton");
-            Assert.True(host.RunUntil(() => GameManager.instance is { gameManagerDoneLoading: true }, 1200), "the game did not load");
-            Assert.True(host.RunUntil(() => !host.Get("Canvas/LoadingScreen").activeInHierarchy, 600), "the loading screen stayed");
-            var hub = GameManager.instance!;
-            Assert.NotEmpty(DatabaseManager.activeTasks);
+        Assert.True(host.RunUntil(() => host.Find(Chooser + "/panel/languages/en") != null, 600), "no language buttons");
+        host.RunFrames(1);
+        host.Tap(Chooser + "/panel/languages/en");
+        host.Tap(Chooser + "/panel/continueButton");
+        Assert.True(host.RunUntil(() => GameManager.instance is { gameManagerDoneLoading: true }, 1200), "the game did not load");
+        Assert.True(host.RunUntil(() => !host.Get("Canvas/LoadingScreen").activeInHierarchy, 600), "the loading screen stayed");
+        var hub = GameManager.instance!;
+        Assert.NotEmpty(DatabaseManager.activeTasks);
 
-            DateTime start = host.Clock.UtcNow;
-            Assert.True(PlayUntilRegion(host, hub, 1, TimeSpan.FromMinutes(10)), $"region 1 not reached in 10 minutes (highest {hub._maxRegion}); {Summary(hub)}");
-            var first = host.Clock.UtcNow - start;
-            Assert.True(PlayUntilRegion(host, hub, 2, TimeSpan.FromMinutes(30)), $"region 2 not reached (highest {hub._maxRegion}, after {first})");
-        }
-        finally
-        {
-            ResetStatics();
-        }
+        DateTime start = host.Clock.UtcNow;
+        Assert.True(PlayUntilRegion(host, hub, 1, TimeSpan.FromMinutes(10)), $"region 1 not reached in 10 minutes (highest {hub._maxRegion}); {Summary(hub)}");
+        var first = host.Clock.UtcNow - start;
+        Assert.True(PlayUntilRegion(host, hub, 2, TimeSpan.FromMinutes(30)), $"region 2 not reached (highest {hub._maxRegion}, after {first})");
     }
 
     private static bool PlayUntilRegion(GameHost host, GameManager hub, int region, TimeSpan limit)
@@ -97,12 +87,4 @@ public class PlaythroughTests
     private static string Summary(GameManager hub) =>
         string.Join(", ", DatabaseManager.activeTasks.Select(c => $"{c.taskType}:{c._currentTask}:{c._progress}")) + " tasks " + string.Join("/", hub.statsPanel!.GetTaskCounts())
         + " clicks " + hub.statsPanel.clickCounter + " items " + string.Join(" ", DatabaseManager.itemsDynamic.Values.Where(i => i.currentCount > 0).Select(i => i.ToString()));
-
-    private static void ResetStatics()
-    {
-        DatabaseManager.Clear();
-        Stats.ResetStats();
-        Tool.ResetStatics();
-        Engine.Platform.App.ResetQuit();
-    }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;

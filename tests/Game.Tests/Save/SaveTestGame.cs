@@ -1,6 +1,5 @@
 using System.Globalization;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 
@@ -62,9 +61,6 @@ internal sealed class SaveTestGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DatabaseManager.Clear();
-        Engine.Platform.App.ResetQuit();
-        SaveManager.Recreate();
         CultureInfo.CurrentCulture = _oldCulture;
         Log.Sink = _oldSink;
         Log.SinkLevel = _oldLevel;

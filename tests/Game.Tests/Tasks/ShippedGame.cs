@@ -1,7 +1,6 @@
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tests.Core;
 using Idlewright.Game.World;
@@ -13,12 +12,9 @@ internal sealed class ShippedGame : IDisposable
 {
     private const string Chooser = "Canvas/FirstTimeLanguageSelector";
     private readonly IRandom _random;
-    private readonly float _critChance = Stats.TASK_CRITICAL_CHANCE;
-    private readonly float[] _constants = (float[])Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST.Clone();
 
     public ShippedGame()
     {
-        ResetStatics();
         Log = new LogCapture();
         Host = new GameHost();
         Assert.True(Host.RunUntil(() => Host.Find(Chooser + "/panel/languages/en") != null, 600), "no language buttons");
@@ -48,20 +44,8 @@ internal sealed class ShippedGame : IDisposable
     public void Dispose()
     {
         GameRandom.Current = _random;
-        Stats.TASK_CRITICAL_CHANCE = _critChance;
-        _constants.CopyTo(Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST, 0);
         Host.Dispose();
         Log.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        DatabaseManager.Clear();
-        Stats.ResetStats();
-        Idlewright.Game.Tasks.Tool.ResetStatics();
-        Engine.Platform.App.ResetQuit();
-        SaveManager.Recreate();
     }
 
     private sealed class FixedRandom(float value) : IRandom

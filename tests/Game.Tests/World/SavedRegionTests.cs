@@ -1,6 +1,5 @@
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tests.Core;
 
@@ -16,10 +15,6 @@ public class SavedRegionTests
     [InlineData(true, 4, 1, 1)]
     public void The_highest_region_comes_from_the_owned_maps_and_holds_the_saved_region(bool ownsMap, int savedRegion, int current, int highest)
     {
-        DatabaseManager.Clear();
-        Stats.ResetStats();
-        Idlewright.Game.Tasks.Tool.ResetStatics();
-        SaveManager.Recreate();
         using var log = new LogCapture();
         string data = Path.Combine(Path.GetTempPath(), "idlewright-region-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -36,11 +31,6 @@ public class SavedRegionTests
         }
         finally
         {
-            DatabaseManager.Clear();
-            Stats.ResetStats();
-            Idlewright.Game.Tasks.Tool.ResetStatics();
-            Engine.Platform.App.ResetQuit();
-            SaveManager.Recreate();
             try { Directory.Delete(data, true); }
             catch (IOException) { }
         }

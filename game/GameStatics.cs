@@ -1,0 +1,43 @@
+using Idlewright.Engine.Platform;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Events;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Modifiers;
+using Idlewright.Game.Core.Save;
+using Idlewright.Game.Tasks;
+using Idlewright.Game.Ui;
+
+namespace Idlewright.Game;
+
+/// <summary>
+/// The one reset of the game's static state: every static table, singleton and event of the game
+/// back to what a new process starts with. <see cref="GameRuntime.Start"/> calls it first, so two
+/// runs in one process (tests, benchmarks) never see each other. A new static joins here; the
+/// leak test (two hosts in a row) fails when one is left behind.
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        // the content: tables, live item states, icons, task cards, and the statics the loaders fill
+        // (item cap, tool tables and level settings, tier stats, food values, key items)
+        DatabaseManager.Clear();
+        Stats.ResetAll();
+
+        // the singletons of the scene; the next scene's components set them again when they wake
+        GameManager.ResetStatics();
+        LevelLoader.instance = null;
+        ObjectPoolManager.instance = null;
+        TaskTab.instance = null;
+        FirstTimeLanguageSelector.instance = null;
+        LocalizationManager.ResetStatics();
+        SaveManager.Recreate();
+        Model.LoadingStatusText = null;
+
+        GeneralEvents.ResetAll();
+        TaskBehavior.HOLD_CLICK_DELAY = TaskBehavior.DEFAULT_HOLD_CLICK_DELAY;
+        TaskBehavior.DOUBLE_MULTIPLIER_SHOP_BONUS = 1;
+        OfflineEarningDisplay.CURRENT_CALCULATION_VALUE = 0;
+        App.ResetQuit();
+    }
+}

@@ -30,7 +30,7 @@ public abstract class EnergyConsumer
     /// <summary>Raised by the capacity setter.</summary>
     public event voidDelegateWithInt? OnMaxEnergyUpdated;
 
-    // grinders tab: grinderTabElement, the automator's entry in the grinders tab
+    // waits(grinders-tab): grinderTabElement, the automator's entry in the grinders tab
 
     public virtual int maxEnergy
     {
@@ -74,7 +74,7 @@ public abstract class EnergyConsumer
     public void RunBottomButtonUnlockCheck(bool passedCondition)
     {
         if (!passedCondition) return;
-        // guilds: GuildsButtonBase.QueueForUnlock of GameManager.instance.guildsTab.grindersTab
+        // waits(guilds): GuildsButtonBase.QueueForUnlock of GameManager.instance.guildsTab.grindersTab
     }
 
     /// <summary>
@@ -91,11 +91,11 @@ public abstract class EnergyConsumer
             Log.Info("Offline calculation: no active tasks found! terminating");
             return;
         }
-        // grinders: for every card of DatabaseManager.activeTasks in list order, its grinder display's grinder works the
+        // waits(grinders): for every card of DatabaseManager.activeTasks in list order, its grinder display's grinder works the
         // span into the map (Grinder.CalculateWorkDoneByGrinders(obtainedItems, duration)), then
         // OfflineEarningDisplay.CURRENT_CALCULATION_VALUE grows by 1; a card without a grinder is logged and skipped
         CreditEarnings(obtainedItems, isOfflineProgress);
-        // autocrafters: Autocrafter.CalculateTimelapseBonus(obtainedItems, duration) crafts through the recipes and only reports
+        // waits(autocrafters): Autocrafter.CalculateTimelapseBonus(obtainedItems, duration) crafts through the recipes and only reports
     }
 
     /// <summary>
@@ -109,7 +109,7 @@ public abstract class EnergyConsumer
             int amount = obtainedItems[earned];
             if (isOfflineProgress) amount = Math.Max(amount / 3, 1);
             obtainedItems[earned] = amount;
-            // item-activity log: ConsoleViewer.AddToItemLog(earned, amount, Autucraft)
+            // waits(item-log): ConsoleViewer.AddToItemLog(earned, amount, Autucraft)
             var state = DatabaseManager.GetItemDynamic(earned.id);
             if (state == null || amount <= 0) continue;
             state.currentCount = (int)Math.Min((long)state.currentCount + amount, int.MaxValue);

@@ -41,7 +41,7 @@ public sealed class EnergyManager : Component, IPointerDownHandler, IPointerUpHa
 
     public Label? _energyText;
 
-    // bubble: _popupInfoDisplay, the description bubble shown while the counter is pressed
+    // waits(info-bubble): _popupInfoDisplay, the description bubble shown while the counter is pressed
 
     private Routine? _animationCoroutine;
 
@@ -154,13 +154,13 @@ public sealed class EnergyManager : Component, IPointerDownHandler, IPointerUpHa
     /// <summary>The counter was pressed: the description bubble opens at it.</summary>
     public void DisplayEnergyDesc()
     {
-        // bubble: _popupInfoDisplay placed at the counter, its text _energyDesc.GetLocalizedString(), then shown
+        // waits(info-bubble): _popupInfoDisplay placed at the counter, its text _energyDesc.GetLocalizedString(), then shown
     }
 
     /// <summary>The press ended: the bubble closes.</summary>
     public void OnPointerReleased()
     {
-        // bubble: _popupInfoDisplay hidden
+        // waits(info-bubble): _popupInfoDisplay hidden
     }
 
     public void OnPointerDown(PointerEventData? eventData) => DisplayEnergyDesc();

@@ -87,7 +87,7 @@ public class IngredientElement : Component
             _itemName.text = NameAndNumbers(have);
         }
 
-        // trades window: a transparent colour stands for QuestWindow.fontColorUnavailable / fontColorAvailable
+        // waits(trades): a transparent colour stands for QuestWindow.fontColorUnavailable / fontColorAvailable
         var colour = _item.currentCount < _numRequired ? _disableColor : _enableColor;
         if (_itemCount != null) _itemCount.color = colour;
         if (_itemName != null) _itemName.color = colour;

@@ -93,7 +93,7 @@ public sealed class ItemStatic
             case ItemType.tool:
                 var tool = new Tool((ToolType)(int)args[0], (ushort)args[1]);
                 DatabaseManager.AddToTools(id, tool);
-                // enchanter guild: EnchanterGuildTab.OnEnchantableItemCrafted follows the item here, before the tool
+                // waits(enchanting): EnchanterGuildTab.OnEnchantableItemCrafted follows the item here, before the tool
                 dynamic.onItemUpdate += tool.OnToolCrafted;
                 upgradeType = UpgradeType.tool;
                 break;
@@ -101,21 +101,21 @@ public sealed class ItemStatic
                 EnergyManager.energyValueDictionary.Add(id, (int)args[0]);
                 break;
             case ItemType.grinder:
-                // grinders: a Grinder from this definition into Grinder.grinderByTaskType[args[1]],
+                // waits(grinders): a Grinder from this definition into Grinder.grinderByTaskType[args[1]],
                 // Grinder.OnGrinderItemCrafted follows the item
                 upgradeType = UpgradeType.grinder;
                 break;
             case ItemType.autoCrafter:
-                // autocrafters: an Autocrafter into DatabaseManager.autocrafter, OnAutocrafterCrafted follows the item
+                // waits(autocrafters): an Autocrafter into DatabaseManager.autocrafter, OnAutocrafterCrafted follows the item
                 break;
             case ItemType.explorer:
-                // exploration: ExplorationWindowBehavior.OnExplorerCrafted follows the item
+                // waits(exploration): ExplorationWindowBehavior.OnExplorerCrafted follows the item
                 break;
             case ItemType.expandInventory:
                 ItemDynamic.AddToInventoryExpandItem(id, expandCap);
                 break;
             case ItemType.explorerPoolIncrease:
-                // exploration: explorerPoolItems[id] = args[0], the guild button's display tier, and
+                // waits(exploration): explorerPoolItems[id] = args[0], the guild button's display tier, and
                 // OnExplorerPoolItemCrafted follows the item
                 break;
         }
@@ -169,8 +169,8 @@ public sealed class ItemStatic
 
     private void SubscribeToEvents()
     {
-        // tools: EnchanterGuildTab.OnEnchantableItemCrafted; explorer-pool items:
-        // ExplorationWindowBehavior.OnExplorerPoolItemCrafted (both remove themselves once they fire)
+        // waits(enchanting): EnchanterGuildTab.OnEnchantableItemCrafted for tools (it removes itself once it fires)
+        // waits(exploration): ExplorationWindowBehavior.OnExplorerPoolItemCrafted for explorer-pool items (the same)
     }
 
     public override string ToString() => $"{name}({id})";

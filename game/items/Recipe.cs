@@ -138,7 +138,7 @@ public sealed class Recipe
 
         if (unlockMethod != UnlockMethod.never)
         {
-            // craft list: CraftTab.AddRegularCrafting(this) makes the recipe's button at the end of the list
+            // waits(craft-list): CraftTab.AddRegularCrafting(this) makes the recipe's button at the end of the list
             ArmUnlockRule();
         }
         ArmDisableRule(afterStart: false);
@@ -146,7 +146,7 @@ public sealed class Recipe
         {
             DatabaseManager.AddCraftingCountLimitFromDisableMethod(new KeyItemCraftingStatic(targetItem.id, _disableParams[1]));
         }
-        // developer switches: unless it unlocks never, DEV_FORCE_ENABLE_CRAFT_BUTTONS joins OptionPanel.ShowAllRecipes
+        // waits(dev-console): unless it unlocks never, DEV_FORCE_ENABLE_CRAFT_BUTTONS joins OptionPanel.ShowAllRecipes
 
         if (recipeType != RecipeFilter.resources && _parts.Length == 0)
         {
@@ -171,7 +171,7 @@ public sealed class Recipe
     /// <summary>Unlocks the recipe: it counts as unlocked, its target becomes obtainable, and the unlock listeners hear it once.</summary>
     public void EnableRecipe()
     {
-        // craft list: craftButton.Init(this) shows the button, disabled at once when the recipe is in the disabled set
+        // waits(craft-list): craftButton.Init(this) shows the button, disabled at once when the recipe is in the disabled set
         isUnlocked = true;
         _target.obtainable = true;
 
@@ -190,7 +190,7 @@ public sealed class Recipe
     public void DisableRecipe()
     {
         AddToDisabledRecipePool(recipeID);
-        // craft list: craftButton.Disable()
+        // waits(craft-list): craftButton.Disable()
     }
 
     public static void AddToDisabledRecipePool(int recipeID)
@@ -210,7 +210,7 @@ public sealed class Recipe
     public bool IngredientCheck()
     {
         if (craftedQuantity == 0) return true;
-        // developer switches: true while OptionPanel.DEV_freeCrafting is on
+        // waits(dev-console): true while OptionPanel.DEV_freeCrafting is on
         foreach (var part in _parts)
         {
             if (part.item.currentCount < part.need) return false;
@@ -254,18 +254,18 @@ public sealed class Recipe
         long units = (long)crafts * craftedQuantity;
         if (isFood)
         {
-            // tutorials: when CraftFood (23) is not completed: if it is in progress, FeedGrinders (22) goes in
+            // waits(tutorials): when CraftFood (23) is not completed: if it is in progress, FeedGrinders (22) goes in
             // progress and TutorialManager.FeedGrinderHighlightGuilds runs; then 23, 25 and 24 are completed
             long energy = units * EnergyManager.energyValueDictionary.GetValueOrDefault(targetItem.id);
             pool!.AddEnergy((int)Math.Min(energy, int.MaxValue));
         }
         else
         {
-            // developer switches: with OptionPanel.DEV_debugModOn the target grows by five times as much, without a log line
-            // item-activity log: ConsoleViewer.AddToItemLog(targetItem, units, Craft)
+            // waits(dev-console): with OptionPanel.DEV_debugModOn the target grows by five times as much, without a log line
+            // waits(item-log): ConsoleViewer.AddToItemLog(targetItem, units, Craft)
             _target.currentCount = (int)Math.Min(_target.currentCount + units, int.MaxValue);
         }
-        // sound: AudioManager.PlayWithRandomPitch(craft_generic), not critical, volume 1
+        // waits(sound): AudioManager.PlayWithRandomPitch(craft_generic), not critical, volume 1
         var stats = GameManager.instance?.statsPanel;
         if (stats != null) stats.craftCounter = stats.craftCounter > ulong.MaxValue - (ulong)crafts ? ulong.MaxValue : stats.craftCounter + (ulong)crafts;
     }
@@ -278,7 +278,7 @@ public sealed class Recipe
     public bool SpendItem(int count)
     {
         if (count < 1) return false;
-        // developer switches: nothing is spent while OptionPanel.DEV_freeCrafting is on
+        // waits(dev-console): nothing is spent while OptionPanel.DEV_freeCrafting is on
         foreach (var part in _parts)
         {
             if ((long)part.spend * count > part.item.currentCount)
@@ -298,7 +298,7 @@ public sealed class Recipe
             if (recipe is { recipeType: RecipeFilter.resources })
             {
                 recipe.isNew = false;
-                // craft list: the recipe's button hides its new-item marker
+                // waits(craft-list): the recipe's button hides its new-item marker
             }
         }
         return true;
@@ -331,7 +331,7 @@ public sealed class Recipe
     /// <summary>The first step of the ascension for all recipes: every rule listener off, the run's state gone.</summary>
     internal void DisarmForAscension()
     {
-        // craft list: craftButton.ResetForAscension()
+        // waits(craft-list): craftButton.ResetForAscension()
         foreach (var part in _parts) part.item.onObtainable -= CheckForObtainability;
         GameManager.OnNewRegionUnlocked -= unlockViaRegion;
         GameManager.OnGameManagerPostStart -= OnItemAcquiredCheck;

@@ -68,11 +68,11 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
     public void Init()
     {
         chooseTaskReward = ChooseTargetRegular;
-        // tutorials: the monster card's chooser comes from TutorialManager.SetupFisrtTimeMonster
+        // waits(tutorials): the monster card's chooser comes from TutorialManager.SetupFisrtTimeMonster
         taskBehaviorSaveData = new TaskBehaviorSaveData { taskType = (int)taskType };
         SubscribeWrapper();
         if (_taskName != null) _taskName.text = taskType.ToString();
-        // card presentation: nav icon, buff container, drop viewer type, region background, auto-click icon, ad-bonus marker
+        // waits(card-views): nav icon, buff container, drop viewer type, region background, auto-click icon, ad-bonus marker
     }
 
     private void SubscribeWrapper()
@@ -121,7 +121,7 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
             return;
         }
         if (_image != null) _image.enabled = true;
-        // card picture: LoadSpritesAndSetImage(spritePath == previous's) when active; the icon stands in
+        // waits(card-views): LoadSpritesAndSetImage(spritePath == previous's) when active; the icon stands in
         if (_image != null && !ReferenceEquals(previous?.spritePath, _currentTask.spritePath)) _image.sprite = DatabaseManager._icons.GetValueOrDefault(_currentTask.targetItem.imagePath);
         int required = _currentTask.requiredWork;
         float estimate = Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST[(int)taskType] + Stats.GetToolEfficiency(taskType) * _currentTask.getWorkPerClick();
@@ -131,7 +131,7 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
         // the name is shown on the next frame: the offline steps install thousands of tasks in a row
         _itemNameDirty = true;
         _currentTool = _currentTask.toolType == ToolType.none ? null : Tool.tools.GetValueOrDefault(_currentTask.toolType);
-        // tool widget: the picture from _currentTask.getToolImage() and _currentTool
+        // waits(tool-animation): the picture from _currentTask.getToolImage() and _currentTool
         _chargePerTap = _currentTask.getChargePerClick();
         _chargeDecayPerSec = _currentTask.getChargeDecay();
     }
@@ -157,9 +157,9 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
         if (_progress + ACCEPTABLE_DIFFERENCE >= task.requiredWork) CompleteTask(increment, byChargeWork);
         else
         {
-            // sound: the task's workSFX, AudioManager.PlayTaskSoundWithCritical or PlayWithRandomPitch by the critical flag
+            // waits(sound): the task's workSFX, AudioManager.PlayTaskSoundWithCritical or PlayWithRandomPitch by the critical flag
         }
-        // card effects: VisualEffect(5, increment, critical, byChargeWork) while isVisible
+        // waits(card-views): VisualEffect(5, increment, critical, byChargeWork) while isVisible
     }
 
     public void SwingTool() => WorkOnTask(1, false);
@@ -174,8 +174,8 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
             a = (int)Math.Min(increment / task.requiredWork, Stats.MAX_CHARGE_ATTACK_OVERFLOW_WORK) + 1;
         }
         GameManager.instance?.statsPanel?.AddTaskCount(taskType, 1);
-        // card effects: stop the bar and picture animations
-        // developer switches: with OptionPanel.DEV_debugModOn q = 5 × rewardQuantity and nothing else applies
+        // waits(card-views): stop the bar and picture animations
+        // waits(dev-console): with OptionPanel.DEV_debugModOn q = 5 × rewardQuantity and nothing else applies
         float raw = Stats.DROP_RATE * task.rewardQuantity * a;
         long q = raw >= int.MaxValue ? int.MaxValue : raw > 0 ? (long)raw : 0;
         if (GameRandom.Current.Value <= Stats.DROP_DOUBLE_CHANCE) q *= 2;
@@ -185,12 +185,12 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
         if (state == null) Log.Error($"{task} pays an item with no live state");
         else if (q > 0)
         {
-            // item-activity log: a TaskReward line with the count before the gain
+            // waits(item-log): a TaskReward line with the count before the gain
             long target = (long)state.currentCount + q;
             state.currentCount = target > int.MaxValue ? int.MaxValue : (int)target;
         }
-        // card effects: completion sound and gain text ("MAX!" at the cap) when shown
-        // emeralds: Emerald.RollGemChance(); on success +1 emerald and GeneralEvents.EmeraldObtained(1, "task")
+        // waits(card-views): completion sound and gain text ("MAX!" at the cap) when shown
+        // waits(emeralds): Emerald.RollGemChance(); on success +1 emerald and GeneralEvents.EmeraldObtained(1, "task")
         AssignNewTarget();
     }
 
@@ -227,7 +227,8 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
         {
             _currentChargeAmount = 0;
             WorkOnTask(_currentTask?.getChargeMultiplier() ?? 0, true);
-            // sound: chargeAttack; card effects: card shake and the tool's charge-complete animation
+            // waits(sound): AudioManager plays chargeAttack
+            // waits(card-views): card shake and the tool's charge-complete animation
             ShowCharge();
             return true;
         }
@@ -264,7 +265,7 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
 
     public void OnPointerDown(PointerEventData? eventData)
     {
-        // recipe popup: CraftPopup.Deselect()
+        // waits(recipe-popup): CraftPopup.Deselect()
         var stats = GameManager.instance?.statsPanel;
         if (stats != null) stats.clickCounter += 1;
         if (_holdClicker != null) StopCoroutine(_holdClicker);
@@ -314,7 +315,7 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
             return;
         }
         SetChargeInformation();
-        // drop viewer: taskRewardViewerContainer.InitiateRewardView()
+        // waits(drop-viewer): taskRewardViewerContainer.InitiateRewardView()
         _currentTool = _currentTask.toolType == ToolType.none ? null : Tool.tools.GetValueOrDefault(_currentTask.toolType);
     }
 
@@ -324,7 +325,7 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
     {
         if (_listeningForReady) GameManager.OnGameManagerPostStart -= OnGameManagerReady;
         _listeningForReady = false;
-        // grinders: the card's grinder display initialises here
+        // waits(grinders): the card's grinder display initialises here
         if (_currentTask == null) AssignNewTarget();
         if (!_listeningForRegion)
         {
@@ -376,7 +377,7 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
         taskBehaviorSaveData.progress = _progress;
         taskBehaviorSaveData.taskItem = _currentTask.targetItem.name;
         taskBehaviorSaveData.taskID = _currentTask.taskID;
-        // grinders: energyLevel = the card's grinder food
+        // waits(grinders): energyLevel = the card's grinder food
         SaveManager.instance.taskProgressSave[(int)taskType] = taskBehaviorSaveData;
     }
 

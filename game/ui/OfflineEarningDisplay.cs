@@ -94,13 +94,13 @@ public sealed class OfflineEarningDisplay : Component
 
     public void OnWatchAd()
     {
-        // rewarded ads: AdvertisementManager plays an ad of the kind OfflineProgressDouble and, when it
+        // waits(ads): AdvertisementManager plays an ad of the kind OfflineProgressDouble and, when it
         // rewards (at once while an ad skip is active), ApplyMultiplierToRewards(WATCH_AD_MUTLIPLIER)
     }
 
     public void OnPayEmerald()
     {
-        // emeralds: with fewer than EMERALD_COST, CloseWindow() then Emerald.PromptForShopEmeralds();
+        // waits(emeralds): with fewer than EMERALD_COST, CloseWindow() then Emerald.PromptForShopEmeralds();
         // otherwise Emerald.currentCount -= EMERALD_COST and ApplyMultiplierToRewards(PAY_EMERALD_MULTIPLIER)
     }
 
@@ -121,7 +121,7 @@ public sealed class OfflineEarningDisplay : Component
             multiplied[item] = Saturate(Math.Truncate(earned * (double)multiplier));
         }
         UpdateDisplay(multiplied, true, false);
-        // sound: AudioManager plays chestOpen
+        // waits(sound): AudioManager plays chestOpen
     }
 
     /// <summary>The calculating view with its progress bar up to <paramref name="maxValue"/>.</summary>

@@ -72,11 +72,11 @@ public static partial class DatabaseManager
                     break;
                 case ConfigJson.ConfigEnum.DefaultQuestReward:
                     _ = row.ReadDefaultQuestRewards();
-                    // trades: each pair appended to QuestGiver.defaultQuestRewardsList
+                    // waits(trades): each pair appended to QuestGiver.defaultQuestRewardsList
                     break;
                 case ConfigJson.ConfigEnum.GrinderBaseStat:
                     _ = row.ReadGrinderBaseStat();
-                    // grinders: Grinder.BASE_STAT_CLICK_INTERVAL, BASE_STAT_MAX_FOOD, BASE_STAT_FOOD_TAP
+                    // waits(grinders): Grinder.BASE_STAT_CLICK_INTERVAL, BASE_STAT_MAX_FOOD, BASE_STAT_FOOD_TAP
                     break;
                 default:
                     // ids the game does not know are left alone
@@ -160,12 +160,12 @@ public static partial class DatabaseManager
 
     private static void LoadAchievementsFromJson()
     {
-        // achievements: each row of "Achievement.json" added to the achievements tab
+        // waits(achievements): each row of "Achievement.json" added to the achievements tab
     }
 
     private static void LoadExplorationRewardsFromJson()
     {
-        // exploration: each row of "Exploration.json" stored in _explorationRewards under its id, its
+        // waits(exploration): each row of "Exploration.json" stored in _explorationRewards under its id, its
         // weightEasy and weightHard added to ExplorationReward's totals
     }
 
@@ -179,13 +179,13 @@ public static partial class DatabaseManager
 
     private static void ReadLootbagInfo()
     {
-        // loot bags: each row of "lootbag.json" registered with LootbagBehavior, then every default
+        // waits(loot-bags): each row of "lootbag.json" registered with LootbagBehavior, then every default
         // trade reward logged as "allowed quest reward:{0}, weight:{1}"
     }
 
     private static void LoadRelicsFromJson()
     {
-        // relics: each row of "Relic.json" stored in _relics under its id, its weight added to RelicStatic.totalWeight
+        // waits(relics): each row of "Relic.json" stored in _relics under its id, its weight added to RelicStatic.totalWeight
     }
 
     /// <summary>"Upgrade.json" in one go, after the items so that the lines find their tools.</summary>

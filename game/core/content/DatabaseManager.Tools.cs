@@ -70,7 +70,7 @@ public static partial class DatabaseManager
                 }
                 break;
             case UpgradeType.grinder:
-                // grinders: a grinder upgrade made from the row joins the table here
+                // waits(grinders): a grinder upgrade made from the row joins the table here
                 return;
             case UpgradeType.relic:
                 line = null;

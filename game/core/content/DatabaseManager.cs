@@ -86,7 +86,7 @@ public static partial class DatabaseManager
             case -2:
                 return GameManager.instance?.energyManager?.energySprite;
             case -1:
-                // emeralds: Emerald.emeraldSprite
+                // waits(emeralds): Emerald.emeraldSprite
                 return null;
         }
         return itemsStatic.TryGetValue(itemID, out var item) ? GetIcon(item.imagePath) : null;

@@ -41,7 +41,7 @@ public sealed partial class GameManager
         OnNewRegionUnlocked?.Invoke(region);
         if (gameManagerDoneLoading)
         {
-            // ascension: ascensionManager.CompleteRegion(region - 1), then ascensionManager.StartTimer()
+            // waits(ascension): ascensionManager.CompleteRegion(region - 1), then ascensionManager.StartTimer()
         }
     }
 
@@ -64,7 +64,7 @@ public sealed partial class GameManager
                 else energyManager.AddEnergy(count);
                 return;
             case REWARD_ID_EMERALD:
-                // emeralds: Emerald.currentCount += count (refused below 0 with "Gem cannot be set to be less than 0.")
+                // waits(emeralds): Emerald.currentCount += count (refused below 0 with "Gem cannot be set to be less than 0.")
                 Log.Warning($"a reward of {count} emeralds cannot be granted yet");
                 return;
         }

@@ -216,11 +216,11 @@ public sealed partial class GameManager : Component
 
             SaveManager.instance.ApplyLoadedValues();
             PostLoadingSavedData();
-            // notifications: NotificationManager.notificationReady = true
+            // waits(notifications): NotificationManager.notificationReady = true
             gameManagerDoneLoading = true;
             OnGameManagerPostStart?.Invoke();
             OnOfflineCalculationCompleted?.Invoke();
-            // world map: craftTab.minimapViewer.Initialize()
+            // waits(world-map): craftTab.minimapViewer.Initialize()
             PostLoadingSavedDataLate();
         }
         catch (Exception ex)
@@ -245,22 +245,22 @@ public sealed partial class GameManager : Component
         OnRegionChanged += DatabaseManager.LoadBackgrounds;
 
         Tasks.TaskTab.instance?.InitializeWithGameManager();
-        // ads: advertisementManager.Initialize()
-        // sound: AudioManager.instance.InitAfterGameManagerLoaded()
-        // exploration: explorationWindow.Init()
-        // relics: relicInventory.Initialize()
-        // shop: shopManager.Initialize()
-        // tutorials: TutorialManager.instance.Init()
+        // waits(ads): advertisementManager.Initialize()
+        // waits(sound): AudioManager.instance.InitAfterGameManagerLoaded()
+        // waits(exploration): explorationWindow.Init()
+        // waits(relics): relicInventory.Initialize()
+        // waits(shop): shopManager.Initialize()
+        // waits(tutorials): TutorialManager.instance.Init()
         OnNewRegionUnlocked?.Invoke(_region);
-        // craft tab: craftTab.PostSaveLoadForCraftTab()
-        // guilds: guildsTab.InitAfterGameLoading()
-        // menu bar: MenuBarBehavior.instance.PostGameLoaded()
-        // ascension: ascensionManager.InitAfterGameLoads()
-        // online services: QuendrithSDKManager.Initialize(), AnalyticsManager.Init(), CouponsManager.Init()
-        // attribution: eventTracker = new EventTracker()
+        // waits(craft-list): craftTab.PostSaveLoadForCraftTab()
+        // waits(guilds): guildsTab.InitAfterGameLoading()
+        // waits(menu-bar): MenuBarBehavior.instance.PostGameLoaded()
+        // waits(ascension): ascensionManager.InitAfterGameLoads()
+        // waits(online-services): QuendrithSDKManager.Initialize(), AnalyticsManager.Init(), CouponsManager.Init()
+        // waits(attribution): eventTracker = new EventTracker()
         _mainTimer = StartCoroutine(MainTimer());
-        // enchanting: enchanterGuildTab's EnchantingWindow.InitAfterSaveLoaded()
-        // bottom buttons: MapBottomButton.PostLoadComplete(), ShopTabButton and GuildTabButton PostGameManagerReady()
+        // waits(enchanting): enchanterGuildTab's EnchantingWindow.InitAfterSaveLoaded()
+        // waits(bottom-buttons): MapBottomButton.PostLoadComplete(), ShopTabButton and GuildTabButton PostGameManagerReady()
 
         // a saved auto-click bonus works from the first frame
         CheckAutoClick();
@@ -269,9 +269,9 @@ public sealed partial class GameManager : Component
     /// <summary>Fills the start-up window queue and shows its first step.</summary>
     public void PostLoadingSavedDataLate()
     {
-        // announcements: AddToDisplayAfterLoading(announcementsManager.Init)
+        // waits(announcements): AddToDisplayAfterLoading(announcementsManager.Init)
         AddToDisplayAfterLoading(CalculateOfflineEarningSinceTheSave);
-        // goal bar: GoalBarBehavior.instance.InitAfterGameLoaded()
+        // waits(goal-bar): GoalBarBehavior.instance.InitAfterGameLoaded()
         DisplayStartedGame();
     }
 
@@ -343,7 +343,7 @@ public sealed partial class GameManager : Component
     /// <summary>Starts the auto-click routine when the shop's auto-click bonus is on; a running one is replaced.</summary>
     public void CheckAutoClick()
     {
-        // shop: the bonus state becomes PremiumShopTab.bonusState; until the shop exists the save holds it
+        // waits(shop): the bonus state becomes PremiumShopTab.bonusState; until the shop exists the save holds it
         if ((SaveManager.instance.shopBonus & AUTO_CLICK_BONUS) == 0) return;
         // task cards: SetAutoIconState(true) on every card of DatabaseManager.activeTasks
         if (_autoClick != null) StopCoroutine(_autoClick);
@@ -429,7 +429,7 @@ public sealed partial class GameManager : Component
         var earned = new Dictionary<ItemStatic, int>();
         // tests may stand in for the energy consumers through the hook
         (energyConsumersCatchUp ?? EnergyConsumer.CalculateOfflineEarning)(earned, effective, isOfflineProgress);
-        // exploration: explorationWindow.ApplyTimeLapseBonus(duration)
+        // waits(exploration): explorationWindow.ApplyTimeLapseBonus(duration)
         explorationsCatchUp?.Invoke(duration);
 
         if (earned.Count == 0)

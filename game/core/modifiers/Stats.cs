@@ -66,7 +66,7 @@ public static class Stats
         set
         {
             _grinderMaxFoodBonus = value;
-            // grinders tab: GrinderTabElementGrinder.UpdateGrinderMaxEnergy, when one is set
+            // waits(grinders-tab): GrinderTabElementGrinder.UpdateGrinderMaxEnergy, when one is set
         }
     }
 
@@ -77,7 +77,7 @@ public static class Stats
         set
         {
             _autocrafterMaxFoodBonus = value;
-            // grinders tab: GrinderTabElementAutocrafter.UpdateAutocrafterMaxEnergy, when one is set
+            // waits(grinders-tab): GrinderTabElementAutocrafter.UpdateAutocrafterMaxEnergy, when one is set
         }
     }
 

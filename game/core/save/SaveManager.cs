@@ -249,17 +249,17 @@ public class SaveManager : Model
         }
 
         SetStatus("Loading the save data - options");
-        // TODO(settings panel): optionManager.LoadSavedOption(_bgmVolume, _sfxVolume, _batterySaver)
+        // waits(settings-panel): optionManager.LoadSavedOption(_bgmVolume, _sfxVolume, _batterySaver)
         LocalizationManager.instance?.SetLanguage(language);
 
         SetStatus("Loading the save data - adbonus");
-        // TODO(ads): EfficiencyAdBonuisButton.LoadSavedBonus(_adBonusEfficiency)
+        // waits(ads): EfficiencyAdBonuisButton.LoadSavedBonus(_adBonusEfficiency)
 
         SetStatus("Loading the save data - last played time");
         // a save without a last-played time gives no offline progress
         if (lastPlayedDateTime.Ticks == DateTime.MinValue.Ticks) lastPlayedDateTime = GameClock.Current.UtcNow;
 
-        // TODO(emeralds): Emerald.currentCount = _gemCount
+        // waits(emeralds): Emerald.currentCount = _gemCount
 
         SetStatus("Loading the save data - recipes");
         if (_disabledRecipes != null)
@@ -294,20 +294,20 @@ public class SaveManager : Model
         GameManager.instance?.energyManager?.AddEnergy(energyToken);
 
         SetStatus("Loading the save data - achievements");
-        // TODO(achievements): AchievementBehavior.LoadSavedData(record) for each achievementSave entry whose achievement exists
+        // waits(achievements): AchievementBehavior.LoadSavedData(record) for each achievementSave entry whose achievement exists
 
         SetStatus("Loading the save data - region");
         ApplySavedRegion();
 
         SetStatus("Loading the save data - shop");
-        // TODO(shop): the shop's bonus state becomes shopBonus; its ad-item availability becomes shopAdItemsAvailTime
+        // waits(shop): the shop's bonus state becomes shopBonus; its ad-item availability becomes shopAdItemsAvailTime
         RefillAdSkips();
 
         SetStatus("Loading the save data - upgrade");
         DatabaseManager.ApplySavedUpgradeLevels(upgradeDynamic);
 
         SetStatus("Loading the save data - autocrafter");
-        // TODO(autocrafters): Autocrafter.LoadSaveData(record) for each autocrafterData entry that has an autocrafter
+        // waits(autocrafters): Autocrafter.LoadSaveData(record) for each autocrafterData entry that has an autocrafter
 
         SetStatus("Loading the save data - tool exp");
         DatabaseManager.ApplySavedToolExp(toolEXPs);
@@ -345,7 +345,7 @@ public class SaveManager : Model
             upgradeDynamic = DatabaseManager.upgradeDynamic;
             if (GameManager.instance?.energyManager is { } pool) energyToken = pool.GetCurrentEnergy();
         }
-        // TODO(achievements): AchievementBehavior.SaveData() of every achievement
+        // waits(achievements): AchievementBehavior.SaveData() of every achievement
         if (_valuesApplied) DatabaseManager.CollectToolExp(toolEXPs);
 
         completedTutorials = Distinct(completedTutorials);
@@ -360,28 +360,29 @@ public class SaveManager : Model
             numTaskMonster = counters.GetTypedTaskCount(TaskType.monster);
             numTaskFood = counters.GetTypedTaskCount(TaskType.food);
         }
-        // TODO(settings panel): _bgmVolume, _sfxVolume, _batterySaver from its sliders and toggle
+        // waits(settings-panel): _bgmVolume, _sfxVolume, _batterySaver from its sliders and toggle
 
         _disabledRecipes = new List<int>(GetDisabledRecipes());
         if (SeenRecipeSet != null) seenRecipes = new List<int>(SeenRecipeSet);
 
-        // TODO(ads): _adBonusEfficiency = the efficiency ad bonus's end time
-        // TODO(emeralds): _gemCount = the emerald count
+        // waits(ads): _adBonusEfficiency = the efficiency ad bonus's end time
+        // waits(emeralds): _gemCount = the emerald count
         // the region is kept as read until the load hands it to the hub, so the stored region is not lost
         if (GameManager.instance is { gameManagerDoneLoading: true } hub) _currentRegion = hub._region;
-        // TODO(explorers, relics): explorers = ExplorationWindowBehavior.GetExplorerSaveData(); RelicInventory.GetRelicSaveData()
-        // TODO(shop): shopBonus and shopAdItemsAvailTime from the shop
+        // waits(exploration): explorers = ExplorationWindowBehavior.GetExplorerSaveData()
+        // waits(relics): RelicInventory.GetRelicSaveData()
+        // waits(shop): shopBonus and shopAdItemsAvailTime from the shop
 
         RefillAdSkips();
 
-        // TODO(trades): questGiverSaveDatas = KeyCraftingMinimapDisplayContainer.GetSaveData()
-        // TODO(autocrafters): autocrafterData[id] = Autocrafter.GetSaveData() for each id of DatabaseManager.GetListOfAutocrafterIDs()
+        // waits(trades): questGiverSaveDatas = KeyCraftingMinimapDisplayContainer.GetSaveData()
+        // waits(autocrafters): autocrafterData[id] = Autocrafter.GetSaveData() for each id of DatabaseManager.GetListOfAutocrafterIDs()
 
         string culture = CultureInfo.CurrentCulture.Name;
         Log.Warning("CULTURE INFO:" + culture);
         lastUsedSystemLanguage = culture;
 
-        // TODO(ascension): AscensionManager.Save()
+        // waits(ascension): AscensionManager.Save()
 
         lastPlayedDateTime = GameClock.Current.UtcNow;
         return ToJsonUtf8Bytes();

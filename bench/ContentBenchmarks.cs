@@ -50,7 +50,6 @@ public class ContentLoadingBenchmarks
         }
         _items.Dispose();
         _host.Dispose();
-        DatabaseManager.Clear();
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
     }

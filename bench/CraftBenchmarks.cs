@@ -36,7 +36,6 @@ public class CraftBenchmarks
         // a returning player: start-up runs through without the language chooser
         File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), """{"lastUsedSystemLanguage":""}""");
         Log.Sink = null;
-        DatabaseManager.Clear();
         _host = new GameHost(dataDir: data, contentDir: content);
         if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
 
@@ -52,7 +51,6 @@ public class CraftBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        DatabaseManager.Clear();
         try { Directory.Delete(_root, true); }
         catch (IOException) { }
     }

@@ -5,6 +5,8 @@ using Idlewright.Game;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 
+using Idlewright.TestSupport;
+
 namespace Idlewright.Bench;
 
 /// <summary>

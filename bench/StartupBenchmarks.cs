@@ -4,7 +4,6 @@ using System.Text.Json;
 using Idlewright.Engine.Platform;
 using Idlewright.Game;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Hub;
 
 namespace Idlewright.Bench;
 
@@ -30,12 +29,15 @@ public static class StartupBenchmarks
             DateTime playable;
             using (var host = new GameHost(dataDir: data, contentDir: content, settle: false))
             {
-                if (!host.RunUntil(() => host.Find("Canvas/FirstTimeLanguageSelector/panel/languages/en") != null, 6000)) return Fail("the language chooser never offered its languages");
-                host.RunFrames(1);
-                host.Tap("Canvas/FirstTimeLanguageSelector/panel/languages/en");
-                host.Tap("Canvas/FirstTimeLanguageSelector/panel/continueButton");
-                bool loaded = host.RunUntil(() => GameManager.instance is { gameManagerDoneLoading: true } && !host.Get("Canvas/LoadingScreen").activeSelf, 6000);
-                if (!loaded) return Fail("the game did not load");
+                try
+                {
+                    host.StartNewGame("en", 6000);
+                }
+                catch (InvalidOperationException ex)
+                {
+                    return Fail(ex.Message);
+                }
+                if (!host.RunUntil(() => host.Playable, 6000)) return Fail("the loading screen stayed");
                 // the first frame drawn with the game playable
                 host.RunFrames(1);
                 playable = DateTime.UtcNow;
@@ -55,7 +57,6 @@ public static class StartupBenchmarks
         }
         finally
         {
-            DatabaseManager.Clear();
             try { Directory.Delete(data, true); }
             catch (IOException) { }
         }

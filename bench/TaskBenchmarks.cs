@@ -36,7 +36,6 @@ public class TaskBenchmarks
         // a returning player: start-up runs through without the language chooser
         File.WriteAllText(Path.Combine(_data, SaveManager.SaveFileName), """{"lastUsedSystemLanguage":""}""");
         Log.Sink = null;
-        DatabaseManager.Clear();
         _host = new GameHost(dataDir: _data);
         if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
         foreach (int tool in WoodenTools) DatabaseManager.itemsDynamic[tool].currentCount = 1;
@@ -50,7 +49,6 @@ public class TaskBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        DatabaseManager.Clear();
         try { Directory.Delete(_data, true); }
         catch (IOException) { }
     }

@@ -1,5 +1,4 @@
-using System.Numerics;
-using Idlewright.Engine;
+using System.Runtime.CompilerServices;
 using Idlewright.Engine.Backends;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Hub;
@@ -8,37 +7,47 @@ using Idlewright.Game.Ui;
 namespace Idlewright.Game;
 
 /// <summary>
-/// The real game on the headless backend, for tests and --headless runs: a temporary data folder,
-/// a clock that moves 1/60 s per frame, a seeded random source, and taps by object.
+/// The real game on the headless host, for tests, benchmarks and --headless runs: a temporary data
+/// folder, a clock that moves 1/60 s per frame and a seeded random source.
 /// </summary>
-public sealed class GameHost : IDisposable
+public sealed class GameHost : HeadlessHost
 {
-    public static readonly DateTime DefaultStart = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+    public const string LanguageChooser = "Canvas/FirstTimeLanguageSelector";
+    public const string ContinueButton = LanguageChooser + "/panel/continueButton";
+    public const string LoadingScreen = "Canvas/LoadingScreen";
 
     private readonly bool _ownsDataDir;
 
     /// <param name="settle">Runs the start-up chain until it waits (see <see cref="StartUpWaiting"/>) before the host is handed over.</param>
     public GameHost(string? dataDir = null, int seed = 12345, DateTime? startUtc = null, int width = 540, int height = 960, string? contentDir = null, bool settle = true)
+        : this(dataDir ?? Path.Combine(Path.GetTempPath(), "idlewright-host-" + Guid.NewGuid().ToString("N")), dataDir == null, seed, startUtc, width, height, contentDir, new StrongBox<GameRuntime>())
     {
-        _ownsDataDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "idlewright-host-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Clock = new ManualClock(startUtc ?? DefaultStart);
-        Backend = new HeadlessBackend(width, height);
-        Runtime = GameRuntime.Start(Backend, new GameRuntimeOptions
-        {
-            DataDir = DataDir,
-            ContentDir = contentDir,
-            Clock = Clock,
-            Random = new SystemRandom(seed),
-            AssetMode = Engine.Assets.AssetLoadMode.Inline,
-        });
-        Loop.FrameEnded += () => Clock.Advance(TimeSpan.FromSeconds(Backend.FrameSeconds));
         if (settle) RunUntil(() => StartUpWaiting, SettleFrames);
+    }
+
+    private GameHost(string dataDir, bool ownsDataDir, int seed, DateTime? startUtc, int width, int height, string? contentDir, StrongBox<GameRuntime> runtime)
+        : base(new HeadlessBackend(width, height), new ManualClock(startUtc ?? DefaultStart), backend => (runtime.Value = StartRuntime(backend, dataDir, seed, contentDir)).Loop)
+    {
+        _ownsDataDir = ownsDataDir;
+        DataDir = dataDir;
+        Runtime = runtime.Value!;
     }
 
     // start-up on a small content set waits after a handful of frames; this is far beyond it
     private const int SettleFrames = 600;
+
+    private static GameRuntime StartRuntime(HeadlessBackend backend, string dataDir, int seed, string? contentDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        return GameRuntime.Start(backend, new GameRuntimeOptions
+        {
+            DataDir = dataDir,
+            ContentDir = contentDir,
+            Clock = GameClock.Current,
+            Random = new SystemRandom(seed),
+            AssetMode = Engine.Assets.AssetLoadMode.Inline,
+        });
+    }
 
     /// <summary>
     /// The start-up chain has come to a stop: the first run's language chooser waits for the player,
@@ -46,108 +55,43 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public bool StartUpWaiting =>
         FirstTimeLanguageSelector.instance is { } chooser && chooser.gameObject.activeInHierarchy
-        || GameManager.instance is { gameManagerDoneLoading: true }
+        || Loaded
         || LevelLoader.instance?.bugReportButton?.activeSelf == true;
 
+    /// <summary>The start-up chain has run to its end.</summary>
+    public bool Loaded => GameManager.instance is { gameManagerDoneLoading: true };
+
+    /// <summary>Loaded and the loading screen gone: the player can play.</summary>
+    public bool Playable => Loaded && Find(LoadingScreen)?.activeSelf != true;
+
     public string DataDir { get; }
-    public ManualClock Clock { get; }
-    public HeadlessBackend Backend { get; }
     public GameRuntime Runtime { get; }
-    public GameLoop Loop => Runtime.Loop;
-    public Engine.Scene Scene => Runtime.Scene;
 
-    public void RunFrames(int n)
+    /// <summary>The path of a language's button on the first run's chooser.</summary>
+    public static string LanguageButton(string locale) => LanguageChooser + "/panel/languages/" + locale;
+
+    /// <summary>
+    /// A newcomer's first start: the language chosen on the chooser, then frames until the game has
+    /// loaded. Throws, saying which step did not come, when one does not.
+    /// </summary>
+    public void StartNewGame(string locale = "en", int maxFrames = 1200)
     {
-        for (int i = 0; i < n && !Loop.Quit; i++) Loop.RunFrame();
+        ChooseLanguage(locale, maxFrames);
+        if (!RunUntil(() => Loaded, maxFrames)) throw new InvalidOperationException("the game did not finish loading after the language was chosen");
     }
 
-    public void RunFor(double seconds) => RunFrames((int)Math.Ceiling(seconds / Backend.FrameSeconds - 1e-9));
-
-    /// <summary>Runs frames until the condition holds; false when it did not within the limit.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 60 * 60)
+    /// <summary>Waits for the chooser to offer the language, then taps it and Continue.</summary>
+    public void ChooseLanguage(string locale = "en", int maxFrames = 1200)
     {
-        for (int i = 0; i < maxFrames && !Loop.Quit; i++)
-        {
-            if (condition()) return true;
-            Loop.RunFrame();
-        }
-        return condition();
-    }
-
-    public SceneObject? Find(string path) => Scene.Find(path);
-
-    public SceneObject Get(string path) => Find(path) ?? throw new InvalidOperationException($"no object at '{path}'");
-
-    /// <summary>Window position of an object's centre.</summary>
-    public Vector2 ScreenCenter(SceneObject o) => Scene.CanvasToScreen(o.rectTransform.worldRect.center);
-
-    /// <summary>Presses and releases on the object's centre; whatever is top-most there gets the tap.</summary>
-    public void Tap(SceneObject o)
-    {
-        EnsureDrawn();
-        var at = ScreenCenter(o);
-        Backend.PointerPress(at);
-        Backend.PointerRelease(at);
-        RunFrames(2);
-    }
-
-    public void Tap(string path) => Tap(Get(path));
-
-    /// <summary>Holds the pointer down on the object for the given game seconds.</summary>
-    public void Hold(SceneObject o, double seconds)
-    {
-        EnsureDrawn();
-        var at = ScreenCenter(o);
-        Backend.PointerPress(at);
-        RunFor(seconds);
-        Backend.PointerRelease(at);
+        if (!RunUntil(() => Find(LanguageButton(locale)) != null, maxFrames)) throw new InvalidOperationException($"the language chooser never offered '{locale}'");
+        // one frame for the list to lay the new buttons out
         RunFrames(1);
+        Tap(LanguageButton(locale));
+        Tap(ContinueButton);
     }
 
-    /// <summary>Drags from one window point to another in even steps, then releases.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    protected override void OnDisposed()
     {
-        EnsureDrawn();
-        Backend.PointerPress(from);
-        RunFrames(1);
-        for (int i = 1; i <= steps; i++)
-        {
-            Backend.MovePointer(Vector2.Lerp(from, to, i / (float)steps));
-            RunFrames(1);
-        }
-        Backend.PointerRelease(to);
-        RunFrames(1);
-    }
-
-    public void Pause()
-    {
-        Backend.Minimized = true;
-        RunFrames(1);
-    }
-
-    public void Resume()
-    {
-        Backend.Minimized = false;
-        RunFrames(1);
-    }
-
-    /// <summary>The window's close button: quit callbacks run and the loop ends.</summary>
-    public void Quit()
-    {
-        Backend.CloseRequested = true;
-        RunFrames(1);
-    }
-
-    private void EnsureDrawn()
-    {
-        if (Time.frameCount == 0) RunFrames(1);
-    }
-
-    public void Dispose()
-    {
-        if (!Loop.Quit) Loop.RequestQuit();
-        Backend.Dispose();
-        SynchronizationContext.SetSynchronizationContext(null);
         // what comes after this run in the process (another host, a unit test) starts clean
         GameStatics.Reset();
         if (_ownsDataDir)

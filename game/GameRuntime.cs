@@ -4,7 +4,6 @@ using Idlewright.Engine.Audio;
 using Idlewright.Engine.Backends;
 using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core.Save;
 using Idlewright.Game.Scene;
 
 namespace Idlewright.Game;

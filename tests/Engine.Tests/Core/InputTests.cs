@@ -44,7 +44,7 @@ public class InputTests
         var row = f.Box("row", list, Vector2.Zero, new Vector2(400, 100));
         row.AddComponent<Image>();
         var press = row.AddComponent<PressOnly>();
-        f.Frames(1); // a drawn frame fills the hit list
+        f.RunFrames(1); // a drawn frame fills the hit list
         return (f, press, drag);
     }
 
@@ -53,10 +53,8 @@ public class InputTests
     {
         var (f, button, list) = ListWithButton();
         using var _ = f;
-        var at = f.Center(f.Root.Find("list")!);
-        f.Backend.PointerPress(at);
-        f.Backend.PointerRelease(at);
-        f.Frames(2);
+        var at = f.ScreenCenter(f.Root.Find("list")!);
+        f.TapAt(at);
         Assert.Equal(new[] { "down", "up", "click" }, button.events);
         Assert.Empty(list.events);
     }
@@ -66,16 +64,16 @@ public class InputTests
     {
         var (f, button, list) = ListWithButton();
         using var _ = f;
-        var at = f.Center(f.Root.Find("list")!);
+        var at = f.ScreenCenter(f.Root.Find("list")!);
         f.Backend.PointerPress(at);
         f.Backend.MovePointer(at + new Vector2(0, 2)); // 4 canvas units at scale 0.5: still a press
-        f.Frames(2);
+        f.RunFrames(2);
         Assert.Equal(new[] { "down" }, button.events);
         Assert.Empty(list.events);
         f.Backend.MovePointer(at + new Vector2(0, 8)); // 16 units: a drag
         f.Backend.MovePointer(at + new Vector2(0, 12));
         f.Backend.PointerRelease(at + new Vector2(0, 12));
-        f.Frames(3);
+        f.RunFrames(3);
         Assert.Equal(new[] { "down", "up" }, button.events);
         Assert.Equal(new[] { "begin", "drag", "drag", "end" }, list.events);
     }
@@ -87,13 +85,13 @@ public class InputTests
         var o = f.Box("b", null, new Vector2(-200, -200), new Vector2(100, 100));
         o.AddComponent<Image>();
         var rec = o.AddComponent<Recorder>();
-        f.Frames(1);
-        var inside = f.Center(o);
+        f.RunFrames(1);
+        var inside = f.ScreenCenter(o);
         var outside = f.Screen(new Vector2(900, 1500));
         f.Backend.MovePointer(inside);
         f.Backend.PointerPress(inside);
         f.Backend.PointerRelease(outside);
-        f.Frames(3);
+        f.RunFrames(3);
         Assert.Equal(new[] { "enter", "down", "up", "exit" }, rec.events);
     }
 
@@ -109,12 +107,12 @@ public class InputTests
         var overlay = f.Box("overlay", null, new Vector2(300, 300), new Vector2(400, 400));
         overlay.AddComponent<Image>();
         var group = overlay.AddComponent<CanvasGroup>();
-        f.Frames(1);
-        var at = f.Center(under);
+        f.RunFrames(1);
+        var at = f.ScreenCenter(under);
         Tap(f, at);
         Assert.Equal(0, clicks); // the overlay swallows it
         group.blocksRaycasts = false;
-        f.Frames(1);
+        f.RunFrames(1);
         Tap(f, at);
         Assert.Equal(1, clicks);
         var g2 = under.AddComponent<CanvasGroup>();
@@ -125,9 +123,7 @@ public class InputTests
 
     private static void Tap(LoopFixture f, Vector2 at)
     {
-        f.Backend.PointerPress(at);
-        f.Backend.PointerRelease(at);
-        f.Frames(2);
+        f.TapAt(at);
     }
 
     [Fact]
@@ -144,8 +140,8 @@ public class InputTests
         int popupClicks = 0, laterClicks = 0;
         pb.onClick.AddListener(() => popupClicks++);
         lb.onClick.AddListener(() => laterClicks++);
-        f.Frames(1);
-        Tap(f, f.Center(popup));
+        f.RunFrames(1);
+        Tap(f, f.ScreenCenter(popup));
         Assert.Equal((1, 0), (popupClicks, laterClicks));
         var frame = f.Backend.LastFrame;
         Assert.Same(popup, frame[^1].source);
@@ -156,9 +152,9 @@ public class InputTests
     {
         using var f = new LoopFixture();
         f.Backend.Back();
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.True(Input.backPressed);
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.False(Input.backPressed);
         Assert.False(f.Loop.Quit);
     }

@@ -22,22 +22,22 @@ public class RoutineTests
     {
         using var f = new LoopFixture();
         var host = f.Root.AddComponent<Host>();
-        f.Frames(1);
+        f.RunFrames(1);
         var r = host.StartCoroutine(Waits(host, new WaitForSeconds(1f), "game"));
         var real = host.StartCoroutine(Waits(host, new WaitForSecondsRealtime(1f), "real"));
         Assert.Equal(new[] { "start", "start" }, host.trace); // ran synchronously up to the wait
 
-        f.Frames(30);
+        f.RunFrames(30);
         f.Backend.Minimized = true;
-        f.Frames(120); // two seconds minimised
+        f.RunFrames(120); // two seconds minimised
         Assert.True(r.isRunning);
         Assert.False(real.isRunning); // real time goes on while paused
         Assert.True(Time.isPaused);
 
         f.Backend.Minimized = false;
-        f.Frames(29);
+        f.RunFrames(29);
         Assert.True(r.isRunning);
-        f.Frames(2);
+        f.RunFrames(2);
         Assert.False(r.isRunning);
         Assert.Contains(host.trace, t => t.StartsWith("game@"));
     }
@@ -50,7 +50,7 @@ public class RoutineTests
     {
         using var f = new LoopFixture();
         var host = f.Root.AddComponent<Host>();
-        f.Frames(1);
+        f.RunFrames(1);
         object wait = kind switch
         {
             "frame" => null!,
@@ -59,9 +59,9 @@ public class RoutineTests
         };
         int startFrame = Time.frameCount;
         var r = host.StartCoroutine(Waits(host, wait, "done"));
-        f.Frames(frames - 1);
+        f.RunFrames(frames - 1);
         Assert.True(r.isRunning);
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.False(r.isRunning);
         Assert.Equal($"done@{startFrame + frames}", host.trace[^1]);
     }
@@ -72,12 +72,12 @@ public class RoutineTests
         using var f = new LoopFixture();
         var a = f.Box("a", null, default, default).AddComponent<Host>();
         var b = f.Box("b", null, default, default).AddComponent<Host>();
-        f.Frames(1);
+        f.RunFrames(1);
         bool done = false;
         var onA = a.StartCoroutine(Until(() => done));
         var onB = b.StartCoroutine(Until(() => done)); // started by a's code, hosted on b
         a.gameObject.SetActive(false);
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.False(onA.isRunning);
         Assert.True(onB.isRunning);
         b.StopAllCoroutines();
@@ -85,7 +85,7 @@ public class RoutineTests
         var w = b.StartCoroutine(Until(() => done));
         var waiting = b.StartCoroutine(WaitFor(w));
         done = true;
-        f.Frames(2);
+        f.RunFrames(2);
         Assert.False(w.isRunning);
         Assert.False(waiting.isRunning);
     }
@@ -104,7 +104,7 @@ public class RoutineTests
     public void Await_continues_on_the_main_thread_in_the_next_frame()
     {
         using var f = new LoopFixture();
-        f.Frames(1);
+        f.RunFrames(1);
         int mainThread = Environment.CurrentManagedThreadId;
         int resumedOn = -1, resumedFrame = -1;
         async Task Work()
@@ -117,7 +117,7 @@ public class RoutineTests
         var t = Work();
         Thread.Sleep(50); // the pool thread is done; its continuation waits for a drain
         Assert.Equal(-1, resumedOn);
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.True(t.IsCompleted);
         Assert.Equal(mainThread, resumedOn);
         Assert.Equal(started + 1, resumedFrame);
@@ -140,9 +140,9 @@ public class RoutineTests
         using var f = new LoopFixture();
         f.Root.AddComponent<Thrower>();
         var c = f.Root.AddComponent<Counter>();
-        f.Frames(3);
+        f.RunFrames(3);
         Assert.Equal(3, c.updates);
-        Assert.Contains(f.Logs, l => l.type == Platform.LogType.Exception && l.text.Contains("boom"));
+        Assert.Contains(f.LogMessages, l => l.type == Platform.LogType.Exception && l.text.Contains("boom"));
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public class RoutineTests
             throw new InvalidOperationException("lost?");
         }
         Fail().Forget("fetch");
-        f.Frames(3);
-        Assert.Contains(f.Logs, l => l.text.Contains("lost?"));
+        f.RunFrames(3);
+        Assert.Contains(f.LogMessages, l => l.text.Contains("lost?"));
     }
 }

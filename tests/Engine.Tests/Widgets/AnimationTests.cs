@@ -84,22 +84,22 @@ public class AnimationTests
 
         var entered = new List<string>();
         animator.stateEntered += (_, name) => entered.Add(name);
-        f.Frames(1);
+        f.RunFrames(1);
         animator.Play("2_3");
         Assert.Equal("2_3", animator.currentStateName);
         float start = Time.time;
-        f.Frames(16); // the first frame shows time 0, then 15 steps of 1/60 s
+        f.RunFrames(16); // the first frame shows time 0, then 15 steps of 1/60 s
         Assert.Equal(new Vector2(50, 0), arm.rectTransform.anchoredPosition);
         Assert.Empty(receiver.calls);
-        f.Frames(16);
+        f.RunFrames(16);
         Assert.Single(receiver.calls);
         Assert.InRange(receiver.calls[0].time - start, 0.5f, 0.5f + 1f / 60 + 1e-4f);
-        f.Frames(40);
+        f.RunFrames(40);
         Assert.Equal(2, receiver.calls.Count);
         Assert.Equal(("AnimationAtEnd", (object?)3), (receiver.calls[1].name, receiver.calls[1].arg));
         Assert.Equal(new Vector2(200, 0), arm.rectTransform.anchoredPosition); // holds the last frame
         Assert.Equal(Color.red, arm.GetComponent<Image>()!.color);
-        f.Frames(30);
+        f.RunFrames(30);
         Assert.Equal(2, receiver.calls.Count); // a clip that does not loop fires its events once
         Assert.Equal(new[] { "2_3" }, entered);
     }
@@ -129,35 +129,35 @@ public class AnimationTests
         animator.runtimeAnimatorController = controller;
 
         animator.SetBool("IsOpen", true);
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal("open", animator.currentStateName);
         animator.speed = 2f;
-        f.Frames(15); // a transition shows time 0 at once; 15 steps at double speed: half the clip
+        f.RunFrames(15); // a transition shows time 0 at once; 15 steps at double speed: half the clip
         Assert.Equal(1.5f, arm.rectTransform.localScale.X, 3);
         animator.enabled = false;
-        f.Frames(10);
+        f.RunFrames(10);
         Assert.Equal(1.5f, arm.rectTransform.localScale.X, 3);
         animator.enabled = true;
         animator.speed = 1f;
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.True(arm.rectTransform.localScale.X > 1.5f);
 
         animator.SetTrigger("playAnim");
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal("unlock", animator.currentStateName);
         Assert.False(animator.GetTrigger("playAnim")); // used up
         Assert.Equal(1, hook.entered);
-        f.Frames(20);
+        f.RunFrames(20);
         Assert.False(arm.activeSelf);
-        f.Frames(20); // past its exit time it goes back, and IsOpen takes it on to open
+        f.RunFrames(20); // past its exit time it goes back, and IsOpen takes it on to open
         Assert.Equal(1, hook.exited);
         Assert.Equal("open", animator.currentStateName);
 
         animator.SetInteger("idleIndex", 2);
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal("idle2", animator.currentStateName);
         animator.SetBool("nope", true); // unknown names are reported, not thrown
-        Assert.Contains(f.Logs, l => l.text.Contains("no parameter 'nope'", StringComparison.Ordinal));
+        Assert.Contains(f.LogMessages, l => l.text.Contains("no parameter 'nope'", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public class AnimationTests
         var controller = new AnimatorController();
         controller.AddState("spin", new AnimationClip("spin", 0.25f, loop: true).Rotation("arm", (0f, 0f), (0.25f, 90f)).Event(0.1f, "KeyFrameReached"));
         animator.runtimeAnimatorController = controller;
-        f.Frames(61); // one second: four passes
+        f.RunFrames(61); // one second: four passes
         Assert.Equal(4, receiver.calls.Count);
     }
 
@@ -180,7 +180,7 @@ public class AnimationTests
         var image = o.AddComponent<Image>();
         var seen = new List<float>();
         image.StartCoroutine(Tween.To(0f, 100f, 0.5f, Ease.SmoothStep, v => seen.Add(v)));
-        f.Frames(40);
+        f.RunFrames(40);
         Assert.Equal(0f, seen[0]);
         Assert.Equal(100f, seen[^1]);
         Assert.InRange(seen.Count, 31, 32);

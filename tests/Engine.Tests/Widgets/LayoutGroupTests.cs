@@ -51,7 +51,7 @@ public class LayoutGroupTests
             grid.constraintCount = columns;
         }
         var cells = Children(panel, n, new Vector2(50, 50));
-        f.Frames(1);
+        f.RunFrames(1);
         for (int i = 0; i < n; i++) Assert.Equal(new Rect(expected[2 * i], expected[2 * i + 1], 200, 100), Placed(cells[i]));
         int perRow = columns > 0 ? columns : 4;
         int rows = (n + perRow - 1) / perRow;
@@ -78,7 +78,7 @@ public class LayoutGroupTests
         group.childForceExpandHeight = false;
         var kids = Children(panel, 3, Vector2.Zero);
         for (int i = 0; i < 3; i++) kids[i].rectTransform.sizeDelta = new Vector2(100 * (i + 1), 50 * (i + 1));
-        f.Frames(1);
+        f.RunFrames(1);
         float y = 10;
         for (int i = 0; i < 3; i++)
         {
@@ -106,18 +106,18 @@ public class LayoutGroupTests
         flexible.flexibleWidth = 1;
         var fixedRight = kids[2].AddComponent<LayoutElement>();
         fixedRight.preferredWidth = 250;
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal(new Rect(0, 0, 150, 1000), Placed(kids[0]));
         Assert.Equal(new Rect(170, 0, 560, 1000), Placed(kids[1]));
         Assert.Equal(new Rect(750, 0, 250, 1000), Placed(kids[2]));
 
         // a changed element is picked up by the next frame's layout pass
         fixedRight.preferredWidth = 50;
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal(new Rect(170, 0, 760, 1000), Placed(kids[1]));
         // and an ignored one is left where it is
         fixedLeft.ignoreLayout = true;
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal(new Rect(0, 0, 930, 1000), Placed(kids[1]));
     }
 
@@ -133,11 +133,11 @@ public class LayoutGroupTests
         var fitter = list.AddComponent<ContentSizeFitter>();
         fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var rows = Children(list, 4, new Vector2(0, 100));
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal(430, list.rectTransform.rect.height);
 
         rows[1].SetActive(false);
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal(320, list.rectTransform.rect.height);
         Assert.Equal(110, Placed(rows[2]).y);
 
@@ -149,10 +149,10 @@ public class LayoutGroupTests
         Assert.Equal(390, Placed(added[1]).y);
 
         // a frame without changes lays nothing out again
-        f.Frames(1);
+        f.RunFrames(1);
         var before = rows[0].rectTransform.anchoredPosition;
         rows[0].rectTransform.anchoredPosition = new Vector2(123, 456);
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal(new Vector2(123, 456), rows[0].rectTransform.anchoredPosition);
         Assert.NotEqual(before, rows[0].rectTransform.anchoredPosition);
     }
@@ -169,12 +169,12 @@ public class LayoutGroupTests
         var fitter = o.AddComponent<ContentSizeFitter>();
         fitter.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        f.Frames(1);
+        f.RunFrames(1);
         var small = o.rectTransform.rect.size;
         Assert.Equal(label.preferredWidth, small.X, 3);
         Assert.True(small.Y > 30);
         label.text = "Hi there, a longer caption";
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.True(o.rectTransform.rect.width > small.X * 4);
         Assert.Equal(label.preferredWidth, o.rectTransform.rect.width, 3);
     }

@@ -32,7 +32,7 @@ public class MaskTests
         var button = leaf.AddComponent<Button>();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
-        f.Frames(1);
+        f.RunFrames(1);
 
         var expected = ScreenRect(f, outer).Intersect(ScreenRect(f, inner));
         var pushes = f.Backend.LastFrame.ToArray().Where(c => c.kind == DrawKind.PushClip).ToArray();
@@ -44,15 +44,11 @@ public class MaskTests
 
         // a tap inside the leaf but outside the overlap does not reach it
         var outside = f.Screen(new Vector2(540 + ox - ow / 2 - 20, 960 + oy));
-        f.Backend.PointerPress(outside);
-        f.Backend.PointerRelease(outside);
-        f.Frames(2);
+        f.TapAt(outside);
         Assert.Equal(0, clicks);
         if (!visible) return;
         var inside = expected.center;
-        f.Backend.PointerPress(inside);
-        f.Backend.PointerRelease(inside);
-        f.Frames(2);
+        f.TapAt(inside);
         Assert.Equal(1, clicks);
     }
 
@@ -71,7 +67,7 @@ public class MaskTests
         mask.showMaskGraphic = showGraphic;
         var content = f.Box("content", shape, Vector2.Zero, new Vector2(600, 100));
         content.AddComponent<Image>().color = Color.red;
-        f.Frames(1);
+        f.RunFrames(1);
 
         var frame = f.Backend.LastFrame.ToArray();
         var expected = new List<DrawKind>();
@@ -102,7 +98,7 @@ public class MaskTests
         var spot = dim.AddComponent<SpotlightOverlay>();
         var hole = f.Box("hole", dim, new Vector2(100, 100), new Vector2(240, 240));
         spot.hole = hole.rectTransform;
-        f.Frames(1);
+        f.RunFrames(1);
 
         var frame = f.Backend.LastFrame.ToArray();
         int begin = Array.FindIndex(frame, c => c.kind == DrawKind.BeginMask);
@@ -116,16 +112,12 @@ public class MaskTests
         Assert.Equal(spot.color, dimQuad.color);
         Assert.Equal(DrawKind.EndMask, frame[begin + 4].kind);
 
-        var at = f.Center(under);
-        f.Backend.PointerPress(at);
-        f.Backend.PointerRelease(at);
-        f.Frames(2);
+        var at = f.ScreenCenter(under);
+        f.TapAt(at);
         Assert.Equal(0, clicks);
         dim.AddComponent<CanvasGroup>().blocksRaycasts = false; // a skippable spotlight lets taps through
-        f.Frames(1);
-        f.Backend.PointerPress(at);
-        f.Backend.PointerRelease(at);
-        f.Frames(2);
+        f.RunFrames(1);
+        f.TapAt(at);
         Assert.Equal(1, clicks);
     }
 }

@@ -80,7 +80,7 @@ public class ParticleTests
         Assert.True(first.position.Y < 960 - 0.5f * 200 * t * t * 0.9f, "gravity pulls it down");
         Assert.Equal(90 * t, first.rotation, 2);
 
-        f.Frames(1);
+        f.RunFrames(1);
         var quad = f.Backend.LastFrame.ToArray().First(c => c.kind == DrawKind.Quad && c.source == e.gameObject);
         float side = Vector2.Distance(quad.p0, quad.p3) / f.Scene.scaleFactor;
         Assert.InRange(side, 10 * (1 + 2 * t / 0.8f) - 0.01f, 10 * (1 + 2 * (t + 1f / 60) / 0.8f) + 0.01f); // 1 to 3 times over the life
@@ -99,14 +99,14 @@ public class ParticleTests
         e.rateOverTime = 60f;
         e.loop = true;
         e.Play();
-        f.Frames(10);
+        f.RunFrames(10);
         int n = e.particleCount;
         Assert.InRange(n, 8, 11);
         e.Stop();
-        f.Frames(10);
+        f.RunFrames(10);
         Assert.Equal(n, e.particleCount);
         e.Clear();
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal(0, e.particleCount);
         Assert.DoesNotContain(f.Backend.LastFrame.ToArray(), c => c.source == e.gameObject);
     }
@@ -127,12 +127,12 @@ public class ParticleTests
         var b = pool.Get();
         var c = pool.Get();
         a.StartCoroutine(a.Run());
-        f.Frames(2);
+        f.RunFrames(2);
         int stepsBefore = a.steps;
         var d = pool.Get(); // all out: the first one handed out comes back
         Assert.Same(a, d);
         Assert.Equal(new[] { b, c, a }, pool.active);
-        f.Frames(3);
+        f.RunFrames(3);
         Assert.Equal(stepsBefore, a.steps); // its routine was stopped
         Assert.True(a.gameObject.activeSelf);
 

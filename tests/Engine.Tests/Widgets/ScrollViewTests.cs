@@ -37,7 +37,7 @@ public class ScrollViewTests
         row.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 400));
         row.AddComponent<Image>();
         var button = row.AddComponent<Button>();
-        f.Frames(1);
+        f.RunFrames(1);
         return (f, scroll, button, row);
     }
 
@@ -46,7 +46,7 @@ public class ScrollViewTests
         f.Backend.PointerPress(from);
         for (int i = 1; i <= steps; i++) f.Backend.MovePointer(from + screenDelta * i / steps);
         if (release) f.Backend.PointerRelease(from + screenDelta);
-        f.Frames(steps + (release ? 2 : 1));
+        f.RunFrames(steps + (release ? 2 : 1));
     }
 
     [Fact]
@@ -58,18 +58,18 @@ public class ScrollViewTests
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
         scroll.inertia = false;
-        var at = f.Center(row);
+        var at = f.ScreenCenter(row);
         // 10 px = 20 units crosses the threshold; the next 90 px (180 units) move the content
         f.Backend.PointerPress(at);
         f.Backend.MovePointer(at + new Vector2(0, -10));
         f.Backend.MovePointer(at + new Vector2(0, -100));
-        f.Frames(3);
+        f.RunFrames(3);
         Assert.Equal(new[] { "down", "up" }, rec.events);
         Assert.True(scroll.isDragging);
         Assert.Equal(180f, scroll.content!.anchoredPosition.Y, 3);
         Assert.NotEqual(button.pressedColor, button.targetGraphic!.stateTint); // no longer shown pressed
         f.Backend.PointerRelease(at + new Vector2(0, -100));
-        f.Frames(2);
+        f.RunFrames(2);
         Assert.Equal(0, clicks);
         Assert.False(scroll.isDragging);
         Assert.Equal(new[] { "down", "up" }, rec.events);
@@ -82,16 +82,16 @@ public class ScrollViewTests
         using var __ = f;
         var positions = new List<Vector2>();
         scroll.onValueChanged.AddListener(positions.Add);
-        DragBy(f, f.Center(row), new Vector2(0, -200), steps: 10);
+        DragBy(f, f.ScreenCenter(row), new Vector2(0, -200), steps: 10);
         float released = scroll.content!.anchoredPosition.Y;
         Assert.True(scroll.velocity.Y > 100, $"velocity {scroll.velocity.Y}");
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.True(scroll.content.anchoredPosition.Y > released, "the list coasts on after the release");
         int frames = 0;
-        while (scroll.velocity != Vector2.Zero && frames++ < 1200) f.Frames(1);
+        while (scroll.velocity != Vector2.Zero && frames++ < 1200) f.RunFrames(1);
         Assert.Equal(Vector2.Zero, scroll.velocity);
         float stopped = scroll.content.anchoredPosition.Y;
-        f.Frames(5);
+        f.RunFrames(5);
         Assert.Equal(stopped, scroll.content.anchoredPosition.Y);
         // 1 at the top, 0 with the content's bottom at the viewport's bottom
         float expected = 1f - stopped / (40000f - 800f);
@@ -107,13 +107,13 @@ public class ScrollViewTests
     {
         var (f, scroll, _, row) = List(contentHeight: 1000);
         using var __ = f;
-        DragBy(f, f.Center(row), new Vector2(0, dragPx), steps: 5, release: false);
+        DragBy(f, f.ScreenCenter(row), new Vector2(0, dragPx), steps: 5, release: false);
         float pulled = scroll.content!.anchoredPosition.Y;
         float free = -2 * dragPx;
         Assert.True(MathF.Abs(pulled - restY) > 1, "the content follows past the edge");
         Assert.True(MathF.Abs(pulled - restY) < MathF.Abs(free), "but less than the finger");
         f.Backend.PointerRelease();
-        f.Frames(120);
+        f.RunFrames(120);
         Assert.Equal(restY, scroll.content.anchoredPosition.Y, 1);
     }
 
@@ -125,7 +125,7 @@ public class ScrollViewTests
         row.AddComponent<HoldStopsScroll>().scroll = scroll;
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
-        var at = f.Center(row);
+        var at = f.ScreenCenter(row);
         DragBy(f, at, new Vector2(0, -100), steps: 4);
         Assert.Equal(0f, scroll.content!.anchoredPosition.Y);
         Assert.True(scroll.enabled);
@@ -143,7 +143,7 @@ public class ScrollViewTests
         var (f, scroll, _, row) = List();
         using var __ = f;
         scroll.inertia = false;
-        var at = f.Center(row);
+        var at = f.ScreenCenter(row);
         DragBy(f, at, new Vector2(0, -40), steps: 4, release: false);
         float held = scroll.content!.anchoredPosition.Y;
         Assert.True(held > 0);
@@ -151,7 +151,7 @@ public class ScrollViewTests
         Assert.False(scroll.isDragging);
         f.Backend.MovePointer(at + new Vector2(0, -200));
         f.Backend.PointerRelease(at + new Vector2(0, -200));
-        f.Frames(3);
+        f.RunFrames(3);
         Assert.Equal(held, scroll.content.anchoredPosition.Y);
     }
 
@@ -161,9 +161,9 @@ public class ScrollViewTests
         var (f, scroll, _, row) = List(contentHeight: 2800);
         using var __ = f;
         scroll.movementType = ScrollView.MovementType.Clamped;
-        f.Backend.MovePointer(f.Center(row));
+        f.Backend.MovePointer(f.ScreenCenter(row));
         f.Backend.Wheel(-2); // wheel down: further down the list
-        f.Frames(2);
+        f.RunFrames(2);
         Assert.Equal(2 * scroll.scrollSensitivity, scroll.content!.anchoredPosition.Y, 3);
         scroll.verticalNormalizedPosition = 0;
         Assert.Equal(2000f, scroll.content.anchoredPosition.Y, 2);
@@ -171,7 +171,7 @@ public class ScrollViewTests
         Assert.Equal(1500f, scroll.content.anchoredPosition.Y, 2);
         Assert.Equal(0.25f, scroll.verticalNormalizedPosition, 4);
         f.Backend.Wheel(40);
-        f.Frames(2);
+        f.RunFrames(2);
         Assert.Equal(0f, scroll.content.anchoredPosition.Y, 3); // clamped at the top
     }
 
@@ -190,12 +190,12 @@ public class ScrollViewTests
             row.AddComponent<Image>();
             rows.Add(row);
         }
-        f.Frames(2);
+        f.RunFrames(2);
         var drawn = DrawnRows(f);
         Assert.Equal(Enumerable.Range(0, 8).Select(i => "row" + i), drawn);
         Assert.Equal(8, f.Loop.Events.hitList.Count(h => h.graphic.gameObject.name.StartsWith("row", StringComparison.Ordinal)));
         scroll.contentPosition = new Vector2(0, 2050);
-        f.Frames(2);
+        f.RunFrames(2);
         Assert.Equal(Enumerable.Range(20, 9).Select(i => "row" + i), DrawnRows(f));
     }
 

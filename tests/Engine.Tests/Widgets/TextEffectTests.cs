@@ -37,7 +37,7 @@ public class TextEffectTests
         var label = o.AddComponent<Label>();
         label.fontSize = 60;
         label.text = "Go on";
-        f.Frames(1);
+        f.RunFrames(1);
         var plain = Quads(f, o);
         Assert.Equal(4, plain.Length); // the space draws nothing
 
@@ -46,7 +46,7 @@ public class TextEffectTests
         for (int frame = 1; frame <= 3; frame++)
         {
             effect.lift = 10 * frame;
-            f.Frames(1);
+            f.RunFrames(1);
             var moved = Quads(f, o);
             Assert.Equal(plain.Length, moved.Length);
             for (int i = 0; i < plain.Length; i++)

@@ -5,13 +5,6 @@ namespace Idlewright.Engine.Tests.Widgets;
 
 public class WidgetTests
 {
-    private static void Tap(LoopFixture f, Vector2 at)
-    {
-        f.Backend.PointerPress(at);
-        f.Backend.PointerRelease(at);
-        f.Frames(2);
-    }
-
     [Theory]
     // min, max, value set, expected value, expected normalized
     [InlineData(0f, 1f, 0.25f, 0.25f, 0.25f)]
@@ -46,20 +39,20 @@ public class WidgetTests
         slider.maxValue = 100;
         var values = new List<float>();
         slider.onValueChanged.AddListener(values.Add);
-        f.Frames(1);
+        f.RunFrames(1);
         var left = f.Screen(new Vector2(540 - 200, 960));
         f.Backend.PointerPress(left + new Vector2(50, 0)); // 100 units in: a quarter
         f.Backend.MovePointer(left + new Vector2(150, 0));
         f.Backend.MovePointer(left + new Vector2(400, 0)); // past the end
         f.Backend.PointerRelease();
-        f.Frames(4);
+        f.RunFrames(4);
         Assert.Equal(new[] { 25f, 75f, 100f }, values);
         Assert.Equal(new Vector2(1, 1), fill.rectTransform.anchorMax);
         Assert.Equal(new Vector2(1, 0), handle.rectTransform.anchorMin);
         slider.interactable = false;
         f.Backend.PointerPress(left + new Vector2(50, 0));
         f.Backend.PointerRelease();
-        f.Frames(2);
+        f.RunFrames(2);
         Assert.Equal(100f, slider.value);
     }
 
@@ -82,27 +75,27 @@ public class WidgetTests
             toggles.Add(t);
             marks.Add(mark);
         }
-        f.Frames(1); // the group's start turns the first one on
+        f.RunFrames(1); // the group's start turns the first one on
         Assert.Equal(new[] { true, false, false }, toggles.Select(t => t.isOn));
         var changes = new List<bool>();
         toggles[0].onValueChanged.AddListener(changes.Add);
-        Tap(f, f.Center(toggles[2].gameObject));
+        f.Tap(toggles[2].gameObject);
         Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.isOn));
         Assert.Equal(new[] { false, false, true }, marks.Select(m => m.enabled));
         Assert.Equal(new[] { false }, changes);
-        Tap(f, f.Center(toggles[2].gameObject)); // the last one on stays on
+        f.Tap(toggles[2].gameObject); // the last one on stays on
         Assert.True(toggles[2].isOn);
         group.allowSwitchOff = true;
-        Tap(f, f.Center(toggles[2].gameObject));
+        f.Tap(toggles[2].gameObject);
         Assert.False(group.AnyTogglesOn());
 
         var alone = f.Box("alone", null, new Vector2(0, 400), new Vector2(100, 100));
         alone.AddComponent<Image>();
         var single = alone.AddComponent<Toggle>();
-        f.Frames(1);
-        Tap(f, f.Center(alone));
+        f.RunFrames(1);
+        f.Tap(alone);
         Assert.True(single.isOn);
-        Tap(f, f.Center(alone));
+        f.Tap(alone);
         Assert.False(single.isOn);
     }
 
@@ -119,7 +112,7 @@ public class WidgetTests
         field.textComponent = text;
         field.placeholder = hint;
         field.caret = caret;
-        f.Frames(1);
+        f.RunFrames(1);
         return (f, field, text, hint);
     }
 
@@ -135,16 +128,16 @@ public class WidgetTests
         field.onSubmit.AddListener(submitted.Add);
         field.onEndEdit.AddListener(ended.Add);
         f.Backend.Type("ignored");
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal("", field.text);
         Assert.True(hint.enabled);
 
-        Tap(f, f.Center(field.gameObject));
+        f.Tap(field.gameObject);
         Assert.True(field.isFocused);
         f.Backend.Type("Ada <b>");
         f.Backend.Key(k => k.backspacePressed = true);
         f.Backend.Key(k => { k.pastePressed = true; k.clipboardText = "x\ny"; });
-        f.Frames(4);
+        f.RunFrames(4);
         Assert.Equal("Ada <bxy", field.text);
         Assert.Equal("Ada <bxy", text.text);
         Assert.False(text.richText); // typed text is shown as typed
@@ -153,13 +146,13 @@ public class WidgetTests
         Assert.Equal("Ada <b>", changes[0]);
 
         f.Backend.Key(k => k.enterPressed = true);
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal(new[] { "Ada <bxy" }, submitted);
         Assert.Equal(new[] { "Ada <bxy" }, ended);
         Assert.False(field.isFocused);
         Assert.False(field.caret.enabled);
         f.Backend.Type("more");
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal("Ada <bxy", field.text);
     }
 
@@ -172,7 +165,7 @@ public class WidgetTests
         field.characterLimit = 6;
         field.ActivateInputField();
         f.Backend.Type("s3cr€t!!");
-        f.Frames(1);
+        f.RunFrames(1);
         Assert.Equal("s3cr€t", field.text);
         Assert.Equal("******", text.text);
         field.text = "ab\tc";
@@ -200,19 +193,19 @@ public class WidgetTests
         var button = other.AddComponent<Button>();
         var empty = f.Box("backdrop", null, new Vector2(0, -700), new Vector2(300, 100));
         empty.AddComponent<Image>();
-        f.Frames(1);
+        f.RunFrames(1);
         var events = f.Loop.Events;
 
         events.SetSelectedGameObject(header);
         Assert.True(popup.open);
-        Tap(f, f.Center(other)); // a selectable takes the focus over
+        f.Tap(other); // a selectable takes the focus over
         Assert.False(popup.open);
         Assert.Same(other, events.currentSelectedGameObject);
         Assert.True(button.isSelected);
-        Tap(f, f.Center(empty)); // nothing to select there: the focus is dropped
+        f.Tap(empty); // nothing to select there: the focus is dropped
         Assert.Null(events.currentSelectedGameObject);
         events.SetSelectedGameObject(header);
-        Tap(f, f.Center(header)); // pressing the selected object keeps it
+        f.Tap(header); // pressing the selected object keeps it
         Assert.True(popup.open);
     }
 }

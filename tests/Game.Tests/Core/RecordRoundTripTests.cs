@@ -8,6 +8,8 @@ using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;
 using Idlewright.Game.World;
 
+using Idlewright.TestSupport;
+
 namespace Idlewright.Game.Tests.Core;
 
 public sealed class RecordRoundTripTests
@@ -79,14 +81,17 @@ public sealed class RecordRoundTripTests
     }
 
     [Fact]
-    public void A_save_like_tree_round_trips()
+    public void The_late_game_save_round_trips()
     {
         using var _ = new CultureScope("");
-        var tree = CoreSaveTree.Build(300, 300, 20, 20, 40);
-        string json = tree.ToJsonString();
-        var back = new CoreSaveTree();
+        var save = LateGameSave.Build(300, 300, 20, 20, 40);
+        string json = save.ToJsonString();
+        var back = new SaveManager();
         back.SetValuesFromJsonString(json, false);
-        Assert.Null(RecordSamples.Difference(tree, back));
+        // the read hands the disabled list over to its working set
+        Assert.Equal(save._disabledRecipes!, back.disabledRecipes!.Order());
+        back._disabledRecipes = back.disabledRecipes!.Order().ToList();
+        Assert.Null(RecordSamples.Difference(save, back));
         Assert.Equal(json, back.ToJsonString());
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Idlewright.Engine.Platform;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Counters;

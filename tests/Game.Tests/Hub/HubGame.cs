@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Idlewright.Engine;
-using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tests.Core;
@@ -16,9 +15,9 @@ namespace Idlewright.Game.Tests.Hub;
 /// </summary>
 internal sealed class HubGame : IDisposable
 {
-    public const string Chooser = "Canvas/FirstTimeLanguageSelector";
-    public const string ContinueButton = Chooser + "/panel/continueButton";
-    public const string LoadingScreen = "Canvas/LoadingScreen";
+    public const string Chooser = GameHost.LanguageChooser;
+    public const string ContinueButton = GameHost.ContinueButton;
+    public const string LoadingScreen = GameHost.LoadingScreen;
     public const string BugReportButton = LoadingScreen + "/bugReportButton";
     public const string OfflineWindow = "Canvas/OfflineEarningWindow";
 
@@ -51,18 +50,10 @@ internal sealed class HubGame : IDisposable
 
     /// <summary>The language buttons are there once the string tables are in (they load in the background).</summary>
     public void WaitForLanguageButtons() =>
-        Assert.True(Host.RunUntil(() => Host.Find(Chooser + "/panel/languages/en") != null, 600), "the language buttons never appeared");
+        Assert.True(Host.RunUntil(() => Host.Find(GameHost.LanguageButton("en")) != null, 600), "the language buttons never appeared");
 
     /// <summary>A first run: taps a language and Continue, then runs until the game has loaded.</summary>
-    public void PickLanguageAndContinue(string code = "en")
-    {
-        WaitForLanguageButtons();
-        // one frame for the list to lay the new buttons out
-        Host.RunFrames(1);
-        Host.Tap(Chooser + "/panel/languages/" + code);
-        Host.Tap(ContinueButton);
-        Assert.True(Host.RunUntil(() => Loaded, 600), "the game did not finish loading");
-    }
+    public void PickLanguageAndContinue(string code = "en") => Host.StartNewGame(code, 600);
 
     /// <summary>Closes the app (it saves on the way out) and starts it again on the same data folder, <paramref name="away"/> later.</summary>
     public void Restart(TimeSpan away = default, bool settle = true)
@@ -81,10 +72,7 @@ internal sealed class HubGame : IDisposable
     /// <summary>Taps the backdrop of the screen at a spot no window covers (its lower-left corner).</summary>
     public void TapScreenCorner()
     {
-        var at = Host.Scene.CanvasToScreen(new System.Numerics.Vector2(20, 20));
-        Host.Backend.PointerPress(at);
-        Host.Backend.PointerRelease(at);
-        Host.RunFrames(2);
+        Host.TapAt(Host.Scene.CanvasToScreen(new System.Numerics.Vector2(20, 20)));
     }
 
     public void Dispose()

@@ -145,10 +145,7 @@ public sealed class StartUpChainTests
         using var game = new HubGame(content: content);
         if (failure == "post-load listener") GameManager.OnGameManagerPostStart += () => throw new InvalidOperationException("a listener broke");
 
-        game.WaitForLanguageButtons();
-        game.Host.RunFrames(1);
-        game.Host.Tap(HubGame.Chooser + "/panel/languages/en");
-        game.Host.Tap(HubGame.ContinueButton);
+        game.Host.ChooseLanguage("en");
         game.Host.RunFrames(30);
 
         // the chooser is gone and the loading screen says what happened, instead of hanging silently

@@ -10,19 +10,13 @@ namespace Idlewright.Game.Tests.Playthrough;
 [Collection("game")]
 public class PlaythroughTests
 {
-    private const string Chooser = "Canvas/FirstTimeLanguageSelector";
-
     [Fact]
     public void Tapping_and_crafting_reaches_region_one_within_ten_minutes_and_then_region_two()
     {
         using var log = new LogCapture();
         using var host = new GameHost();
-        Assert.True(host.RunUntil(() => host.Find(Chooser + "/panel/languages/en") != null, 600), "no language buttons");
-        host.RunFrames(1);
-        host.Tap(Chooser + "/panel/languages/en");
-        host.Tap(Chooser + "/panel/continueButton");
-        Assert.True(host.RunUntil(() => GameManager.instance is { gameManagerDoneLoading: true }, 1200), "the game did not load");
-        Assert.True(host.RunUntil(() => !host.Get("Canvas/LoadingScreen").activeInHierarchy, 600), "the loading screen stayed");
+        host.StartNewGame("en");
+        Assert.True(host.RunUntil(() => host.Playable, 600), "the loading screen stayed");
         var hub = GameManager.instance!;
         Assert.NotEmpty(DatabaseManager.activeTasks);
 

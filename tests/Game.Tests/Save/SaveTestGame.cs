@@ -3,6 +3,8 @@ using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 
+using Idlewright.Game.Tests.Core;
+
 namespace Idlewright.Game.Tests.Save;
 
 /// <summary>
@@ -11,17 +13,11 @@ namespace Idlewright.Game.Tests.Save;
 /// </summary>
 internal sealed class SaveTestGame : IDisposable
 {
-    private readonly TextWriter? _oldSink;
-    private readonly LogType _oldLevel;
-    private readonly StringWriter _log = new();
+    private readonly LogCapture _log = new();
     private readonly CultureInfo _oldCulture = CultureInfo.CurrentCulture;
 
     public SaveTestGame(DateTime? startUtc = null)
     {
-        _oldSink = Log.Sink;
-        _oldLevel = Log.SinkLevel;
-        Log.Sink = TextWriter.Synchronized(_log);
-        Log.SinkLevel = LogType.Log;
         Host = new GameHost(startUtc: startUtc);
         Host.RunFrames(1);
         AppInfo.Version = "0.1.0";
@@ -35,7 +31,7 @@ internal sealed class SaveTestGame : IDisposable
     public string MainPath => Path.Combine(DataDir, SaveManager.SaveFileName);
     public string BackupPath => Path.Combine(DataDir, SaveManager.BackupFileName);
 
-    public string[] LogLines => _log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+    public string[] LogLines => _log.Lines;
     public string[] Warnings => LogLines.Where(l => l.StartsWith("[Warning] ", StringComparison.Ordinal)).ToArray();
 
     /// <summary>Start-up has finished: saving is allowed from now on.</summary>
@@ -62,7 +58,6 @@ internal sealed class SaveTestGame : IDisposable
     {
         Host.Dispose();
         CultureInfo.CurrentCulture = _oldCulture;
-        Log.Sink = _oldSink;
-        Log.SinkLevel = _oldLevel;
+        _log.Dispose();
     }
 }

@@ -1,7 +1,6 @@
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tests.Core;
 using Idlewright.Game.World;
 
@@ -10,18 +9,13 @@ namespace Idlewright.Game.Tests.TaskTests;
 /// <summary>The real game on the shipped content, loaded past the first run's language choice.</summary>
 internal sealed class ShippedGame : IDisposable
 {
-    private const string Chooser = "Canvas/FirstTimeLanguageSelector";
     private readonly IRandom _random;
 
     public ShippedGame()
     {
         Log = new LogCapture();
         Host = new GameHost();
-        Assert.True(Host.RunUntil(() => Host.Find(Chooser + "/panel/languages/en") != null, 600), "no language buttons");
-        Host.RunFrames(1);
-        Host.Tap(Chooser + "/panel/languages/en");
-        Host.Tap(Chooser + "/panel/continueButton");
-        Assert.True(Host.RunUntil(() => GameManager.instance is { gameManagerDoneLoading: true }, 1200), "the game did not load");
+        Host.StartNewGame("en");
         Host.RunFrames(5);
         _random = GameRandom.Current;
     }

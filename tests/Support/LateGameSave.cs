@@ -1,3 +1,4 @@
+using System.Globalization;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
@@ -8,55 +9,22 @@ using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;
 using Idlewright.Game.World;
 
-namespace Idlewright.Game.Tests.Core;
+namespace Idlewright.TestSupport;
 
-/// <summary>A record tree shaped like the save file of a late-game player, for round trips.</summary>
-public sealed class CoreSaveTree : Model
+/// <summary>The save filled like a late-game player's.</summary>
+public static class LateGameSave
 {
-    [Saved] public string? _gameVersion;
-    [Saved] public Dictionary<int, ItemDynamic>? itemDynamic;
-    [Saved] public Dictionary<int, AchievementDynamic>? achievementSave;
-    [Saved] public Dictionary<int, UpgradesDynamic>? upgradeDynamic;
-    [Saved] public Dictionary<int, Autocrafter.AutocrafterSaveData>? autocrafterData;
-    [Saved] public Dictionary<int, int>? toolEXPs;
-    [Saved] public List<int>? seenRecipes;
-    [Saved] public List<int>? _disabledRecipes;
-    [Saved] public Dictionary<int, TaskBehaviorSaveData>? taskProgressSave;
-    [Saved] public DateTime emeraldFromTaskTime;
-    [Saved] public List<int>? completedUnlocks;
-    [Saved] public int energyToken;
-    [Saved] public int _currentRegion;
-    [Saved] public int _gemCount;
-    [Saved] public List<QuestGiverSaveData>? questGiverSaveDatas;
-    [Saved] public List<int>? completedTutorials;
-    [Saved] public ulong numClicks;
-    [Saved] public ulong numCrafts;
-    [Saved] public Dictionary<string, DateTime>? shopAdItemsAvailTime;
-    [Saved] public Dictionary<int, int>? Keys;
-    [Saved] public List<ExplorerData>? explorers;
-    [Saved] public Dictionary<int, RelicSaveData>? relics;
-    [Saved] public float _bgmVolume;
-    [Saved] public bool _batterySaver;
-    [Saved] public string? lastUsedSystemLanguage;
-    [Saved] public long adsWatched;
-    [Saved] public DailyBonusSaveData? loginBonus;
-    [Saved] public DateTime lastPlayedDateTime;
-    [Saved] public string? userUniqueId;
-    [Saved] public PermanantStats? ascensionBonus;
-    [Saved] public AscensionSaveData? ascensionSaveData;
-    [Saved] public Dictionary<int, AscensionBonusDynamic>? ascensionBonusPurchases;
-
-    public static CoreSaveTree Build(int items, int recipes, int explorerCount, int relicCount, int achievements)
+    public static SaveManager Build(int items, int recipes, int explorerCount, int relicCount, int achievements)
     {
         var start = new DateTime(2026, 12, 26, 8, 30, 0, DateTimeKind.Utc);
-        var t = new CoreSaveTree
+        return new SaveManager
         {
             _gameVersion = "26.12.01_4",
             itemDynamic = Enumerable.Range(0, items).ToDictionary(i => i, i => new ItemDynamic
             {
                 totalCountCurrentRun = i * 37,
                 totalCount = i * 101 + 5,
-                _currentCount = i * 13 % 99_999_999,
+                _currentCount = i * 13,
                 _obtainable = i % 3 != 0,
             }),
             achievementSave = Enumerable.Range(0, achievements).ToDictionary(i => i, i => new AchievementDynamic
@@ -73,6 +41,7 @@ public sealed class CoreSaveTree : Model
                 unlockedRecipes = new List<int> { 3, 7, 12 },
                 numCraftLeftForRecipes = new List<int> { 0, 4, 1, 9 },
             }),
+            unlockedAutocraftRecipe = new List<int>(),
             toolEXPs = Enumerable.Range(500, 25).ToDictionary(i => i, i => i * 17),
             seenRecipes = Enumerable.Range(0, recipes).ToList(),
             _disabledRecipes = Enumerable.Range(0, 20).Select(i => i * 11).ToList(),
@@ -84,6 +53,7 @@ public sealed class CoreSaveTree : Model
                 taskItem = "item " + i,
                 energyLevel = i * 30,
             }),
+            unlockedTasks = new List<int>(),
             emeraldFromTaskTime = start.AddMinutes(10),
             completedUnlocks = new List<int> { 0, 1, 2, 3, 4, 5 },
             energyToken = 1234,
@@ -106,8 +76,14 @@ public sealed class CoreSaveTree : Model
                 },
             }).ToList(),
             completedTutorials = Enumerable.Range(0, 25).ToList(),
+            tutorialsInProgress = new List<int> { 30 },
             numClicks = 9_876_543_210,
             numCrafts = 123_456_789,
+            numAscents = 7,
+            numTaskWorld = 100_000,
+            numTaskMine = 90_000,
+            numTaskMonster = 80_000,
+            numTaskFood = 70_000,
             shopAdItemsAvailTime = Enumerable.Range(0, 6).ToDictionary(i => "listing" + i, i => start.AddMinutes(-i)),
             Keys = new Dictionary<int, int> { [0] = 3, [1] = 1, [2] = 0 },
             explorers = Enumerable.Range(0, explorerCount).Select(i => new ExplorerData
@@ -124,16 +100,23 @@ public sealed class CoreSaveTree : Model
                 imageString = "explorers/" + i,
                 explorationInformationEasy = Expedition(i, true),
                 explorationInformationHard = Expedition(i, false),
-                explorationStartTime = start.AddMinutes(-i).ToString("O"),
+                explorationStartTime = start.AddMinutes(-i).ToString("O", CultureInfo.InvariantCulture),
                 _explorationStatusEnum = i % 3,
             }).ToList(),
-            relics = Enumerable.Range(0, relicCount).ToDictionary(i => i, i => Relic(i)),
+            relics = Enumerable.Range(0, relicCount).ToDictionary(i => i, Relic),
+            relicInventorySize = 20,
+            relicInventorySizeEmerald = 4,
             _bgmVolume = 0.8f,
+            _sfxVolume = 0.6f,
             _batterySaver = true,
+            language = 2,
             lastUsedSystemLanguage = "",
+            _adBonusEfficiency = start.AddMinutes(20),
             adsWatched = 77,
+            uncheckedGuildButtons = Enumerable.Range(0, 6).ToDictionary(i => i, i => i % 2),
             loginBonus = new DailyBonusSaveData { logInCount = 12, collectedDays = new List<int> { 1, 2, 3 } },
             lastPlayedDateTime = start,
+            lastRandomEventOccuredTime = start.AddMinutes(-5),
             userUniqueId = "0f8fad5b-d9cb-469f-a165-70867728950e",
             ascensionBonus = new PermanantStats(),
             ascensionSaveData = new AscensionSaveData
@@ -141,9 +124,10 @@ public sealed class CoreSaveTree : Model
                 timeSpentOnRegion = Enumerable.Range(0, 8).ToDictionary(i => i, i => 3600.5 * i),
                 startedTime = start.AddDays(-2),
             },
+            ascensionPoint = 450,
+            bestAscensonPointGained = 300,
             ascensionBonusPurchases = Enumerable.Range(0, 10).ToDictionary(i => i, i => new AscensionBonusDynamic { level = i, bonusType = i }),
         };
-        return t;
     }
 
     private static ExplorationSaveData Expedition(int i, bool easy) => new()

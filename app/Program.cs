@@ -1,6 +1,6 @@
 using Idlewright.Engine;
-using Idlewright.Engine.Audio;
 using Idlewright.Engine.Backends;
+using Idlewright.Engine.Desktop;
 using Idlewright.Engine.Platform;
 using Idlewright.Game;
 
@@ -30,9 +30,11 @@ public static class Program
         IBackend? backend = null;
         try
         {
+            // the glyph rasteriser and raylib's log lines, with a window or without
+            RaylibPlatform.Install();
             backend = options.Headless
                 ? new HeadlessBackend(options.Width, options.Height)
-                : new RaylibBackend(options.Width, options.Height, "Idlewright", AudioDevices.OpenOrSilent);
+                : new RaylibBackend(options.Width, options.Height, "Idlewright", RaylibAudioDevice.OpenOrSilent);
             var loop = options.Gallery
                 ? Gallery.Start(backend)
                 : GameRuntime.Start(backend, new GameRuntimeOptions { DataDir = options.DataDir }).Loop;

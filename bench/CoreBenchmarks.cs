@@ -1,9 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Items;
 using Idlewright.Game.Shop;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;

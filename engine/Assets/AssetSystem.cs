@@ -39,6 +39,9 @@ public sealed class AssetSystem
     /// <summary>The game's asset system, set at start-up.</summary>
     public static AssetSystem? Current { get; set; }
 
+    /// <summary>Turns picture files into pixels, on any thread; the managed PNG decoder unless replaced.</summary>
+    public static IImageDecoder ImageDecoder { get; set; } = new PngDecoder();
+
     public string DataRoot { get; }
     public string SpritesRoot { get; }
 

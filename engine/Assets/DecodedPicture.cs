@@ -39,7 +39,7 @@ internal sealed class DecodedPicture
                 : $"cannot read {pngPath}: {ex.Message}";
             return null;
         }
-        var image = RaylibPngDecoder.Decode(bytes, out string? decodeError);
+        var image = AssetSystem.ImageDecoder.Decode(bytes, out string? decodeError);
         if (image == null)
         {
             error = $"{pngPath}: {decodeError}";

@@ -32,7 +32,7 @@ public sealed class InputFrame
     }
 }
 
-/// <summary>The window, GPU and devices behind the engine. Raylib in the app, headless in tests.</summary>
+/// <summary>The window, GPU and devices behind the engine: the raylib window in the app (Idlewright.Engine.Raylib), headless in tests.</summary>
 public interface IBackend : IDisposable
 {
     string Name { get; }

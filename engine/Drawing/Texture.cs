@@ -19,7 +19,7 @@ public sealed class Texture
     public int id { get; }
     public int width { get; }
     public int height { get; }
-    public object? Native { get; internal set; }
+    public object? Native { get; set; }
     public bool released { get; internal set; }
 }
 

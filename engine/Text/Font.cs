@@ -41,6 +41,15 @@ public sealed class Font
 
     public string path { get; }
 
+    /// <summary>
+    /// Reads the glyphs of every font; set once at start-up, before the first font is opened (the
+    /// window backend's project installs its own). Without one a font keeps fixed fallback metrics
+    /// and draws nothing.
+    /// </summary>
+    public static IGlyphRasterizer? Rasterizer { get; set; }
+
+    internal static IGlyphRasterizer Glyphs => Rasterizer ?? throw new InvalidOperationException("no glyph rasteriser is installed");
+
     /// <summary>False when the file could not be read: the font then measures with fixed metrics and draws nothing.</summary>
     public bool isLoaded => _data != null;
 
@@ -134,7 +143,7 @@ public sealed class Font
     {
         if (_data == null) return IsZeroWidth(codePoint) ? 0f : FallbackAdvance;
         if (IsZeroWidth(codePoint)) return 0f;
-        // raylib reports no advance for spaces other than U+0020; they take its width
+        // the rasteriser reports no advance for spaces other than U+0020; they take its width
         if (codePoint != ' ' && IsBlank(codePoint)) codePoint = ' ';
         float em = LookUpAdvance(codePoint);
         if (float.IsNaN(em)) em = LookUpAdvance('?');
@@ -179,10 +188,10 @@ public sealed class Font
         if (_data == null) return FallbackAdvance;
         if (_advances.TryGetValue(codePoint, out float em)) return em;
         Span<int> one = stackalloc int[1] { codePoint };
-        Span<RaylibGlyphRasterizer.Result> result = stackalloc RaylibGlyphRasterizer.Result[1];
+        Span<GlyphRaster> result = stackalloc GlyphRaster[1];
         try
         {
-            RaylibGlyphRasterizer.ReadAdvances(_data, MetricsPixelHeight, one, result);
+            Glyphs.ReadAdvances(_data, MetricsPixelHeight, one, result);
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -199,12 +208,12 @@ public sealed class Font
     {
         Span<int> codePoints = stackalloc int[95];
         for (int i = 0; i < codePoints.Length; i++) codePoints[i] = 32 + i;
-        Span<RaylibGlyphRasterizer.Result> results = new RaylibGlyphRasterizer.Result[codePoints.Length];
-        RaylibGlyphRasterizer.ReadAdvances(_data!, MetricsPixelHeight, codePoints, results);
+        Span<GlyphRaster> results = new GlyphRaster[codePoints.Length];
+        Glyphs.ReadAdvances(_data!, MetricsPixelHeight, codePoints, results);
         for (int i = 0; i < codePoints.Length; i++) _advances[codePoints[i]] = ToEm(results[i]);
     }
 
-    private float ToEm(in RaylibGlyphRasterizer.Result r) => r.found ? r.advance / (float)MetricsPixelHeight * _pixelHeightPerEm : float.NaN;
+    private float ToEm(in GlyphRaster r) => r.found ? r.advance / (float)MetricsPixelHeight * _pixelHeightPerEm : float.NaN;
 
     /// <summary>Spaces: no bitmap, a space's advance (U+0020 itself reports its own).</summary>
     internal static bool IsBlank(int c) => c is ' ' or '\u00A0' or '\u1680' or (>= '\u2000' and <= '\u200A') or '\u202F' or '\u205F' or '\u3000';

@@ -46,10 +46,10 @@ internal sealed class FontFace
     {
         var glyph = new FontGlyph();
         if (_data == null || _failed || Font.IsBlank(codePoint)) return glyph;
-        RaylibGlyphRasterizer.Result r;
+        GlyphRaster r;
         try
         {
-            r = RaylibGlyphRasterizer.Rasterize(_data, pixelHeight, codePoint, ref _scratch);
+            r = Font.Glyphs.Rasterize(_data, pixelHeight, codePoint, ref _scratch);
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -1,4 +1,5 @@
-using Raylib_cs;
+using System.Buffers.Binary;
+using Idlewright.Engine.Assets;
 
 namespace Idlewright.Game.Tests.App;
 
@@ -112,26 +113,11 @@ public class AppWindowTests
         }
     }
 
-    // decoding a PNG is CPU work in raylib; no window is opened in the test process
-    private static unsafe (int width, int height, int distinct) Inspect(string png)
+    private static (int width, int height, int distinct) Inspect(string png)
     {
-        var img = Raylib.LoadImage(png);
-        try
-        {
-            var colors = Raylib.LoadImageColors(img);
-            var seen = new HashSet<uint>();
-            int n = img.Width * img.Height;
-            for (int i = 0; i < n; i += 7)
-            {
-                var c = colors[i];
-                seen.Add((uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A));
-            }
-            Raylib.UnloadImageColors(colors);
-            return (img.Width, img.Height, seen.Count);
-        }
-        finally
-        {
-            Raylib.UnloadImage(img);
-        }
+        var image = new PngDecoder().Decode(File.ReadAllBytes(png), out string? error) ?? throw new InvalidDataException(png + ": " + error);
+        var seen = new HashSet<uint>();
+        for (int i = 0; i < image.width * image.height; i += 7) seen.Add(BinaryPrimitives.ReadUInt32BigEndian(image.pixels.AsSpan(i * 4)));
+        return (image.width, image.height, seen.Count);
     }
 }

@@ -1,7 +1,8 @@
+using Idlewright.Engine.Audio;
 using Idlewright.Engine.Platform;
 using Raylib_cs;
 
-namespace Idlewright.Engine.Audio;
+namespace Idlewright.Engine.Desktop;
 
 /// <summary>
 /// Sound through raylib. Effects are loaded once as a Sound; each play takes an alias of it

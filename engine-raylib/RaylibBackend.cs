@@ -1,12 +1,12 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Idlewright.Engine.Audio;
+using Idlewright.Engine.Backends;
 using Idlewright.Engine.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Idlewright.Engine.Backends;
+namespace Idlewright.Engine.Desktop;
 
 /// <summary>
 /// The desktop window: a resizable portrait window, textured quads through rlgl, scissor clips,
@@ -46,7 +46,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public RaylibBackend(int width, int height, string title, Func<IAudioDevice> audio)
     {
-        Raylib.SetTraceLogCallback(&OnTraceLog);
+        RaylibPlatform.Install();
         // MSAA stays off: the UI is flat quads and text, and software GL under Xvfb is slow with it
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
@@ -347,27 +347,5 @@ public sealed unsafe class RaylibBackend : IBackend
         if (_keepOpaque is { } a) Raylib.UnloadShader(a);
         if (_keepClear is { } b) Raylib.UnloadShader(b);
         Raylib.CloseWindow();
-    }
-
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void OnTraceLog(int level, sbyte* text, sbyte* args)
-    {
-        string message;
-        try
-        {
-            message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-        }
-        catch (Exception)
-        {
-            message = "raylib: " + (Marshal.PtrToStringUTF8((IntPtr)text) ?? "");
-        }
-        var kind = (TraceLogLevel)level switch
-        {
-            TraceLogLevel.Warning => LogType.Warning,
-            TraceLogLevel.Error or TraceLogLevel.Fatal => LogType.Error,
-            _ => LogType.Log,
-        };
-        if ((TraceLogLevel)level < TraceLogLevel.Info) return;
-        Log.Write(message, kind, string.Empty);
     }
 }

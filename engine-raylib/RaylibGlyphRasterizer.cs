@@ -1,29 +1,14 @@
 using Raylib_cs;
 
-namespace Idlewright.Engine;
+namespace Idlewright.Engine.Desktop;
 
 /// <summary>
 /// Raylib's CPU font functions. They need no window or GPU, so glyph metrics are the same with and
 /// without a window and in the test process.
 /// </summary>
-internal static unsafe class RaylibGlyphRasterizer
+public sealed unsafe class RaylibGlyphRasterizer : IGlyphRasterizer
 {
-    public struct Result
-    {
-        /// <summary>False when the font has no glyph for the code point.</summary>
-        public bool found;
-
-        /// <summary>Pixels, truncated the way raylib does.</summary>
-        public int advance;
-
-        /// <summary>Bitmap position: x from the pen, y down from the line top (the ascent above the baseline).</summary>
-        public int offsetX, offsetY;
-
-        public int width, height;
-    }
-
-    /// <summary>Advances (and whether each glyph exists) for several code points at one pixel height.</summary>
-    public static void ReadAdvances(byte[] font, int pixelHeight, ReadOnlySpan<int> codePoints, Span<Result> results)
+    public void ReadAdvances(byte[] font, int pixelHeight, ReadOnlySpan<int> codePoints, Span<GlyphRaster> results)
     {
         if (codePoints.Length == 0) return;
         fixed (byte* data = font)
@@ -36,8 +21,7 @@ internal static unsafe class RaylibGlyphRasterizer
         }
     }
 
-    /// <summary>Rasterises one code point. Coverage (one byte a pixel, top row first) is copied into <paramref name="scratch"/>.</summary>
-    public static Result Rasterize(byte[] font, int pixelHeight, int codePoint, ref byte[] scratch)
+    public GlyphRaster Rasterize(byte[] font, int pixelHeight, int codePoint, ref byte[] scratch)
     {
         fixed (byte* data = font)
         {
@@ -60,12 +44,12 @@ internal static unsafe class RaylibGlyphRasterizer
         }
     }
 
-    private static Result ToResult(in GlyphInfo g)
+    private static GlyphRaster ToResult(in GlyphInfo g)
     {
         // a missing glyph comes back with no bitmap; so do blank ones other than the space, which
         // the caller tells apart by the code point
         bool found = g.Image.Data != null;
-        return new Result
+        return new GlyphRaster
         {
             found = found,
             advance = found ? g.AdvanceX : 0,

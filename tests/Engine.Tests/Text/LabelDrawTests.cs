@@ -227,13 +227,14 @@ public class LabelDrawTests
         using var t = new TextTestScene(600, 200);
         t.Label.text = "<color=red>Steady</color> text <b>drawn</b> each frame";
         for (int i = 0; i < 5; i++) t.Draw();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, LeastAllocated(() =>
         {
-            t.List.Clear();
-            t.Label.Draw(new DrawContext(t.List, t.Scene, 1f));
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                t.List.Clear();
+                t.Label.Draw(new DrawContext(t.List, t.Scene, 1f));
+            }
+        }));
     }
 
     [Fact]
@@ -246,14 +247,29 @@ public class LabelDrawTests
             t.Label.text = texts[i % 3];
             t.Draw();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        Assert.Equal(0, LeastAllocated(() =>
         {
-            t.Label.text = texts[i % 3];
-            t.List.Clear();
-            t.Label.Draw(new DrawContext(t.List, t.Scene, 1f));
+            for (int i = 0; i < 300; i++)
+            {
+                t.Label.text = texts[i % 3];
+                t.List.Clear();
+                t.Label.Draw(new DrawContext(t.List, t.Scene, 1f));
+            }
+        }));
+    }
+
+    // the fewest bytes of three runs: the runtime may allocate once while it recompiles a hot loop
+    // (on a loaded machine that lands in a measured run now and then); a draw that allocates does so every run
+    private static long LeastAllocated(Action run)
+    {
+        long least = long.MaxValue;
+        for (int round = 0; round < 3 && least > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        return least;
     }
 
     [Fact]

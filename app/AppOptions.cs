@@ -14,18 +14,22 @@ public sealed class AppOptions
     public int Height { get; private set; } = 960;
     public bool Help { get; private set; }
 
+    /// <summary>Every log line on the terminal, not only warnings and errors (the log file always has them all).</summary>
+    public bool Verbose { get; private set; }
+
     /// <summary>Show the engine's widget gallery instead of the game.</summary>
     public bool Gallery { get; private set; }
 
     public const string Usage =
-        "usage: Idlewright [--data-dir DIR] [--headless] [--frames N | --seconds S] [--screenshot FILE.png] [--window WxH] [--gallery]\n" +
+        "usage: Idlewright [--data-dir DIR] [--headless] [--frames N | --seconds S] [--screenshot FILE.png] [--window WxH] [--gallery] [--verbose]\n" +
         "  --data-dir DIR        where the save file and settings live (default $XDG_DATA_HOME/Idlewright)\n" +
         "  --headless            run without a window\n" +
         "  --frames N            run N frames, then quit the normal way\n" +
         "  --seconds S           run S seconds, then quit the normal way\n" +
         "  --screenshot FILE.png write the last frame to FILE.png (window only)\n" +
         "  --window WxH          window size in pixels (default 540x960)\n" +
-        "  --gallery             show every engine widget instead of the game";
+        "  --gallery             show every engine widget instead of the game\n" +
+        "  --verbose             print every log line, not only warnings and errors (all are in log.txt in the data folder)";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable reason.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -81,6 +85,9 @@ public sealed class AppOptions
                     }
                 case "--gallery":
                     o.Gallery = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--help":
                 case "-h":

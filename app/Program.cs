@@ -27,6 +27,9 @@ public static class Program
             return 0;
         }
 
+        // the terminal shows what needs the player's eye; the log file in the data folder has everything
+        Log.SinkLevel = options.Verbose ? LogType.Log : LogType.Warning;
+        LogFile.Start(new AppStorage(options.DataDir).DataPath);
         IBackend? backend = null;
         try
         {
@@ -64,6 +67,7 @@ public static class Program
         finally
         {
             backend?.Dispose();
+            LogFile.Stop();
         }
     }
 }

@@ -23,7 +23,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // the sound library's search for a card goes to the log file, not the terminal
+            NativeStderr.LogWhile(Raylib.InitAudioDevice, "sound library");
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
             Log.Warning("Audio: no sound device could be opened; the game plays without sound");
         }

@@ -9,7 +9,8 @@ public delegate void LogCallback(string message, string stackTrace, LogType type
 
 /// <summary>
 /// The engine's log. Every message reaches the subscribers of <see cref="LogMessageReceived"/>
-/// (the error-log viewer hangs off it) and the console sink.
+/// (the error-log viewer hangs off it), the log file when there is one (<see cref="FileSink"/>), and
+/// the console sink from its level on.
 /// </summary>
 public static class Log
 {
@@ -20,6 +21,9 @@ public static class Log
 
     /// <summary>Lowest kind written to the sink (subscribers always get everything).</summary>
     public static LogType SinkLevel { get; set; } = LogType.Log;
+
+    /// <summary>Gets every message, with the time of day: the run's log file (<see cref="LogFile"/>).</summary>
+    public static TextWriter? FileSink { get; set; }
 
     public static void Info(string message) => Write(message, LogType.Log, null);
     public static void Warning(string message) => Write(message, LogType.Warning, null);
@@ -36,18 +40,10 @@ public static class Log
         stackTrace ??= type is LogType.Error or LogType.Exception or LogType.Assert
             ? new StackTrace(2, false).ToString()
             : string.Empty;
+        string line = type == LogType.Log ? message : $"[{type}] {message}";
         var sink = Sink;
-        if (sink != null && type >= SinkLevel)
-        {
-            try
-            {
-                sink.WriteLine(type == LogType.Log ? message : $"[{type}] {message}");
-            }
-            catch (ObjectDisposedException)
-            {
-                // a test swapped the writer away mid-run; the message still reaches subscribers
-            }
-        }
+        if (sink != null && type >= SinkLevel) WriteTo(sink, line);
+        if (FileSink is { } file) WriteTo(file, DateTime.Now.ToString("HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture) + line);
         var handlers = LogMessageReceived;
         if (handlers == null) return;
         if (!MainThread.IsMainThread)
@@ -57,6 +53,22 @@ public static class Log
             return;
         }
         Deliver(handlers, message, stackTrace, type);
+    }
+
+    private static void WriteTo(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+        }
+        catch (ObjectDisposedException)
+        {
+            // a test swapped the writer away mid-run; the message still reaches subscribers
+        }
+        catch (IOException)
+        {
+            // a full disk or a closed terminal must not take the game down with the log
+        }
     }
 
     private static void Deliver(LogCallback handlers, string message, string stackTrace, LogType type)

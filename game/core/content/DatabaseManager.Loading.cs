@@ -17,9 +17,9 @@ public static partial class DatabaseManager
     public const int RECIPE_ROWS_PER_FRAME = 16;
     public const int TASK_ROWS_PER_FRAME = 31;
 
-    private const string NamingText = "Remembering What Things were called...";
-    private const string TinkeringText = "Thinking about Tinkering...";
-    private const string AlmostDoneText = "Almost Done!";
+    private const string NamingText = LevelLoader.NamingText;
+    private const string TinkeringText = LevelLoader.TinkeringText;
+    private const string AlmostDoneText = LevelLoader.AlmostDoneText;
 
     /// <summary>
     /// Reads every content table. The configuration is read now; a failure there shows the loading

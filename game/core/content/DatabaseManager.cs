@@ -136,7 +136,7 @@ public static partial class DatabaseManager
             Log.Error("the asset system could not start: " + handle.Error);
             return;
         }
-        LevelLoader.instance?.StartDisplayProgress("Loading in Icons...", 500);
+        LevelLoader.instance?.StartDisplayProgress(LevelLoader.IconsText, 500);
         handle.Result!.LoadLabelAsync("icons", OnIconLoaded).Completed += OnIconsLoaded;
     }
 

@@ -186,7 +186,8 @@ public sealed partial class GameManager : Component
         {
             var save = SaveManager.instance;
             save.LoadData();
-            _awayWhenSaveWasRead = GameClock.Current.UtcNow - save.lastPlayedDateTime;
+            // a first run has no last-played time: nobody was away
+            _awayWhenSaveWasRead = AwaySince(save.lastPlayedDateTime);
             // without a readable save the language chooser carries the chain on
             if (save.loaded) DatabaseManager.ReadJsonFiles();
         }
@@ -377,7 +378,7 @@ public sealed partial class GameManager : Component
         _mainTimer = StartCoroutine(MainTimer());
 
         // taken now: a save while a window is open would move the last-played time on
-        var away = GameClock.Current.UtcNow - save.lastPlayedDateTime;
+        var away = AwaySince(save.lastPlayedDateTime);
         if (_startUpStepShowing)
         {
             // another window is open: the progress waits its turn instead of popping the queue under it
@@ -393,7 +394,11 @@ public sealed partial class GameManager : Component
     // ---- progress made while away ----
 
     /// <summary>Progress since the last save or pause; hands the start-up window queue over when there is nothing to show.</summary>
-    public void CalculateOfflineEarning() => CalculateOfflineEarning(GameClock.Current.UtcNow - SaveManager.instance.lastPlayedDateTime);
+    public void CalculateOfflineEarning() => CalculateOfflineEarning(AwaySince(SaveManager.instance.lastPlayedDateTime));
+
+    // the time since the player was last seen; none before the first save (the smallest date)
+    private static TimeSpan AwaySince(DateTime lastPlayed) =>
+        lastPlayed.Ticks == DateTime.MinValue.Ticks ? TimeSpan.Zero : GameClock.Current.UtcNow - lastPlayed;
 
     // the last start-up step: the time away is the one the save told when it was read
     private void CalculateOfflineEarningSinceTheSave() => CalculateOfflineEarning(_awayWhenSaveWasRead);

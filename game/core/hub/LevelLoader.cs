@@ -24,6 +24,24 @@ public sealed class LevelLoader : Component
 
     public Routine? sliderCoroutine;
 
+    public const string IconsText = "Loading in Icons...";
+    public const string NamingText = "Remembering What Things were called...";
+    public const string TinkeringText = "Thinking about Tinkering...";
+    public const string AlmostDoneText = "Almost Done!";
+
+    // the phases of the start-up chain in their order, each with where its part of the one bar ends:
+    // the bar runs once over the whole chain and never goes back
+    private static readonly (string text, float end)[] Phases =
+    {
+        (IconsText, 0.4f),
+        (NamingText, 0.7f),
+        (TinkeringText, 0.85f),
+        (AlmostDoneText, 1f),
+    };
+
+    private float _phaseStart;
+    private float _phaseEnd;
+
     public override void Awake() => instance = this;
 
     /// <summary>The start-up chain begins here: the asset system starts, then the icons load and the hub reads the save.</summary>
@@ -56,13 +74,28 @@ public sealed class LevelLoader : Component
         if (progressDisplay != null) progressDisplay.text = jobDesc;
     }
 
+    /// <summary>A phase of the chain begins: its text shows, and its work moves the bar across the phase's part.</summary>
     public void StartDisplayProgress(string jobDesc, int targetWork)
     {
         if (sliderCoroutine != null) StopCoroutine(sliderCoroutine);
         sliderCoroutine = null;
         SetDisplayText(jobDesc);
+        (_phaseStart, _phaseEnd) = PhaseRange(jobDesc, progressSlider?.value ?? 0);
         if (!isActiveAndEnabled) return;
         sliderCoroutine = StartCoroutine(DisplayProgress(targetWork));
+    }
+
+    /// <summary>
+    /// The part of the bar a phase fills, from 0 to 1. A phase the chain does not name holds the bar
+    /// where it is (<paramref name="shown"/>).
+    /// </summary>
+    internal static (float start, float end) PhaseRange(string text, float shown)
+    {
+        for (int i = 0; i < Phases.Length; i++)
+        {
+            if (Phases[i].text == text) return (i == 0 ? 0 : Phases[i - 1].end, Phases[i].end);
+        }
+        return (shown, shown);
     }
 
     private IEnumerator DisplayProgress(int targetWork)
@@ -71,15 +104,22 @@ public sealed class LevelLoader : Component
         if (progressSlider != null)
         {
             progressSlider.minValue = 0;
-            progressSlider.maxValue = targetWork;
-            progressSlider.value = 0;
+            progressSlider.maxValue = 1;
         }
         while (workDone < targetWork)
         {
-            if (progressSlider != null) progressSlider.value = workDone;
+            Show(workDone / targetWork);
             yield return null;
         }
-        if (progressSlider != null) progressSlider.value = targetWork;
+        Show(1);
+    }
+
+    // the bar only moves on: a phase that starts over (the tables read again) leaves it where it is
+    private void Show(float phaseDone)
+    {
+        if (progressSlider == null) return;
+        float value = _phaseStart + (_phaseEnd - _phaseStart) * Math.Clamp(phaseDone, 0, 1);
+        if (value > progressSlider.value) progressSlider.value = value;
     }
 
     /// <summary>Builds the loading screen under the canvas.</summary>

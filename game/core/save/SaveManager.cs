@@ -183,9 +183,8 @@ public class SaveManager : Model
 
         Log.Info("LOADING THE SAVE DATA");
         FirstTimeLanguageSelector.instance?.Remove();
-        SetStatus("Loading the save data");
-        var statusBefore = LoadingStatusText;
-        LoadingStatusText ??= SetStatus;
+        // one text for the whole read: the steps and their member counts are not the player's words
+        SetStatus(ReadingText);
         try
         {
             PrepareJsonObject(save);
@@ -199,7 +198,6 @@ public class SaveManager : Model
         }
         finally
         {
-            LoadingStatusText = statusBefore;
             UseInvariantCultureForTheRun();
         }
         // the hub reads the content tables next (GameManager.Init)
@@ -236,7 +234,7 @@ public class SaveManager : Model
     {
         CheckLoadedValues();
 
-        SetStatus("Loading the save data - stats");
+        // the lifetime counters
         if (GameManager.instance?.statsPanel is { } stats)
         {
             stats.clickCounter = numClicks;
@@ -248,20 +246,19 @@ public class SaveManager : Model
             stats.AddTaskCount(TaskType.food, numTaskFood);
         }
 
-        SetStatus("Loading the save data - options");
+        // the options
         // waits(settings-panel): optionManager.LoadSavedOption(_bgmVolume, _sfxVolume, _batterySaver)
         LocalizationManager.instance?.SetLanguage(language);
 
-        SetStatus("Loading the save data - adbonus");
+        // the efficiency ad bonus
         // waits(ads): EfficiencyAdBonuisButton.LoadSavedBonus(_adBonusEfficiency)
 
-        SetStatus("Loading the save data - last played time");
         // a save without a last-played time gives no offline progress
         if (lastPlayedDateTime.Ticks == DateTime.MinValue.Ticks) lastPlayedDateTime = GameClock.Current.UtcNow;
 
         // waits(emeralds): Emerald.currentCount = _gemCount
 
-        SetStatus("Loading the save data - recipes");
+        // the recipe sets
         if (_disabledRecipes != null)
         {
             disabledRecipes = new HashSet<int>(_disabledRecipes);
@@ -279,7 +276,9 @@ public class SaveManager : Model
     /// <summary>Hands the saved values to the subsystems once all content tables are read; also on a first run.</summary>
     public void ApplyLoadedValues()
     {
-        SetStatus("Loading the save data - items");
+        // a first run read no save: nothing of the player's to put back
+        if (loaded) SetStatus(ApplyingText);
+        // the items
         if (itemDynamic != null)
         {
             // applying raises the items' change events; the listeners must not see the map change under them
@@ -293,23 +292,23 @@ public class SaveManager : Model
 
         GameManager.instance?.energyManager?.AddEnergy(energyToken);
 
-        SetStatus("Loading the save data - achievements");
+        // the achievements
         // waits(achievements): AchievementBehavior.LoadSavedData(record) for each achievementSave entry whose achievement exists
 
-        SetStatus("Loading the save data - region");
+        // the region
         ApplySavedRegion();
 
-        SetStatus("Loading the save data - shop");
+        // the shop
         // waits(shop): the shop's bonus state becomes shopBonus; its ad-item availability becomes shopAdItemsAvailTime
         RefillAdSkips();
 
-        SetStatus("Loading the save data - upgrade");
+        // the upgrade levels
         DatabaseManager.ApplySavedUpgradeLevels(upgradeDynamic);
 
-        SetStatus("Loading the save data - autocrafter");
+        // the autocrafters
         // waits(autocrafters): Autocrafter.LoadSaveData(record) for each autocrafterData entry that has an autocrafter
 
-        SetStatus("Loading the save data - tool exp");
+        // the tools' experience
         DatabaseManager.ApplySavedToolExp(toolEXPs);
         _valuesApplied = true;
     }
@@ -379,7 +378,9 @@ public class SaveManager : Model
         // waits(autocrafters): autocrafterData[id] = Autocrafter.GetSaveData() for each id of DatabaseManager.GetListOfAutocrafterIDs()
 
         string culture = CultureInfo.CurrentCulture.Name;
-        Log.Warning("CULTURE INFO:" + culture);
+        // after start-up the culture is the invariant one, whose name is empty: nothing to warn about
+        if (culture.Length == 0) Log.Info("CULTURE INFO:" + culture);
+        else Log.Warning("CULTURE INFO:" + culture);
         lastUsedSystemLanguage = culture;
 
         // waits(ascension): AscensionManager.Save()
@@ -462,6 +463,10 @@ public class SaveManager : Model
     private static string NewUniqueId() => Guid.NewGuid().ToString("D");
 
     private static void SetStatus(string text) => LevelLoader.instance?.SetDisplayText(text);
+
+    /// <summary>The loading screen's text while the save is read, and while its values are handed to the game.</summary>
+    internal const string ReadingText = "Finding where you left off...";
+    internal const string ApplyingText = "Putting everything back in its place...";
 
     private static void UseInvariantCultureForTheRun()
     {

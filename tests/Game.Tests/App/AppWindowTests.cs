@@ -59,7 +59,7 @@ public class AppWindowTests
             // a newcomer's run stops at the language choice, and nothing is saved before the game has loaded
             var newcomer = AppProcess.Run(true, TimeSpan.FromMinutes(2), "--frames", "120", "--data-dir", data);
             Assert.True(newcomer.ExitCode == 0, $"exit {newcomer.ExitCode}: {newcomer.Stderr}");
-            Assert.Contains("THERE WAS ERROR LOADING SAVE FILE:", newcomer.Stderr);
+            Assert.Contains("THERE WAS ERROR LOADING SAVE FILE:", Log(data));
             Assert.False(File.Exists(save));
 
             Directory.CreateDirectory(data);
@@ -73,9 +73,10 @@ public class AppWindowTests
 
             var second = AppProcess.Run(true, TimeSpan.FromMinutes(2), "--frames", "240", "--data-dir", data);
             Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Stderr}");
-            Assert.Contains("LOADING THE SAVE DATA", second.Stderr);
-            Assert.DoesNotContain("THERE WAS ERROR LOADING SAVE FILE:", second.Stderr);
-            Assert.Contains("display started thing:0", second.Stderr);
+            string log = Log(data);
+            Assert.Contains("LOADING THE SAVE DATA", log);
+            Assert.DoesNotContain("THERE WAS ERROR LOADING SAVE FILE:", log);
+            Assert.Contains("display started thing:0", log);
             var afterSecond = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(save))!;
             Assert.Equal(42, afterSecond["itemDynamic"]!["0"]!["_currentCount"]!.GetValue<int>());
             Assert.Equal(1, afterSecond["language"]!.GetValue<int>());
@@ -86,6 +87,44 @@ public class AppWindowTests
             dir.Delete(true);
         }
     }
+
+    [XvfbFact]
+    public void A_first_start_prints_only_warnings_and_errors_and_keeps_the_whole_log_in_the_data_folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("idlewright-first-start-");
+        try
+        {
+            string data = Path.Combine(dir.FullName, "data");
+            var first = AppProcess.Run(true, TimeSpan.FromMinutes(2), "--frames", "120", "--data-dir", data);
+            Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Stderr}");
+            string[] terminal = (first.Stdout + first.Stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.All(terminal, line => Assert.Matches(@"^\[(Warning|Error|Exception|Assert)\] ", line));
+
+            // the file has it all: raylib's own lines, the sound library's search for a card, the game's texts
+            string log = Log(data);
+            Assert.Contains("raylib: Initializing raylib", log);
+            Assert.Contains("THERE WAS ERROR LOADING SAVE FILE:", log);
+            Assert.All(terminal, line => Assert.Contains(line, log));
+
+            // the next runs keep the run before beside their own, and no more
+            string firstLog = log;
+            var second = AppProcess.Run(false, TimeSpan.FromMinutes(1), "--headless", "--frames", "30", "--data-dir", data);
+            Assert.True(second.ExitCode == 0, second.Stderr);
+            Assert.Equal(firstLog, File.ReadAllText(Path.Combine(data, "log.1.txt")));
+            var verbose = AppProcess.Run(true, TimeSpan.FromMinutes(2), "--frames", "120", "--verbose", "--data-dir", data);
+            Assert.True(verbose.ExitCode == 0, verbose.Stderr);
+            Assert.Contains("THERE WAS ERROR LOADING SAVE FILE:", verbose.Stderr);
+            Assert.Equal(new[] { "log.1.txt", "log.txt" }, Directory.GetFiles(data, "log*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            // the headless run before is the one kept: it opened no window
+            Assert.DoesNotContain("raylib: Initializing raylib", File.ReadAllText(Path.Combine(data, "log.1.txt")));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    private static string Log(string data) => File.ReadAllText(Path.Combine(data, "log.txt"));
 
     [Theory]
     [InlineData("--frames", "0")]

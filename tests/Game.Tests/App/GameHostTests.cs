@@ -1,4 +1,7 @@
+using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
+using Idlewright.Game.Tests.Hub;
 
 namespace Idlewright.Game.Tests.App;
 
@@ -28,24 +31,49 @@ public class GameHostTests
     }
 
     [Fact]
-    public void The_progress_bar_follows_the_work_done_until_the_target()
+    public void A_newcomers_first_start_on_the_shipped_content_warns_about_nothing_and_computes_no_time_away()
     {
         using var host = new GameHost();
-        host.RunFrames(1);
-        var loader = LevelLoader.instance!;
-        loader.StartDisplayProgress("Loading in Icons...", 500);
-        Assert.Equal("Loading in Icons...", loader.progressDisplay!.text);
-        loader.workDone = 120;
-        host.RunFrames(1);
-        Assert.Equal(120, loader.progressSlider!.value);
-        Assert.Equal(500, loader.progressSlider.maxValue);
+        host.StartNewGame("en");
+        Assert.True(host.RunUntil(() => host.Playable, 600), "the loading screen stayed");
+        // the first save, with its culture line
+        SaveManager.instance.StartSaveProcess();
 
-        // a new phase replaces the running one and starts from zero
-        loader.StartDisplayProgress("Almost Done!", 10);
+        Assert.Empty(host.LogLines(LogType.Warning));
+        Assert.Contains("CULTURE INFO:", host.LogLines());
+        Assert.Contains("display started thing calcluating offline earning:00:00:00", host.LogLines());
+        Assert.DoesNotContain(host.LogLines(), l => l.StartsWith("Offline", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_progress_bar_follows_the_work_done_across_each_phase_and_never_goes_back()
+    {
+        using var game = new HubGame();
+        var loader = LevelLoader.instance!;
+        loader.StartDisplayProgress(LevelLoader.IconsText, 500);
+        Assert.Equal(LevelLoader.IconsText, loader.progressDisplay!.text);
+        loader.workDone = 120;
+        game.Host.RunFrames(1);
+        Assert.Equal(0.4f * 120 / 500, loader.progressSlider!.value, 5);
+        Assert.Equal(1, loader.progressSlider.maxValue);
+
+        // a later phase replaces the running one and begins where the earlier phases' part ends
+        loader.StartDisplayProgress(LevelLoader.AlmostDoneText, 10);
         Assert.Equal(0, loader.workDone);
+        game.Host.RunFrames(1);
+        Assert.Equal(0.85f, loader.progressSlider.value, 5);
         loader.workDone = 10;
-        host.RunFrames(2);
+        game.Host.RunFrames(2);
         Assert.False(loader.sliderCoroutine!.isRunning);
-        Assert.Equal(10, loader.progressSlider.value);
+        Assert.Equal(1, loader.progressSlider.value);
+
+        // a phase run again, or one the chain does not name, leaves the bar where it is
+        loader.StartDisplayProgress(LevelLoader.IconsText, 500);
+        loader.workDone = 1;
+        game.Host.RunFrames(1);
+        Assert.Equal(1, loader.progressSlider.value);
+        loader.StartDisplayProgress("Something else", 4);
+        game.Host.RunFrames(1);
+        Assert.Equal(1, loader.progressSlider.value);
     }
 }

@@ -1,4 +1,5 @@
 using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
 
 namespace Idlewright.Game.Tests.Content;
@@ -46,9 +47,10 @@ public sealed class TableLoadingTests
 
         DatabaseManager.ReadJsonFiles();
         Assert.Equal("Remembering What Things were called...", game.Loader.progressDisplay!.text);
-        Assert.Equal(40, game.Loader.progressSlider!.maxValue);
         game.Host.RunFrames(1);
-        Assert.Equal(16, game.Loader.progressSlider.value);
+        // 16 rows of 40 across the items' part of the one bar
+        var (start, end) = LevelLoader.PhaseRange(LevelLoader.NamingText, 0);
+        Assert.Equal(start + (end - start) * 16 / 40, game.Loader.progressSlider!.value, 4);
         Assert.False(game.Loader.bugReportButton!.activeSelf);
     }
 

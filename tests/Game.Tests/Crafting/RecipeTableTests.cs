@@ -27,8 +27,9 @@ public sealed class RecipeTableTests
             if (frame == 1)
             {
                 Assert.Equal("Thinking about Tinkering...", loader.progressDisplay!.text);
-                Assert.Equal(40, loader.progressSlider!.maxValue);
                 Assert.Equal(16, loader.workDone);
+                // the first reading took the bar to its end; reading again does not take it back
+                Assert.Equal(1, loader.progressSlider!.value);
             }
         }
 

@@ -46,9 +46,10 @@ public sealed class StartUpChainTests
         Assert.Equal("de", LocalizationService.Current.SelectedLocale!.Code);
         Assert.Equal("Holz", LocalizationManager.GetLocalizedItemString("item_wood"));
 
-        // nothing was built yet to earn anything: the offline step finds nothing and ends the queue
+        // a first run has no last-played time: nobody was away, the offline step computes nothing and ends the queue
         Assert.Equal(new[] { "display started thing:1", "--display started thing:1" }, game.QueueLines[..2]);
-        Assert.StartsWith("display started thing calcluating offline earning:", game.QueueLines[2], StringComparison.Ordinal);
+        Assert.Equal("display started thing calcluating offline earning:00:00:00", game.QueueLines[2]);
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("Offline", StringComparison.Ordinal));
         Assert.Equal("display started thing:0", game.QueueLines[3]);
         Assert.Equal(4, game.QueueLines.Length);
         Assert.False(host.Get(HubGame.OfflineWindow).activeSelf);
@@ -70,8 +71,10 @@ public sealed class StartUpChainTests
         game.Host.Loop.FrameEnded += Sample;
 
         Assert.True(game.Host.RunUntil(() => game.Host.StartUpWaiting, 120));
-        Assert.Equal(500, loader.progressSlider!.maxValue);
+        // 2 icons of the 500 the phase counts, across the icons' part of the bar
         Assert.Equal(2, loader.workDone);
+        var (start, end) = LevelLoader.PhaseRange(LevelLoader.IconsText, 0);
+        Assert.Equal(start + (end - start) * 2 / 500, loader.progressSlider!.value, 5);
         game.PickLanguageAndContinue();
 
         Assert.Equal(new[] { "Loading in Icons...", "Remembering What Things were called..." }, texts.Where(t => t.Length > 0).Take(2));
@@ -100,6 +103,37 @@ public sealed class StartUpChainTests
         Assert.True(game.Host.RunUntil(() => LocalizationService.Current.SelectedLocale?.Code == "de", 600));
         Assert.Equal("Holz", DatabaseManager.GetItemStatic(0)!.GetLocalizedName());
         Assert.False(game.Host.Get(HubGame.LoadingScreen).activeSelf);
+    }
+
+    [Fact]
+    public void A_continued_start_fills_one_bar_that_never_goes_back_under_texts_of_the_players_words()
+    {
+        var items = Enumerable.Range(0, 40).Select(i => $$"""{"id":{{i}},"name":"item_{{i}}","spritePath":"wood","itemType":0}""");
+        using var game = new HubGame(content: new Dictionary<string, string?> { ["json/Item.json"] = "[" + string.Join(",", items) + "]" });
+        game.PickLanguageAndContinue();
+        game.Restart(TimeSpan.FromHours(1), settle: false);
+        var loader = game.Host.Runtime.Main.LevelLoader;
+        var bar = new List<float>();
+        var texts = new List<string>();
+        void Sample()
+        {
+            if (!loader.gameObject.activeSelf) return;
+            // what the player sees: how full the bar is
+            bar.Add(loader.progressSlider!.normalizedValue);
+            string text = loader.progressDisplay!.text;
+            if (texts.Count == 0 || texts[^1] != text) texts.Add(text);
+        }
+        game.Host.Loop.FrameEnded += Sample;
+
+        Assert.True(game.Host.RunUntil(() => game.Host.Playable, 600), "the continued start did not finish");
+
+        Assert.True(bar.Count > 3, "the loading screen was shown for " + bar.Count + " frames");
+        for (int i = 1; i < bar.Count; i++) Assert.True(bar[i] >= bar[i - 1], $"the bar went back from {bar[i - 1]} to {bar[i]} in frame {i}");
+        Assert.True(bar[^1] > LevelLoader.PhaseRange(LevelLoader.NamingText, 0).start, $"the bar ended at {bar[^1]}");
+        string[] players = { LevelLoader.IconsText, LevelLoader.NamingText, LevelLoader.TinkeringText, LevelLoader.AlmostDoneText, SaveManager.ReadingText, SaveManager.ApplyingText };
+        Assert.All(texts.Where(t => t.Length > 0), t => Assert.Contains(t, players));
+        // the last words before the game shows
+        Assert.Equal(SaveManager.ApplyingText, loader.progressDisplay!.text);
     }
 
     [Fact]

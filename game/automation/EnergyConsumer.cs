@@ -116,6 +116,5 @@ public abstract class EnergyConsumer
         }
     }
 
-    // task cards: DatabaseManager.activeTasks is there and not empty; no card is in play until the task tab exists
-    private static bool HasActiveTaskCards() => false;
+    private static bool HasActiveTaskCards() => DatabaseManager.activeTasks.Count > 0;
 }

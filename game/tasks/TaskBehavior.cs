@@ -351,7 +351,7 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
             Log.Info("save data NOT found");
             return;
         }
-        var task = DatabaseManager.GetTask(record.taskID);
+        var task = DatabaseManager.GetTaskReward(record.taskID);
         if (task == null || task.taskType != taskType)
         {
             // a task that left the content: its progress goes, the card picks a new task when ready

@@ -21,14 +21,8 @@ public static partial class DatabaseManager
 
     public static int GetRegionCount() => _regions.Count;
 
-    /// <summary>The regions open in this run, in id order.</summary>
-    public static List<Region> GetAllUnlockedRegions()
-    {
-        var list = new List<Region>();
-        foreach (var region in _regions.Values) if (region.unlocked) list.Add(region);
-        list.Sort((a, b) => a.regionID.CompareTo(b.regionID));
-        return list;
-    }
+    /// <summary>The regions open in this run, in table order.</summary>
+    public static Region[] GetAllUnlockedRegions() => _regions.Values.Where(region => region.unlocked).ToArray();
 
     internal static void AddRegion(RegionJson? row)
     {

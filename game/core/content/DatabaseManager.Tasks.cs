@@ -1,3 +1,4 @@
+using System.Globalization;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Tasks;
@@ -16,15 +17,15 @@ public static partial class DatabaseManager
     // reused by every choice of a card: one tap must not allocate a list
     private static readonly List<TaskReward> _possibleTasks = new();
 
-    public static TaskReward? GetTaskReward(int taskID)
+    /// <summary>The task of an id, or nothing without a log (saved ids are checked with it).</summary>
+    public static TaskReward? GetTaskReward(int taskID) => tasks.GetValueOrDefault(taskID);
+
+    /// <summary>The first task card in play of a type, or nothing.</summary>
+    public static TaskBehavior? GetTask(TaskType taskType)
     {
-        if (tasks.TryGetValue(taskID, out var task)) return task;
-        Log.Error(string.Format("task {0} does not exist in the dictionary.", taskID));
+        foreach (var card in activeTasks) if (card.taskType == taskType) return card;
         return null;
     }
-
-    /// <summary>The task of an id, or nothing without a log (saved ids are checked with it).</summary>
-    public static TaskReward? GetTask(int taskID) => tasks.GetValueOrDefault(taskID);
 
     /// <summary>
     /// The available tasks of a type in the current region, in list order, and their weight sum.
@@ -34,7 +35,13 @@ public static partial class DatabaseManager
     {
         _possibleTasks.Clear();
         totalWeight = 0;
-        var list = _regions.GetValueOrDefault(GameManager.instance?._region ?? 0)?.GetTaskList(taskType);
+        int current = GameManager.instance?._region ?? 0;
+        if (!_regions.TryGetValue(current, out var region))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Given Location ID:({0}) does not exist", current));
+            return _possibleTasks;
+        }
+        var list = region.GetTaskList(taskType);
         if (list == null) return _possibleTasks;
         foreach (var task in list)
         {
@@ -52,11 +59,7 @@ public static partial class DatabaseManager
         return list is { Count: > 0 } ? list[0] : null;
     }
 
-    public static bool HasActiveTask(TaskType taskType)
-    {
-        foreach (var card in activeTasks) if (card.taskType == taskType) return true;
-        return false;
-    }
+    public static bool HasActiveTask(TaskType taskType) => GetTask(taskType) != null;
 
     internal static void AddTask(JsonTask? row)
     {

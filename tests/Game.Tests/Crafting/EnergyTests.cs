@@ -1,7 +1,10 @@
+using Idlewright.Engine;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
+using Idlewright.Game.Tests.Hub;
+using Idlewright.Game.Tests.TaskTests;
 using static Idlewright.Game.Tests.Crafting.CraftingGame;
 
 namespace Idlewright.Game.Tests.Crafting;
@@ -172,6 +175,47 @@ public sealed class EnergyTests
         Assert.Equal(6, earned.Values.Single());
         Assert.Equal(0, Item(20).currentCount);
         Assert.Contains("Offline calculation: no active tasks found! terminating", game.Log.Lines);
+    }
+
+    [Theory]
+    // time away: each item's total (two grinders' 4 and 4 of the first item are one total of 8) to a third, at least 1
+    [InlineData(true, new[] { 8, 1, 7 }, new[] { 2, 1, 2 })]
+    // a time-lapse grant: in full
+    [InlineData(false, new[] { 8, 1, 7 }, new[] { 8, 1, 7 })]
+    public void With_task_cards_in_play_an_offline_step_cuts_each_items_total_and_credits_it(bool away, int[] yields, int[] credited)
+    {
+        using var game = new ShippedGame();
+        var host = game.Host;
+        Assert.NotEmpty(DatabaseManager.activeTasks);
+        var items = DatabaseManager.itemsStatic.Values.Where(i => i.itemType == ItemStatic.ItemType.none).Take(3).ToArray();
+        int[] before = items.Select(i => Item(i.id).currentCount).ToArray();
+        // the grinders' place in the real computation: they put their yields into the map, then the cut and the credit run
+        GameManager.energyConsumersCatchUp = (earned, span, offline) =>
+        {
+            earned[items[0]] = 4;
+            earned[items[0]] += 4;
+            for (int i = 1; i < items.Length; i++) earned[items[i]] = yields[i];
+            EnergyConsumer.CalculateOfflineEarning(earned, span, offline);
+        };
+
+        if (away)
+        {
+            host.Pause();
+            host.Clock.Advance(TimeSpan.FromHours(5));
+            host.Resume();
+        }
+        else
+        {
+            game.Hub.CalculateTimeLapseEarning(TimeSpan.FromHours(1), false);
+            host.RunFrames(1);
+        }
+
+        Assert.Equal(credited, items.Select((item, i) => Item(item.id).currentCount - before[i]));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Contains("no active tasks", StringComparison.Ordinal));
+        // the window shows what was credited
+        Assert.True(host.Get(HubGame.OfflineWindow).activeSelf);
+        Assert.Equal(credited.Select(c => "x" + c), host.Get(HubGame.OfflineWindow + "/panel/display/list/Viewport/Content").children
+            .Where(r => r.activeSelf).Select(r => r.Find("count")!.GetComponent<Label>()!.text));
     }
 
     [Fact]

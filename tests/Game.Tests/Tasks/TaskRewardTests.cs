@@ -103,4 +103,39 @@ public class TaskRewardTests
         Assert.Null(region.GetTaskList(TaskType.mine));
         Assert.Contains(game.Log.Errors, l => l == "the region(61) does not have given task type(mine).");
     }
+
+    [Fact]
+    public void The_task_lookups_answer_from_the_table_and_the_cards_in_play()
+    {
+        using var game = new ShippedGame();
+        int known = DatabaseManager.tasks.Keys.First();
+        int errors = game.Log.Errors.Length;
+
+        Assert.Same(DatabaseManager.tasks[known], DatabaseManager.GetTaskReward(known));
+        // an unknown id is nothing, and no line in the log
+        Assert.Null(DatabaseManager.GetTaskReward(-5));
+        Assert.Equal(errors, game.Log.Errors.Length);
+
+        // the first card in play of a type; none for a type no card has
+        var world = DatabaseManager.activeTasks.First(c => c.taskType == TaskType.world);
+        Assert.Same(world, DatabaseManager.GetTask(TaskType.world));
+        foreach (var type in Enum.GetValues<TaskType>().Where(t => DatabaseManager.activeTasks.All(c => c.taskType != t))) Assert.Null(DatabaseManager.GetTask(type));
+    }
+
+    [Fact]
+    public void The_possible_tasks_of_a_current_region_missing_from_the_table_are_none_with_an_error()
+    {
+        using var game = new ShippedGame();
+        var found = DatabaseManager.GetPossibleTasks(TaskType.world, out int weight);
+        Assert.NotEmpty(found);
+        Assert.True(weight > 0);
+
+        game.Hub._region = 99;
+        found = DatabaseManager.GetPossibleTasks(TaskType.world, out weight);
+
+        Assert.Empty(found);
+        Assert.Equal(0, weight);
+        Assert.Contains("Given Location ID:(99) does not exist", game.Log.Errors);
+        game.Hub._region = 0;
+    }
 }

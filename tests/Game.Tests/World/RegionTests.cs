@@ -20,6 +20,17 @@ public class RegionTests
     }
 
     [Fact]
+    public void The_unlocked_regions_come_in_table_order()
+    {
+        using var game = new ShippedGame();
+        var later = ShippedGame.AddRegion(70);
+        var earlier = ShippedGame.AddRegion(65);
+        later.unlocked = earlier.unlocked = true;
+        Assert.Equal(DatabaseManager._regions.Values.Where(r => r.unlocked), DatabaseManager.GetAllUnlockedRegions());
+        Assert.Equal(new[] { 70, 65 }, DatabaseManager.GetAllUnlockedRegions().Select(r => (int)r.regionID).Where(id => id >= 65));
+    }
+
+    [Fact]
     public void The_first_map_gain_opens_the_next_region_once()
     {
         using var game = new ShippedGame();

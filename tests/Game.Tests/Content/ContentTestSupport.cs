@@ -17,22 +17,28 @@ public sealed class ContentFixture : IDisposable
     public ContentFixture(IReadOnlyDictionary<string, string?>? files = null)
     {
         Dir = Path.Combine(Path.GetTempPath(), "idlewright-content-" + Guid.NewGuid().ToString("N"));
-        foreach (string file in Directory.EnumerateFiles(Source, "*", SearchOption.AllDirectories))
+        CopySet(Source, Dir, files);
+    }
+
+    /// <summary>Copies a content set to <paramref name="target"/>, then replaces (text) or removes (null) files by path under it.</summary>
+    public static void CopySet(string source, string target, IReadOnlyDictionary<string, string?>? changes)
+    {
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
-            string target = Path.Combine(Dir, Path.GetRelativePath(Source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            string copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
         }
-        foreach (var (relative, text) in files ?? new Dictionary<string, string?>())
+        foreach (var (relative, text) in changes ?? new Dictionary<string, string?>())
         {
-            string target = Path.Combine(Dir, relative);
+            string changed = Path.Combine(target, relative);
             if (text == null)
             {
-                File.Delete(target);
+                File.Delete(changed);
                 continue;
             }
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.WriteAllText(target, text);
+            Directory.CreateDirectory(Path.GetDirectoryName(changed)!);
+            File.WriteAllText(changed, text);
         }
     }
 

@@ -5,6 +5,7 @@ using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
+using Idlewright.Game.Tests.Content;
 using Idlewright.Game.Tests.Core;
 
 namespace Idlewright.Game.Tests.Crafting;
@@ -89,18 +90,7 @@ internal sealed class CraftingGame : IDisposable
     private string CopyContent(IReadOnlyDictionary<string, string?>? changes)
     {
         string dir = Path.Combine(_root, "content");
-        foreach (string file in Directory.EnumerateFiles(Source, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(dir, Path.GetRelativePath(Source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        foreach (var (relative, text) in changes ?? new Dictionary<string, string?>())
-        {
-            string target = Path.Combine(dir, relative);
-            if (text == null) File.Delete(target);
-            else File.WriteAllText(target, text);
-        }
+        ContentFixture.CopySet(Source, dir, changes);
         return dir;
     }
 }

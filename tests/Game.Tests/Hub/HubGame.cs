@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Tests.Content;
 using Idlewright.Game.Tests.Core;
 using Idlewright.Game.Ui;
 
@@ -34,7 +35,7 @@ internal sealed class HubGame : IDisposable
         ContentDir = Path.Combine(_root, "content");
         DataDir = Path.Combine(_root, "data");
         Directory.CreateDirectory(DataDir);
-        CopyContent(content);
+        ContentFixture.CopySet(Source, ContentDir, content);
         Log = new LogCapture();
         Host = Start(GameHost.DefaultStart, settle);
     }
@@ -87,22 +88,6 @@ internal sealed class HubGame : IDisposable
     }
 
     private GameHost Start(DateTime startUtc, bool settle) => new(dataDir: DataDir, startUtc: startUtc, width: _width, contentDir: ContentDir, settle: settle);
-
-    private void CopyContent(IReadOnlyDictionary<string, string?>? changes)
-    {
-        foreach (string file in Directory.EnumerateFiles(Source, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(ContentDir, Path.GetRelativePath(Source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        foreach (var (relative, text) in changes ?? new Dictionary<string, string?>())
-        {
-            string target = Path.Combine(ContentDir, relative);
-            if (text == null) File.Delete(target);
-            else File.WriteAllText(target, text);
-        }
-    }
 
     /// <summary>Lines of the queue of start-up windows, in order.</summary>
     public string[] QueueLines => Log.Lines.Where(l => l.StartsWith("display started thing", StringComparison.Ordinal) || l.StartsWith("--display started thing", StringComparison.Ordinal)).ToArray();

@@ -25,6 +25,9 @@ public class ContentLoadingBenchmarks
     private readonly List<double> _worstFrames = new();
     private int _frames;
 
+    // far beyond the frames a load of this set takes
+    private const int MaxLoadFrames = 600;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -87,6 +90,8 @@ public class ContentLoadingBenchmarks
         int frames = 1;
         while (!_done)
         {
+            // a chain that stops (a table missing or unreadable) never says it is done
+            if (frames > MaxLoadFrames) throw new InvalidOperationException("the loading chain did not reach its end: " + string.Join(" | ", _host.LogLines(LogType.Error).TakeLast(3)));
             watch.Restart();
             _host.Loop.RunFrame();
             double ms = watch.Elapsed.TotalMilliseconds;
@@ -135,15 +140,20 @@ public class ContentLoadingBenchmarks
             taskID = i,
             regionID = i / 20,
             taskType = new[] { "world", "mine", "monster", "food" }[i % 4],
-            targetItem = i,
+            rewarditem = i,
             requiredWork = 10 + i,
             weight = 1,
             rewardQuantity = 1,
+            availMethod = "simpleTool",
+            availParams = new[] { "axe", "0", "0" },
         });
         File.WriteAllText(Path.Combine(dir, "json", "Config.json"), JsonSerializer.Serialize(config));
         File.WriteAllText(Path.Combine(dir, "json", "Item.json"), JsonSerializer.Serialize(items));
         File.WriteAllText(Path.Combine(dir, "json", "Recipe.json"), JsonSerializer.Serialize(recipes));
         File.WriteAllText(Path.Combine(dir, "json", "TaskReward.json"), JsonSerializer.Serialize(tasks));
+        // the regions the tasks name; the task loader needs them
+        var regions = Enumerable.Range(0, 8).Select(i => new { regionID = i, regionName = "region_" + i, regionIcon = "mossyglen", requiredRecipe = -1 });
+        File.WriteAllText(Path.Combine(dir, "json", "Region.json"), JsonSerializer.Serialize(regions));
         // the upgrade loader reads its table at the end of the chain
         File.WriteAllText(Path.Combine(dir, "json", "Upgrade.json"), "[]");
     }

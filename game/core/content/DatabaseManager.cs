@@ -16,8 +16,8 @@ namespace Idlewright.Game.Core.Content;
 /// this class) and answer lookups by id; the ascension resets the records in place.
 /// </summary>
 /// <remarks>
-/// Tables whose rows belong to parts of the game that are not in yet (recipes, regions, tasks,
-/// tools, autocrafters, upgrades, achievements, expeditions, relics, loot bags) join here with them.
+/// Tables whose rows belong to parts of the game that are not in yet (autocrafters, achievements,
+/// expeditions, relics, loot bags) join here with them.
 /// </remarks>
 public static partial class DatabaseManager
 {

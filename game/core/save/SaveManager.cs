@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
@@ -285,7 +284,7 @@ public class SaveManager : Model
     {
         SetStatus("Loading the save data - items");
         _keptItems.Clear();
-        if (itemDynamic != null && !ReferenceEquals(itemDynamic, DatabaseManager.itemsDynamic))
+        if (itemDynamic != null)
         {
             // applying raises the items' change events; the listeners must not see the map change under them
             foreach (var (id, record) in itemDynamic.ToArray())

@@ -6,6 +6,9 @@ namespace Idlewright.App;
 public sealed class AppOptions
 {
     public string? DataDir { get; private set; }
+
+    /// <summary>The content folder to play with instead of data/ beside the program.</summary>
+    public string? ContentDir { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public double? Seconds { get; private set; }
@@ -21,8 +24,9 @@ public sealed class AppOptions
     public bool Gallery { get; private set; }
 
     public const string Usage =
-        "usage: Idlewright [--data-dir DIR] [--headless] [--frames N | --seconds S] [--screenshot FILE.png] [--window WxH] [--gallery] [--verbose]\n" +
+        "usage: Idlewright [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N | --seconds S] [--screenshot FILE.png] [--window WxH] [--gallery] [--verbose]\n" +
         "  --data-dir DIR        where the save file and settings live (default $XDG_DATA_HOME/Idlewright)\n" +
+        "  --content-dir DIR     the content folder (tables, pictures, sounds; default data/ beside the program)\n" +
         "  --headless            run without a window\n" +
         "  --frames N            run N frames, then quit the normal way\n" +
         "  --seconds S           run S seconds, then quit the normal way\n" +
@@ -48,6 +52,13 @@ public sealed class AppOptions
                 case "--data-dir":
                     o.DataDir = Value();
                     break;
+                case "--content-dir":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) throw new ArgumentException("--content-dir wants a folder, not an empty text");
+                        o.ContentDir = v;
+                        break;
+                    }
                 case "--headless":
                     o.Headless = true;
                     break;

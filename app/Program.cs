@@ -26,6 +26,22 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        // folders are checked before anything starts: a bad one would otherwise cost the session
+        if (options.DataDir != null && AppStorage.CheckDataDir(options.DataDir) is { } dataProblem)
+        {
+            Console.Error.WriteLine($"Idlewright: --data-dir: {dataProblem}");
+            return 2;
+        }
+        if (options.ContentDir != null && !Directory.Exists(options.ContentDir))
+        {
+            Console.Error.WriteLine($"Idlewright: --content-dir: {Path.GetFullPath(options.ContentDir)} is not a folder");
+            return 2;
+        }
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine("Idlewright: " + DisplayCheck.NoDisplay);
+            return 1;
+        }
 
         // the terminal shows what needs the player's eye; the log file in the data folder has everything
         Log.SinkLevel = options.Verbose ? LogType.Log : LogType.Warning;
@@ -38,9 +54,10 @@ public static class Program
             backend = options.Headless
                 ? new HeadlessBackend(options.Width, options.Height)
                 : new RaylibBackend(options.Width, options.Height, "Idlewright", RaylibAudioDevice.OpenOrSilent);
-            var loop = options.Gallery
-                ? Gallery.Start(backend)
-                : GameRuntime.Start(backend, new GameRuntimeOptions { DataDir = options.DataDir }).Loop;
+            GameRuntime? runtime = options.Gallery
+                ? null
+                : GameRuntime.Start(backend, new GameRuntimeOptions { DataDir = options.DataDir, ContentDir = options.ContentDir });
+            var loop = runtime?.Loop ?? Gallery.Start(backend);
             int frames = 0;
             double seconds = 0;
             loop.FrameEnded += () =>
@@ -55,6 +72,16 @@ public static class Program
                     ? "Idlewright: --screenshot needs a window; the headless run has no pixels"
                     : $"Idlewright: could not write {options.Screenshot}");
                 return 1;
+            }
+            if (runtime?.StartUpFailed == true)
+            {
+                Console.Error.WriteLine("Idlewright: start-up failed; the reason is in the errors above");
+                return 1;
+            }
+            if (runtime?.SaveFailure is { } unsaved)
+            {
+                Console.Error.WriteLine($"Idlewright: the game could not be saved when it quit ({unsaved}); the progress since the last save is lost");
+                return 3;
             }
             return 0;
         }

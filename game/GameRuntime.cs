@@ -4,6 +4,8 @@ using Idlewright.Engine.Audio;
 using Idlewright.Engine.Backends;
 using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Scene;
 
 namespace Idlewright.Game;
@@ -47,13 +49,20 @@ public sealed class GameRuntime
     public static GameRuntime Start(IBackend backend, GameRuntimeOptions options)
     {
         var contentDir = options.ContentDir ?? FindContentDir();
-        if (!Directory.Exists(contentDir)) throw new DirectoryNotFoundException($"the game's data folder is missing: {contentDir}");
+        if (!Directory.Exists(contentDir))
+        {
+            throw new DirectoryNotFoundException(options.ContentDir == null
+                ? $"the game's content folder is missing: there is no {contentDir} beside the program; give it with --content-dir DIR"
+                : $"the content folder {contentDir} does not exist");
+        }
         GameClock.Current = options.Clock ?? new SystemClock();
         GameRandom.Current = options.Random ?? new SystemRandom();
         var loop = new GameLoop(backend);
         LogHooks.Install(loop.Context);
         AppStorage.Current = new AppStorage(options.DataDir);
-        AppStorage.Current.SweepInterruptedWrites();
+        // a folder that takes no files loses the whole session: the player hears of it before playing
+        string? unwritable = AppStorage.Current.CheckWritable();
+        if (unwritable == null) AppStorage.Current.SweepInterruptedWrites();
         // preferences of an earlier run in this process belong to its data folder
         Preferences.Current = new Preferences(AppStorage.Current);
         // a new run of the app: nothing of an earlier run in this process is left
@@ -66,6 +75,7 @@ public sealed class GameRuntime
         LocalizationService.Current = new LocalizationService(loop.Context);
         StartLocalisation(contentDir);
         var main = MainScene.Build(loop.Scene, contentDir);
+        if (unwritable != null) SaveManager.instance.ReportSaveProblem(unwritable);
         var runtime = new GameRuntime(loop, main, contentDir, assets, audio);
         loop.Quitting += runtime.OnQuit;
         return runtime;
@@ -87,6 +97,13 @@ public sealed class GameRuntime
         service.InitializeFromTables();
     }
 
+    /// <summary>Start-up stopped: the loading screen shows its bug-report button and the game never loaded.</summary>
+    public bool StartUpFailed =>
+        GameManager.instance is not { gameManagerDoneLoading: true } && LevelLoader.instance?.bugReportButton?.activeSelf == true;
+
+    /// <summary>Why the last save (the one on quit, once the loop has ended) could not be written; null when it was.</summary>
+    public string? SaveFailure => SaveManager.instance.LastSaveError;
+
     private void OnQuit()
     {
         Preferences.Current.Save();
@@ -94,16 +111,9 @@ public sealed class GameRuntime
         LogHooks.Uninstall();
     }
 
-    /// <summary>data/ beside the program, or the repository's data/ when run from a build folder.</summary>
-    public static string FindContentDir()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "data");
-        if (Directory.Exists(beside)) return beside;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var candidate = Path.Combine(d.FullName, "data");
-            if (File.Exists(Path.Combine(candidate, "fonts", "DejaVuSans.ttf"))) return candidate;
-        }
-        return beside;
-    }
+    /// <summary>
+    /// data/ beside the program; nothing else is searched, so a data/ planted in a folder above is
+    /// never loaded. Another content folder is given with --content-dir.
+    /// </summary>
+    public static string FindContentDir() => Path.Combine(AppContext.BaseDirectory, "data");
 }

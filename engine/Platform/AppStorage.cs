@@ -22,7 +22,8 @@ public sealed class AppStorage
 
     /// <summary>
     /// Removes temporary files left by writes that a crash or a kill interrupted. Call once at
-    /// start-up, before anything writes: the finished files were never touched by them.
+    /// start-up, before anything writes: the finished files were never touched by them. Only the
+    /// names the writer itself makes are removed; another program's files are left alone.
     /// </summary>
     public int SweepInterruptedWrites()
     {
@@ -30,6 +31,7 @@ public sealed class AppStorage
         int removed = 0;
         foreach (var file in Directory.EnumerateFiles(DataPath, ".*.tmp"))
         {
+            if (!AtomicFile.TempName().IsMatch(Path.GetFileName(file))) continue;
             try
             {
                 File.Delete(file);
@@ -42,6 +44,67 @@ public sealed class AppStorage
         return removed;
     }
 
+    /// <summary>
+    /// Whether files can be written in the data folder: it is made if missing, and a temporary file
+    /// is written and removed. Null when it can; otherwise the reason, for the player.
+    /// </summary>
+    public string? CheckWritable()
+    {
+        string probe = Path.Combine(DataPath, $".{AppFolderName}.{Guid.NewGuid():N}.tmp");
+        Writable = false;
+        try
+        {
+            EnsureFolder();
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            Writable = true;
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"the data folder {DataPath} cannot be written to (permission denied)";
+        }
+        catch (IOException ex)
+        {
+            return $"the data folder {DataPath} cannot be written to ({ex.Message})";
+        }
+    }
+
+    /// <summary>What the last <see cref="CheckWritable"/> found; null before it ran.</summary>
+    public bool? Writable { get; private set; }
+
+    /// <summary>
+    /// Why a folder given at start-up cannot be the data folder (empty, a file, a device, not
+    /// makeable), or null when it can; a missing folder is made, private to the user.
+    /// </summary>
+    public static string? CheckDataDir(string? dataDir)
+    {
+        if (string.IsNullOrWhiteSpace(dataDir)) return "the data folder must not be empty or blank";
+        string path;
+        try
+        {
+            path = Path.GetFullPath(dataDir);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{dataDir}' is not a usable path: {ex.Message}";
+        }
+        FileKind kind = UnixFiles.GetKind(path, out _);
+        if (kind == FileKind.Folder) return null;
+        if (kind != FileKind.Missing) return $"{path} is {Describe(kind)}, not a folder";
+        try
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
+            else Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the folder {path} cannot be made: {ex.Message}";
+        }
+    }
+
     /// <summary>The storage the app uses; set it at start-up before anything reads or writes.</summary>
     public static AppStorage Current
     {
@@ -51,42 +114,134 @@ public sealed class AppStorage
 
     public string DataPath { get; }
 
+    /// <summary>What a read found.</summary>
+    public enum ReadResult
+    {
+        Read,
+        Missing,
+        Unreadable,
+    }
+
     /// <summary>The full path of a file of the data folder; null (with a logged error) for a name that is not a plain file name.</summary>
     public string? GetPath(string name) => IsPlainName(name, out string? problem) ? Path.Combine(DataPath, name) : Refuse(name, problem);
 
-    public bool Exists(string name) => IsPlainName(name, out _) && File.Exists(Path.Combine(DataPath, name));
+    public bool Exists(string name) => IsPlainName(name, out _) && UnixFiles.GetKind(Path.Combine(DataPath, name), out _) != FileKind.Missing;
+
+    /// <summary>The largest file the storage reads; anything bigger is no file of ours.</summary>
+    public const long MaxReadBytes = 64L * 1024 * 1024;
 
     /// <summary>The bytes of a file; null when it is missing (no log) or unreadable (logged).</summary>
     public byte[]? ReadAllBytes(string name)
     {
-        string? path = GetPath(name);
-        if (path == null || !File.Exists(path)) return null;
+        var result = TryReadAllBytes(name, out byte[]? bytes, out string? problem);
+        if (result == ReadResult.Unreadable) LogUnreadable(name, problem);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Reads a whole file. Only a regular file of at most <see cref="MaxReadBytes"/> is read: a named
+    /// pipe would block forever and a device never end. Nothing is logged; the problem says why.
+    /// </summary>
+    public ReadResult TryReadAllBytes(string name, out byte[]? bytes, out string? problem)
+    {
+        bytes = null;
+        problem = null;
+        if (!IsPlainName(name, out string? refused))
+        {
+            problem = $"refused the file name '{name}': {refused}";
+            return ReadResult.Unreadable;
+        }
+        string path = Path.Combine(DataPath, name);
+        FileKind kind = UnixFiles.GetKind(path, out long size);
+        if (kind == FileKind.Missing) return ReadResult.Missing;
+        if (kind != FileKind.Regular)
+        {
+            problem = $"it is {Describe(kind)}, not a regular file";
+            return ReadResult.Unreadable;
+        }
+        if (size > MaxReadBytes)
+        {
+            problem = TooLarge(size);
+            return ReadResult.Unreadable;
+        }
         try
         {
-            return File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            // the size can change between the look and the read: read no more than the cap allows
+            var buffer = new MemoryStream((int)Math.Min(Math.Max(size, 0), MaxReadBytes));
+            var chunk = new byte[81920];
+            int n;
+            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (buffer.Length + n > MaxReadBytes)
+                {
+                    problem = TooLarge(buffer.Length + n);
+                    return ReadResult.Unreadable;
+                }
+                buffer.Write(chunk, 0, n);
+            }
+            bytes = buffer.ToArray();
+            return ReadResult.Read;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            Log.Error($"AppStorage: cannot read {path}: {ex.Message}");
-            return null;
+            problem = "it cannot be opened for reading: permission denied";
+            return ReadResult.Unreadable;
+        }
+        catch (FileNotFoundException)
+        {
+            return ReadResult.Missing;
+        }
+        catch (IOException ex)
+        {
+            problem = "it cannot be read: " + ex.Message;
+            return ReadResult.Unreadable;
         }
     }
 
     /// <summary>The UTF-8 text of a file; null when it is missing (no log) or unreadable (logged).</summary>
     public string? ReadAllText(string name)
     {
-        var bytes = ReadAllBytes(name);
-        if (bytes == null) return null;
+        var result = TryReadAllText(name, out string? text, out string? problem);
+        if (result == ReadResult.Unreadable) LogUnreadable(name, problem);
+        return text;
+    }
+
+    /// <summary>As <see cref="TryReadAllBytes"/>, then the bytes as UTF-8 text (a leading byte-order mark is dropped).</summary>
+    public ReadResult TryReadAllText(string name, out string? text, out string? problem)
+    {
+        text = null;
+        var result = TryReadAllBytes(name, out byte[]? bytes, out problem);
+        if (result != ReadResult.Read) return result;
         try
         {
-            return new UTF8Encoding(false, true).GetString(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsSpan(3) : bytes);
+            text = new UTF8Encoding(false, true).GetString(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsSpan(3) : bytes);
+            return ReadResult.Read;
         }
         catch (DecoderFallbackException)
         {
-            Log.Error($"AppStorage: {GetPath(name)} is not UTF-8 text");
-            return null;
+            problem = "it is not UTF-8 text";
+            return ReadResult.Unreadable;
         }
     }
+
+    private void LogUnreadable(string name, string? problem) =>
+        Log.Error(IsPlainName(name, out _) ? $"AppStorage: cannot read {Path.Combine(DataPath, name)}: {problem}" : "AppStorage: " + problem);
+
+    /// <summary>A path's kind in a few words, for messages.</summary>
+    public static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Missing => "missing",
+        FileKind.Regular => "a file",
+        FileKind.Folder => "a folder",
+        FileKind.Pipe => "a named pipe",
+        FileKind.Device => "a device",
+        FileKind.Socket => "a socket",
+        _ => "a link to nothing",
+    };
+
+    private static string TooLarge(long size) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "it is larger than {0} MB ({1} bytes or more)", MaxReadBytes / (1024 * 1024), size);
 
     public bool WriteAllText(string name, string text, string? backupName = null) => WriteAllBytes(name, Encoding.UTF8.GetBytes(text), backupName);
 
@@ -112,14 +267,25 @@ public sealed class AppStorage
         }
     }
 
-    /// <summary>Renames a file of the data folder (an unreadable file moved aside); false (logged) when it can't.</summary>
+    /// <summary>
+    /// Renames an entry of the data folder (an unreadable file, or whatever stands in a file's place,
+    /// moved aside); false (logged) when it can't.
+    /// </summary>
     public bool Move(string name, string newName, bool overwrite = false)
     {
         string? from = GetPath(name), to = GetPath(newName);
         if (from == null || to == null) return false;
         try
         {
-            File.Move(from, to, overwrite);
+            if (UnixFiles.GetKind(from, out _) == FileKind.Folder)
+            {
+                if (overwrite && UnixFiles.GetKind(to, out _) != FileKind.Missing) throw new IOException($"{to} is there already");
+                Directory.Move(from, to);
+            }
+            else
+            {
+                File.Move(from, to, overwrite);
+            }
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -129,11 +295,23 @@ public sealed class AppStorage
         }
     }
 
-    internal bool Write(string name, ReadOnlySpan<byte> bytes, string? backupName, UnixFileMode? mode)
+    internal bool Write(string name, ReadOnlySpan<byte> bytes, string? backupName, UnixFileMode? mode) => TryWrite(name, bytes, backupName, mode, out _);
+
+    /// <summary>
+    /// Writes a whole file atomically, keeping a replaced file under <paramref name="backupName"/> and
+    /// giving the new one <paramref name="mode"/>. False (logged, with the reason in <paramref name="error"/>)
+    /// when the write failed; the old file is then untouched.
+    /// </summary>
+    public bool TryWrite(string name, ReadOnlySpan<byte> bytes, string? backupName, UnixFileMode? mode, out string? error)
     {
+        error = null;
         string? path = GetPath(name);
         string? backup = backupName == null ? null : GetPath(backupName);
-        if (path == null || (backupName != null && backup == null)) return false;
+        if (path == null || (backupName != null && backup == null))
+        {
+            error = "the file name was refused";
+            return false;
+        }
         try
         {
             EnsureFolder();
@@ -142,6 +320,7 @@ public sealed class AppStorage
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            error = ex.Message;
             Log.Error($"AppStorage: cannot write {path}: {ex.Message}");
             return false;
         }

@@ -1,35 +1,88 @@
+using System.Text.RegularExpressions;
+
 namespace Idlewright.Engine.Platform;
 
 /// <summary>
 /// Whole-file writes that never leave a torn file: the bytes go to a temporary file in the same folder,
 /// are flushed to the disk, and the temporary file then takes the target's place in one rename.
 /// </summary>
-internal static class AtomicFile
+internal static partial class AtomicFile
 {
-    /// <param name="backupPath">When the target exists, it is kept under this path (File.Replace).</param>
-    /// <param name="mode">Unix permissions of the new file, set from its creation on.</param>
+    /// <summary>The names of the temporary files <see cref="Write"/> makes: ".{target}.{32 hex digits}.tmp".</summary>
+    [GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
+    public static partial Regex TempName();
+
+    /// <param name="backupPath">
+    /// When the target exists, it is kept under this path. The old target first becomes the backup
+    /// under a temporary name, then replaces the backup in one rename, and only then does the new file
+    /// replace the target: a kill at any moment leaves a complete target and a complete backup.
+    /// </param>
+    /// <param name="mode">Unix permissions of the new file (and of the backup), set from its creation on.</param>
     public static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, UnixFileMode? mode = null)
     {
         string folder = Path.GetDirectoryName(path) ?? ".";
-        string temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
+        string temp = TempPathFor(path);
         try
         {
-            using (var stream = new FileStream(temp, options))
+            using (var stream = Create(temp, mode))
             {
-                // the create mode passes through the umask; say exactly what the file gets
-                if (mode is { } exact && !OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, exact);
                 stream.Write(bytes);
                 stream.Flush(true);
             }
-            if (File.Exists(path)) File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
-            else File.Move(temp, path);
+            if (OperatingSystem.IsWindows())
+            {
+                if (File.Exists(path)) File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
+                else File.Move(temp, path);
+                return;
+            }
+            if (backupPath != null && UnixFiles.GetKind(path, out _) == FileKind.Regular) KeepAsBackup(path, backupPath, mode);
+            // rename(2): the target is the old file or the new one, never neither
+            File.Move(temp, path, overwrite: true);
+            UnixFiles.SyncFolder(folder);
         }
         finally
         {
             if (File.Exists(temp)) TryDelete(temp);
         }
+    }
+
+    /// <summary>The current file becomes the backup without the backup ever going missing.</summary>
+    private static void KeepAsBackup(string path, string backupPath, UnixFileMode? mode)
+    {
+        string temp = TempPathFor(backupPath);
+        try
+        {
+            if (UnixFiles.TryLink(path, temp))
+            {
+                // the same file under a second name: its bytes were flushed when it was written
+                if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, m);
+            }
+            else
+            {
+                using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                using var copy = Create(temp, mode);
+                source.CopyTo(copy);
+                copy.Flush(true);
+            }
+            File.Move(temp, backupPath, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) TryDelete(temp);
+        }
+    }
+
+    private static string TempPathFor(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? ".", $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+
+    private static FileStream Create(string path, UnixFileMode? mode)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
+        var stream = new FileStream(path, options);
+        // the create mode passes through the umask; say exactly what the file gets
+        if (mode is { } exact && !OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, exact);
+        return stream;
     }
 
     private static void TryDelete(string path)

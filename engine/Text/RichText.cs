@@ -25,7 +25,20 @@ public sealed class RichText
     private bool _sizeAbsolute;
     private int _bold;
 
+    /// <summary>
+    /// The most characters a text keeps; the rest is cut and an ellipsis ends it. No label shows
+    /// more than this on the canvas, and a huge text (a 100 kB name in a content table) would
+    /// otherwise make every layout of it take seconds.
+    /// </summary>
+    public const int MaxCharacters = 4096;
+
+    /// <summary>Shown in place of the part of a text beyond <see cref="MaxCharacters"/>.</summary>
+    public const int EllipsisCodePoint = 0x2026;
+
     public int count { get; private set; }
+
+    /// <summary>The text was longer than <see cref="MaxCharacters"/> and was cut.</summary>
+    public bool truncated { get; private set; }
 
     public ReadOnlySpan<RichTextElement> elements => new(_elements, 0, count);
 
@@ -40,11 +53,19 @@ public sealed class RichText
         _size = 1f;
         _sizeAbsolute = false;
         _bold = 0;
+        truncated = false;
         if (string.IsNullOrEmpty(text)) return;
-        if (_elements.Length < text.Length) Array.Resize(ref _elements, Math.Max(text.Length, _elements.Length * 2));
+        int room = Math.Min(text.Length, MaxCharacters + 1);
+        if (_elements.Length < room) Array.Resize(ref _elements, Math.Max(room, _elements.Length * 2));
         int i = 0;
         while (i < text.Length)
         {
+            if (count == MaxCharacters)
+            {
+                truncated = true;
+                Add(EllipsisCodePoint, -1);
+                return;
+            }
             char c = text[i];
             if (parseTags && c == '<' && TryTag(text, i, out int end))
             {

@@ -354,9 +354,9 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
         var task = DatabaseManager.GetTaskReward(record.taskID);
         if (task == null || task.taskType != taskType)
         {
-            // a task that left the content: its progress goes, the card picks a new task when ready
-            Log.Warning($"the saved {taskType} card works task {record.taskID}, which the content does not have as a {taskType} task; its progress is dropped");
-            save.taskProgressSave.Remove((int)taskType);
+            // a task that left the content (a row that failed to load): the record stays in the save,
+            // so a mended table finds it again, until the card works another task of its own
+            Log.Warning($"the saved {taskType} card works task {record.taskID}, which the content does not have as a {taskType} task; its progress is kept in the save but not used");
             return;
         }
         taskBehaviorSaveData = record;

@@ -52,7 +52,7 @@ public sealed class Region
         if (recipe == null)
         {
             // a content error; the region then cannot open, but the game goes on
-            Log.Error($"region {regionID} names the map recipe {requiredRecipe}, which does not exist");
+            Log.Error($"Region.json: region {regionID} names the map recipe {requiredRecipe}, which does not exist");
             return;
         }
         unlockingItem = DatabaseManager.GetItemDynamic(recipe.targetItem.id);
@@ -118,7 +118,7 @@ public sealed class Region
             if (hex.Length == 6) v = (v << 8) | 0xFF;
             return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
         }
-        Log.Error($"the region colour '{html}' is not an HTML colour; white is used");
+        Log.Error($"Region.json: the region colour '{html}' is not an HTML colour; white is used");
         return new Color(1, 1, 1, 1);
     }
 

@@ -6,8 +6,9 @@ using Idlewright.Game.Exploration;
 using Idlewright.Game.Items;
 using Idlewright.Game.Shop;
 
-// Saves a late-game save into the given data folder in a tight loop until it is killed; the crash
-// test kills it at random moments and checks that a complete save is always left behind.
+// Saves a late-game save into the given data folder in a tight loop until it is killed, printing the
+// click count of every save that has finished; the crash test kills it at random moments and checks
+// that a complete save and a complete backup are always left behind, and that no finished save is lost.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Idlewright.SaveCrashProbe <data folder>");
@@ -29,10 +30,17 @@ save.StartSaveProcess();
 Console.Out.WriteLine(ProbeSave.ReadyLine);
 Console.Out.Flush();
 
+// each finished save is told, so the test knows which progress a kill must not lose
 for (ulong n = 1; ; n++)
 {
     save.numClicks = n;
     save.StartSaveProcess();
+    if (save.LastSaveError != null)
+    {
+        Console.Error.WriteLine("the save failed: " + save.LastSaveError);
+        return 1;
+    }
+    Console.Out.WriteLine(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }
 
 /// <summary>What the probe saves, and what the crash test expects to find in a complete save.</summary>

@@ -76,5 +76,54 @@ internal sealed class ContentTable : IDisposable
         }
     }
 
+    /// <summary>
+    /// Row <paramref name="index"/> as a record when it is an object that has every field in
+    /// <paramref name="required"/> and fits the record; otherwise null, with an error naming the
+    /// table, the row and the field. A missing field would read as 0 and quietly mean something else
+    /// (a recipe without its target would make item 0).
+    /// </summary>
+    public T? RowOrSkip<T>(int index, IReadOnlyList<string> required) where T : class
+    {
+        var element = _rows[index];
+        if (element.ValueKind == JsonValueKind.Object && MissingField(element, required) is { } missing)
+        {
+            Log.Error($"{Where(index, required)}: the field {missing} is missing; the row is skipped");
+            return null;
+        }
+        return RowOrSkip<T>(index);
+    }
+
+    /// <summary>Whether row <paramref name="index"/> names <paramref name="field"/> (a field that only some kinds of row need).</summary>
+    public string? MissingField(int index, IReadOnlyList<string> required) => MissingField(_rows[index], required);
+
+    /// <summary>"Item.json row 3 (id 12)": where a row is, for messages; the id is the first required field's value.</summary>
+    public string Where(int index, IReadOnlyList<string>? required = null)
+    {
+        string where = $"{Name} row {index}";
+        if (required is { Count: > 0 } && _rows[index].ValueKind == JsonValueKind.Object
+            && _rows[index].TryGetProperty(required[0], out var id) && id.ValueKind == JsonValueKind.Number)
+        {
+            where += $" ({required[0]} {id.GetRawText()})";
+        }
+        return where;
+    }
+
+    /// <summary>The loaded row that holds <paramref name="id"/> (see <see cref="Remember"/>), or null.</summary>
+    public int? RowWith(int id) => _rowOfId.TryGetValue(id, out int row) ? row : null;
+
+    /// <summary>Row <paramref name="index"/> was loaded under <paramref name="id"/>.</summary>
+    public void Remember(int id, int index) => _rowOfId[id] = index;
+
+    private readonly Dictionary<int, int> _rowOfId = new();
+
+    private static string? MissingField(JsonElement row, IReadOnlyList<string> required)
+    {
+        foreach (string field in required)
+        {
+            if (!row.TryGetProperty(field, out _)) return field;
+        }
+        return null;
+    }
+
     public void Dispose() => _document.Dispose();
 }

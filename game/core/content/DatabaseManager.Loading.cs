@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Idlewright.Engine.Assets;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Hub;
@@ -85,30 +86,69 @@ public static partial class DatabaseManager
         }
     }
 
-    /// <summary>"Item.json", 16 rows a frame; then the recipes.</summary>
+    // the fields a row cannot do without: read as 0, a missing one would quietly mean something else
+    internal static readonly string[] ItemFields = { "id" };
+    internal static readonly string[] RecipeFields = { "craftingID", "targetItem" };
+    internal static readonly string[] RegionFields = { "regionID" };
+    internal static readonly string[] TaskFields = { "taskID", "regionID", "taskType", "rewarditem", "rewardQuantity" };
+    internal static readonly string[] UpgradeFields = { "id", "UpgradeType", "ingredients" };
+    internal static readonly string[] ToolUpgradeFields = { "target", "upgradeSubType" };
+
+    /// <summary>"Item.json", 16 rows a frame; then the recipes. A table without a single item stops start-up.</summary>
     private static IEnumerator LoadItemsFromJson()
     {
         using (var table = ContentTable.Read("Item.json"))
         {
             LevelLoader.instance?.StartDisplayProgress(NamingText, table.Count);
-            yield return ReadInBatches(table, ITEM_ROWS_PER_FRAME, row => AddItem(table.RowOrSkip<JsonItem>(row)));
+            yield return ReadInBatches(table, ITEM_ROWS_PER_FRAME, row => AddItem(table, row));
+            RequireRows(table, itemsStatic.Count);
         }
         Log.Info("Items were done loading");
         StartRoutine(LoadRecipeFromJson());
     }
 
-    internal static void AddItem(JsonItem? row)
+    private static void AddItem(ContentTable table, int index)
     {
-        if (row == null) return;
+        var row = table.RowOrSkip<JsonItem>(index, ItemFields);
+        if (row == null || IsRepeat(table, index, row.id, ItemFields, laterWins: false)) return;
+        if (AddItem(row)) table.Remember(row.id, index);
+    }
+
+    internal static bool AddItem(JsonItem? row)
+    {
+        if (row == null) return false;
         try
         {
             var item = new ItemStatic(row);
             itemsStatic[item.id] = item;
+            return true;
         }
         catch (InvalidDataException ex)
         {
             Log.Error("Item.json: " + ex.Message + "; the row is skipped");
+            return false;
         }
+    }
+
+    /// <summary>
+    /// Whether row <paramref name="index"/> repeats an id of an earlier row: an error naming both rows.
+    /// The later row is then skipped, or (<paramref name="laterWins"/>) replaces the earlier one.
+    /// </summary>
+    private static bool IsRepeat(ContentTable table, int index, int id, string[] fields, bool laterWins, string? said = null)
+    {
+        if (table.RowWith(id) is not int first) return false;
+        string what = said == null ? string.Empty : $" ({said})";
+        Log.Error($"{table.Name} row {index} repeats {fields[0]} {id} of row {first}{what}; " + (laterWins ? "it replaces that row" : "the row is skipped"));
+        return !laterWins;
+    }
+
+    /// <summary>A table the game cannot run without that gave no usable row stops start-up, naming it.</summary>
+    private static void RequireRows(ContentTable table, int usable)
+    {
+        if (usable > 0) return;
+        throw new InvalidDataException(table.Count == 0
+            ? $"the content table {table.Name} has no rows; the game needs at least one"
+            : $"the content table {table.Name} has no usable row (all {table.Count} were skipped); the game needs at least one");
     }
 
     /// <summary>"Recipe.json", 16 rows a frame; then the regions in the same frame.</summary>
@@ -118,7 +158,7 @@ public static partial class DatabaseManager
         using (var table = ContentTable.Read("Recipe.json"))
         {
             LevelLoader.instance?.StartDisplayProgress(TinkeringText, table.Count);
-            yield return ReadInBatches(table, RECIPE_ROWS_PER_FRAME, row => AddRecipe(table.RowOrSkip<JsonRecipe>(row)));
+            yield return ReadInBatches(table, RECIPE_ROWS_PER_FRAME, row => AddRecipe(table, row));
         }
         Log.Info("recipe loading finished");
         LoadRegionsFromJson();
@@ -129,7 +169,7 @@ public static partial class DatabaseManager
         Log.Info("region loading started");
         using (var table = ContentTable.Read("Region.json"))
         {
-            for (int i = 0; i < table.Count; i++) AddRegion(table.RowOrSkip<Idlewright.Game.World.RegionJson>(i));
+            for (int i = 0; i < table.Count; i++) AddRegion(table, i);
         }
         Log.Info("region loading finished");
         StartRoutine(LoadTasksFromJson());
@@ -142,7 +182,8 @@ public static partial class DatabaseManager
         using (var table = ContentTable.Read("TaskReward.json"))
         {
             LevelLoader.instance?.StartDisplayProgress(AlmostDoneText, table.Count);
-            yield return ReadInBatches(table, TASK_ROWS_PER_FRAME, row => AddTask(table.RowOrSkip<JsonTask>(row)));
+            yield return ReadInBatches(table, TASK_ROWS_PER_FRAME, row => AddTask(table, row));
+            RequireRows(table, tasks.Count);
         }
         Log.Info("task loading finished");
         LoadKeyCraftingFromJson();
@@ -192,7 +233,30 @@ public static partial class DatabaseManager
     private static void LoadUpgradesFromJson()
     {
         using var table = ContentTable.Read("Upgrade.json");
-        for (int i = 0; i < table.Count; i++) AddUpgrade(table.RowOrSkip<UpgradeJson>(i));
+        int usable = 0;
+        for (int i = 0; i < table.Count; i++)
+        {
+            if (AddUpgrade(table, i)) usable++;
+        }
+        RequireRows(table, usable);
+    }
+
+    private static bool AddUpgrade(ContentTable table, int index)
+    {
+        var row = table.RowOrSkip<UpgradeJson>(index, UpgradeFields);
+        if (row == null) return false;
+        string where = table.Where(index, UpgradeFields);
+        if ((UpgradeType)row.UpgradeType == UpgradeType.tool && table.MissingField(index, ToolUpgradeFields) is { } missing)
+        {
+            Log.Error($"{where}: the field {missing} is missing, which a tool enchantment needs; the row is skipped");
+            return false;
+        }
+        string? repeat = table.RowWith(row.id) is int first
+            ? string.Format(CultureInfo.InvariantCulture, "{0} row {1} repeats id {2} of row {3} (upgrade ID: {2} already exists!); it replaces that row", table.Name, index, row.id, first)
+            : null;
+        if (!AddUpgrade(row, where, repeat)) return false;
+        table.Remember(row.id, index);
+        return true;
     }
 
     /// <summary>

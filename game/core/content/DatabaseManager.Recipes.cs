@@ -49,23 +49,32 @@ public static partial class DatabaseManager
     /// logged and skipped; so is a second row with an id already taken, whose recipe would otherwise
     /// join its target's chain twice and loop it.
     /// </summary>
-    internal static void AddRecipe(JsonRecipe? row)
+    internal static bool AddRecipe(JsonRecipe? row)
     {
-        if (row == null) return;
+        if (row == null) return false;
         if (recipes.ContainsKey(row.craftingID))
         {
             Log.Error($"Recipe.json: recipe {row.craftingID} is there twice; the later row is skipped");
-            return;
+            return false;
         }
         try
         {
             var recipe = new Recipe(row);
             recipes[recipe.recipeID] = recipe;
+            return true;
         }
         catch (InvalidDataException ex)
         {
             Log.Error("Recipe.json: " + ex.Message + "; the row is skipped");
+            return false;
         }
+    }
+
+    private static void AddRecipe(ContentTable table, int index)
+    {
+        var row = table.RowOrSkip<JsonRecipe>(index, RecipeFields);
+        if (row == null || IsRepeat(table, index, row.craftingID, RecipeFields, laterWins: false)) return;
+        if (AddRecipe(row)) table.Remember(row.craftingID, index);
     }
 
     /// <summary>

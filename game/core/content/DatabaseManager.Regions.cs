@@ -28,8 +28,18 @@ public static partial class DatabaseManager
     {
         if (row == null) return;
         var region = new Region(row);
-        if (_regions.ContainsKey(region.regionID)) Log.Error(string.Format("GIVEN REGION ID-> '{0}' already exists", region.regionID));
+        if (_regions.ContainsKey(region.regionID)) Log.Error(string.Format("Region.json: GIVEN REGION ID-> '{0}' already exists", region.regionID));
         _regions[region.regionID] = region;
+    }
+
+    private static void AddRegion(ContentTable table, int index)
+    {
+        var row = table.RowOrSkip<RegionJson>(index, RegionFields);
+        if (row == null) return;
+        // a repeated id is an error, and the later row replaces the earlier
+        IsRepeat(table, index, row.regionID, RegionFields, laterWins: true, $"GIVEN REGION ID-> '{row.regionID}' already exists");
+        _regions[row.regionID] = new Region(row);
+        table.Remember(row.regionID, index);
     }
 
     private static void ResetRegionTable()

@@ -61,9 +61,9 @@ public static partial class DatabaseManager
 
     public static bool HasActiveTask(TaskType taskType) => GetTask(taskType) != null;
 
-    internal static void AddTask(JsonTask? row)
+    internal static bool AddTask(JsonTask? row)
     {
-        if (row == null) return;
+        if (row == null) return false;
         TaskReward task;
         try
         {
@@ -72,12 +72,21 @@ public static partial class DatabaseManager
         catch (Exception ex) when (ex is InvalidDataException or FormatException or OverflowException)
         {
             Log.Error("TaskReward.json: " + ex.Message + "; the row is skipped");
-            return;
+            return false;
         }
         tasks[task.taskID] = task;
         var region = _regions.GetValueOrDefault(task.regionID);
-        if (region == null) Log.Error($"task {task.taskID} names region {task.regionID}, which does not exist");
+        if (region == null) Log.Error($"TaskReward.json: task {task.taskID} names region {task.regionID}, which does not exist; no region offers it");
         else region.AddToTaskList(task.taskType, task);
+        return true;
+    }
+
+    private static void AddTask(ContentTable table, int index)
+    {
+        var row = table.RowOrSkip<JsonTask>(index, TaskFields);
+        // a second row with the id would sit in its region's list beside the first
+        if (row == null || IsRepeat(table, index, row.taskID, TaskFields, laterWins: false)) return;
+        if (AddTask(row)) table.Remember(row.taskID, index);
     }
 
     private static void ResetTaskCards()

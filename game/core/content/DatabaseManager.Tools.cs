@@ -49,12 +49,12 @@ public static partial class DatabaseManager
 
     /// <summary>
     /// One row of "Upgrade.json": a tool enchantment, a grinder upgrade, or a relic row without a
-    /// line. Unknown kinds and rows that cannot make their line are logged and skipped; a repeated id
-    /// is logged and the later row replaces the earlier.
+    /// line. Unknown kinds and rows that cannot make their line are logged and skipped (false); a
+    /// repeated id is logged (<paramref name="repeat"/> says where) and the later row replaces the earlier.
     /// </summary>
-    internal static void AddUpgrade(UpgradeJson? row)
+    internal static bool AddUpgrade(UpgradeJson? row, string where = "Upgrade.json", string? repeat = null)
     {
-        if (row == null) return;
+        if (row == null) return false;
         UpgradeBase? line;
         switch ((UpgradeType)row.UpgradeType)
         {
@@ -66,26 +66,27 @@ public static partial class DatabaseManager
                 catch (InvalidDataException ex)
                 {
                     Log.Error("Upgrade.json: " + ex.Message + "; the row is skipped");
-                    return;
+                    return false;
                 }
                 break;
             case UpgradeType.grinder:
                 // waits(grinders): a grinder upgrade made from the row joins the table here
-                return;
+                return true;
             case UpgradeType.relic:
                 line = null;
                 break;
             default:
-                Log.Error(string.Format("Upgrade type {0} not found", row.UpgradeType));
-                return;
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}: Upgrade type {1} not found; the row is skipped", where, row.UpgradeType));
+                return false;
         }
         if (upgrades.TryGetValue(row.id, out var earlier))
         {
-            Log.Error(string.Format("upgrade ID: {0} already exists!", row.id));
+            Log.Error(repeat ?? string.Format(CultureInfo.InvariantCulture, "upgrade ID: {0} already exists!", row.id));
             // the replaced line no longer belongs to its tool
             if (earlier is ToolUpgrade replaced) replaced.targetItem.upgrades?.Remove(row.id);
         }
         upgrades[row.id] = line;
+        return true;
     }
 
     /// <summary>

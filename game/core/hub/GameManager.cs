@@ -175,6 +175,8 @@ public sealed partial class GameManager : Component
             loader.bugReportButton?.SetActive(true);
         }
         Log.Exception(ex, "error while loading the game");
+        // a fault of the content set: the player (and the bug report) see which table it is
+        if (ex is InvalidDataException) StartUpNotice.Show("The game cannot start: " + ex.Message + ".");
     }
 
     // ---- the start-up chain ----

@@ -163,6 +163,13 @@ public class Model
     /// </summary>
     public void SetValuesFromJsonObject(IDictionary<string, object?> jsonObject, bool raiseErrorOnFieldsMissingInJson)
     {
+        ReadMembers(jsonObject, raiseErrorOnFieldsMissingInJson);
+        OnLoad();
+    }
+
+    /// <summary>The fill of <see cref="SetValuesFromJsonObject"/> without its <see cref="OnLoad"/>.</summary>
+    internal void ReadMembers(IDictionary<string, object?> jsonObject, bool raiseErrorOnFieldsMissingInJson = false)
+    {
         ArgumentNullException.ThrowIfNull(jsonObject);
         var members = RegisteredMembers;
         for (int i = 0; i < members.Length; i++)
@@ -182,7 +189,6 @@ public class Model
                 throw;
             }
         }
-        OnLoad();
     }
 
     internal void FillFrom(JsonElement jsonObject, bool raiseErrorOnFieldsMissingInJson)
@@ -212,7 +218,7 @@ public class Model
         new(string.Format(CultureInfo.InvariantCulture, "Field '{0}' is missing from JSON data in {1}", member.Name, GetType().Name));
 
     private static void LogMemberFailed(SavedMember member, Exception ex) =>
-        Log.Error("INIT ERROR -- set values from json string:" + ex.Message + ", member name:" + member.Name);
+        Log.Error("INIT ERROR -- set values from json string:" + SaveLog.Message(ex) + ", member name:" + member.Name);
 
     private static void ReportStatus(int index, int count)
     {

@@ -24,13 +24,13 @@ internal static class SaveCultureDetection
     {
         if (save.TryGetValue(CultureKey, out object? saved))
         {
-            Log.Info("CHECK SYSETM LOCAL FOUND THIS (" + saved + ")");
+            Log.Info("CHECK SYSETM LOCAL FOUND THIS (" + SaveLog.Cut(saved) + ")");
             if (saved is string name)
             {
                 if (name.Length == 0) return CultureInfo.InvariantCulture;
                 if (TryGetKnown(name, out CultureInfo? culture)) return culture;
             }
-            Log.Warning($"the save names the culture '{saved}', which this platform does not know; the culture is found from its last-played date instead");
+            Log.Warning($"the save names the culture '{SaveLog.Cut(saved)}', which this platform does not know; the culture is found from its last-played date instead");
         }
         return save.TryGetValue(LastPlayedKey, out object? lastPlayed) ? FromDate(lastPlayed, utcNow) : CultureInfo.InvariantCulture;
     }
@@ -45,7 +45,7 @@ internal static class SaveCultureDetection
                 // an ISO 8601 date reads the same in every culture
                 return CultureInfo.InvariantCulture;
             default:
-                Log.Warning($"the save's {LastPlayedKey} ({lastPlayed ?? "null"}) is not a date text; the save is read in the invariant culture");
+                Log.Warning($"the save's {LastPlayedKey} ({SaveLog.Cut(lastPlayed)}) is not a date text; the save is read in the invariant culture");
                 return CultureInfo.InvariantCulture;
         }
     }

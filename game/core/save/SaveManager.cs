@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
@@ -22,8 +21,10 @@ namespace Idlewright.Game.Core.Save;
 /// time; the others hand their state over when a save starts (<see cref="OnSaveInitiated"/>).
 /// <para>
 /// A save is written whole and atomically (temporary file, flushed, then moved over the old file,
-/// which is kept as "SaveFileBackup.json"), and only once start-up has finished. A file that cannot
-/// be read is moved aside under a dated name, never overwritten; the backup is tried next.
+/// which is kept as "SaveFileBackup.json"; a kill at any moment leaves both complete), readable by
+/// the user only, and only once start-up has finished. A file that cannot be read (or is no regular
+/// file, or is too big) is moved aside under a dated name, never overwritten; the backup is tried
+/// next, also when the save is missing. Records of ids the content lacks are kept in every save.
 /// </para>
 /// </summary>
 public class SaveManager : Model
@@ -154,9 +155,10 @@ public class SaveManager : Model
     // ---- reading ----
 
     /// <summary>
-    /// Reads the save file into this save. No file: a first run. A file that cannot be read is moved
-    /// aside and the backup is tried; when neither reads, a new game starts. A save that was read but
-    /// cannot be applied shows the bug-report button and the failure goes on (start-up stops).
+    /// Reads the save file into this save. No file and no backup: a first run. A file that cannot be
+    /// read (or is missing while a backup is there) is moved aside and the backup is tried; when
+    /// neither reads, a new game starts. A save that was read but cannot be applied shows the
+    /// bug-report button and the failure goes on (start-up stops).
     /// </summary>
     public void LoadData()
     {
@@ -187,13 +189,14 @@ public class SaveManager : Model
         SetStatus(ReadingText);
         try
         {
-            PrepareJsonObject(save);
-            SetValuesFromJsonObject(save, false);
+            // the map was prepared and tried on a scratch save already: this fill reads the same values
+            ReadMembers(save);
+            OnLoad();
         }
         catch (Exception ex)
         {
             LevelLoader.instance?.bugReportButton?.SetActive(true);
-            Log.Error("error while applying saves.:" + ex.Message);
+            Log.Error("error while applying saves.:" + SaveLog.Message(ex));
             throw;
         }
         finally
@@ -212,7 +215,7 @@ public class SaveManager : Model
         }
         catch (Exception ex)
         {
-            Log.Error("INIT ERROR -- check system locale:" + ex.Message);
+            Log.Error("INIT ERROR -- check system locale:" + SaveLog.Message(ex));
             throw;
         }
 
@@ -222,7 +225,7 @@ public class SaveManager : Model
         }
         catch (Exception ex)
         {
-            Log.Error("INIT ERROR -- MIGRATION :" + ex.Message);
+            Log.Error("INIT ERROR -- MIGRATION :" + SaveLog.Message(ex));
             throw;
         }
 
@@ -278,15 +281,23 @@ public class SaveManager : Model
     {
         // a first run read no save: nothing of the player's to put back
         if (loaded) SetStatus(ApplyingText);
-        // the items
+        _keptItems.Clear();
         if (itemDynamic != null)
         {
             // applying raises the items' change events; the listeners must not see the map change under them
             foreach (var (id, record) in itemDynamic.ToArray())
             {
-                if (record == null || !DatabaseManager.ItemExists(id)) continue;
-                DatabaseManager.itemsDynamic[id].SetItemCount(record);
+                if (record == null) continue;
+                if (DatabaseManager.ItemExists(id))
+                {
+                    DatabaseManager.itemsDynamic[id].SetItemCount(record);
+                    continue;
+                }
+                // an item the content lacks today (a row that failed to load) is the player's still:
+                // it goes back into every save as it was read, and a mended table brings it back
+                _keptItems[id] = record;
             }
+            if (_keptItems.Count > 0) Log.Warning($"the save holds {_keptItems.Count} item(s) the content does not have ({SaveLog.Cut(string.Join(", ", _keptItems.Keys))}); they are kept in the save as they were");
         }
         itemDynamic = null;
 
@@ -327,9 +338,36 @@ public class SaveManager : Model
         catch (Exception ex)
         {
             Log.Error("the game could not be saved, the save file was left as it was: " + ex.Message);
+            SaveFailed(ex.Message);
             return;
         }
-        WriteSaveFile(file);
+        if (WriteSaveFile(file, out string? error)) LastSaveError = null;
+        else SaveFailed(error ?? "the file could not be written");
+    }
+
+    /// <summary>Why the last save failed; null when it was written (or none was tried).</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>
+    /// Tells the player, once per run, that progress is not being kept: at start-up when the data
+    /// folder cannot be written to, or when a save fails later (a full disk).
+    /// </summary>
+    public void ReportSaveProblem(string reason)
+    {
+        if (_saveProblemReported) return;
+        _saveProblemReported = true;
+        string text = "Progress can't be saved: " + reason + ".";
+        Log.Error(text);
+        // waits(popup window): GeneralPopupWindow.instance.SetupWindowOkay(text, HidePopup, soundType, "", "", 0)
+        StartUpNotice.Show(text);
+    }
+
+    private bool _saveProblemReported;
+
+    private void SaveFailed(string reason)
+    {
+        LastSaveError = reason;
+        ReportSaveProblem("the last save failed (" + reason + ")");
     }
 
     /// <summary>Everything a save does before it writes the file: the hand-over of every owner's state, then the JSON.</summary>
@@ -338,7 +376,7 @@ public class SaveManager : Model
         OnSaveInitiated?.Invoke();
         _gameVersion = AppInfo.Version;
 
-        itemDynamic = DatabaseManager.itemsDynamic;
+        itemDynamic = _keptItems.Count == 0 ? DatabaseManager.itemsDynamic : LiveItemsAndKept();
         if (_valuesApplied)
         {
             upgradeDynamic = DatabaseManager.upgradeDynamic;
@@ -390,7 +428,13 @@ public class SaveManager : Model
     }
 
     /// <summary>The atomic write: temporary file, flushed to disk, then moved over the old file, which becomes the backup.</summary>
-    internal static bool WriteSaveFile(ReadOnlySpan<byte> file) => AppStorage.Current.WriteAllBytes(SaveFileName, file, BackupFileName);
+    internal static bool WriteSaveFile(ReadOnlySpan<byte> file) => WriteSaveFile(file, out _);
+
+    /// <summary>The save and its backup are the player's own: readable by the user only.</summary>
+    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    internal static bool WriteSaveFile(ReadOnlySpan<byte> file, out string? error) =>
+        AppStorage.Current.TryWrite(SaveFileName, file, BackupFileName, UserOnly, out error);
 
     /// <summary>Gives back the ad skips on the first save of a new calendar day while the ad-skip period runs.</summary>
     private void RefillAdSkips()
@@ -399,20 +443,25 @@ public class SaveManager : Model
         if (adSkipExpireDate > now && lastPlayedDateTime.Date < now.Date) adSkipCount = AdSkipsPerDay;
     }
 
+    // the saved items of ids the content lacks, carried from the read file into every save
+    private readonly Dictionary<int, ItemDynamic> _keptItems = new();
+
+    private Dictionary<int, ItemDynamic> LiveItemsAndKept()
+    {
+        var items = new Dictionary<int, ItemDynamic>(DatabaseManager.itemsDynamic);
+        foreach (var (id, record) in _keptItems) items.TryAdd(id, record);
+        return items;
+    }
+
     // ---- other operations ----
 
     /// <summary>The save file's text on disk, for the cloud save; the empty text when it cannot be read.</summary>
     public string GetData()
     {
-        try
-        {
-            return File.ReadAllText(SAVE_PATH);
-        }
-        catch (Exception ex)
-        {
-            Log.Info("THERE WAS ERROR WHILE RETRIEVING (NOT LOADING) SAVE FILE:" + ex.Message);
-            return string.Empty;
-        }
+        // read like the save itself: a pipe or a device in its place must not hang or flood the game
+        if (AppStorage.Current.TryReadAllText(SaveFileName, out string? text, out string? problem) == AppStorage.ReadResult.Read) return text!;
+        Log.Info("THERE WAS ERROR WHILE RETRIEVING (NOT LOADING) SAVE FILE:" + (problem ?? "Could not find file '" + SAVE_PATH + "'."));
+        return string.Empty;
     }
 
     public HashSet<int> GetDisabledRecipes()
@@ -486,67 +535,85 @@ public class SaveManager : Model
         return result;
     }
 
-    /// <summary>The save file, or the backup when the file cannot be read; null for a new game.</summary>
+    /// <summary>
+    /// The save file's values, or the backup's when the file cannot be read or is missing; null for a
+    /// new game. The map returned is prepared (culture, migration, repair) and reads whole.
+    /// </summary>
     private static Dictionary<string, object?>? ReadSaveFile(out string? failure)
     {
         AppStorage storage = AppStorage.Current;
         failure = null;
-        if (!storage.Exists(SaveFileName))
-        {
-            failure = "Could not find file '" + SAVE_PATH + "'.";
-            return null;
-        }
-        if (TryDecode(storage, SaveFileName, out var save, out string? problem)) return save;
+        var main = TryRead(storage, SaveFileName, out var save, out string? problem);
+        if (main == AppStorage.ReadResult.Read) return save;
 
-        Log.Error($"the save file {SaveFileName} cannot be read ({problem}); it is moved aside and the backup is tried");
-        MoveAside(storage, SaveFileName);
-        if (!storage.Exists(BackupFileName))
+        if (main == AppStorage.ReadResult.Missing)
         {
-            failure = $"{SaveFileName} cannot be read ({problem}) and there is no {BackupFileName}";
-            return null;
+            if (!storage.Exists(BackupFileName))
+            {
+                failure = "Could not find file '" + SAVE_PATH + "'.";
+                return null;
+            }
+            Log.Warning($"there is no {SAVE_PATH}; the backup {BackupFileName} is tried");
+            problem = "it is missing";
         }
-        if (TryDecode(storage, BackupFileName, out save, out string? backupProblem))
+        else
+        {
+            Log.Error($"the save file {SAVE_PATH} cannot be read ({problem}); it is moved aside and the backup is tried");
+            MoveAside(storage, SaveFileName);
+            if (!storage.Exists(BackupFileName))
+            {
+                failure = $"{SaveFileName} cannot be read ({problem}) and there is no {BackupFileName}";
+                return null;
+            }
+        }
+
+        if (TryRead(storage, BackupFileName, out save, out string? backupProblem) == AppStorage.ReadResult.Read)
         {
             Log.Warning($"the save file could not be read; the game goes on from {BackupFileName}");
             return save;
         }
-        Log.Error($"the backup {BackupFileName} cannot be read either ({backupProblem}); it is moved aside and a new game starts");
+        Log.Error($"the backup {SAVE_PATH_BACKUP} cannot be read either ({backupProblem}); it is moved aside and a new game starts");
         MoveAside(storage, BackupFileName);
         failure = $"neither {SaveFileName} ({problem}) nor {BackupFileName} ({backupProblem}) can be read";
         return null;
     }
 
-    private static bool TryDecode(AppStorage storage, string name, out Dictionary<string, object?>? save, out string? problem)
+    /// <summary>
+    /// One file's values: read as text, parsed, prepared and tried on a scratch save. Any failure on
+    /// the way makes the file unreadable, with the reason in <paramref name="problem"/>.
+    /// </summary>
+    private static AppStorage.ReadResult TryRead(AppStorage storage, string name, out Dictionary<string, object?>? save, out string? problem)
     {
         save = null;
-        string? text = storage.ReadAllText(name);
-        if (text == null)
-        {
-            problem = "the file cannot be read as UTF-8 text";
-            return false;
-        }
+        var result = storage.TryReadAllText(name, out string? text, out problem);
+        if (result != AppStorage.ReadResult.Read) return result;
         if (string.IsNullOrWhiteSpace(text))
         {
             problem = "the file is empty";
-            return false;
+            return AppStorage.ReadResult.Unreadable;
         }
         try
         {
             save = DecodeJsonString<Dictionary<string, object?>>(text);
+            if (!save.ContainsKey(SaveCultureDetection.CultureKey) && !save.ContainsKey(SaveCultureDetection.LastPlayedKey))
+            {
+                save = null;
+                problem = $"it holds neither {SaveCultureDetection.CultureKey} nor {SaveCultureDetection.LastPlayedKey}";
+                return AppStorage.ReadResult.Unreadable;
+            }
+            // the values must read whole before the real save takes any of them
+            var scratch = new SaveManager();
+            scratch.PrepareJsonObject(save);
+            scratch.ReadMembers(save);
+            return AppStorage.ReadResult.Read;
         }
-        catch (Exception ex) when (ex is JsonException or FormatException)
-        {
-            problem = ex.Message;
-            return false;
-        }
-        if (!save.ContainsKey(SaveCultureDetection.CultureKey) && !save.ContainsKey(SaveCultureDetection.LastPlayedKey))
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             save = null;
-            problem = $"it holds neither {SaveCultureDetection.CultureKey} nor {SaveCultureDetection.LastPlayedKey}";
-            return false;
+            problem = SaveLog.Message(ex);
+            UseInvariantCultureForTheRun();
+            return AppStorage.ReadResult.Unreadable;
         }
-        problem = null;
-        return true;
     }
 
     /// <summary>Moves an unreadable file aside under a dated name that no file has yet; the player's data is never deleted.</summary>
@@ -564,6 +631,12 @@ public class SaveManager : Model
                 return;
             }
             break;
+        }
+        if (storage.Writable == false)
+        {
+            // nothing can be written in the folder, so nothing will write over it either
+            Log.Warning($"the unreadable {name} cannot be moved aside in a folder that takes no files; it is left where it is");
+            return;
         }
         // a new game would write over it: stop here rather than lose it
         throw new IOException($"{name} cannot be read and cannot be moved aside; start-up stops so that it is not overwritten");

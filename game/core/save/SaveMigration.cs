@@ -45,7 +45,7 @@ internal static partial class SaveMigration
         {
             // our own builds use plain dotted versions (0.1.0) and always write the current shape
             if (version is string own && PlainVersion().IsMatch(own)) return false;
-            Log.Warning($"the save's {VersionKey} '{version}' is not a version text; the save is read without migration");
+            Log.Warning($"the save's {VersionKey} '{SaveLog.Cut(version)}' is not a version text; the save is read without migration");
             return false;
         }
         var culture = CultureInfo.CurrentCulture;
@@ -67,7 +67,7 @@ internal static partial class SaveMigration
             }
             catch (Exception ex) when (ex is FormatException or OverflowException)
             {
-                Log.Warning($"the save's {LanguageKey} '{raw}' is not a language index; it is not migrated");
+                Log.Warning($"the save's {LanguageKey} '{SaveLog.Cut(raw)}' is not a language index; it is not migrated");
                 return;
             }
         }
@@ -100,24 +100,24 @@ internal static partial class SaveMigration
                 break;
             case string text:
                 string inner = text.Length >= 2 ? text[1..^1] : string.Empty;
-                Log.Info("list string is :" + inner);
+                Log.Info("list string is :" + SaveLog.Cut(inner));
                 if (inner.Length == 0) break;
                 foreach (string piece in inner.Split(','))
                 {
                     if (string.IsNullOrWhiteSpace(piece)) continue;
                     if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.CurrentCulture, out int id)) tutorials.Add(id);
-                    else Log.Warning($"the completed tutorial '{piece.Trim()}' of an old save is not a number; it is left out");
+                    else Log.Warning($"the completed tutorial '{SaveLog.Cut(piece.Trim())}' of an old save is not a number; it is left out");
                 }
                 break;
             case JsonElement { ValueKind: JsonValueKind.Array } list:
                 foreach (JsonElement item in list.EnumerateArray())
                 {
                     if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out int id)) tutorials.Add(id);
-                    else Log.Warning($"the completed tutorial {item.GetRawText()} of an old save is not a number; it is left out");
+                    else Log.Warning($"the completed tutorial {SaveLog.Cut(item.GetRawText())} of an old save is not a number; it is left out");
                 }
                 break;
             default:
-                Log.Warning($"the completed tutorials of an old save are not a list ({raw}); they start empty");
+                Log.Warning($"the completed tutorials of an old save are not a list ({SaveLog.Cut(raw)}); they start empty");
                 break;
         }
         tutorials.AddRange(AddedTutorials);

@@ -27,11 +27,11 @@ internal static class SaveRepair
                 if (TryRead(record, member, kept, out _))
                 {
                     save[member.Name] = kept;
-                    Log.Warning($"the saved {member.Name} could not be read whole ({problem}); it keeps the parts that could");
+                    Log.Warning($"the saved {member.Name} could not be read whole ({SaveLog.Cut(problem, SaveLog.MaxMessageLength)}); it keeps the parts that could");
                     continue;
                 }
             }
-            Log.Warning($"the saved {member.Name} cannot be read ({problem}); it takes its default");
+            Log.Warning($"the saved {member.Name} cannot be read ({SaveLog.Cut(problem, SaveLog.MaxMessageLength)}); it takes its default");
             save.Remove(member.Name);
         }
     }
@@ -111,9 +111,7 @@ internal static class SaveRepair
 
     private static void Dropped(string path, JsonElement value, string outcome)
     {
-        string text = value.GetRawText();
-        if (text.Length > 80) text = text[..80] + "…";
-        Log.Warning($"the saved {path} ({text}) cannot be read; {outcome}");
+        Log.Warning($"the saved {SaveLog.Cut(path, SaveLog.MaxMessageLength)} ({SaveLog.Cut(value.GetRawText())}) cannot be read; {outcome}");
     }
 
     private static JsonElement ToElement(JsonNode node)

@@ -101,4 +101,108 @@ public sealed class AppStorageTests : IDisposable
         Assert.Equal("torn", storage.ReadAllText("SaveFile-broken.json"));
         Assert.Equal(1, _scope.Count(LogType.Error, "cannot move"));
     }
+
+    public static TheoryData<string, string> OddFiles => new()
+    {
+        { "folder", "it is a folder, not a regular file" },
+        { "link to a device", "it is a device, not a regular file" },
+        { "link to nothing", "it is a link to nothing, not a regular file" },
+        { "huge", "it is larger than 64 MB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public void Only_regular_files_of_a_sane_size_are_read(string kind, string problem)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var storage = NewStorage();
+        Directory.CreateDirectory(storage.DataPath);
+        string path = Path.Combine(storage.DataPath, "SaveFile.json");
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "link to a device":
+                // a device never ends: read whole it eats the memory
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "link to nothing":
+                File.CreateSymbolicLink(path, Path.Combine(storage.DataPath, "gone.json"));
+                break;
+            case "huge":
+                using (var f = File.Create(path)) f.SetLength(AppStorage.MaxReadBytes + 1);
+                break;
+        }
+
+        Assert.True(storage.Exists("SaveFile.json"));
+        Assert.Equal(AppStorage.ReadResult.Unreadable, storage.TryReadAllText("SaveFile.json", out string? text, out string? why));
+        Assert.Null(text);
+        Assert.StartsWith(problem, why);
+        Assert.Null(storage.ReadAllBytes("SaveFile.json"));
+        Assert.Equal(1, _scope.Count(LogType.Error, problem));
+        Assert.Equal(AppStorage.ReadResult.Missing, storage.TryReadAllBytes("Other.json", out _, out _));
+    }
+
+    [Fact]
+    public void The_sweep_removes_only_the_writers_own_temporary_files()
+    {
+        var storage = NewStorage();
+        storage.WriteAllText("SaveFile.json", "v1");
+        string own = $".SaveFile.json.{Guid.NewGuid():N}.tmp";
+        string[] others = { ".other.tmp", ".SaveFile.json.tmp", $".SaveFile.json.{Guid.NewGuid():N}.tmp.keep", "notes.tmp", $".x.{Guid.NewGuid():N}.TMP" };
+        foreach (string name in others.Append(own)) File.WriteAllText(Path.Combine(storage.DataPath, name), "someone's");
+
+        Assert.Equal(1, storage.SweepInterruptedWrites());
+
+        Assert.False(File.Exists(Path.Combine(storage.DataPath, own)));
+        Assert.All(others, n => Assert.True(File.Exists(Path.Combine(storage.DataPath, n)), n));
+        Assert.Equal("v1", storage.ReadAllText("SaveFile.json"));
+    }
+
+    [Fact]
+    public void Every_replace_leaves_a_complete_file_and_a_complete_backup_both_private()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var storage = NewStorage();
+        var userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        for (int n = 1; n <= 3; n++) Assert.True(storage.TryWrite("SaveFile.json", Encoding.UTF8.GetBytes("v" + n), "SaveFileBackup.json", userOnly, out _));
+
+        Assert.Equal("v3", storage.ReadAllText("SaveFile.json"));
+        Assert.Equal("v2", storage.ReadAllText("SaveFileBackup.json"));
+        Assert.Equal(userOnly, File.GetUnixFileMode(Path.Combine(storage.DataPath, "SaveFile.json")));
+        Assert.Equal(userOnly, File.GetUnixFileMode(Path.Combine(storage.DataPath, "SaveFileBackup.json")));
+        Assert.Equal(new[] { "SaveFile.json", "SaveFileBackup.json" }, Directory.GetFiles(storage.DataPath).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_take_files_is_found_at_once()
+    {
+        var storage = NewStorage();
+        Assert.Null(storage.CheckWritable());
+        Assert.True(Directory.Exists(storage.DataPath));
+        Assert.Empty(Directory.GetFiles(storage.DataPath));
+
+        string file = _scope.File("plain.txt", "x");
+        string? problem = new AppStorage(Path.Combine(file, "data")).CheckWritable();
+        Assert.NotNull(problem);
+        Assert.StartsWith($"the data folder {Path.Combine(file, "data")} cannot be written to (", problem);
+    }
+
+    [Fact]
+    public void A_data_folder_given_at_start_up_must_be_a_folder_or_makeable()
+    {
+        string file = _scope.File("plain.txt", "x");
+        Assert.Equal("the data folder must not be empty or blank", AppStorage.CheckDataDir(""));
+        Assert.Equal("the data folder must not be empty or blank", AppStorage.CheckDataDir("  \t"));
+        Assert.Equal($"{file} is a file, not a folder", AppStorage.CheckDataDir(file));
+        if (!OperatingSystem.IsWindows()) Assert.Equal("/dev/null is a device, not a folder", AppStorage.CheckDataDir("/dev/null"));
+        Assert.StartsWith($"the folder {Path.Combine(file, "sub")} cannot be made: ", AppStorage.CheckDataDir(Path.Combine(file, "sub")));
+
+        string fresh = Path.Combine(_scope.Temp, "new", "data");
+        Assert.Null(AppStorage.CheckDataDir(fresh));
+        Assert.True(Directory.Exists(fresh));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(fresh));
+        Assert.Null(AppStorage.CheckDataDir(fresh));
+    }
 }

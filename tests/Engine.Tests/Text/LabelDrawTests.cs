@@ -288,4 +288,25 @@ public class LabelDrawTests
         Assert.Equal("42", t.Label.text);
         Assert.Equal(2, t.Draw().Length);
     }
+
+    [Fact]
+    public void A_huge_text_is_cut_when_laid_out_and_ends_in_an_ellipsis()
+    {
+        using var t = new TextTestScene();
+        t.Label.enableAutoSizing = true;
+        // a 100 kB name from a content table; every layout of it whole would take seconds
+        string huge = string.Concat(Enumerable.Repeat("Wood ", 20_000));
+        t.Label.text = huge;
+
+        var info = t.Label.textInfo;
+        Assert.Equal(RichText.MaxCharacters + 1, info.characterCount);
+        Assert.Equal('\u2026', info.characterInfo[RichText.MaxCharacters].character);
+        Assert.Equal(huge, t.Label.text);
+        Assert.True(t.Draw().Length > 0);
+
+        // a text at the limit is kept whole
+        t.Label.text = huge[..RichText.MaxCharacters];
+        Assert.Equal(RichText.MaxCharacters, t.Label.textInfo.characterCount);
+        Assert.NotEqual('\u2026', t.Label.textInfo.characterInfo[RichText.MaxCharacters - 1].character);
+    }
 }

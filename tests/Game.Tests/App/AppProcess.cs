@@ -21,22 +21,75 @@ internal static class AppProcess
         }
     }
 
-    public static string? XvfbRun
-    {
-        get
-        {
-            foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            {
-                var p = Path.Combine(dir, "xvfb-run");
-                if (File.Exists(p)) return p;
-            }
-            return null;
-        }
-    }
+    public static string? XvfbRun => Find("xvfb-run");
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(bool underXvfb, TimeSpan timeout, params string[] args)
+    /// <summary>The colour of one pixel of a screenshot; decoding a PNG is CPU work in raylib, no window opens.</summary>
+    public static (byte r, byte g, byte b) PixelAt(string png, int x, int y)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+            return (c.R, c.G, c.B);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    public static Result Run(bool underXvfb, TimeSpan timeout, params string[] args) => Run(new Start { Xvfb = underXvfb, Timeout = timeout }, args);
+
+    /// <summary>How to start the app beyond its arguments.</summary>
+    public sealed record Start
+    {
+        public bool Xvfb { get; init; }
+        public TimeSpan Timeout { get; init; } = TimeSpan.FromMinutes(1);
+
+        /// <summary>Variables to set, or to remove (null).</summary>
+        public IReadOnlyDictionary<string, string?>? Environment { get; init; }
+
+        /// <summary>Another build of the app (a copy elsewhere).</summary>
+        public string? Dll { get; init; }
+
+        /// <summary>Run as a user without privileges, with this home folder (see <see cref="Unprivileged"/>).</summary>
+        public string? UnprivilegedHome { get; init; }
+    }
+
+    /// <summary>The user the app runs as when it must not be root, or why that cannot be done here.</summary>
+    public static (int uid, int gid, string? skip) Unprivileged
+    {
+        get
+        {
+            if (OperatingSystem.IsWindows()) return (0, 0, "file permissions are Unix ones");
+            if (Environment.UserName != "root") return (-1, -1, null);
+            if (Find("setpriv") == null) return (0, 0, "the tests run as root and setpriv is not there to drop the privileges");
+            return (65534, 65534, null);
+        }
+    }
+
+    /// <summary>Gives a file or folder to the user the app runs as.</summary>
+    public static void GiveToUnprivileged(string path)
+    {
+        var (uid, gid, _) = Unprivileged;
+        if (uid < 0) return;
+        using var chown = Process.Start("chown", new[] { "-h", $"{uid}:{gid}", path })!;
+        chown.WaitForExit();
+    }
+
+    private static string? Find(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var p = Path.Combine(dir, tool);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public static Result Run(Start start, params string[] args)
     {
         var psi = new ProcessStartInfo
         {
@@ -44,21 +97,33 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (underXvfb)
+        var command = new List<string>();
+        if (start.Xvfb)
         {
-            psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed");
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add("dotnet");
+            command.Add(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"));
+            command.Add("-a");
+            command.Add("-s");
+            // without access control, so that a user other than the one who started it may draw
+            command.Add(start.UnprivilegedHome != null ? "-ac -screen 0 1280x1024x24" : "-screen 0 1280x1024x24");
         }
-        else
+        if (start.UnprivilegedHome != null && Unprivileged is { uid: >= 0 } user)
         {
-            psi.FileName = "dotnet";
+            command.AddRange(new[] { Find("setpriv")!, $"--reuid={user.uid}", $"--regid={user.gid}", "--clear-groups" });
+            psi.Environment["HOME"] = start.UnprivilegedHome;
+            psi.Environment["DOTNET_CLI_HOME"] = start.UnprivilegedHome;
         }
-        psi.ArgumentList.Add(AppDll);
+        command.Add("dotnet");
+        psi.FileName = command[0];
+        foreach (var c in command.Skip(1)) psi.ArgumentList.Add(c);
+        psi.ArgumentList.Add(start.Dll ?? AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in start.Environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
+        var timeout = start.Timeout;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -78,5 +143,27 @@ public sealed class XvfbFactAttribute : FactAttribute
     public XvfbFactAttribute()
     {
         if (AppProcess.XvfbRun == null) Skip = "no X server can be started here: xvfb-run is not installed";
+    }
+}
+
+/// <summary>A theory that needs an X server; skipped, saying why, where xvfb-run is missing.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (AppProcess.XvfbRun == null) Skip = "no X server can be started here: xvfb-run is not installed";
+    }
+}
+
+/// <summary>
+/// A fact about file permissions, which root ignores, run in a window (the game loads at the pace of
+/// its frames there): skipped, saying why, where the app cannot be run without privileges or without an X server.
+/// </summary>
+public sealed class UnprivilegedWindowFactAttribute : FactAttribute
+{
+    public UnprivilegedWindowFactAttribute()
+    {
+        if (AppProcess.Unprivileged.skip is { } reason) Skip = reason;
+        else if (AppProcess.XvfbRun == null) Skip = "no X server can be started here: xvfb-run is not installed";
     }
 }

@@ -76,4 +76,25 @@ public class GameHostTests
         game.Host.RunFrames(1);
         Assert.Equal(1, loader.progressSlider.value);
     }
+
+    [Fact]
+    public void Start_up_sweeps_away_only_the_games_own_unfinished_writes()
+    {
+        var dir = Directory.CreateTempSubdirectory("idlewright-sweep-");
+        try
+        {
+            string own = $".SaveFile.json.{Guid.NewGuid():N}.tmp";
+            string[] others = { ".editor-swap.tmp", ".SaveFile.json.tmp", "backup.tmp" };
+            foreach (string name in others.Append(own)) File.WriteAllText(Path.Combine(dir.FullName, name), "half");
+
+            using (var host = new GameHost(dataDir: dir.FullName)) host.RunFrames(1);
+
+            Assert.False(File.Exists(Path.Combine(dir.FullName, own)));
+            Assert.All(others, n => Assert.True(File.Exists(Path.Combine(dir.FullName, n)), n + " was removed"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
 }

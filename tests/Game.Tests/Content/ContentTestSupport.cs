@@ -44,6 +44,17 @@ public sealed class ContentFixture : IDisposable
 
     public string Dir { get; }
 
+    /// <summary>
+    /// A "TaskReward.json" of one task that never becomes available (it asks for more of
+    /// <paramref name="item"/> than anyone can hold), in a region of its own: the game needs a task
+    /// table, and this one changes nothing on the screen.
+    /// </summary>
+    public static string QuietTask(int item) =>
+        $$"""[{"taskID":0,"regionID":9,"taskType":"world","rewarditem":{{item}},"rewardQuantity":1,"requiredWork":5,"weight":1,"animated":false,"workSFX":0,"completeSFX":0,"availMethod":"simpleItem","availParams":["{{item}}","2000000000","0"]}]""";
+
+    /// <summary>An "Upgrade.json" of one relic row, which makes no line: the game needs an upgrade table.</summary>
+    public const string RelicUpgrade = """[{"id":0,"UpgradeType":2,"ingredients":[],"args":1,"upgradeSubType":0,"target":0}]""";
+
     /// <summary>An "Item.json" of <paramref name="count"/> plain resources with ids 0 to count - 1.</summary>
     public static string PlainItems(int count) =>
         JsonSerializer.Serialize(Enumerable.Range(0, count).Select(i => new { id = i, name = "item_" + i, desc = "", spritePath = "stone", itemType = 0 }));

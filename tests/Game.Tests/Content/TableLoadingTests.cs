@@ -24,8 +24,9 @@ public sealed class TableLoadingTests
             if (frame > 0) game.Host.RunFrames(1);
             Assert.Equal(itemsAfterFrame[frame], DatabaseManager.itemsStatic.Count);
             Assert.Equal(itemsAfterFrame[frame], DatabaseManager.itemsDynamic.Count);
-            // the recipe phase counts its own rows from 0 (the fixture has none)
-            Assert.Equal(frame >= recipeFrame ? 0 : itemsAfterFrame[frame], game.Loader.workDone);
+            // the later phases count their own rows from 0: the fixture has no recipe and one task,
+            // and the task phase starts in the frame of the recipes
+            Assert.Equal(frame >= recipeFrame ? 1 : itemsAfterFrame[frame], game.Loader.workDone);
             Assert.Equal(frame >= recipeFrame, game.Log.Lines.Contains("recipe loading started"));
         }
         Assert.True(game.Host.RunUntil(() => game.Log.Lines.Contains("json files read"), 10));
@@ -85,7 +86,8 @@ public sealed class TableLoadingTests
     [InlineData("{\"id\":5,\"itemType\":7}", "item 5 of type expandInventory needs 1 args, has 0")]
     [InlineData("{\"id\":5,\"itemType\":3,\"args\":[0,1]}", "item 5 of type grinder needs 6 args, has 2")]
     [InlineData("{\"id\":5,\"itemType\":7,\"args\":[5e12]}", "item 5: the item cap 5E+12 is not a count")]
-    [InlineData("{\"id\":7,\"itemType\":7,\"args\":[900]}", "item 7 is a second inventory expansion with the same id")]
+    [InlineData("{\"id\":7,\"itemType\":7,\"args\":[900]}", "Item.json row 1 repeats id 7 of row 0; the row is skipped")]
+    [InlineData("{\"name\":\"item_nameless\"}", "Item.json row 1: the field id is missing; the row is skipped")]
     public void A_bad_item_row_is_logged_and_skipped_and_the_rest_loads(string badRow, string error)
     {
         string items = "[{\"id\":7,\"name\":\"item_backpack\",\"itemType\":7,\"args\":[500000000]}," + badRow + ",{\"id\":1,\"name\":\"item_stone\"}]";

@@ -125,7 +125,8 @@ public sealed class EnergyTests
         {
             ["json/Item.json"] = items,
             ["json/Recipe.json"] = "[]",
-            ["json/Upgrade.json"] = "[]",
+            ["json/Upgrade.json"] = Content.ContentFixture.RelicUpgrade,
+            ["json/TaskReward.json"] = Content.ContentFixture.QuietTask(0),
         });
 
         Assert.Equal(new Dictionary<int, int> { [0] = 5 }, EnergyManager.energyValueDictionary);
@@ -133,7 +134,7 @@ public sealed class EnergyTests
         Assert.Equal(new[]
         {
             "Item.json: item 1: the food value -3 is not an amount of energy; the row is skipped",
-            "Item.json: item 0 is a second food with the same id; the row is skipped",
+            "Item.json row 2 repeats id 0 of row 0; the row is skipped",
             "Item.json: item 2: the tool kind 9 does not exist; the row is skipped",
             "Item.json: item 3: the tool tier -1 is not a tier; the row is skipped",
         }, game.Log.Errors);

@@ -156,4 +156,23 @@ public sealed class IngredientWindowTests
         numbersOnly.SetupIngredient(Item(A), 3);
         Assert.Equal(("kept", "1/3"), (numbersOnly._itemName.text, numbersOnly._itemCount!.text));
     }
+
+    [Fact]
+    public void A_huge_item_name_from_the_content_is_cut_when_laid_out()
+    {
+        // a 100 kB name in "Item.json": the name key has no text, so the key itself is shown
+        string name = "item_" + new string('w', 100_000);
+        var items = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Source, "json", "Item.json")))!.AsArray();
+        items.Single(r => (int)r!["id"]! == A)!["name"] = name;
+        using var game = new CraftingGame(new Dictionary<string, string?> { ["json/Item.json"] = items.ToJsonString() });
+        var row = IngredientElement.Create(game.Host.Runtime.Main.Canvas);
+
+        row.SetupIngredient(Item(A), 3);
+        game.Host.RunFrames(2);
+
+        Assert.StartsWith(name, row._itemName!.text);
+        var laidOut = row._itemName.textInfo;
+        Assert.Equal(RichText.MaxCharacters + 1, laidOut.characterCount);
+        Assert.Equal('\u2026', laidOut.characterInfo[RichText.MaxCharacters].character);
+    }
 }

@@ -17,6 +17,7 @@ public sealed class RecipeTableTests
 
         // the tables read once more, frame by frame, with the loading screen up: 30 items, then 40 recipes
         loader.gameObject.SetActive(true);
+        float shown = loader.progressSlider!.value;
         DatabaseManager.Clear();
         DatabaseManager.ReadJsonFiles();
         var frames = new List<(int items, int recipes)> { (DatabaseManager.itemsStatic.Count, DatabaseManager.recipes.Count) };
@@ -28,8 +29,8 @@ public sealed class RecipeTableTests
             {
                 Assert.Equal("Thinking about Tinkering...", loader.progressDisplay!.text);
                 Assert.Equal(16, loader.workDone);
-                // the first reading took the bar to its end; reading again does not take it back
-                Assert.Equal(1, loader.progressSlider!.value);
+                // reading again does not take the bar back
+                Assert.Equal(shown, loader.progressSlider!.value);
             }
         }
 
@@ -56,8 +57,10 @@ public sealed class RecipeTableTests
         { Row(100, 20, """{"21":1}""", disable: 0, disableParams: "[20]"), "recipe 100: its disable method OnItemCrafted needs 2 parameters, has 1" },
         { Row(100, 20, """{"21":1}""", disable: 0, disableParams: "[20,-1]"), "recipe 100: it is disabled after -1 units" },
         { Row(100, 20, """{"21":1}""", disable: 3), "recipe 100: its disable method OnRegionUnlocked needs 1 parameters, has 0" },
-        { """{"craftingID":"one"}""", "Recipe.json row 1 cannot be read" },
-        { Row(1, 20, """{"21":1}"""), "Recipe.json: recipe 1 is there twice; the later row is skipped" },
+        { """{"craftingID":"one","targetItem":20}""", "Recipe.json row 1 cannot be read" },
+        // read as 0, a missing target would make the recipe craft item 0
+        { """{"craftingID":7,"ingredients":{"21":1}}""", "Recipe.json row 1 (craftingID 7): the field targetItem is missing; the row is skipped" },
+        { Row(1, 20, """{"21":1}"""), "Recipe.json row 1 repeats craftingID 1 of row 0; the row is skipped" },
     };
 
     [Theory]

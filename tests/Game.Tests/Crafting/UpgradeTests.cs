@@ -169,14 +169,18 @@ public sealed class UpgradeTests
 
     public static TheoryData<string, string> BadRows => new()
     {
-        { """{"id":5,"UpgradeType":9}""", "Upgrade type 9 not found" },
-        { """{"id":5,"UpgradeType":1,"upgradeSubType":7,"target":5}""", "Upgrade.json: upgrade 5: the enchantment kind 7 does not exist; the row is skipped" },
-        { """{"id":5,"UpgradeType":1,"target":300}""", "Upgrade.json: upgrade 5: its tool item 300 does not exist; the row is skipped" },
-        { """{"id":5,"UpgradeType":1,"target":0}""", "Upgrade.json: upgrade 5: item 0 is no tool; the row is skipped" },
-        { """{"id":5,"UpgradeType":1,"target":5,"ingredients":[[[1]]]}""", "Upgrade.json: upgrade 5: the price of level 1 holds a pair without an item id and a count; the row is skipped" },
-        { """{"id":5,"UpgradeType":1,"target":5,"ingredients":[[[1,2]],[[300,2]]]}""", "Upgrade.json: upgrade 5: the price of level 2 names item 300, which does not exist; the row is skipped" },
-        { """{"id":5,"UpgradeType":1,"target":5,"ingredients":[[[1,-2]]]}""", "Upgrade.json: upgrade 5: the price of level 1 asks for a negative count (-2) of item 1; the row is skipped" },
-        { """{"id":"five"}""", "Upgrade.json row 1 cannot be read" },
+        { """{"id":5,"UpgradeType":9,"ingredients":[]}""", "Upgrade.json row 1 (id 5): Upgrade type 9 not found; the row is skipped" },
+        { """{"id":5,"UpgradeType":1,"ingredients":[[[1,1]]],"upgradeSubType":7,"target":5}""", "Upgrade.json: upgrade 5: the enchantment kind 7 does not exist; the row is skipped" },
+        { """{"id":5,"UpgradeType":1,"ingredients":[[[1,1]]],"upgradeSubType":0,"target":300}""", "Upgrade.json: upgrade 5: its tool item 300 does not exist; the row is skipped" },
+        { """{"id":5,"UpgradeType":1,"ingredients":[[[1,1]]],"upgradeSubType":0,"target":0}""", "Upgrade.json: upgrade 5: item 0 is no tool; the row is skipped" },
+        { """{"id":5,"UpgradeType":1,"upgradeSubType":0,"target":5,"ingredients":[[[1]]]}""", "Upgrade.json: upgrade 5: the price of level 1 holds a pair without an item id and a count; the row is skipped" },
+        { """{"id":5,"UpgradeType":1,"upgradeSubType":0,"target":5,"ingredients":[[[1,2]],[[300,2]]]}""", "Upgrade.json: upgrade 5: the price of level 2 names item 300, which does not exist; the row is skipped" },
+        { """{"id":5,"UpgradeType":1,"upgradeSubType":0,"target":5,"ingredients":[[[1,-2]]]}""", "Upgrade.json: upgrade 5: the price of level 1 asks for a negative count (-2) of item 1; the row is skipped" },
+        { """{"id":"five","UpgradeType":1,"ingredients":[]}""", "Upgrade.json row 1 cannot be read" },
+        // read as 0, the missing fields would quietly mean a line without levels, or item 0's Sharpness
+        { """{"id":5,"UpgradeType":1,"upgradeSubType":0,"target":5}""", "Upgrade.json row 1 (id 5): the field ingredients is missing; the row is skipped" },
+        { """{"id":5,"UpgradeType":1,"ingredients":[[[1,1]]],"upgradeSubType":0}""", "Upgrade.json row 1 (id 5): the field target is missing, which a tool enchantment needs; the row is skipped" },
+        { """{"id":5,"UpgradeType":1,"ingredients":[[[1,1]]],"target":5}""", "Upgrade.json row 1 (id 5): the field upgradeSubType is missing, which a tool enchantment needs; the row is skipped" },
     };
 
     [Theory]
@@ -204,7 +208,7 @@ public sealed class UpgradeTests
                 """,
         });
 
-        Assert.Equal(new[] { "upgrade ID: 0 already exists!" }, game.Log.Errors);
+        Assert.Equal(new[] { "Upgrade.json row 1 repeats id 0 of row 0 (upgrade ID: 0 already exists!); it replaces that row" }, game.Log.Errors);
         Assert.Equal(0.5f, DatabaseManager.GetUpgrade(0)!.argumentValue);
         Assert.Empty(DatabaseManager.GetItemStatic(StoneAxe)!.upgrades!);
         Assert.Equal(new List<int> { 0 }, DatabaseManager.GetItemStatic(6)!.upgrades);

@@ -31,7 +31,7 @@ public class SaveCrashTests
     }
 
     [Fact]
-    public void A_save_killed_at_random_moments_always_leaves_a_complete_save()
+    public void A_save_killed_at_random_moments_always_leaves_a_complete_save_and_backup_and_loses_no_finished_save()
     {
         string dir = Path.Combine(Path.GetTempPath(), "idlewright-crash-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -42,23 +42,24 @@ public class SaveCrashTests
         {
             Log.Sink = null;
             AppStorage.Current = new AppStorage(dir);
-            for (int kill = 1; kill <= 50; kill++)
+            for (int kill = 1; kill <= Kills; kill++)
             {
-                using (Process probe = StartProbe(dir))
+                ulong finished;
+                using (var probe = new Probe(dir))
                 {
                     Thread.Sleep(random.Next(20, 201));
-                    probe.Kill();
-                    probe.WaitForExit();
+                    finished = probe.Kill();
                 }
 
                 AssertComplete(Path.Combine(dir, SaveManager.SaveFileName), $"main file after kill {kill}");
-                string backup = Path.Combine(dir, SaveManager.BackupFileName);
-                if (File.Exists(backup)) AssertComplete(backup, $"backup after kill {kill}");
+                // from the second run on every save replaces a file, which must live on as the backup
+                if (kill > 1) AssertComplete(Path.Combine(dir, SaveManager.BackupFileName), $"backup after kill {kill}");
 
                 SaveManager fresh = SaveManager.Recreate();
                 fresh.LoadData();
                 Assert.True(fresh.loaded, $"kill {kill}: a fresh start found no save");
                 Assert.Equal(ProbeItems, fresh.itemDynamic!.Count);
+                Assert.True(fresh.numClicks >= finished, $"kill {kill}: the save of click {finished} had finished, the next start has {fresh.numClicks}");
                 Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
             }
         }
@@ -72,25 +73,50 @@ public class SaveCrashTests
         }
     }
 
-    /// <summary>Starts the probe and returns once it has written its first save and is saving in a loop.</summary>
-    private static Process StartProbe(string dir)
+    // a kill lands in the few syscalls where the backup can go missing about once in 25 tries
+    private const int Kills = 100;
+
+    /// <summary>The probe, started and saving in a loop; <see cref="Kill"/> says the last save it finished.</summary>
+    private sealed class Probe : IDisposable
     {
-        var psi = new ProcessStartInfo("dotnet")
+        private readonly Process _process;
+        private readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private ulong _finished;
+
+        public Probe(string dir)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(ProbeDll);
-        psi.ArgumentList.Add(dir);
-        var probe = Process.Start(psi)!;
-        var ready = probe.StandardOutput.ReadLineAsync();
-        if (!ready.Wait(TimeSpan.FromSeconds(30)) || ready.Result != "saving")
-        {
-            probe.Kill();
-            throw new InvalidOperationException("the probe did not start saving: " + probe.StandardError.ReadToEnd());
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add(ProbeDll);
+            psi.ArgumentList.Add(dir);
+            _process = new Process { StartInfo = psi };
+            _process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == "saving") _ready.TrySetResult();
+                else if (ulong.TryParse(e.Data, out ulong n)) Volatile.Write(ref _finished, n);
+            };
+            _process.Start();
+            _process.BeginOutputReadLine();
+            if (!_ready.Task.Wait(TimeSpan.FromSeconds(30)))
+            {
+                _process.Kill();
+                throw new InvalidOperationException("the probe did not start saving: " + _process.StandardError.ReadToEnd());
+            }
         }
-        return probe;
+
+        /// <summary>SIGKILL; then every line the probe printed has been read.</summary>
+        public ulong Kill()
+        {
+            _process.Kill();
+            _process.WaitForExit();
+            return Volatile.Read(ref _finished);
+        }
+
+        public void Dispose() => _process.Dispose();
     }
 
     private static void AssertComplete(string path, string what)

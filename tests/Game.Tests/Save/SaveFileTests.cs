@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 
@@ -268,6 +269,40 @@ public class SaveFileTests
         g.Save.StartSaveProcess();
         Assert.Equal(text, File.ReadAllText(g.MainPath));
         Assert.Equal(new[] { SaveManager.SaveFileName }, g.FileNames);
+    }
+
+    [Fact]
+    public void The_save_and_its_backup_are_the_players_alone_and_a_failed_save_is_told_once()
+    {
+        using var g = new SaveTestGame();
+        g.Save.LoadData();
+        g.FinishStartUp();
+        g.Save.StartSaveProcess();
+        g.Save.StartSaveProcess();
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(g.MainPath));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(g.BackupPath));
+        }
+        Assert.Null(g.Save.LastSaveError);
+
+        // the save's place is taken (as good as a full disk): every save fails, the player hears of it once
+        File.Delete(g.MainPath);
+        Directory.CreateDirectory(g.MainPath);
+        g.Save.StartSaveProcess();
+        g.Save.StartSaveProcess();
+
+        Assert.NotNull(g.Save.LastSaveError);
+        string told = Assert.Single(g.LogLines, l => l.StartsWith("[Error] Progress can't be saved: the last save failed (", StringComparison.Ordinal));
+        // before the game has loaded that is on the loading screen, across its top
+        var notice = g.Host.Get("Canvas/" + StartUpNotice.ObjectName).GetComponent<StartUpNotice>()!;
+        Assert.Equal(told["[Error] ".Length..], notice.text);
+        Assert.True(notice.gameObject.activeInHierarchy);
+
+        Directory.Delete(g.MainPath);
+        g.Save.StartSaveProcess();
+        Assert.Null(g.Save.LastSaveError);
+        Assert.True(File.Exists(g.MainPath));
     }
 
     private static DateTime Utc(string iso) => DateTime.Parse(iso, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal);

@@ -1,3 +1,4 @@
+using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Save;
 
 
@@ -19,6 +20,9 @@ public class SaveRecoveryTests
             ["empty"] = "",
             ["not an object"] = "[1,2,3]",
             ["no save keys"] = """{"hello":"world"}""",
+            // valid JSON that no string can hold
+            ["lone surrogate in a value"] = """{"_gemCount":5,"lastUsedSystemLanguage":"","userUniqueId":"\ud800"}""",
+            ["lone surrogate in a key"] = """{"_gemCount":5,"lastUsedSystemLanguage":"","\udc00":1}""",
         };
         foreach (var (kind, text) in broken)
         {
@@ -44,6 +48,7 @@ public class SaveRecoveryTests
         Assert.Equal("SaveFile.corrupt-" + g.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".json", aside);
         Assert.Equal(text, File.ReadAllText(Path.Combine(g.DataDir, aside)));
         Assert.False(File.Exists(g.MainPath), kind);
+        Assert.Contains(g.LogLines, l => l.StartsWith("[Error] the save file " + g.MainPath + " cannot be read (", StringComparison.Ordinal));
 
         if (backup == "good")
         {
@@ -86,15 +91,93 @@ public class SaveRecoveryTests
     }
 
     [Fact]
-    public void A_missing_save_is_a_first_run_even_when_a_backup_is_left()
+    public void A_missing_save_goes_on_from_the_backup_and_the_next_save_builds_on_it()
     {
         using var g = new SaveTestGame();
         g.WriteBackup(GoodBackup);
 
         g.Save.LoadData();
 
-        Assert.False(g.Save.loaded);
+        Assert.True(g.Save.loaded);
+        Assert.Equal(77, g.Save._gemCount);
+        Assert.Contains(g.Warnings, w => w.Contains("there is no " + g.MainPath, StringComparison.Ordinal));
+        // the backup was not moved aside, and the new game's first save does not write over it
+        g.FinishStartUp();
+        g.Save.StartSaveProcess();
         Assert.Equal(GoodBackup, File.ReadAllText(g.BackupPath));
+        Assert.Equal(77, g.Restart()._gemCount);
         Assert.Empty(g.Aside("SaveFile"));
+        Assert.Empty(g.Aside("SaveFileBackup"));
+    }
+    public static TheoryData<string, string> OddKinds => new()
+    {
+        { "pipe", "it is a named pipe, not a regular file" },
+        { "link to /dev/zero", "it is a device, not a regular file" },
+        { "folder", "it is a folder, not a regular file" },
+        { "link to nothing", "it is a link to nothing, not a regular file" },
+        { "huge", "it is larger than 64 MB (67108865 bytes or more)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddKinds))]
+    public void A_save_that_is_no_regular_file_is_moved_aside_and_the_backup_is_played(string kind, string problem)
+    {
+        using var g = new SaveTestGame();
+        using var release = new PipeRelease(g.DataDir);
+        OddFiles.Make(kind, g.MainPath);
+        g.WriteBackup(GoodBackup);
+
+        g.Save.LoadData();
+
+        Assert.False(release.Released, "start-up hung on the pipe");
+        Assert.True(g.Save.loaded);
+        Assert.Equal(77, g.Save._gemCount);
+        Assert.Contains($"[Error] the save file {g.MainPath} cannot be read ({problem}); it is moved aside and the backup is tried", g.LogLines);
+        // whatever stood there is kept as it was, out of the save's way
+        string aside = Path.Combine(g.DataDir, Assert.Single(g.Aside("SaveFile")));
+        Assert.Equal(FileKind.Missing, UnixFiles.GetKind(g.MainPath, out _));
+        Assert.NotEqual(FileKind.Missing, UnixFiles.GetKind(aside, out _));
+        g.FinishStartUp();
+        g.Save.StartSaveProcess();
+        Assert.Equal(77, g.Restart()._gemCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(OddKinds))]
+    public void A_backup_that_is_no_regular_file_is_moved_aside_too_and_a_new_game_starts(string kind, string problem)
+    {
+        using var g = new SaveTestGame();
+        using var release = new PipeRelease(g.DataDir);
+        g.WriteMain("{\"_gemCount\":");
+        OddFiles.Make(kind, g.BackupPath);
+
+        g.Save.LoadData();
+
+        Assert.False(release.Released, "start-up hung on the pipe");
+        Assert.False(g.Save.loaded);
+        Assert.Contains($"[Error] the backup {g.BackupPath} cannot be read either ({problem}); it is moved aside and a new game starts", g.LogLines);
+        Assert.Single(g.Aside("SaveFile"));
+        Assert.Single(g.Aside("SaveFileBackup"));
+        Assert.Equal(FileKind.Missing, UnixFiles.GetKind(g.BackupPath, out _));
+    }
+
+    [Fact]
+    public void Values_of_a_save_reach_the_log_cut_short()
+    {
+        using var g = new SaveTestGame();
+        string huge = new('x', 10_000_000);
+        // an old build's save: its culture name, its tutorial text and a map key are 10 MB each
+        g.WriteMain("{\"_gameVersion\":\"24.05.20\",\"lastUsedSystemLanguage\":\"" + huge + "\",\"lastPlayedDateTime\":\"2026-05-30T10:00:00.0000000Z\","
+            + "\"completedTutorials\":\"[" + huge + "]\",\"toolEXPs\":{\"" + huge + "\":1,\"4\":9},\"_gemCount\":3}");
+
+        g.Save.LoadData();
+
+        Assert.True(g.Save.loaded);
+        Assert.Equal(3, g.Save._gemCount);
+        Assert.Equal(new Dictionary<int, int> { [4] = 9 }, g.Save.toolEXPs);
+        Assert.Equal(new List<int> { 22, 23 }, g.Save.completedTutorials);
+        int logged = g.LogLines.Sum(l => l.Length);
+        Assert.True(logged < 20_000, $"the log took {logged} characters of the save");
+        Assert.Contains(g.LogLines, l => l.Contains("… (10000000 characters)", StringComparison.Ordinal));
     }
 }

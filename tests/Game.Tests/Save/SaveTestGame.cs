@@ -50,7 +50,7 @@ internal sealed class SaveTestGame : IDisposable
 
     public void WriteBackup(string text) => File.WriteAllText(BackupPath, text);
 
-    public string[] FileNames => Directory.GetFiles(DataDir).Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToArray();
+    public string[] FileNames => Directory.GetFileSystemEntries(DataDir).Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToArray();
 
     public string[] Aside(string stem) => FileNames.Where(n => n.StartsWith(stem + ".corrupt-", StringComparison.Ordinal)).ToArray();
 

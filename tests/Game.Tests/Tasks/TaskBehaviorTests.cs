@@ -161,18 +161,23 @@ public class TaskBehaviorTests
     }
 
     [Fact]
-    public void An_unknown_saved_task_drops_its_progress_and_the_card_picks_anew()
+    public void An_unknown_saved_task_keeps_its_record_until_the_card_works_another()
     {
         using var game = new ShippedGame();
         var card = DatabaseManager.activeTasks.Single(c => c.taskType == TaskType.world);
-        SaveManager.instance.taskProgressSave[(int)TaskType.world] = new TaskBehaviorSaveData { taskID = 9999, taskType = 0, progress = 3 };
+        var saved = new TaskBehaviorSaveData { taskID = 9999, taskType = 0, progress = 3 };
+        SaveManager.instance.taskProgressSave[(int)TaskType.world] = saved;
         card._currentTask = null;
         card.LoadSavedData();
         Assert.Null(card._currentTask);
-        Assert.False(SaveManager.instance.taskProgressSave.ContainsKey((int)TaskType.world));
+        // a task row that failed to load today may be mended tomorrow: its progress is not thrown away
+        Assert.Same(saved, SaveManager.instance.taskProgressSave[(int)TaskType.world]);
+        Assert.Equal((9999, 3f), (saved.taskID, saved.progress));
         Assert.Contains(game.Log.Lines, l => l.Contains("task 9999", StringComparison.Ordinal));
         card.OnGameManagerReady();
         Assert.NotNull(card._currentTask);
+        card.UpdateSaveData();
+        Assert.Equal(card._currentTask!.taskID, SaveManager.instance.taskProgressSave[(int)TaskType.world].taskID);
     }
 
     [Fact]

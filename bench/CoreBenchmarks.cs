@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
@@ -11,11 +12,13 @@ using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
-/// <summary>BigNumber arithmetic, comparison and text on random operands (signs mixed, magnitudes 1e-8 to 1e8).</summary>
+/// <summary>
+/// BigNumber arithmetic, comparison and text, one operation per call, on the 10,000 fixed operand pairs of
+/// data/bignum-operands.json (base in [1, 10), power -30 to 300), the pairs the reference figures were taken on.
+/// </summary>
 [MemoryDiagnoser]
 public class CoreBigNumberBenchmarks
 {
-    private const int N = 1024;
     private BigNumber[] _a = null!;
     private BigNumber[] _b = null!;
     private int _i;
@@ -24,13 +27,15 @@ public class CoreBigNumberBenchmarks
     public void Setup()
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var rng = new Random(42);
-        BigNumber Next() => new((rng.Next(2) == 0 ? -1 : 1) * Math.Pow(10, rng.NextDouble() * 16 - 8));
-        _a = Enumerable.Range(0, N).Select(_ => Next()).ToArray();
-        _b = Enumerable.Range(0, N).Select(_ => Next()).ToArray();
+        (_a, _b) = BigNumberOperands.Load();
     }
 
-    private int Next() => _i = (_i + 1) & (N - 1);
+    private int Next()
+    {
+        int i = _i + 1;
+        if (i == _a.Length) i = 0;
+        return _i = i;
+    }
 
     [Benchmark]
     public BigNumber Add()
@@ -72,6 +77,28 @@ public class CoreBigNumberBenchmarks
     {
         int i = Next();
         return _a[i].ToString();
+    }
+}
+
+/// <summary>The fixed operand pairs, each [base1, power1, base2, power2], built into the assembly.</summary>
+public static class BigNumberOperands
+{
+    public static (BigNumber[] a, BigNumber[] b) Load()
+    {
+        using Stream stream = typeof(BigNumberOperands).Assembly.GetManifestResourceStream("bignum-operands.json")
+            ?? throw new InvalidOperationException("bignum-operands.json is not built into the benchmarks");
+        double[][] pairs = JsonSerializer.Deserialize<double[][]>(stream)
+            ?? throw new InvalidDataException("bignum-operands.json holds no pairs");
+        var a = new BigNumber[pairs.Length];
+        var b = new BigNumber[pairs.Length];
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            if (pairs[i] is not [>= 1 and < 10, _, >= 1 and < 10, _])
+                throw new InvalidDataException($"operand pair {i} is not [base, power, base, power] with bases in [1, 10)");
+            a[i] = BigNumber.Raw(pairs[i][0], pairs[i][1]);
+            b[i] = BigNumber.Raw(pairs[i][2], pairs[i][3]);
+        }
+        return (a, b);
     }
 }
 

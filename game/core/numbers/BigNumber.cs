@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Idlewright.Game.Core.Numbers;
 
@@ -146,9 +148,13 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     public static BigNumber operator +(BigNumber a, BigNumber b)
     {
         double d = a.numPower - b.numPower;
-        // the operand of the lower power is below the precision
-        if (d > 10) return a;
-        if (d < -10) return b;
+        if (Math.Abs(d) > 10)
+        {
+            // the operand of the lower power is below the precision: the other one is kept, a when d > 10
+            // and b when d < -10, picked by the sign bit of d instead of a branch that is a coin toss
+            long pickB = BitConverter.DoubleToInt64Bits(d) >> 63;
+            return new BigNumber(Pick(a.numBase, b.numBase, pickB), Pick(a.numPower, b.numPower, pickB), false);
+        }
         // base = lower base + 10^|d| x higher base, at the lower power; with d = 0 this is the plain
         // sum of the bases (10^0 x base is exact), so one form serves all three cases
         bool aHigher = d >= 0;
@@ -158,10 +164,29 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         return Make(low + Pow10(Math.Abs(d)) * high, lowPower);
     }
 
+    /// <summary>x where the mask is all zeros, y where it is all ones.</summary>
+    private static double Pick(double x, double y, long mask) =>
+        BitConverter.Int64BitsToDouble((BitConverter.DoubleToInt64Bits(x) & ~mask) | (BitConverter.DoubleToInt64Bits(y) & mask));
+
     public static BigNumber operator +(BigNumber a, double b) => a + new BigNumber(b);
     public static BigNumber operator -(BigNumber a, BigNumber b) => a + Raw(-b.numBase, b.numPower);
     public static BigNumber operator -(BigNumber a, double b) => a - new BigNumber(b);
-    public static BigNumber operator *(BigNumber a, BigNumber b) => Make(a.numBase * b.numBase, a.numPower + b.numPower);
+    public static BigNumber operator *(BigNumber a, BigNumber b)
+    {
+        double m = a.numBase * b.numBase;
+        double p = a.numPower + b.numPower;
+        double abs = Math.Abs(m);
+        // two normalised bases multiply into [1, 100): the power goes up by one from 10 on, so the
+        // normalisation reduces to one division by 1 or 10 (the same one it would make); close to 100
+        // and for anything else the full rule decides
+        if (abs >= 1 && abs < 99.999 && !double.IsInfinity(p))
+        {
+            int up = abs >= 10 ? 1 : 0;
+            // p - (-up) keeps a power of -0 as it is, where p + 0 would turn it into +0
+            return new BigNumber(m / Pow10Table[POW10_OFFSET + up], p - (double)(-up), false);
+        }
+        return Make(m, p);
+    }
     public static BigNumber operator *(BigNumber a, double b) => a * new BigNumber(b);
 
     public static BigNumber operator /(BigNumber a, BigNumber b)
@@ -313,9 +338,35 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         return xp == yp && xm == ym;
     }
 
+    /// <summary>
+    /// The order where signs and powers alone decide it: both bases at least 1 and below 16 in size
+    /// (every normalised finite value but zero), both powers finite and two or more apart. Rounding to
+    /// 15 digits moves such a power up by one at most, so the order is the one <see cref="Compare"/>
+    /// gives; false for every other pair. It takes the fields, not the values, so that no copy of an
+    /// operand is made on the way.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TryOrderBySignAndPower(double xBase, double xPower, double yBase, double yPower, out int order)
+    {
+        long xBits = BitConverter.DoubleToInt64Bits(xBase), yBits = BitConverter.DoubleToInt64Bits(yBase);
+        long dBits = BitConverter.DoubleToInt64Bits(xPower - yPower);
+        // the sign bit turned into -1 or 1: x's sign when the signs differ, else the power's direction,
+        // turned round for negative values
+        order = (int)((xBits ^ (dBits & ~(xBits ^ yBits))) >> 63) | 1;
+        // binary exponents 0 to 3 (NaN and infinities have 1024)
+        ulong exponents = (((ulong)xBits >> 52 & 0x7FF) - 1023) | (((ulong)yBits >> 52 & 0x7FF) - 1023);
+        // 2 <= |d| <= double.MaxValue: the bits of |d| lie from those of 2 up to those of infinity
+        return exponents <= 3 && (ulong)(dBits & long.MaxValue) - 0x4000_0000_0000_0000 < 0x3FF0_0000_0000_0000;
+    }
+
+    /// <summary>The order of the pairs the shortcut leaves; none when either is NaN.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int? OrderUnlessNaN(BigNumber x, BigNumber y) => IsNaN(x) || IsNaN(y) ? null : Compare(x, y);
+
     /// <summary>-1, 0 or 1; NaN is neither smaller nor greater than anything (callers test it first).</summary>
     private static int Compare(in BigNumber x, in BigNumber y)
     {
+        if (TryOrderBySignAndPower(x.numBase, x.numPower, y.numBase, y.numPower, out int order)) return order;
         if (x.numPower == y.numPower && x.numBase == y.numBase) return 0;
         double xm, xp, ym, yp;
         if (AllFinite(x, y))
@@ -347,10 +398,15 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
 
     public static bool operator ==(BigNumber a, BigNumber b) => ValueEquals(a, b);
     public static bool operator !=(BigNumber a, BigNumber b) => !ValueEquals(a, b);
-    public static bool operator <(BigNumber a, BigNumber b) => !IsNaN(a) && !IsNaN(b) && Compare(a, b) < 0;
-    public static bool operator >(BigNumber a, BigNumber b) => !IsNaN(a) && !IsNaN(b) && Compare(a, b) > 0;
-    public static bool operator <=(BigNumber a, BigNumber b) => !IsNaN(a) && !IsNaN(b) && Compare(a, b) <= 0;
-    public static bool operator >=(BigNumber a, BigNumber b) => !IsNaN(a) && !IsNaN(b) && Compare(a, b) >= 0;
+    // an order the shortcut decides involves no NaN, so the NaN tests wait for the pairs it leaves
+    public static bool operator <(BigNumber a, BigNumber b) =>
+        TryOrderBySignAndPower(a.numBase, a.numPower, b.numBase, b.numPower, out int order) ? order < 0 : OrderUnlessNaN(a, b) is int slow && slow < 0;
+    public static bool operator >(BigNumber a, BigNumber b) =>
+        TryOrderBySignAndPower(a.numBase, a.numPower, b.numBase, b.numPower, out int order) ? order > 0 : OrderUnlessNaN(a, b) is int slow && slow > 0;
+    public static bool operator <=(BigNumber a, BigNumber b) =>
+        TryOrderBySignAndPower(a.numBase, a.numPower, b.numBase, b.numPower, out int order) ? order <= 0 : OrderUnlessNaN(a, b) is int slow && slow <= 0;
+    public static bool operator >=(BigNumber a, BigNumber b) =>
+        TryOrderBySignAndPower(a.numBase, a.numPower, b.numBase, b.numPower, out int order) ? order >= 0 : OrderUnlessNaN(a, b) is int slow && slow >= 0;
 
     public static bool operator ==(BigNumber a, double b) => a == new BigNumber(b);
     public static bool operator !=(BigNumber a, double b) => a != new BigNumber(b);
@@ -360,11 +416,15 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     public static bool operator >=(BigNumber a, double b) => a >= new BigNumber(b);
 
     /// <summary>-1, 0 or 1 by the ordering above; NaN sorts below every number and equals NaN.</summary>
-    public int CompareTo(BigNumber other)
+    public int CompareTo(BigNumber other) =>
+        TryOrderBySignAndPower(numBase, numPower, other.numBase, other.numPower, out int order) ? order : CompareWithNaN(this, other);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int CompareWithNaN(BigNumber x, BigNumber y)
     {
-        bool thisNaN = IsNaN(this), otherNaN = IsNaN(other);
-        if (thisNaN || otherNaN) return thisNaN == otherNaN ? 0 : thisNaN ? -1 : 1;
-        return Compare(this, other);
+        bool xNaN = IsNaN(x), yNaN = IsNaN(y);
+        if (xNaN || yNaN) return xNaN == yNaN ? 0 : xNaN ? -1 : 1;
+        return Compare(x, y);
     }
 
     public bool Equals(BigNumber other)
@@ -405,6 +465,8 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
 
     public override string ToString() => ToString(CultureInfo.CurrentCulture);
 
+    // the buffer is written before it is read, so it is not cleared first
+    [SkipLocalsInit]
     public string ToString(IFormatProvider provider)
     {
         Span<char> buffer = stackalloc char[96];
@@ -414,6 +476,7 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
 
     private int Format(Span<char> buffer, IFormatProvider provider)
     {
+        NumberFormatInfo format = NumberFormatInfo.GetInstance(provider);
         double b = numBase;
         double p = numPower;
         int n;
@@ -423,20 +486,213 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
             // fixed point, halves away from zero (the number formatter alone would round them to even)
             b = Math.Round(b, MidpointRounding.AwayFromZero);
             if (b == 0) b = 0; // no "-0"
-            b.TryFormat(buffer, out n, "F0", provider);
-            return n;
+            n = WriteWhole(buffer, b, format);
+            return n >= 0 ? n : FrameworkFormat(buffer, b, "F0", provider);
         }
         if (p > -5 && p < 0)
         {
             for (double i = 0; i > p; i--) b /= 10;
-            b.TryFormat(buffer, out n, "G15", provider);
-            return n;
+            n = WriteG15(buffer, b, format);
+            return n >= 0 ? n : FrameworkFormat(buffer, b, "G15", provider);
         }
-        b.TryFormat(buffer, out n, "G15", provider);
+        n = WriteG15(buffer, b, format);
+        if (n < 0) n = FrameworkFormat(buffer, b, "G15", provider);
         buffer[n++] = 'e';
-        p.TryFormat(buffer[n..], out int m, "G15", provider);
-        return n + m;
+        int m = WriteWhole(buffer[n..], p, format);
+        return n + (m >= 0 ? m : FrameworkFormat(buffer[n..], p, "G15", provider));
     }
+
+    private static int FrameworkFormat(Span<char> buffer, double v, string format, IFormatProvider provider)
+    {
+        v.TryFormat(buffer, out int n, format, provider);
+        return n;
+    }
+
+    // the digits are written here instead of by the number formatter, which costs several times more;
+    // each writer gives -1 for what it leaves to the formatter
+
+    private const ulong E14 = 100_000_000_000_000;
+    private const ulong E15 = 1_000_000_000_000_000;
+
+    // 5^t for t up to 27, the largest power a 53-bit significand can be multiplied by within 128 bits
+    private static readonly ulong[] Pow5Table = BuildPow5Table();
+
+    // "00" to "99", each pair of characters as one 32-bit value to store at once
+    private static readonly uint[] DigitPairs = BuildDigitPairs();
+
+    private static ulong[] BuildPow5Table()
+    {
+        var table = new ulong[28];
+        table[0] = 1;
+        for (int i = 1; i < table.Length; i++) table[i] = table[i - 1] * 5;
+        return table;
+    }
+
+    private static uint[] BuildDigitPairs()
+    {
+        var table = new uint[100];
+        Span<char> pair = stackalloc char[2];
+        for (int i = 0; i < table.Length; i++)
+        {
+            pair[0] = (char)('0' + i / 10);
+            pair[1] = (char)('0' + i % 10);
+            table[i] = MemoryMarshal.Read<uint>(MemoryMarshal.AsBytes(pair));
+        }
+        return table;
+    }
+
+    /// <summary>
+    /// A whole number below 10^15 in size, as "F0" and "G15" write it: the sign and the digits.
+    /// </summary>
+    private static int WriteWhole(Span<char> buffer, double v, NumberFormatInfo format)
+    {
+        if (!(Math.Abs(v) < E15) || v != Math.Floor(v) || (v == 0 && double.IsNegative(v))) return -1;
+        string sign = format.NegativeSign;
+        if (sign.Length + 15 > buffer.Length) return -1;
+        long whole = (long)v;
+        int n = 0;
+        if (whole < 0)
+        {
+            sign.CopyTo(buffer);
+            n = sign.Length;
+            whole = -whole;
+        }
+        ulong u = (ulong)whole;
+        // powers mostly have two or three digits: all three are made, the leading zeros shifted out and
+        // the rest stored at once, with no branch on the length (the fourth character stored is spare room)
+        if (u < 1000 && buffer.Length - n >= 4)
+        {
+            uint small = (uint)u;
+            uint tens = small / 10;
+            ulong three = ('0' + (ulong)(tens / 10)) | ('0' + (ulong)(tens % 10)) << 16 | ('0' + (ulong)(small - tens * 10)) << 32;
+            int length = 1 + (small >= 10 ? 1 : 0) + (small >= 100 ? 1 : 0);
+            MemoryMarshal.Write(MemoryMarshal.AsBytes(buffer.Slice(n, 4)), three >> (16 * (3 - length)));
+            return n + length;
+        }
+        int end = n + 1;
+        for (ulong rest = u / 10; rest != 0; rest /= 10) end++;
+        for (int i = end - 1; i >= n; i--)
+        {
+            buffer[i] = (char)('0' + (int)(u % 10));
+            u /= 10;
+        }
+        return end;
+    }
+
+    /// <summary>
+    /// v in the general format with 15 significant digits, as the number formatter writes it: the exact
+    /// binary value rounded half to even, trailing zeros dropped, fixed point for decimal exponents -4
+    /// to 14. The digits come from one 128-bit product of the significand with a power of five, which
+    /// covers 2^-26 &lt;= |v| &lt; 2^47; zero, subnormals, infinities, NaN and the exponent form are left
+    /// to the formatter.
+    /// </summary>
+    private static int WriteG15(Span<char> buffer, double v, NumberFormatInfo format)
+    {
+        ulong bits = BitConverter.DoubleToUInt64Bits(v);
+        int biased = (int)(bits >> 52) & 0x7FF;
+        ulong significand = (bits & 0xF_FFFF_FFFF_FFFF) | (1UL << 52);
+        // floor(n log10 2) for 2^n <= |v| < 2^(n+1): the decimal exponent is this or one more
+        int exponent = ((biased - 1023) * 315653) >> 20;
+        // zero, subnormals, infinities and NaN fall outside too
+        if ((uint)(exponent + 8) > 21) return -1;
+
+        // |v| x 10^(14 - exponent) = significand x 5^(14 - exponent) / 2^shift has 15 digits before the point
+        int shift = 1061 - biased + exponent;
+        ulong high = Math.BigMul(significand, Pow5Table[14 - exponent], out ulong low);
+        ulong digits = (low >> shift) | (high << (64 - shift));
+        if (digits >= E15)
+        {
+            exponent++;
+            shift++;
+            high = Math.BigMul(significand, Pow5Table[14 - exponent], out low);
+            digits = (low >> shift) | (high << (64 - shift));
+        }
+        // half to even: a remainder of exactly half rounds up only an odd last digit
+        ulong rest = low & ((1UL << shift) - 1);
+        digits += rest + (digits & 1) > 1UL << (shift - 1) ? 1UL : 0UL;
+        if (digits == E15)
+        {
+            digits = E14;
+            exponent++;
+        }
+        if (exponent < -4 || exponent > 14) return -1;
+
+        string sign = format.NegativeSign;
+        string point = format.NumberDecimalSeparator;
+        if (sign.Length + point.Length + 20 > buffer.Length) return -1;
+        int n = 0;
+        if ((long)bits < 0)
+        {
+            sign.CopyTo(buffer);
+            n = sign.Length;
+        }
+        if (exponent == 0)
+        {
+            // one digit before the point, the usual case: the first digit and the rest go straight to
+            // their places on either side of it
+            int fraction = n + 1 + point.Length;
+            int last = WriteSignificantDigits(buffer, n, fraction, digits);
+            if (last == fraction) return n + 1;
+            if (point.Length == 1) buffer[n + 1] = point[0];
+            else point.CopyTo(buffer[(n + 1)..]);
+            return last;
+        }
+        // the digits go where the fraction needs them; room is left for what comes before
+        int start = exponent > 0 ? n + point.Length : n + point.Length - exponent;
+        int end = WriteSignificantDigits(buffer, start, start + 1, digits);
+        if (exponent < 0)
+        {
+            buffer[n++] = '0';
+            point.CopyTo(buffer[n..]);
+            for (int i = n + point.Length; i < start; i++) buffer[i] = '0';
+            return end;
+        }
+        int whole = exponent + 1;
+        if (end - start > whole)
+        {
+            // the whole part moves in front of the point
+            for (int i = 0; i < whole; i++) buffer[n + i] = buffer[start + i];
+            point.CopyTo(buffer[(n + whole)..]);
+            return end;
+        }
+        for (int i = start; i < end; i++) buffer[n++] = buffer[i];
+        for (int i = end - start; i < whole; i++) buffer[n++] = '0';
+        return n;
+    }
+
+    /// <summary>
+    /// The 15 digits of 10^14 &lt;= value &lt; 10^15 without their trailing zeros: the first at
+    /// <paramref name="first"/>, the other 14 from <paramref name="rest"/> on; gives the end of those.
+    /// </summary>
+    private static int WriteSignificantDigits(Span<char> buffer, int first, int rest, ulong value)
+    {
+        Span<char> digits = buffer.Slice(rest, 14);
+        uint high = (uint)(value / 100_000_000);
+        uint low = (uint)(value - high * 100_000_000UL);
+        uint top = high / 10_000;
+        buffer[first] = (char)('0' + top / 100);
+        WritePair(digits, 0, top % 100);
+        WriteFourDigits(digits, 2, high % 10_000);
+        int end = 6;
+        // short bases end in eight zeros or more: those digits are not written at all
+        if (low != 0)
+        {
+            WriteFourDigits(digits, 6, low / 10_000);
+            WriteFourDigits(digits, 10, low % 10_000);
+            end = 14;
+        }
+        while (end > 0 && digits[end - 1] == '0') end--;
+        return rest + end;
+    }
+
+    private static void WriteFourDigits(Span<char> digits, int at, uint value)
+    {
+        WritePair(digits, at, value / 100);
+        WritePair(digits, at + 2, value % 100);
+    }
+
+    private static void WritePair(Span<char> digits, int at, uint value) =>
+        MemoryMarshal.Write(MemoryMarshal.AsBytes(digits.Slice(at, 2)), DigitPairs[value]);
 
     /// <summary>
     /// The text of <see cref="ToString()"/> with its fraction cut or padded to <paramref name="digits"/>:

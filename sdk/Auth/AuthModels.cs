@@ -13,8 +13,6 @@ public sealed class UserRegistrationInfo
 
     /// <summary>The player accepted the terms; sent either way, the server decides.</summary>
     public bool TermsOfService { get; set; }
-
-    public override string ToString() => $"{nameof(UserRegistrationInfo)} {Username} <{Email}>";
 }
 
 public sealed class UserLoginInfo
@@ -22,8 +20,6 @@ public sealed class UserLoginInfo
     public string Email { get; set; } = "";
     public string Password { get; set; } = "";
     public string DeviceName { get; set; } = "";
-
-    public override string ToString() => $"{nameof(UserLoginInfo)} <{Email}>";
 }
 
 public sealed class UserPasswordResetInfo

@@ -148,6 +148,19 @@ public static class Quendrith
         return _atomicId = id;
     }
 
+    /// <summary>The checked endpoint of a service's configuration.</summary>
+    internal static string CheckedEndpoint(QuendrithConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        CheckSlug(config.GameSlug);
+        CheckEndpoint(config.Endpoint);
+        return config.Endpoint!;
+    }
+
+    /// <summary>A game service's base URL: endpoint + "/games/" + slug + "/" + service.</summary>
+    internal static string GameServiceUrl(QuendrithConfig config, string service) =>
+        CheckedEndpoint(config) + "/games/" + config.GameSlug + "/" + service;
+
     internal static void CheckSlug(string? slug)
     {
         if (string.IsNullOrWhiteSpace(slug)) throw new ArgumentException("Game slug is required.", nameof(QuendrithConfig.GameSlug));

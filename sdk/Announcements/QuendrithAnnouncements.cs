@@ -9,10 +9,7 @@ public sealed class QuendrithAnnouncements
 
     public QuendrithAnnouncements(QuendrithConfig config)
     {
-        ArgumentNullException.ThrowIfNull(config);
-        Quendrith.CheckSlug(config.GameSlug);
-        Quendrith.CheckEndpoint(config.Endpoint);
-        _endpoint = config.Endpoint + "/games/" + config.GameSlug + "/announcements";
+        _endpoint = Quendrith.GameServiceUrl(config, "announcements");
     }
 
     /// <summary>

@@ -9,10 +9,7 @@ public sealed class QuendrithAuth
 
     public QuendrithAuth(QuendrithConfig config)
     {
-        ArgumentNullException.ThrowIfNull(config);
-        Quendrith.CheckSlug(config.GameSlug);
-        Quendrith.CheckEndpoint(config.Endpoint);
-        _endpoint = config.Endpoint!;
+        _endpoint = Quendrith.CheckedEndpoint(config);
     }
 
     public bool IsLoggedIn => !string.IsNullOrEmpty(Quendrith.AuthToken);

@@ -45,6 +45,7 @@ public sealed class CloudSave
     public int FileSize { get; set; }
 
     [JsonPropertyName("metadata")]
+    [JsonConverter(typeof(JsonValueMapConverter))]
     public Dictionary<string, object?> Metadata { get; set; } = new();
 
     [JsonPropertyName("created_at")]

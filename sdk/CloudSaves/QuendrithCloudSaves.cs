@@ -12,10 +12,7 @@ public sealed class QuendrithCloudSaves
 
     public QuendrithCloudSaves(QuendrithConfig config)
     {
-        ArgumentNullException.ThrowIfNull(config);
-        Quendrith.CheckSlug(config.GameSlug);
-        Quendrith.CheckEndpoint(config.Endpoint);
-        _endpoint = config.Endpoint + "/games/" + config.GameSlug + "/cloud-saves";
+        _endpoint = Quendrith.GameServiceUrl(config, "cloud-saves");
     }
 
     public async Task<CloudSave> CreateAsync(CloudSaveInfo info)

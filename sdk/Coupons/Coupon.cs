@@ -17,6 +17,8 @@ public enum CouponRewardDataType
 /// <summary>A redeemed coupon: the reward's type (the game's to interpret) and its typed value.</summary>
 public sealed class Coupon
 {
+    private static readonly JsonSerializerOptions ValueMapOptions = new() { Converters = { new JsonValueMapConverter() } };
+
     private object? _value;
 
     [JsonPropertyName("code")]
@@ -66,7 +68,7 @@ public sealed class Coupon
             CouponRewardDataType.Int => int.Parse(value, NumberStyles.Integer, CultureInfo.InvariantCulture),
             CouponRewardDataType.Double => double.Parse(value, NumberStyles.Float, CultureInfo.InvariantCulture),
             CouponRewardDataType.String => value,
-            CouponRewardDataType.Json => JsonSerializer.Deserialize(value, SdkJsonContext.Default.DictionaryStringObject)
+            CouponRewardDataType.Json => JsonSerializer.Deserialize<Dictionary<string, object?>>(value, ValueMapOptions)
                 ?? throw new JsonException("The reward value is the JSON literal null, not an object."),
             _ => throw new InvalidOperationException($"Unknown reward data type: {(int)type}"),
         };

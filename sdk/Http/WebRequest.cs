@@ -122,6 +122,20 @@ public sealed class WebRequest : IDisposable
         Form = null;
     }
 
+    /// <summary>A request that is already answered, for reading answers without a transfer (benchmarks).</summary>
+    internal static WebRequest Answered(string method, string url, long status, byte[] body, string contentType)
+    {
+        var request = new WebRequest(method, url)
+        {
+            _sent = true,
+            _data = body,
+            _responseHeaders = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = contentType },
+            ResponseCode = status,
+            Result = status >= 400 ? WebRequestResult.ProtocolError : WebRequestResult.Success,
+        };
+        return request;
+    }
+
     /// <summary>Sends the request and waits for the whole answer; never throws for a failed transfer.</summary>
     internal async Task SendAsync(TimeSpan timeout)
     {
@@ -198,7 +212,13 @@ public sealed class WebRequest : IDisposable
             var part = new ByteArrayContent(section.Data);
             part.Headers.TryAddWithoutValidation("Content-Type", section.ContentType);
             var disposition = new ContentDispositionHeaderValue("form-data") { Name = Quote(section.Name) };
-            if (section.FileName != null) disposition.FileName = section.FileName;
+            if (section.FileName is { } fileName)
+            {
+                // a name beyond ASCII goes as filename* (RFC 5987), with an ASCII stand-in for servers that only read filename
+                bool ascii = fileName.All(char.IsAscii);
+                disposition.FileName = Quote(ascii ? fileName : new string(fileName.Select(c => char.IsAscii(c) ? c : '_').ToArray()));
+                if (!ascii) disposition.FileNameStar = fileName;
+            }
             part.Headers.ContentDisposition = disposition;
             form.Add(part);
         }

@@ -29,7 +29,7 @@ public sealed class CloudSaveTests(ServerFixture fixture) : SdkTest(fixture)
         Assert.Equal("1.4.2", created.GameVersion);
         Assert.Equal("SaveFile.json", created.Filename);
         Assert.Equal(file.Length, created.FileSize);
-        Assert.Equal(3, ((System.Text.Json.JsonElement)created.Metadata["current_region"]!).GetInt32());
+        Assert.Equal(new Dictionary<string, object?> { ["current_region"] = 3, ["max_region"] = 4, ["note"] = null }, created.Metadata);
 
         var second = await Quendrith.CloudSaves.CreateAsync(Info("{}"u8.ToArray()));
         var all = await Quendrith.CloudSaves.GetAllAsync();
@@ -92,6 +92,7 @@ public sealed class CloudSaveTests(ServerFixture fixture) : SdkTest(fixture)
     [InlineData("/home/player/.local/share/Idlewright/SaveFile.json", "SaveFile.json")]
     [InlineData(@"C:\Users\player\AppData\SaveFile.json", "SaveFile.json")]
     [InlineData("../../etc/passwd", "passwd")]
+    [InlineData("/home/spieler/Spielstand ä.json", "Spielstand ä.json")]
     [InlineData("/home/player/", "save.dat")]
     [InlineData("..", "save.dat")]
     [InlineData("", "save.dat")]

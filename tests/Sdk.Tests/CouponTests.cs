@@ -134,10 +134,16 @@ public sealed class CouponTests(ServerFixture fixture) : SdkTest(fixture)
     [Fact]
     public void A_json_value_is_a_dictionary_and_an_unknown_type_is_refused()
     {
-        var coupon = Read("""{"tier":2,"name":"gold"}""", "json");
+        var coupon = Read("""{"tier":2,"name":"gold","big":5000000000,"rate":0.25,"on":true,"none":null,"list":[1,"a"],"inner":{"x":1}}""", "json");
         var map = coupon.DictionaryValue!;
-        Assert.Equal(2, ((JsonElement)map["tier"]!).GetInt32());
-        Assert.Equal("gold", ((JsonElement)map["name"]!).GetString());
+        Assert.Equal(2, map["tier"]);
+        Assert.Equal("gold", map["name"]);
+        Assert.Equal(5_000_000_000L, map["big"]);
+        Assert.Equal(0.25, map["rate"]);
+        Assert.Equal(true, map["on"]);
+        Assert.Null(map["none"]);
+        Assert.Equal(new List<object?> { 1, "a" }, map["list"]);
+        Assert.Equal(new Dictionary<string, object?> { ["x"] = 1 }, map["inner"]);
         Assert.Same(map, coupon.DictionaryValue);
         Assert.Throws<InvalidCastException>(() => Read("3", "int").DictionaryValue);
 

@@ -40,6 +40,9 @@ public sealed class MakerApiHost : IAsyncDisposable
 
     public int Port { get; private set; }
 
+    /// <summary>Fires when the server is asked to stop (Ctrl+C or SIGTERM when run by hand).</summary>
+    public CancellationToken Stopping => _app.Lifetime.ApplicationStopping;
+
     public IReadOnlyList<RecordedRequest> Requests
     {
         get

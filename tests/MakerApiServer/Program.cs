@@ -21,12 +21,7 @@ Console.WriteLine($"  SDK endpoint: {host.ApiEndpoint}   game slug: {DemoData.Ga
 Console.WriteLine($"  coupons: {string.Join(", ", DemoData.CouponCodes)}");
 Console.WriteLine("  Ctrl+C stops it; everything is kept in memory only.");
 
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
-await stop.Task;
+// the host takes Ctrl+C and SIGTERM itself and starts stopping; leaving here disposes it
+var stopped = new TaskCompletionSource();
+using (host.Stopping.Register(() => stopped.TrySetResult())) await stopped.Task;
 return 0;

@@ -122,6 +122,7 @@ public static class Quendrith
             throw new ArgumentException("The request timeout must be more than zero and at most a day.", nameof(QuendrithConfig.RequestTimeout));
         string? token = Preferences.GetString(AuthTokenKey);
 
+        // nothing below refuses: the services repeat the checks above
         config.Endpoint = endpoint;
         var announcements = new QuendrithAnnouncements(config);
         var coupons = new QuendrithCoupons(config);

@@ -1,5 +1,6 @@
 using System.Net.NetworkInformation;
 using System.Reflection;
+using QuendrithSdk.Analytics;
 
 namespace QuendrithSdk;
 
@@ -18,7 +19,7 @@ public static class Quendrith
 
     private static QuendrithAnnouncements? _announcements;
     private static QuendrithConfig? _config;
-    // waits(analytics): private static QuendrithAnalytics? _analytics;
+    private static QuendrithAnalytics? _analytics;
     private static QuendrithCoupons? _coupons;
     private static QuendrithAuth? _auth;
     private static QuendrithCloudSaves? _cloudSaves;
@@ -51,13 +52,29 @@ public static class Quendrith
 
     public static QuendrithCoupons Coupons => _coupons ?? throw new InvalidOperationException(NotInitialized);
 
-    // waits(analytics): public static QuendrithAnalytics Analytics => _analytics ?? throw new InvalidOperationException(NotInitialized);
+    public static QuendrithAnalytics Analytics => _analytics ?? throw new InvalidOperationException(NotInitialized);
 
     public static QuendrithAnnouncements Announcements =>
         _announcements ?? throw new InvalidOperationException("Announcements has not been initialized.");
 
     /// <summary>True unless the device reports that no network is reachable.</summary>
     public static bool IsOnline => NetworkInterface.GetIsNetworkAvailable();
+
+    /// <summary>The SDK's clock: the time of events and uploads, and the analytics timers' real-time waits.</summary>
+    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Decides reachability in place of the device (tests); null asks the device.</summary>
+    internal static Func<bool>? ReachabilityOverride { get; set; }
+
+    /// <summary>
+    /// Whether an upload to <paramref name="url"/> can go out now. A server on this machine needs no network:
+    /// a loopback URL is always in reach, also on a machine whose only interface is loopback.
+    /// </summary>
+    internal static bool CanReach(string url)
+    {
+        if (ReachabilityOverride is { } decide) return decide();
+        return (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback) || IsOnline;
+    }
 
     /// <summary>The time-out of every request: the configured one, 30 s before <see cref="Initialize"/>.</summary>
     public static TimeSpan RequestTimeout => _config?.RequestTimeout ?? DefaultRequestTimeout;
@@ -72,7 +89,7 @@ public static class Quendrith
             if (locale == Locale) return;
             if (_config == null) throw new InvalidOperationException(NotInitialized);
             _config.Locale = locale;
-            // waits(analytics): _analytics?.NotifyLocaleChanged();
+            _analytics?.NotifyLocaleChanged();
         }
     }
 
@@ -120,14 +137,16 @@ public static class Quendrith
         CheckEndpoint(endpoint);
         if (config.RequestTimeout <= TimeSpan.Zero || config.RequestTimeout > TimeSpan.FromDays(1))
             throw new ArgumentException("The request timeout must be more than zero and at most a day.", nameof(QuendrithConfig.RequestTimeout));
+        bool analyticsOn = config.Analytics?.Enabled == true;
+        if (analyticsOn) QuendrithAnalytics.CheckSettings(config.Analytics!);
         string? token = Preferences.GetString(AuthTokenKey);
 
-        // nothing below refuses: the services repeat the checks above
+        // nothing below refuses on the configuration: the services repeat the checks above
+        string? givenEndpoint = config.Endpoint;
         config.Endpoint = endpoint;
         var announcements = new QuendrithAnnouncements(config);
         var coupons = new QuendrithCoupons(config);
         var auth = new QuendrithAuth(config);
-        // waits(analytics): var analytics = config.Analytics.Enabled ? new QuendrithAnalytics(config) : null;
         var cloudSaves = new QuendrithCloudSaves(config);
 
         _config = config;
@@ -136,6 +155,20 @@ public static class Quendrith
         _coupons = coupons;
         _auth = auth;
         _cloudSaves = cloudSaves;
+        if (!analyticsOn) return;
+        // last, on a configured SDK: it restores the stored backlog and collects the first session's facts,
+        // and a collector of the game's may ask the SDK for its configuration
+        try
+        {
+            _analytics = new QuendrithAnalytics(config);
+        }
+        catch
+        {
+            // a collector or the preference store failed: back to uninitialised, the caller's record as it was
+            ResetServices();
+            config.Endpoint = givenEndpoint;
+            throw;
+        }
     }
 
     /// <summary>The per-install id, a lower-case GUID made on first use and kept in the preference store.</summary>
@@ -186,13 +219,22 @@ public static class Quendrith
     /// <summary>Back to the state of a fresh process, for tests that start the SDK more than once.</summary>
     internal static void ResetForTests(IPreferenceStore preferences)
     {
+        ResetServices();
+        _atomicId = null;
+        Clock = TimeProvider.System;
+        ReachabilityOverride = null;
+        _preferences = preferences;
+    }
+
+    private static void ResetServices()
+    {
+        _analytics?.Stop();
+        _analytics = null;
         _config = null;
         _announcements = null;
         _coupons = null;
         _auth = null;
         _cloudSaves = null;
-        _atomicId = null;
         _authToken = null;
-        _preferences = preferences;
     }
 }

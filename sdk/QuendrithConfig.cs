@@ -1,4 +1,5 @@
 using System.Reflection;
+using QuendrithSdk.Analytics;
 
 namespace QuendrithSdk;
 
@@ -23,7 +24,8 @@ public sealed class QuendrithConfig
     /// <summary>The game's own unique id of the player; left out of requests when absent.</summary>
     public string? UserUid { get; set; }
 
-    // waits(analytics): public AnalyticsConfig Analytics { get; set; } = new();
+    /// <summary>Analytics settings; analytics is off unless <see cref="AnalyticsConfig.Enabled"/> is set.</summary>
+    public AnalyticsConfig Analytics { get; set; } = new();
 
     /// <summary>How long one request may take from sending to its last byte before it fails with status 0.</summary>
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);

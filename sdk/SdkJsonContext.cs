@@ -1,4 +1,6 @@
 using System.Text.Json.Serialization;
+using QuendrithSdk.Analytics;
+using QuendrithSdk.Analytics.Models;
 
 namespace QuendrithSdk;
 
@@ -20,4 +22,9 @@ namespace QuendrithSdk;
 [JsonSerializable(typeof(Announcement))]
 [JsonSerializable(typeof(QuendrithAnnouncements.InteractionBody))]
 [JsonSerializable(typeof(HttpRequestExtensions.ServerMessage))]
+[JsonSerializable(typeof(Session))]
+[JsonSerializable(typeof(List<Event>))]
+[JsonSerializable(typeof(PendingSessionsList.StoredEvent))]
+[JsonSerializable(typeof(FlushingService.UploadBody))]
+[JsonSerializable(typeof(FlushingService.AnalyticsResponse))]
 internal sealed partial class SdkJsonContext : JsonSerializerContext;

@@ -26,6 +26,9 @@ public sealed record Fault
     /// <summary>How many requests it takes before it is used up; null for every one.</summary>
     public int? Times { get; init; }
 
+    /// <summary>How many matching requests it lets by untouched before it takes any.</summary>
+    public int Skip { get; init; }
+
     internal bool Matches(string method, string path)
     {
         if (Method != null && !string.Equals(Method, method, StringComparison.OrdinalIgnoreCase)) return false;
@@ -37,12 +40,12 @@ public sealed record Fault
 
 public sealed class FaultSwitch
 {
-    private readonly List<(Fault fault, int left)> _faults = new();
+    private readonly List<(Fault fault, int skip, int left)> _faults = new();
     private readonly object _gate = new();
 
     public void Add(Fault fault)
     {
-        lock (_gate) _faults.Add((fault, fault.Times ?? int.MaxValue));
+        lock (_gate) _faults.Add((fault, fault.Skip, fault.Times ?? int.MaxValue));
     }
 
     public void Clear()
@@ -57,10 +60,15 @@ public sealed class FaultSwitch
         {
             for (int i = 0; i < _faults.Count; i++)
             {
-                var (fault, left) = _faults[i];
+                var (fault, skip, left) = _faults[i];
                 if (!fault.Matches(method, path)) continue;
+                if (skip > 0)
+                {
+                    _faults[i] = (fault, skip - 1, left);
+                    continue;
+                }
                 if (left <= 1) _faults.RemoveAt(i);
-                else _faults[i] = (fault, left - 1);
+                else _faults[i] = (fault, 0, left - 1);
                 return fault;
             }
             return null;

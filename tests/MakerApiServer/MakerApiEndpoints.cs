@@ -219,6 +219,30 @@ internal static class MakerApiEndpoints
             context.Response.StatusCode = 204;
         });
 
+        api.MapPost("/games/{game}/events", async (HttpContext context, string game) =>
+        {
+            var body = await ReadJsonAsync(context);
+            if (body == null) { await BadJson(context); return; }
+            var errors = CheckEventsUpload(body);
+            if (errors.Count > 0) { await Invalid(context, errors); return; }
+            Guid id;
+            if (body["session"] is JsonObject record)
+            {
+                id = store.OpenAnalyticsSession(game, record);
+            }
+            else
+            {
+                id = Guid.Parse(Text(body, "session_id"));
+                if (store.FindAnalyticsSession(game, id) == null) { await Message(context, 404, "Analytics session not found."); return; }
+            }
+            store.AddAnalyticsEvents(game, id, ((JsonArray)body["events"]!).Select(e => (JsonObject)e!));
+            await Json(context, 200, new JsonObject
+            {
+                ["session_id"] = id.ToString("D"),
+                ["next_heartbeat_at"] = (store.Now() + store.HeartbeatInterval).ToString("yyyy-MM-dd'T'HH:mm:ss.ffffffzzz", CultureInfo.InvariantCulture),
+            });
+        });
+
         app.MapGet("/images/{name}", async (HttpContext context, string name) =>
         {
             if (store.FindImage(name) is not { } image)
@@ -229,6 +253,60 @@ internal static class MakerApiEndpoints
             context.Response.ContentType = image.contentType;
             await context.Response.Body.WriteAsync(image.bytes);
         });
+    }
+
+    /// <summary>An upload of events (none for a heartbeat) with either the whole session record or its server id.</summary>
+    private static Dictionary<string, string> CheckEventsUpload(JsonObject body)
+    {
+        var errors = new Dictionary<string, string>();
+        if (!DateTimeOffset.TryParseExact(Text(body, "ts"), "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFzzz", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+            errors["ts"] = "The ts field must be a date and time with its offset.";
+        if (body["events"] is JsonArray events)
+        {
+            for (int i = 0; i < events.Count; i++)
+            {
+                if (events[i] is not JsonObject e
+                    || !Guid.TryParseExact(Text(e, "id"), "D", out _)
+                    || Text(e, "name").Length == 0
+                    || !DateTime.TryParseExact(Text(e, "t"), "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF'Z'", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal, out _)
+                    || e["properties"] is not JsonObject)
+                {
+                    errors[$"events.{i}"] = "Each event needs an id, a name, a time \"t\" in UTC and a properties object.";
+                }
+            }
+        }
+        else
+        {
+            errors["events"] = "The events field must be a list.";
+        }
+        bool hasRecord = body.ContainsKey("session"), hasId = body.ContainsKey("session_id");
+        if (hasRecord == hasId)
+        {
+            errors["session"] = "Exactly one of session and session_id is required.";
+        }
+        else if (hasId)
+        {
+            if (!Guid.TryParseExact(Text(body, "session_id"), "D", out _)) errors["session_id"] = "The session id must be a GUID.";
+        }
+        else if (body["session"] is not JsonObject record)
+        {
+            errors["session"] = "The session field must be an object.";
+        }
+        else
+        {
+            if (Text(record, "id") != Guid.Empty.ToString("D")) errors["session.id"] = "A new session's id must be all zeros.";
+            foreach (string key in new[] { "user_atomic_id", "game_version", "analytics_sdk_version" })
+            {
+                if (Text(record, key).Length == 0) errors["session." + key] = $"The {key.Replace('_', ' ')} field is required.";
+            }
+            if (record.ContainsKey("game_platform") && !Platforms.Contains(Text(record, "game_platform")))
+                errors["session.game_platform"] = "The selected platform is invalid.";
+            foreach (var (key, value) in record)
+            {
+                if (value == null) errors["session." + key] = $"The {key} field must be left out rather than null.";
+            }
+        }
+        return errors;
     }
 
     private static void Fill(MakerStore.StoredSave save, Dictionary<string, FormPart> fields)

@@ -12,8 +12,8 @@ using Microsoft.Net.Http.Headers;
 namespace Idlewright.MakerApiServer;
 
 /// <summary>
-/// A stand-in for the maker's web API on 127.0.0.1 (Kestrel, plain http): the accounts, cloud-save, coupon
-/// and announcement endpoints over an in-memory store, every request recorded, and fault switches.
+/// A stand-in for the maker's web API on 127.0.0.1 (Kestrel, plain http): the accounts, cloud-save, coupon,
+/// announcement and analytics endpoints over an in-memory store, every request recorded, and fault switches.
 /// </summary>
 public sealed class MakerApiHost : IAsyncDisposable
 {

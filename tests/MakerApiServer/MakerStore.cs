@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 
 namespace Idlewright.MakerApiServer;
 
-/// <summary>Everything the stand-in API knows, in memory: accounts, tokens, cloud saves, coupons, announcements, pictures.</summary>
+/// <summary>Everything the stand-in API knows, in memory: accounts, tokens, cloud saves, coupons, announcements, pictures, analytics.</summary>
 public sealed class MakerStore
 {
     private readonly object _gate = new();
@@ -16,6 +16,10 @@ public sealed class MakerStore
     private readonly List<StoredAnnouncement> _announcements = new();
     private readonly Dictionary<string, (byte[] bytes, string contentType)> _images = new(StringComparer.Ordinal);
     private readonly List<JsonObject> _interactions = new();
+    private readonly Dictionary<Guid, AnalyticsSession> _analyticsSessions = new();
+    private readonly List<AnalyticsEvent> _analyticsEvents = new();
+    private Func<DateTimeOffset> _now = () => DateTimeOffset.UtcNow;
+    private TimeSpan _heartbeatInterval = DefaultHeartbeatInterval;
     private int _nextAccountId = 1;
     private int _nextSaveId = 1;
 
@@ -49,6 +53,42 @@ public sealed class MakerStore
         public string? UserUid { get; set; }
         public DateTime CreatedAt { get; init; }
         public DateTime UpdatedAt { get; set; }
+    }
+
+    public static readonly TimeSpan DefaultHeartbeatInterval = TimeSpan.FromMinutes(1);
+
+    public sealed record AnalyticsSession(Guid Id, string Game, JsonObject Record);
+
+    /// <summary>One event as it arrived, with the session it was filed under.</summary>
+    public sealed record AnalyticsEvent(string Game, Guid SessionId, JsonObject Event)
+    {
+        public string Name => Event["name"]!.GetValue<string>();
+    }
+
+    /// <summary>The clock of the analytics answers (the next heartbeat time); tests hand in theirs.</summary>
+    public Func<DateTimeOffset> Now
+    {
+        get
+        {
+            lock (_gate) return _now;
+        }
+        set
+        {
+            lock (_gate) _now = value;
+        }
+    }
+
+    /// <summary>How long after an upload the server wants the next heartbeat.</summary>
+    public TimeSpan HeartbeatInterval
+    {
+        get
+        {
+            lock (_gate) return _heartbeatInterval;
+        }
+        set
+        {
+            lock (_gate) _heartbeatInterval = value;
+        }
     }
 
     public sealed record StoredCoupon(string Code, string RewardType, string? RewardValue, string RewardDataType, string? Message);
@@ -230,6 +270,39 @@ public sealed class MakerStore
     public (byte[] bytes, string contentType)? FindImage(string name)
     {
         lock (_gate) return _images.TryGetValue(name, out var image) ? image : null;
+    }
+
+    /// <summary>A new analytics session for a record that came without a server id.</summary>
+    public Guid OpenAnalyticsSession(string game, JsonObject record)
+    {
+        var id = Guid.NewGuid();
+        lock (_gate) _analyticsSessions[id] = new AnalyticsSession(id, game, (JsonObject)record.DeepClone());
+        return id;
+    }
+
+    public AnalyticsSession? FindAnalyticsSession(string game, Guid id)
+    {
+        lock (_gate) return _analyticsSessions.TryGetValue(id, out var session) && session.Game == game ? session : null;
+    }
+
+    public void AddAnalyticsEvents(string game, Guid sessionId, IEnumerable<JsonObject> events)
+    {
+        lock (_gate) _analyticsEvents.AddRange(events.Select(e => new AnalyticsEvent(game, sessionId, (JsonObject)e.DeepClone())));
+    }
+
+    /// <summary>The events of a game in the order they arrived.</summary>
+    public IReadOnlyList<AnalyticsEvent> AnalyticsEvents(string game)
+    {
+        lock (_gate) return _analyticsEvents.Where(e => e.Game == game).ToList();
+    }
+
+    public void ResetAnalyticsClock()
+    {
+        lock (_gate)
+        {
+            _now = () => DateTimeOffset.UtcNow;
+            _heartbeatInterval = DefaultHeartbeatInterval;
+        }
     }
 
     private StoredSave? FindSaveLocked(int accountId, string game, int id) =>

@@ -101,7 +101,7 @@ public sealed class AnnouncementTests(ServerFixture fixture) : SdkTest(fixture)
     };
 
     [Theory]
-    [MemberData(nameof(BrokenPictures))]
+    [MemberData(nameof(BrokenPictures), DisableDiscoveryEnumeration = true)] // one row holds a picture of the largest size: not worth carrying through discovery
     public async Task A_picture_that_fails_leaves_the_announcement_without_one(string imageName, byte[]? bytes, string reason)
     {
         StartWithDecoder();
@@ -184,7 +184,7 @@ public sealed class AnnouncementTests(ServerFixture fixture) : SdkTest(fixture)
         long final = announcement.ReadTime;
 
         announcement.Start();
-        await Task.Delay(20);
+        await Task.Delay(25); // a timer may end a little short of its delay; the bound below stays 20
         Assert.Equal(final, announcement.ReadTime); // the stored time stands until the next dismissal
         announcement.MarkAsClicked();
         Assert.True(announcement.Clicked);

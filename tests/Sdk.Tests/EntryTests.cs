@@ -11,6 +11,7 @@ public sealed class EntryTests(ServerFixture fixture) : SdkTest(fixture)
         Assert.Equal(NotInitialized, Assert.Throws<InvalidOperationException>(() => Quendrith.Auth).Message);
         Assert.Equal(NotInitialized, Assert.Throws<InvalidOperationException>(() => Quendrith.CloudSaves).Message);
         Assert.Equal(NotInitialized, Assert.Throws<InvalidOperationException>(() => Quendrith.Coupons).Message);
+        Assert.Equal(NotInitialized, Assert.Throws<InvalidOperationException>(() => Quendrith.Analytics).Message);
         Assert.Equal("Announcements has not been initialized.", Assert.Throws<InvalidOperationException>(() => Quendrith.Announcements).Message);
 
         Assert.Equal("en", Quendrith.Locale);
@@ -80,6 +81,20 @@ public sealed class EntryTests(ServerFixture fixture) : SdkTest(fixture)
     [InlineData("file:///etc/passwd", false)]
     public void Only_https_or_loopback_http_is_an_endpoint(string url, bool allowed) =>
         Assert.Equal(allowed, Quendrith.IsSecureOrLoopback(url));
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080/api/games/g/events", null, true)]
+    [InlineData("http://[::1]:5080/api/games/g/events", null, true)]
+    [InlineData("http://127.0.0.1:5080/api/games/g/events", false, false)]
+    [InlineData("https://maker.example/api/games/g/events", true, true)]
+    [InlineData("https://maker.example/api/games/g/events", false, false)]
+    public void A_loopback_server_is_always_in_reach_and_tests_may_decide_for_the_device(string url, bool? decided, bool reachable)
+    {
+        Quendrith.ReachabilityOverride = decided is { } d ? () => d : null;
+        Assert.Equal(reachable, Quendrith.CanReach(url));
+        Quendrith.ReachabilityOverride = null;
+        Assert.Equal(Quendrith.IsOnline, Quendrith.CanReach("https://maker.example/api"));
+    }
 
     [Fact]
     public void The_request_timeout_must_be_a_real_span()

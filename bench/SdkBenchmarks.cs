@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using QuendrithSdk;
+using QuendrithSdk.Analytics;
 
 namespace Idlewright.Bench;
 
@@ -19,16 +20,7 @@ public class SdkBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        Quendrith.ResetForTests(new MemoryStore());
-        Quendrith.Initialize(new QuendrithConfig
-        {
-            GameSlug = "corbelune-2",
-            Endpoint = "https://maker.example/api",
-            GameVersion = "1.4.2",
-            UserUid = "8f6d1c0e-2a4b-4c3d-9e8f-0a1b2c3d4e5f",
-            Locale = "de",
-        });
+        StartSdk();
         Quendrith.AuthToken = "17|" + new string('a', 40);
         Quendrith.GetAtomicId();
         _info = new UserRegistrationInfo
@@ -68,7 +60,24 @@ public class SdkBenchmarks
         return "{\"data\":[" + string.Join(",", entries) + "]}";
     }
 
-    private sealed class MemoryStore : IPreferenceStore
+    /// <summary>The SDK as the game starts it, on a preference store in memory, invariant culture.</summary>
+    internal static void StartSdk(AnalyticsConfig? analytics = null)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        Quendrith.ResetForTests(new MemoryStore());
+        var config = new QuendrithConfig
+        {
+            GameSlug = "corbelune-2",
+            Endpoint = "https://maker.example/api",
+            GameVersion = "1.4.2",
+            UserUid = "8f6d1c0e-2a4b-4c3d-9e8f-0a1b2c3d4e5f",
+            Locale = "de",
+        };
+        if (analytics != null) config.Analytics = analytics;
+        Quendrith.Initialize(config);
+    }
+
+    internal sealed class MemoryStore : IPreferenceStore
     {
         private readonly Dictionary<string, string> _values = new();
 

@@ -57,7 +57,7 @@ public sealed class PendingSessionsTests(ServerFixture fixture) : AnalyticsTest(
     public void A_quit_during_an_upload_keeps_the_batch_on_its_way_and_what_came_after() => OnLoop(() =>
     {
         StartAnalytics();
-        Server.Faults.Add(new Fault { Path = EventsPath, Delay = TimeSpan.FromSeconds(5), Drop = true });
+        Server.Faults.Add(new Fault { Path = EventsPath, Delay = TimeSpan.FromSeconds(2), Drop = true });
         SendNumbered(19);
         Loop.RunUntil(() => Uploads.Count == 1, "the upload");
         SendNumbered(2, from: 19);

@@ -124,7 +124,13 @@ public class DesktopDeviceInfo : IDeviceInfo
         : OperatingSystem.IsLinux() ? DevicePlatform.Linux
         : DevicePlatform.Unknown;
 
-    public virtual string? OperatingSystemText => RuntimeInformation.OSDescription;
+    /// <summary>
+    /// The runtime's description; on Linux the kernel release goes first ("Linux 6.8.0-45-generic Ubuntu
+    /// 24.04.1 LTS"), since distributions name themselves without a dotted version ("Debian GNU/Linux 12").
+    /// </summary>
+    public virtual string? OperatingSystemText => OperatingSystem.IsLinux()
+        ? LinuxSystemText(ReadLine("/proc/sys/kernel/osrelease"), RuntimeInformation.OSDescription)
+        : RuntimeInformation.OSDescription;
 
     public virtual string? DeviceModel => OperatingSystem.IsLinux()
         ? ModelText(ReadLine(Path.Combine(DmiFolder, "product_name")), ReadLine(Path.Combine(DmiFolder, "sys_vendor")))
@@ -192,6 +198,9 @@ public class DesktopDeviceInfo : IDeviceInfo
             }
         }
     }
+
+    internal static string LinuxSystemText(string? kernelRelease, string description) =>
+        kernelRelease == null || description.Contains(kernelRelease, StringComparison.Ordinal) ? description : $"Linux {kernelRelease} {description}";
 
     /// <summary>"product (maker)" from the DMI texts; the product alone without a maker; null without a product.</summary>
     internal static string? ModelText(string? product, string? vendor)

@@ -24,6 +24,17 @@ public sealed class DataCollectorTests(ServerFixture fixture) : AnalyticsTest(fi
     }
 
     [Theory]
+    [InlineData("7.3.0-fc-v793", "Debian GNU/Linux 12 (bookworm)", "Linux 7.3.0-fc-v793 Debian GNU/Linux 12 (bookworm)", "7.3.0")]
+    [InlineData("6.8.0-45-generic", "Linux 6.8.0-45-generic #45-Ubuntu SMP", "Linux 6.8.0-45-generic #45-Ubuntu SMP", "6.8.0")]
+    [InlineData(null, "Debian GNU/Linux 12 (bookworm)", "Debian GNU/Linux 12 (bookworm)", null)]
+    public void On_linux_the_kernel_release_leads_the_system_text_so_a_version_is_found(string? kernel, string description, string text, string? version)
+    {
+        Assert.Equal(text, DesktopDeviceInfo.LinuxSystemText(kernel, description));
+        Device.OperatingSystemText = text;
+        Assert.Equal(version, Collector.GetOsVersion());
+    }
+
+    [Theory]
     [InlineData("Surface Pro 7 (Microsoft Corporation)", "Surface Pro 7", "Microsoft Corporation")]
     [InlineData("ThinkPad X1 Carbon Gen 9 (20XW) (LENOVO)", "ThinkPad X1 Carbon Gen 9 (20XW)", "LENOVO")]
     [InlineData("SM-G991B", "SM-G991B", null)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Idlewright.Engine;
+using Idlewright.Engine.Audio;
 using Idlewright.Engine.Backends;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core;
@@ -18,13 +19,14 @@ public sealed class GameHost : IDisposable
     private readonly bool _ownsDataDir;
 
     /// <param name="settle">Runs the start-up chain until it waits (see <see cref="StartUpWaiting"/>) before the host is handed over.</param>
-    public GameHost(string? dataDir = null, int seed = 12345, DateTime? startUtc = null, int width = 540, int height = 960, string? contentDir = null, bool settle = true)
+    /// <param name="audio">The sound device; a silent one that records every play by default.</param>
+    public GameHost(string? dataDir = null, int seed = 12345, DateTime? startUtc = null, int width = 540, int height = 960, string? contentDir = null, bool settle = true, IAudioDevice? audio = null)
     {
         _ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "idlewright-host-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Clock = new ManualClock(startUtc ?? DefaultStart);
-        Backend = new HeadlessBackend(width, height);
+        Backend = new HeadlessBackend(width, height, audio);
         Runtime = GameRuntime.Start(Backend, new GameRuntimeOptions
         {
             DataDir = DataDir,

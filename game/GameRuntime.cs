@@ -5,7 +5,9 @@ using Idlewright.Engine.Backends;
 using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core;
+using Idlewright.Game.Guidance;
 using Idlewright.Game.Scene;
+using Idlewright.Game.Services;
 using Idlewright.Game.Ui;
 
 namespace Idlewright.Game;
@@ -60,6 +62,19 @@ public sealed class GameRuntime
         // a new run of the app: nobody listens to the hub or the language yet
         GameManager.ResetStaticEvents();
         LocalizationManager.ResetStatics();
+        UiArt.ResetStatics();
+        SafeAreaDisplay.ResetStatics();
+        GeneralPopupWindow.ResetStatics();
+        FlashingPanel.ResetStatics();
+        WindowHighlightBackdrop.ResetStatics();
+        Highlighter.ResetStatics();
+        FloatingHandImage.ResetStatics();
+        AudioManager.ResetStatics();
+        ParticleEffectManager.ResetStatics();
+        DamageDisplayParticle.ResetStatics();
+        TextSpecialEffect.ResetStatics();
+        CanvasShake.ResetStatics();
+        NotificationManager.ResetStatics();
         Settings.Current = Settings.Load(Path.Combine(contentDir, "settings.json"));
         var assets = new AssetSystem(contentDir, backend, loop.Context) { Mode = options.AssetMode };
         AssetSystem.Current = assets;

@@ -210,7 +210,8 @@ public sealed partial class GameManager : Component
 
             SaveManager.instance.ApplyLoadedValues();
             PostLoadingSavedData();
-            // notifications: NotificationManager.notificationReady = true
+            // toasts are taken from here on
+            if (Services.NotificationManager.instance is { } toasts) toasts.notificationReady = true;
             gameManagerDoneLoading = true;
             OnGameManagerPostStart?.Invoke();
             OnOfflineCalculationCompleted?.Invoke();
@@ -240,7 +241,7 @@ public sealed partial class GameManager : Component
 
         Tasks.TaskTab.instance?.InitializeWithGameManager();
         // ads: advertisementManager.Initialize()
-        // sound: AudioManager.instance.InitAfterGameManagerLoaded()
+        Guidance.AudioManager.instance?.InitAfterGameManagerLoaded();
         // exploration: explorationWindow.Init()
         // relics: relicInventory.Initialize()
         // shop: shopManager.Initialize()

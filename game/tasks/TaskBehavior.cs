@@ -3,6 +3,7 @@ using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core;
+using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
 
 namespace Idlewright.Game.Tasks;
@@ -151,9 +152,11 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
         }
         SetProgress(_progress + increment);
         if (_progress + ACCEPTABLE_DIFFERENCE >= task.requiredWork) CompleteTask(increment, byChargeWork);
-        else
+        else if (AudioManager.instance is { } audio)
         {
-            // sound: the task's workSFX, AudioManager.PlayTaskSoundWithCritical or PlayWithRandomPitch by the critical flag
+            // quieter when the card is one of the strip
+            if (critical) audio.PlayTaskSoundWithCritical(task.workSFX, expanded ? 1f : 0.4f);
+            else audio.PlayWithRandomPitch(task.workSFX, false, expanded ? 1f : 0.1f);
         }
         // card effects: VisualEffect(5, increment, critical, byChargeWork) while isVisible
     }
@@ -185,7 +188,11 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
             long target = (long)state.currentCount + q;
             state.currentCount = target > int.MaxValue ? int.MaxValue : (int)target;
         }
-        // card effects: completion sound and gain text ("MAX!" at the cap) when shown
+        if (!expanded || TaskTab.IsCurrentCard(this))
+        {
+            AudioManager.instance?.PlayWithRandomPitch(task.completeSFX, false, expanded ? 1f : 0.2f);
+            // card effects: the gain text ("MAX!" at the cap) and the reward icon's pop
+        }
         // emeralds: Emerald.RollGemChance(); on success +1 emerald and GeneralEvents.EmeraldObtained(1, "task")
         AssignNewTarget();
     }
@@ -223,7 +230,8 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
         {
             _currentChargeAmount = 0;
             WorkOnTask(_currentTask?.getChargeMultiplier() ?? 0, true);
-            // sound: chargeAttack; card effects: card shake and the tool's charge-complete animation
+            AudioManager.instance?.PlayOnce(AudioManager.enumSFX.chargeAttack);
+            // card effects: card shake and the tool's charge-complete animation
             ShowCharge();
             return true;
         }

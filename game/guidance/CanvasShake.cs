@@ -38,12 +38,8 @@ public sealed class CanvasShake : Component
 
     private IEnumerator ShakeRoutine()
     {
-        // x runs 0, 0.8, ... while it stays within 1.33 pi: six steps
-        for (int step = 0; step < Steps; step++)
-        {
-            SetScale(ScaleAt(step));
-            yield return new WaitForSeconds(StepSeconds);
-        }
+        // x runs 0, 0.8, ... while it stays within 1.33 pi: six steps, 0.02 s each
+        yield return TimedSteps.Run(Steps, StepSeconds, i => SetScale(ScaleAt(i - 1)));
         SetScale(1);
         _shakeRoutine = null;
     }

@@ -153,27 +153,19 @@ public sealed class Highlighter : Component, IPointerClickHandler
         if (!fadingIn) gameObject.SetActive(false);
     }
 
-    // up in steps of 0.05 every 0.012 s, held a second, down the same way; steps are counted, not summed
+    // up in steps of 0.05 every 0.012 s, held a second, down the same way
     private IEnumerator SkipMessage()
     {
         var group = _skipMessageCanvasGroup;
-        double start = Time.timeAsDouble;
-        int steps = 0;
-        while (steps < SkipFadeSteps)
+        yield return TimedSteps.Run(SkipFadeSteps, SkipFadeStepSeconds, i =>
         {
-            yield return null;
-            steps = Math.Min(SkipFadeSteps, (int)((Time.timeAsDouble - start) / SkipFadeStepSeconds + 1e-6));
-            if (group != null) group.alpha = steps * SKIP_FADE_SPEED;
-        }
+            if (group != null) group.alpha = i * SKIP_FADE_SPEED;
+        });
         yield return new WaitForSeconds(SKIP_MESSAGE_DURATION);
-        start = Time.timeAsDouble;
-        steps = 0;
-        while (steps < SkipFadeSteps)
+        yield return TimedSteps.Run(SkipFadeSteps, SkipFadeStepSeconds, i =>
         {
-            yield return null;
-            steps = Math.Min(SkipFadeSteps, (int)((Time.timeAsDouble - start) / SkipFadeStepSeconds + 1e-6));
-            if (group != null) group.alpha = 1f - steps * SKIP_FADE_SPEED;
-        }
+            if (group != null) group.alpha = 1f - i * SKIP_FADE_SPEED;
+        });
         _skipMessageRoutine = null;
     }
 

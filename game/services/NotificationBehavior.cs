@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Game.Core;
+using Idlewright.Game.Guidance;
 using Idlewright.Game.Ui;
 
 namespace Idlewright.Game.Services;
@@ -41,21 +42,20 @@ public sealed class NotificationBehavior : Component
     private IEnumerator Slide()
     {
         var rect = _rect ?? rectTransform;
-        var wait = new WaitForSeconds(NotificationManager.NOTIFICATION_DROP_ANIAMTION_DELAY);
-        for (int i = 1; i <= NotificationManager.NOTIFICATION_DROP_FRAMES; i++)
+        int frames = NotificationManager.NOTIFICATION_DROP_FRAMES;
+        float delay = NotificationManager.NOTIFICATION_DROP_ANIAMTION_DELAY;
+        yield return TimedSteps.Run(frames, delay, i =>
         {
             SetAlpha(i * 0.05f);
             rect.anchoredPosition = new Vector2(0, -StepDistance * i);
-            yield return wait;
-        }
+        });
         yield return new WaitForSeconds(NotificationManager.NOTIFICATION_DURATION);
         NotificationManager.instance?.TryRemovingShadow();
-        for (int i = NotificationManager.NOTIFICATION_DROP_FRAMES - 1; i >= 0; i--)
+        yield return TimedSteps.Run(frames, delay, i =>
         {
-            SetAlpha(i * 0.05f);
-            rect.anchoredPosition = new Vector2(0, -StepDistance * i);
-            yield return wait;
-        }
+            SetAlpha((frames - i) * 0.05f);
+            rect.anchoredPosition = new Vector2(0, -StepDistance * (frames - i));
+        });
         _slide = null;
         var pool = GameManager.instance?.objectPoolManager ?? ObjectPoolManager.instance;
         if (pool != null) pool.ReturnToPool(gameObject, NotificationManager.POOL_KEY);

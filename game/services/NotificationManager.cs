@@ -90,39 +90,29 @@ public sealed class NotificationManager : Component
         _display = null;
     }
 
+    // up from where it is to opaque in 20 steps of 0.02 s
     private IEnumerator ShadowIn()
     {
         var shade = _shadowImage;
-        if (shade == null) yield break;
-        float a = shade.color.a;
-        if (a >= 1)
+        if (shade == null || shade.color.a >= 1)
         {
             _shadowIn = null;
             yield break;
         }
-        float step = (1 - a) / NOTIFICATION_DROP_FRAMES;
-        while (true)
-        {
-            a = shade.color.a + step;
-            shade.color = Shade(a);
-            yield return new WaitForSeconds(NOTIFICATION_DROP_ANIAMTION_DELAY);
-            if (a >= 1) break;
-        }
+        float from = shade.color.a;
+        float step = (1 - from) / NOTIFICATION_DROP_FRAMES;
+        yield return TimedSteps.Run(NOTIFICATION_DROP_FRAMES, NOTIFICATION_DROP_ANIAMTION_DELAY, i => shade.color = Shade(from + step * i));
         _shadowIn = null;
     }
 
+    // down from where it is to clear in 20 steps of 0.02 s
     private IEnumerator ShadowOut()
     {
         var shade = _shadowImage;
-        if (shade == null) yield break;
-        float step = shade.color.a / NOTIFICATION_DROP_FRAMES;
-        float a = shade.color.a;
-        while (a > 0)
-        {
-            shade.color = Shade(a - step);
-            a = shade.color.a;
-            yield return new WaitForSeconds(NOTIFICATION_DROP_ANIAMTION_DELAY);
-        }
+        if (shade == null || shade.color.a <= 0) yield break;
+        float from = shade.color.a;
+        float step = from / NOTIFICATION_DROP_FRAMES;
+        yield return TimedSteps.Run(NOTIFICATION_DROP_FRAMES, NOTIFICATION_DROP_ANIAMTION_DELAY, i => shade.color = Shade(from - step * i));
     }
 
     private static Color Shade(float a) => new(DROPDOWN_GRADIENT_R, DROPDOWN_GRADIENT_G, DROPDOWN_GRADIENT_B, Math.Clamp(a, 0, 1));

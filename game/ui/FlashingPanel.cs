@@ -95,26 +95,18 @@ public sealed class FlashingPanel : Component
         _mainImage.preserveAspect = shape?.preserveAspect ?? false;
     }
 
+    // up from clear to the peak over the duration, down again, and so on; the place in the pulse
+    // follows the time since it began, so frame times do not add up into drift
     private IEnumerator Pulse(Color targetColor)
     {
         var clear = targetColor with { a = 0 };
-        float t = 0;
-        bool up = true;
+        double start = Time.timeAsDouble;
         while (true)
         {
+            double phase = (Time.timeAsDouble - start) / _flashDuration % 2.0;
+            float t = (float)(phase <= 1 ? phase : 2 - phase);
             if (_mainImage != null) _mainImage.color = Color.Lerp(clear, _inColor, t);
             yield return null;
-            float step = Time.deltaTime / _flashDuration;
-            if (up)
-            {
-                t += step;
-                if (t >= 1) up = false;
-            }
-            else
-            {
-                t -= step;
-                if (t <= 0) up = true;
-            }
         }
     }
 

@@ -162,4 +162,22 @@ public class InputTests
         Assert.False(Input.backPressed);
         Assert.False(f.Loop.Quit);
     }
+
+    [Fact]
+    public void Fingers_beyond_the_pointer_count_while_it_is_down_and_rest_where_it_is()
+    {
+        using var f = new LoopFixture();
+        var at = new Vector2(100, 200);
+        f.Backend.ExtraTouches(1);
+        f.Frames(1);
+        Assert.Equal(0, Input.touchCount);
+        f.Backend.PointerPress(at);
+        f.Frames(1);
+        Assert.Equal(2, Input.touchCount);
+        Assert.Equal(new Touch(1, at, Vector2.Zero, TouchPhase.Stationary), Input.GetTouch(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(2));
+        f.Backend.ExtraTouches(0);
+        f.Frames(1);
+        Assert.Equal(1, Input.touchCount);
+    }
 }

@@ -71,6 +71,8 @@ public sealed class OfflineEarningWindowTests
         else game.Host.Tap(HubGame.OfflineWindow + "/panel/closeButton");
         Assert.False(game.Host.Get(HubGame.OfflineWindow).activeSelf);
         Assert.Equal(1, next);
+        // the shared dim went with it
+        Assert.False(Guidance.WindowHighlightBackdrop.instance!.gameObject.activeSelf);
 
         game.OfflineEarnings.CloseWindow();
         Assert.Equal(1, next);

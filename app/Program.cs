@@ -33,8 +33,8 @@ public static class Program
             backend = options.Headless
                 ? new HeadlessBackend(options.Width, options.Height)
                 : new RaylibBackend(options.Width, options.Height, "Idlewright", AudioDevices.OpenOrSilent);
-            var loop = options.Gallery
-                ? Gallery.Start(backend)
+            var loop = options.Gallery ? Gallery.Start(backend)
+                : options.Showcase != null ? Showcase.Start(backend, options.Showcase, options.DataDir)
                 : GameRuntime.Start(backend, new GameRuntimeOptions { DataDir = options.DataDir }).Loop;
             int frames = 0;
             double seconds = 0;

@@ -117,15 +117,28 @@ public static class UiArt
     /// <summary>The picture of that name (sliced where it has borders), or null while it is not in.</summary>
     public static Sprite? Get(string name) => _sprites.GetValueOrDefault(name);
 
-    /// <summary>Shows the picture on the image, now or as soon as it is in. The image's tint stays as it is.</summary>
+    /// <summary>
+    /// Shows the picture on the image, now or as soon as it is in; copies of the image's object (pool
+    /// templates) get it too. The image's tint stays as it is.
+    /// </summary>
     public static Image Apply(Image image, string name, bool sliced = true)
     {
         ArgumentNullException.ThrowIfNull(image);
+        var binding = image.gameObject.GetComponent<ArtBinding>() ?? image.gameObject.AddComponent<ArtBinding>();
+        binding.image = image;
+        binding.artName = name;
+        binding.sliced = sliced;
+        binding.MarkResolved();
+        Resolve(image, name, sliced);
+        return image;
+    }
+
+    internal static void Resolve(Image image, string name, bool sliced)
+    {
         image.type = sliced && Borders.ContainsKey(name) ? Image.Type.Sliced : Image.Type.Simple;
         if (_sprites.TryGetValue(name, out var sprite)) image.sprite = sprite;
         else if (!loaded) _waiting.Add((image, name));
         else ReportMissing(name);
-        return image;
     }
 
     /// <summary>An image with the picture, white-tinted, that takes no hits.</summary>
@@ -215,4 +228,24 @@ public static class UiArt
         }
         return frames.ToArray();
     }
+}
+
+/// <summary>Remembers which interface picture an image shows, so that a copy of it asks for the picture too.</summary>
+public sealed class ArtBinding : Component
+{
+    public Image? image;
+    public string artName = string.Empty;
+    public bool sliced = true;
+
+    [NotCloned] private bool _resolved;
+
+    public override void Awake()
+    {
+        // the original asked when it was bound; a copy asks when it wakes
+        if (_resolved || image == null || artName.Length == 0) return;
+        _resolved = true;
+        if (image.sprite == null) UiArt.Resolve(image, artName, sliced);
+    }
+
+    internal void MarkResolved() => _resolved = true;
 }

@@ -245,15 +245,15 @@ internal static class Misc
         }
         using (var hole = new Canvas(128, 128))
         {
-            hole.RoundRect(0.04f, 0.04f, 0.92f, 0.92f, 0.3f, White);
+            hole.RoundRect(0.02f, 0.02f, 0.96f, 0.96f, 0.12f, White);
             output.Save(hole, Path.Combine(dir, "spotlight.png"));
         }
         using (var shade = new Canvas(16, 512))
         {
-            // opaque along the top edge, clear from a quarter of the screen down
+            // stretched over the screen: opaque along the top edge, clear a sixth of the way down
             for (int row = 0; row < 512; row++)
             {
-                float t = Math.Clamp(row / 480f, 0f, 1f);
+                float t = Math.Clamp(row / 88f, 0f, 1f);
                 byte a = (byte)(255 * (1 - t) * (1 - t));
                 shade.Rect(0, row / 16f, 1, 1 / 16f, Alpha(White, a));
             }

@@ -92,11 +92,7 @@ public sealed class FloatingHandImage : Component
     /// <summary>Builds the hidden hand in a layer above the spotlight.</summary>
     public static FloatingHandImage Create(SceneObject parent)
     {
-        var layer = new SceneObject("HandLayer", parent);
-        layer.rectTransform.Stretch();
-        var canvas = layer.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = SortingOrders.Hand;
+        var layer = SortingOrders.Layer(parent, "HandLayer", SortingOrders.Hand);
 
         var root = new SceneObject("FloatingHand", layer);
         root.SetActive(false);

@@ -172,12 +172,8 @@ public sealed class Highlighter : Component, IPointerClickHandler
     /// <summary>Builds the hidden overlay: the dim with its hole, the skip message and the unlock sparkle.</summary>
     public static Highlighter Create(SceneObject parent)
     {
-        var root = new SceneObject("Highlighter", parent);
-        root.rectTransform.Stretch();
+        var root = SortingOrders.Layer(parent, "Highlighter", SortingOrders.Spotlight);
         root.SetActive(false);
-        var layer = root.AddComponent<Canvas>();
-        layer.overrideSorting = true;
-        layer.sortingOrder = SortingOrders.Spotlight;
         var group = root.AddComponent<CanvasGroup>();
         group.alpha = 0;
         var dim = root.AddComponent<SpotlightOverlay>();

@@ -151,9 +151,9 @@ public sealed class ParticleEffectManager : Component
     /// <summary>Builds the manager with its three layers, the six templates and the glow dots, under <paramref name="parent"/>.</summary>
     public static ParticleEffectManager Create(SceneObject parent, int glowDots = 12)
     {
-        var overlay = Layer(parent, "OverlayParticles", SortingOrders.OverlayParticles);
-        var top = Layer(parent, "TopParticles", SortingOrders.TopParticles);
-        var root = Layer(parent, "ParticleEffects", SortingOrders.Particles);
+        var overlay = SortingOrders.Layer(parent, "OverlayParticles", SortingOrders.OverlayParticles);
+        var top = SortingOrders.Layer(parent, "TopParticles", SortingOrders.TopParticles);
+        var root = SortingOrders.Layer(parent, "ParticleEffects", SortingOrders.Particles);
         root.SetActive(false);
 
         var templates = new SceneObject("templates", parent);
@@ -164,7 +164,8 @@ public sealed class ParticleEffectManager : Component
             new ParticleTemplateEntry(ParticleTypes.attack, Attack(templates)),
             new ParticleTemplateEntry(ParticleTypes.floatingText, FloatingText(templates)),
             new ParticleTemplateEntry(ParticleTypes.damageIndicator, Damage(templates)),
-            new ParticleTemplateEntry(ParticleTypes.emeralds, Plain(templates, ParticleTypes.emeralds, "emerald")),
+            // plain pictures until the emeralds and the loot bags bring their own particles and flights
+            new ParticleTemplateEntry(ParticleTypes.emeralds, Plain(templates, ParticleTypes.emeralds)),
             new ParticleTemplateEntry(ParticleTypes.lootbagText, LootbagText(templates)),
         };
         for (int i = 0; i < glowDots; i++)
@@ -184,16 +185,6 @@ public sealed class ParticleEffectManager : Component
         manager.floatingTextEnlargeAnimation = Curve.FromPoints((0, 0), (0.3f, 1), (1, 0));
         root.SetActive(true);
         return manager;
-    }
-
-    private static SceneObject Layer(SceneObject parent, string name, int order)
-    {
-        var o = new SceneObject(name, parent);
-        o.rectTransform.Stretch();
-        var canvas = o.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = order;
-        return o;
     }
 
     private static T Particle<T>(SceneObject templates, string name, ParticleTypes kind, Vector2 size) where T : EffectParticle, new()
@@ -249,13 +240,12 @@ public sealed class ParticleEffectManager : Component
         return p;
     }
 
-    private static EffectParticle Plain(SceneObject templates, ParticleTypes kind, string icon)
+    private static EffectParticle Plain(SceneObject templates, ParticleTypes kind)
     {
         var p = Particle<EffectParticle>(templates, kind.ToString(), kind, new Vector2(90, 90));
         var image = p.gameObject.AddComponent<Image>();
         image.raycastTarget = false;
         image.preserveAspect = true;
-        UiArt.WhenLoaded(() => image.sprite = Core.DatabaseManager._icons.GetValueOrDefault(icon));
         return p;
     }
 

@@ -222,11 +222,7 @@ public sealed class TextSpecialEffect : Component
     /// <summary>Builds the banner (text and timer bar) across the canvas; it hides itself on its first frame.</summary>
     public static TextSpecialEffect Create(SceneObject parent)
     {
-        var root = new SceneObject("TextSpecialEffect", parent);
-        root.rectTransform.Stretch();
-        var layer = root.AddComponent<Canvas>();
-        layer.overrideSorting = true;
-        layer.sortingOrder = SortingOrders.Banner;
+        var root = SortingOrders.Layer(parent, "TextSpecialEffect", SortingOrders.Banner);
 
         var label = UiArt.Text(root, "text", 200, Color.white);
         label.enableWordWrapping = false;

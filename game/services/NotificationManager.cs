@@ -120,11 +120,7 @@ public sealed class NotificationManager : Component
     /// <summary>Builds the manager with its shade at the top of the screen, in the toast layer.</summary>
     public static NotificationManager Create(SceneObject parent)
     {
-        var layer = new SceneObject("Toasts", parent);
-        layer.rectTransform.Stretch();
-        var canvas = layer.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = SortingOrders.Toasts;
+        var layer = SortingOrders.Layer(parent, "Toasts", SortingOrders.Toasts);
 
         var shade = new SceneObject("shade", layer);
         shade.rectTransform.Stretch();

@@ -187,11 +187,7 @@ public sealed class GeneralPopupWindow : Component
     /// <summary>Builds the hidden window in its own layer, above every screen and the loading screen.</summary>
     public static GeneralPopupWindow Create(SceneObject parent)
     {
-        var layer = new SceneObject("PopupLayer", parent);
-        layer.rectTransform.Stretch();
-        var canvas = layer.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = SortingOrders.Popup;
+        var layer = SortingOrders.Layer(parent, "PopupLayer", SortingOrders.Popup);
 
         var root = new SceneObject("GeneralPopupWindow", layer);
         root.SetActive(false);

@@ -50,11 +50,7 @@ public sealed class PopupInfoDisplay : Component
     /// </summary>
     public static PopupInfoDisplay Create(SceneObject parent, string name, float bodyPivotX = 0.5f, float width = 640, float height = 280)
     {
-        var layer = new SceneObject(name + "Layer", parent);
-        layer.rectTransform.Stretch();
-        var canvas = layer.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = SortingOrders.InfoBubble;
+        var layer = SortingOrders.Layer(parent, name + "Layer", SortingOrders.InfoBubble);
 
         var root = new SceneObject(name, layer);
         root.rectTransform.Stretch();

@@ -1,3 +1,5 @@
+using Idlewright.Engine;
+
 namespace Idlewright.Game.Ui;
 
 /// <summary>Drawing order of the overlay layers, lowest first; the game's screens draw below all of them.</summary>
@@ -20,4 +22,15 @@ public static class SortingOrders
 
     /// <summary>Floating texts shown above everything.</summary>
     public const int TopParticles = 400;
+
+    /// <summary>A full-screen layer that draws (and takes hits) above the screens, at <paramref name="order"/>.</summary>
+    public static SceneObject Layer(SceneObject parent, string name, int order)
+    {
+        var o = new SceneObject(name, parent);
+        o.rectTransform.Stretch();
+        var canvas = o.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = order;
+        return o;
+    }
 }

@@ -173,9 +173,10 @@ public static class UiArt
         Apply(image, sprite);
         var button = o.AddComponent<Button>();
         button.targetGraphic = image;
+        // a long caption takes a second line before it shrinks
         var caption = Text(o, "text", captionSize, Cream);
-        caption.enableWordWrapping = false;
-        caption.rectTransform.Stretch(24, 12, 24, 16);
+        caption.lineSpacing = -10;
+        caption.rectTransform.Stretch(20, 12, 20, 16);
         return button;
     }
 

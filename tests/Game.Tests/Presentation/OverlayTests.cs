@@ -44,6 +44,26 @@ public sealed class OverlayTests
         Assert.Equal(new[] { "second" }, closed);
     }
 
+    [Fact]
+    public void A_window_opened_by_the_close_action_of_the_one_before_keeps_the_dim()
+    {
+        using var game = new PresentationGame();
+        var popup = Game.Ui.GeneralPopupWindow.instance!;
+        var backdrop = WindowHighlightBackdrop.instance!;
+        // the start-up queue: the offline window, then a question
+        Game.Core.GameManager.instance!.AddToDisplayAfterLoading(() => popup.SetupWindowYesNo(() => { }, "And now?", "Next"));
+        var wood = Game.Core.DatabaseManager.GetItemStatic(0)!;
+        game.Host.Runtime.Main.OfflineEarningWindow.UpdateDisplay(new Dictionary<Game.Items.ItemStatic, int> { [wood] = 5 }, true, false);
+        game.Host.RunFrames(1);
+
+        game.TapAt(new Vector2(20, 20));
+
+        Assert.False(game.Host.Runtime.Main.OfflineEarningWindow.isOpen);
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.True(backdrop.gameObject.activeInHierarchy);
+        Assert.True(backdrop.IsBehind(popup.gameObject));
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]

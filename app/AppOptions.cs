@@ -23,8 +23,11 @@ public sealed class AppOptions
     /// <summary>Show the engine's widget gallery instead of the game.</summary>
     public bool Gallery { get; private set; }
 
+    /// <summary>A showcase page of the shared overlays and effects over the running game.</summary>
+    public string? Showcase { get; private set; }
+
     public const string Usage =
-        "usage: Idlewright [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N | --seconds S] [--screenshot FILE.png] [--window WxH] [--gallery] [--verbose]\n" +
+        "usage: Idlewright [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N | --seconds S] [--screenshot FILE.png] [--window WxH] [--gallery | --showcase PAGE] [--verbose]\n" +
         "  --data-dir DIR        where the save file and settings live (default $XDG_DATA_HOME/Idlewright)\n" +
         "  --content-dir DIR     the content folder (tables, pictures, sounds; default data/ beside the program)\n" +
         "  --headless            run without a window\n" +
@@ -33,7 +36,8 @@ public sealed class AppOptions
         "  --screenshot FILE.png write the last frame to FILE.png (window only)\n" +
         "  --window WxH          window size in pixels (default 540x960)\n" +
         "  --gallery             show every engine widget instead of the game\n" +
-        "  --verbose             print every log line, not only warnings and errors (all are in log.txt in the data folder)";
+        "  --verbose             print every log line, not only warnings and errors (all are in log.txt in the data folder)\n" +
+        "  --showcase PAGE       stage overlays and effects over the game: okay, yesno, watchad, detailed, input, overlays, effects";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable reason.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -100,6 +104,13 @@ public sealed class AppOptions
                 case "--verbose":
                     o.Verbose = true;
                     break;
+                case "--showcase":
+                    {
+                        var v = Value();
+                        if (Array.IndexOf(App.Showcase.Pages, v) < 0) throw new ArgumentException($"--showcase wants one of {string.Join(", ", App.Showcase.Pages)}, not '{v}'");
+                        o.Showcase = v;
+                        break;
+                    }
                 case "--help":
                 case "-h":
                     o.Help = true;
@@ -109,6 +120,7 @@ public sealed class AppOptions
             }
         }
         if (o.Frames != null && o.Seconds != null) throw new ArgumentException("give --frames or --seconds, not both");
+        if (o.Gallery && o.Showcase != null) throw new ArgumentException("give --gallery or --showcase, not both");
         return o;
     }
 }

@@ -54,10 +54,11 @@ public static class Program
             backend = options.Headless
                 ? new HeadlessBackend(options.Width, options.Height)
                 : new RaylibBackend(options.Width, options.Height, "Idlewright", RaylibAudioDevice.OpenOrSilent);
-            GameRuntime? runtime = options.Gallery
+            GameRuntime? runtime = options.Gallery || options.Showcase != null
                 ? null
                 : GameRuntime.Start(backend, new GameRuntimeOptions { DataDir = options.DataDir, ContentDir = options.ContentDir });
-            var loop = runtime?.Loop ?? Gallery.Start(backend);
+            var loop = runtime?.Loop
+                ?? (options.Showcase != null ? Showcase.Start(backend, options.Showcase, options.DataDir) : Gallery.Start(backend));
             int frames = 0;
             double seconds = 0;
             loop.FrameEnded += () =>

@@ -3,7 +3,6 @@ using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Shop;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;
 using Idlewright.Game.World;

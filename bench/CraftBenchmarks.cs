@@ -45,6 +45,8 @@ public class CraftBenchmarks
         _target = DatabaseManager.itemsDynamic[Target];
         Refill();
         if (!_recipe.IngredientCheck()) throw new InvalidOperationException("the benchmark recipe cannot be crafted");
+        // a craft's sound is measured with the presentation (PresentationBenchmarks); this set has no clips
+        Game.Guidance.AudioManager.ResetStatics();
     }
 
     [GlobalCleanup]

@@ -43,6 +43,9 @@ public class TaskBenchmarks
         _cards = DatabaseManager.activeTasks.ToArray();
         if (_cards.Length != 4) throw new InvalidOperationException($"the benchmark game has {_cards.Length} task cards, not 4");
         _world = _cards.Single(c => c.taskType == TaskType.world);
+        // a tap's sound is measured with the presentation (PresentationBenchmarks); without frames in
+        // between, the voices a run of taps takes would never come back
+        Game.Guidance.AudioManager.ResetStatics();
     }
 
     [GlobalCleanup]

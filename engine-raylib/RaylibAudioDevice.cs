@@ -12,6 +12,10 @@ namespace Idlewright.Engine.Desktop;
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly Dictionary<int, Voice> _voices = new();
+
+    // voice records and the list of ended voices are reused: effects start and end every few frames
+    private readonly Stack<Voice> _spareVoices = new();
+    private readonly List<int> _ended = new();
     private readonly List<AudioClip> _clips = new();
     private int _nextVoice = 1;
     private bool _disposed;
@@ -87,7 +91,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (clip.Native is not NativeClip native || !_clips.Contains(clip)) return 0;
-        var voice = new Voice(clip, loop);
+        var voice = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+        voice.Reset(clip, loop);
         if (native.sound is { } baseSound)
         {
             voice.sound = native.freeAliases.Count > 0 ? native.freeAliases.Pop() : Raylib.LoadSoundAlias(baseSound);
@@ -101,6 +106,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             if (!Raylib.IsMusicValid(music))
             {
                 Log.Error($"Audio: cannot open the music '{clip.name}' ({native.path})");
+                _spareVoices.Push(voice);
                 return 0;
             }
             music.Looping = loop;
@@ -118,6 +124,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!_voices.Remove(voice, out var v)) return;
         Free(v);
+        v.Reset(null, false);
+        _spareVoices.Push(v);
     }
 
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.loop || IsSounding(v));
@@ -150,17 +158,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Update()
     {
-        List<int>? ended = null;
+        _ended.Clear();
         foreach (var (id, v) in _voices)
         {
             if (v.music is { } m) Raylib.UpdateMusicStream(m);
             if (IsSounding(v)) continue;
             // a looping effect starts over; raylib sounds have no loop of their own
             if (v.loop && v.music == null) Raylib.PlaySound(v.sound);
-            else (ended ??= new List<int>()).Add(id);
+            else _ended.Add(id);
         }
-        if (ended == null) return;
-        foreach (int id in ended) Stop(id);
+        foreach (int id in _ended) Stop(id);
+        _ended.Clear();
     }
 
     public void Dispose()
@@ -183,7 +191,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         else
         {
             Raylib.StopSound(v.sound);
-            ((NativeClip)v.clip.Native!).freeAliases.Push(v.sound);
+            if (v.clip?.Native is NativeClip native) native.freeAliases.Push(v.sound);
         }
     }
 
@@ -202,15 +210,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private sealed class Voice
     {
-        public Voice(AudioClip clip, bool loop)
-        {
-            this.clip = clip;
-            this.loop = loop;
-        }
-
-        public AudioClip clip { get; }
+        public AudioClip? clip { get; private set; }
         public bool loop { get; set; }
         public Sound sound { get; set; }
         public Music? music { get; set; }
+
+        public void Reset(AudioClip? newClip, bool newLoop)
+        {
+            clip = newClip;
+            loop = newLoop;
+            sound = default;
+            music = null;
+        }
     }
 }

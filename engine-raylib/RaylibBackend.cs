@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Idlewright.Engine.Audio;
 using Idlewright.Engine.Backends;
 using Idlewright.Engine.Platform;

@@ -4,6 +4,8 @@ using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Guidance;
+using Idlewright.Game.Services;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui;
 
@@ -33,6 +35,21 @@ public static class GameStatics
         LocalizationManager.ResetStatics();
         SaveManager.Recreate();
         Model.LoadingStatusText = null;
+
+        // the presentation services: shared art, overlays, popup, sound, particles, toasts
+        UiArt.ResetStatics();
+        SafeAreaDisplay.ResetStatics();
+        GeneralPopupWindow.ResetStatics();
+        FlashingPanel.ResetStatics();
+        WindowHighlightBackdrop.ResetStatics();
+        Highlighter.ResetStatics();
+        FloatingHandImage.ResetStatics();
+        AudioManager.ResetStatics();
+        ParticleEffectManager.ResetStatics();
+        DamageDisplayParticle.ResetStatics();
+        TextSpecialEffect.ResetStatics();
+        CanvasShake.ResetStatics();
+        NotificationManager.ResetStatics();
 
         GeneralEvents.ResetAll();
         TaskBehavior.HOLD_CLICK_DELAY = TaskBehavior.DEFAULT_HOLD_CLICK_DELAY;

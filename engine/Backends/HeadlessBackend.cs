@@ -14,6 +14,7 @@ public sealed class HeadlessBackend : IBackend
     private int _lastCount;
     private Vector2 _pointer;
     private bool _pointerDown;
+    private int _extraTouches;
 
     public HeadlessBackend(int width = 540, int height = 960, IAudioDevice? audio = null)
     {
@@ -45,6 +46,9 @@ public sealed class HeadlessBackend : IBackend
     public void PointerPress(Vector2 screen) => _script.Enqueue(f => { _pointer = screen; _pointerDown = true; });
     public void PointerRelease() => _script.Enqueue(f => _pointerDown = false);
     public void PointerRelease(Vector2 screen) => _script.Enqueue(f => { _pointer = screen; _pointerDown = false; });
+    /// <summary>From the next frame on, this many more fingers touch the screen while the pointer is down.</summary>
+    public void ExtraTouches(int fingers) => _script.Enqueue(f => _extraTouches = fingers);
+
     public void Wheel(float amount) => _script.Enqueue(f => f.wheel = amount);
     public void Back() => _script.Enqueue(f => f.backPressed = true);
     public void Type(string text) => _script.Enqueue(f =>
@@ -73,6 +77,7 @@ public sealed class HeadlessBackend : IBackend
         if (_script.TryDequeue(out var step)) step(frame);
         frame.pointerPosition = _pointer;
         frame.pointerDown = _pointerDown;
+        frame.extraTouches = _extraTouches;
     }
 
     public void Render(DrawList list, Color background)

@@ -9,6 +9,10 @@ public sealed class InputFrame
     /// <summary>Pointer position in window pixels, y down.</summary>
     public Vector2 pointerPosition;
     public bool pointerDown;
+
+    /// <summary>Fingers on a touch screen beyond the one the pointer stands for (always 0 with a mouse).</summary>
+    public int extraTouches;
+
     public float wheel;
     public bool backPressed;
     public bool enterPressed;

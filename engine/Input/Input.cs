@@ -39,8 +39,9 @@ public static class Input
 
     public static Touch GetTouch(int index)
     {
-        if (index != 0 || touchCount == 0) throw new ArgumentOutOfRangeException(nameof(index));
-        return _touch;
+        if (index < 0 || index >= touchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        // further fingers rest where the pointer is; nothing here follows them one by one
+        return index == 0 ? _touch : new Touch(index, _touch.position, Vector2.Zero, TouchPhase.Stationary);
     }
 
     public static bool GetMouseButton(int button) => button == 0 && mouseHeld;
@@ -77,7 +78,7 @@ public static class Input
         if (mousePressedThisFrame) _touch = new Touch(0, mousePosition, Vector2.Zero, TouchPhase.Began);
         else if (mouseReleasedThisFrame) _touch = new Touch(0, mousePosition, mousePosition - old, TouchPhase.Ended);
         else if (mouseHeld) _touch = new Touch(0, mousePosition, mousePosition - old, mousePosition == old ? TouchPhase.Stationary : TouchPhase.Moved);
-        touchCount = mouseHeld || mouseReleasedThisFrame ? 1 : 0;
+        touchCount = mouseHeld || mouseReleasedThisFrame ? 1 + Math.Max(0, f.extraTouches) : 0;
     }
 
     internal static void Reset()

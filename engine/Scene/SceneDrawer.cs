@@ -31,7 +31,6 @@ internal sealed class SceneDrawer
     }
 
     private readonly List<Deferred> _deferred = new();
-    private static readonly IComparer<Deferred> _byOrder = Comparer<Deferred>.Create(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence));
     private int _sequence;
     private DrawList _list = null!;
     private EventSystem _events = null!;
@@ -58,11 +57,24 @@ internal sealed class SceneDrawer
         events.SwapHitLists();
     }
 
+    // an insertion sort: the overlays are few and mostly in order already, and sorting a list
+    // range with a comparer would make a delegate every frame
     private void SortRemaining(int from)
     {
-        if (_deferred.Count - from < 2) return;
-        _deferred.Sort(from, _deferred.Count - from, _byOrder);
+        for (int i = from + 1; i < _deferred.Count; i++)
+        {
+            var d = _deferred[i];
+            int j = i - 1;
+            while (j >= from && Before(d, _deferred[j]))
+            {
+                _deferred[j + 1] = _deferred[j];
+                j--;
+            }
+            _deferred[j + 1] = d;
+        }
     }
+
+    private static bool Before(in Deferred a, in Deferred b) => a.order != b.order ? a.order < b.order : a.sequence < b.sequence;
 
     private void Visit(SceneObject o, float alpha, bool blocks, Rect clip, bool clipped, bool isDeferredRoot)
     {

@@ -163,12 +163,24 @@ public sealed class SceneObject
             }
         }
         RectTransform.Touch();
-        // children may be re-parented or destroyed by callbacks; walk a snapshot
-        if (_children.Count == 0) return;
-        var snapshot = _children.ToArray();
-        foreach (var child in snapshot)
+        // children may be re-parented or destroyed by callbacks; walk a snapshot (a rented one:
+        // pooled effects are shown and hidden all the time)
+        int count = _children.Count;
+        if (count == 0) return;
+        var snapshot = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(count);
+        _children.CopyTo(snapshot);
+        try
         {
-            if (child._parent == this) child.UpdateHierarchyActive(active && child._activeSelf);
+            for (int i = 0; i < count; i++)
+            {
+                var child = snapshot[i];
+                if (child._parent == this) child.UpdateHierarchyActive(active && child._activeSelf);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<SceneObject>.Shared.Return(snapshot);
         }
     }
 

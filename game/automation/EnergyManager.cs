@@ -41,7 +41,8 @@ public sealed class EnergyManager : Component, IPointerDownHandler, IPointerUpHa
 
     public Label? _energyText;
 
-    // waits(info-bubble): _popupInfoDisplay, the description bubble shown while the counter is pressed
+    /// <summary>The description bubble shown while the counter is pressed.</summary>
+    public Ui.PopupInfoDisplay? _popupInfoDisplay;
 
     private Routine? _animationCoroutine;
 
@@ -154,14 +155,16 @@ public sealed class EnergyManager : Component, IPointerDownHandler, IPointerUpHa
     /// <summary>The counter was pressed: the description bubble opens at it.</summary>
     public void DisplayEnergyDesc()
     {
-        // waits(info-bubble): _popupInfoDisplay placed at the counter, its text _energyDesc.GetLocalizedString(), then shown
+        var bubble = _popupInfoDisplay;
+        if (bubble == null) return;
+        bubble.SetLocation(rectTransform);
+        bubble.SetName(energyString.GetLocalizedString());
+        bubble.SetText(_energyDesc.GetLocalizedString());
+        bubble.gameObject.SetActive(true);
     }
 
     /// <summary>The press ended: the bubble closes.</summary>
-    public void OnPointerReleased()
-    {
-        // waits(info-bubble): _popupInfoDisplay hidden
-    }
+    public void OnPointerReleased() => _popupInfoDisplay?.gameObject.SetActive(false);
 
     public void OnPointerDown(PointerEventData? eventData) => DisplayEnergyDesc();
 

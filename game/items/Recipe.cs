@@ -265,7 +265,7 @@ public sealed class Recipe
             // waits(item-log): ConsoleViewer.AddToItemLog(targetItem, units, Craft)
             _target.currentCount = (int)Math.Min(_target.currentCount + units, int.MaxValue);
         }
-        // waits(sound): AudioManager.PlayWithRandomPitch(craft_generic), not critical, volume 1
+        Guidance.AudioManager.instance?.PlayWithRandomPitch(Guidance.AudioManager.enumSFX.craft_generic, false, 1f);
         var stats = GameManager.instance?.statsPanel;
         if (stats != null) stats.craftCounter = stats.craftCounter > ulong.MaxValue - (ulong)crafts ? ulong.MaxValue : stats.craftCounter + (ulong)crafts;
     }

@@ -1,7 +1,11 @@
 using Idlewright.Engine;
+using Idlewright.Engine.Localisation;
 using Idlewright.Game.Automation;
+using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Guidance;
+using Idlewright.Game.Services;
 using Idlewright.Game.Ui;
 
 namespace Idlewright.Game.Scene;
@@ -43,20 +47,42 @@ public sealed class MainScene
     /// <summary>The task area with the task cards.</summary>
     public Tasks.TaskTab TaskTab { get; private init; } = null!;
 
+    /// <summary>The presentation services every feature shares.</summary>
+    public Presentation Presentation { get; private init; } = null!;
+
     public static MainScene Build(Engine.Scene scene, string contentDir)
     {
         var canvas = new SceneObject("Canvas", null, scene);
         canvas.rectTransform.Stretch();
+        canvas.AddComponent<SafeAreaDisplay>();
+        UiArt.Load();
+        // the clips are there before the sound service is made
+        if (DatabaseManager.audioClips.Count == 0) DatabaseManager.LoadSoundEffects();
+        var templates = new SceneObject("Templates", canvas);
+        templates.SetActive(false);
         // game screens first, so the loading screen draws over them
         var energy = EnergyManager.Create(canvas);
         var taskTab = Tasks.TaskTab.Create(canvas);
         var statsPanel = StatsPanelView.Create(canvas);
-        var pools = ObjectPoolManager.Create(canvas);
+        var pools = ObjectPoolManager.Create(canvas,
+            new PoolingObject(SFXPlayer.POOLEDOBJECT_NAME, SFXPlayer.CreateTemplate(templates), 8),
+            new PoolingObject(NotificationManager.POOL_KEY, NotificationBehavior.CreateTemplate(templates), 3));
         // start-up windows open over the game
         var offlineWindow = OfflineEarningDisplay.Create(canvas);
         var loader = LevelLoader.Create(canvas);
         // the first run's language choice comes before anything is loaded
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
+
+        var presentation = Presentation.Build(scene, canvas);
+        energy._popupInfoDisplay = presentation.EnergyInfo;
+        energy.energyString = new LocalizedString(LocalizationManager.GUIStringTable, "energy");
+        energy._energyDesc = new LocalizedString(LocalizationManager.GUIStringTable, "energyDesc");
+        BugReportPrompt.Attach(loader.bugReportButton!);
+        UiArt.WhenLoaded(() =>
+        {
+            taskTab.attackEffects[AttackParticle.AttackParticleType.normalSlash] = UiArt.Frames("slash_normal");
+            taskTab.attackEffects[AttackParticle.AttackParticleType.critSlash] = UiArt.Frames("slash_crit");
+        });
 
         var localization = LocalizationManager.Create(scene);
         var hub = new SceneObject("GameManager", null, scene).AddComponent<GameManager>();
@@ -73,6 +99,7 @@ public sealed class MainScene
             OfflineEarningWindow = offlineWindow,
             LanguageSelector = languageSelector,
             LocalizationManager = localization,
+            Presentation = presentation,
         };
     }
 }

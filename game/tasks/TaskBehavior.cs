@@ -6,6 +6,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
 
 namespace Idlewright.Game.Tasks;
@@ -155,9 +156,11 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
         }
         SetProgress(_progress + increment);
         if (_progress + ACCEPTABLE_DIFFERENCE >= task.requiredWork) CompleteTask(increment, byChargeWork);
-        else
+        else if (AudioManager.instance is { } audio)
         {
-            // waits(sound): the task's workSFX, AudioManager.PlayTaskSoundWithCritical or PlayWithRandomPitch by the critical flag
+            // quieter when the card is one of the strip
+            if (critical) audio.PlayTaskSoundWithCritical(task.workSFX, expanded ? 1f : 0.4f);
+            else audio.PlayWithRandomPitch(task.workSFX, false, expanded ? 1f : 0.1f);
         }
         // waits(card-views): VisualEffect(5, increment, critical, byChargeWork) while isVisible
     }
@@ -189,7 +192,11 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
             long target = (long)state.currentCount + q;
             state.currentCount = target > int.MaxValue ? int.MaxValue : (int)target;
         }
-        // waits(card-views): completion sound and gain text ("MAX!" at the cap) when shown
+        if (!expanded || TaskTab.IsCurrentCard(this))
+        {
+            AudioManager.instance?.PlayWithRandomPitch(task.completeSFX, false, expanded ? 1f : 0.2f);
+            // waits(card-views): the gain text ("MAX!" at the cap) and the reward icon's pop
+        }
         // waits(emeralds): Emerald.RollGemChance(); on success +1 emerald and GeneralEvents.EmeraldObtained(1, "task")
         AssignNewTarget();
     }
@@ -227,7 +234,7 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
         {
             _currentChargeAmount = 0;
             WorkOnTask(_currentTask?.getChargeMultiplier() ?? 0, true);
-            // waits(sound): AudioManager plays chargeAttack
+            AudioManager.instance?.PlayOnce(AudioManager.enumSFX.chargeAttack);
             // waits(card-views): card shake and the tool's charge-complete animation
             ShowCharge();
             return true;

@@ -14,6 +14,9 @@ public sealed class TaskTab : Component
     /// <summary>Set once the hub has finished start-up; cards made later are ready at once.</summary>
     public bool gameManagerInitCompleted;
 
+    /// <summary>The slash frames of the hit effects by kind (set with the scene).</summary>
+    public readonly Dictionary<Guidance.AttackParticle.AttackParticleType, Sprite[]> attackEffects = new();
+
     private const float CardWidth = 240f;
     private const float CardGap = 12f;
 
@@ -34,6 +37,16 @@ public sealed class TaskTab : Component
     {
         GameManager.OnGameManagerPostStart -= MarkReady;
         gameManagerInitCompleted = true;
+    }
+
+    /// <summary>
+    /// Whether the card is the one the one-card view shows. The task area lays every card out side
+    /// by side, each whole, so each counts as shown.
+    /// </summary>
+    public static bool IsCurrentCard(TaskBehavior card)
+    {
+        // waits(task tab views): TaskTab.instance.taskTabExpanded.currentActiveTask == card
+        return instance != null && card.gameObject.activeInHierarchy;
     }
 
     /// <summary>Creates the card of a task type; a second card of the same type is refused.</summary>

@@ -37,8 +37,8 @@ public sealed class OfflineEarningDisplay : Component
     public Label? _emeraldCostText;
     public Button? _payEmeraldButton;
 
-    /// <summary>The dimming behind the window; a tap on it closes the window.</summary>
-    public Image? _backdrop;
+    /// <summary>The window the shared dim stands behind; a tap on the dim closes it.</summary>
+    public SceneObject? _panel;
 
     private readonly List<EarnedItemListElement> _listElementPool = new();
     private Dictionary<ItemStatic, int> _lastListOfObtainedItems = new();
@@ -78,7 +78,7 @@ public sealed class OfflineEarningDisplay : Component
         for (int i = 0; i < shown.Count; i++) _listElementPool[i].SetupItem(shown[i].Key, new BigNumber(shown[i].Value), ignoreItemLimit);
         for (int i = shown.Count; i < _listElementPool.Count; i++) _listElementPool[i].gameObject.SetActive(false);
 
-        if (_backdrop != null) _backdrop.color = BackdropColor;
+        if (_panel != null) Guidance.WindowHighlightBackdrop.instance?.SetupBackdrop(CloseWindow, _panel, BackdropColor);
         _watchAdButton?.gameObject.SetActive(displayExtraButtons);
         _payEmeraldButton?.gameObject.SetActive(displayExtraButtons);
     }
@@ -87,6 +87,13 @@ public sealed class OfflineEarningDisplay : Component
     public void CloseWindow()
     {
         if (!_open) return;
+        // the shared dim goes with the window: closing through it runs this once more, with the dim parked
+        var backdrop = Guidance.WindowHighlightBackdrop.instance;
+        if (backdrop != null && backdrop.IsBehind(_panel))
+        {
+            backdrop.OnSelect(null);
+            return;
+        }
         _open = false;
         gameObject.SetActive(false);
         GameManager.instance?.DisplayStartedGame();
@@ -121,7 +128,7 @@ public sealed class OfflineEarningDisplay : Component
             multiplied[item] = Saturate(Math.Truncate(earned * (double)multiplier));
         }
         UpdateDisplay(multiplied, true, false);
-        // waits(sound): AudioManager plays chestOpen
+        Guidance.AudioManager.instance?.PlayOnce(Guidance.AudioManager.enumSFX.chestOpen);
     }
 
     /// <summary>The calculating view with its progress bar up to <paramref name="maxValue"/>.</summary>
@@ -167,13 +174,6 @@ public sealed class OfflineEarningDisplay : Component
         var overlay = root.AddComponent<Canvas>();
         overlay.overrideSorting = true;
         overlay.sortingOrder = 100;
-
-        var backdrop = new SceneObject("backdrop", root);
-        backdrop.rectTransform.Stretch();
-        var backdropImage = backdrop.AddComponent<Image>();
-        backdropImage.color = BackdropColor;
-        var backdropButton = backdrop.AddComponent<Button>();
-        backdropButton.transition = Selectable.Transition.None;
 
         var panel = new SceneObject("panel", root);
         panel.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 1320));
@@ -221,10 +221,9 @@ public sealed class OfflineEarningDisplay : Component
         window._watchAdButton = watchAd;
         window._payEmeraldButton = payEmerald;
         window._emeraldCostText = payEmerald.GetComponentInChildren<Label>();
-        window._backdrop = backdropImage;
+        window._panel = panel;
         window._emeraldCostText!.text = string.Format(CultureInfo.InvariantCulture, "<sprite=1>  x{0}", EMERALD_COST);
 
-        backdropButton.onClick.AddListener(window.CloseWindow);
         close.onClick.AddListener(window.CloseWindow);
         watchAd.onClick.AddListener(window.OnWatchAd);
         payEmerald.onClick.AddListener(window.OnPayEmerald);

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using QuendrithSdk.Analytics;
 using QuendrithSdk.Analytics.Models;
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Raylib_cs;
 using static Idlewright.Tools.ArtGen.Icons;
 using static Idlewright.Tools.ArtGen.Paint;
@@ -214,6 +213,7 @@ internal static class Misc
             Solid(goal, OutlineOf(wood), l => l.RoundRect(0.01f, 0.012f, 0.98f, 0.1f, 0.05f, parchment), false, 3);
             output.Save(goal, Path.Combine(dir, "goal_bar.png"));
         }
+        Overlays(output, dir, parchment, wood);
         var tabs = new (string name, string shape, string a, string b)[]
         {
             ("tab_craft", "table", "#a8743f", "#5d8a3a"), ("tab_map", "scroll", "#f0d77a", "#6fa84a"), ("tab_guilds", "market", "#c98a4a", "#8a4ad8"),
@@ -230,6 +230,46 @@ internal static class Misc
             using var small = new Canvas(96, 96);
             small.PlaceScaled(icon, 0, 0, 0.75f);
             output.Save(small, Path.Combine(dir, name + ".png"));
+        }
+    }
+
+    /// <summary>The pieces of the shared overlays: the info bubble's tail, the spotlight's hole, the toast shade, the text box, the timer bar.</summary>
+    private static void Overlays(Output output, string dir, Color parchment, Color wood)
+    {
+        using (var tail = new Canvas(54, 36))
+        {
+            // points up; its foot hides under the bubble's rim
+            Solid(tail, wood, l => l.Tri(0.5f, 0.04f, 0.06f, 0.667f, 0.94f, 0.667f, parchment), false, 3);
+            output.Save(tail, Path.Combine(dir, "bubble_tail.png"));
+        }
+        using (var hole = new Canvas(128, 128))
+        {
+            hole.RoundRect(0.02f, 0.02f, 0.96f, 0.96f, 0.12f, White);
+            output.Save(hole, Path.Combine(dir, "spotlight.png"));
+        }
+        using (var shade = new Canvas(16, 512))
+        {
+            // stretched over the screen: opaque along the top edge, clear a sixth of the way down
+            for (int row = 0; row < 512; row++)
+            {
+                float t = Math.Clamp(row / 88f, 0f, 1f);
+                byte a = (byte)(255 * (1 - t) * (1 - t));
+                shade.Rect(0, row / 16f, 1, 1 / 16f, Alpha(White, a));
+            }
+            output.Save(shade, Path.Combine(dir, "shade_top.png"));
+        }
+        using (var box = new Canvas(96, 96))
+        {
+            box.RoundRect(0, 0, 1, 1, 0.18f, wood);
+            box.RoundRect(0.06f, 0.06f, 0.88f, 0.88f, 0.13f, Hex("#fffaf0"));
+            Shine(box, l => l.RoundRect(0.08f, 0.08f, 0.84f, 0.1f, 0.05f, Darken(parchment, 0.25f)), 90);
+            output.Save(box, Path.Combine(dir, "input_box.png"));
+        }
+        using (var bar = new Canvas(256, 32))
+        {
+            Solid(bar, Ink, l => l.RoundRect(0.02f, 0.02f, 0.96f, 0.085f, 0.04f, White), false, 2);
+            Shine(bar, l => l.RoundRect(0.04f, 0.03f, 0.92f, 0.025f, 0.012f, White), 160);
+            output.Save(bar, Path.Combine(dir, "timer_bar.png"));
         }
     }
 

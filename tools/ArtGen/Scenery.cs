@@ -1,5 +1,4 @@
 using Raylib_cs;
-using static Idlewright.Tools.ArtGen.Icons;
 using static Idlewright.Tools.ArtGen.Paint;
 
 namespace Idlewright.Tools.ArtGen;

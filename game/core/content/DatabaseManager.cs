@@ -163,6 +163,28 @@ public static partial class DatabaseManager
         foreach (var (clipName, clip) in audio.LoadFolder(SOUND_EFFECT_FOLDER)) audioClips[clipName] = clip;
     }
 
+    /// <summary>The music folder under the data folder.</summary>
+    public const string SOUND_MUSIC_FOLDER = "Sound/Music/";
+
+    /// <summary>A clip by key: effects from the loaded effect clips, music from the music folder; null (logged) when there is none.</summary>
+    public static AudioClip? GetAudio(string path, Guidance.AudioManager.AudioType audioType)
+    {
+        switch (audioType)
+        {
+            case Guidance.AudioManager.AudioType.EffectLowPriority:
+            case Guidance.AudioManager.AudioType.EffectHighPriority:
+                if (audioClips.TryGetValue(path, out var effect)) return effect;
+                Log.Error("Given key " + path + " does not exist as sound effect. Are you looking for music?");
+                return null;
+            case Guidance.AudioManager.AudioType.Music:
+                var music = AudioService.Current?.LoadClip(SOUND_MUSIC_FOLDER + path, streamed: true);
+                if (music == null) Log.Error("Given key " + path + " does not exist as music. Are you looking a sound effect?");
+                return music;
+            default:
+                return null;
+        }
+    }
+
     /// <summary>Loads the three task-card backgrounds of a region; a region with no entry starts no load.</summary>
     public static void LoadBackgrounds(int region)
     {

@@ -219,7 +219,8 @@ public sealed partial class GameManager : Component
 
             SaveManager.instance.ApplyLoadedValues();
             PostLoadingSavedData();
-            // waits(notifications): NotificationManager.notificationReady = true
+            // toasts are taken from here on
+            if (Services.NotificationManager.instance is { } toasts) toasts.notificationReady = true;
             gameManagerDoneLoading = true;
             OnGameManagerPostStart?.Invoke();
             OnOfflineCalculationCompleted?.Invoke();
@@ -249,7 +250,7 @@ public sealed partial class GameManager : Component
 
         Tasks.TaskTab.instance?.InitializeWithGameManager();
         // waits(ads): advertisementManager.Initialize()
-        // waits(sound): AudioManager.instance.InitAfterGameManagerLoaded()
+        Guidance.AudioManager.instance?.InitAfterGameManagerLoaded();
         // waits(exploration): explorationWindow.Init()
         // waits(relics): relicInventory.Initialize()
         // waits(shop): shopManager.Initialize()

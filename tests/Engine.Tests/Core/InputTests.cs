@@ -1,5 +1,4 @@
 using System.Numerics;
-using Idlewright.Engine;
 
 namespace Idlewright.Engine.Tests.Core;
 
@@ -157,5 +156,23 @@ public class InputTests
         f.RunFrames(1);
         Assert.False(Input.backPressed);
         Assert.False(f.Loop.Quit);
+    }
+
+    [Fact]
+    public void Fingers_beyond_the_pointer_count_while_it_is_down_and_rest_where_it_is()
+    {
+        using var f = new LoopFixture();
+        var at = new Vector2(100, 200);
+        f.Backend.ExtraTouches(1);
+        f.RunFrames(1);
+        Assert.Equal(0, Input.touchCount);
+        f.Backend.PointerPress(at);
+        f.RunFrames(1);
+        Assert.Equal(2, Input.touchCount);
+        Assert.Equal(new Touch(1, at, Vector2.Zero, TouchPhase.Stationary), Input.GetTouch(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Input.GetTouch(2));
+        f.Backend.ExtraTouches(0);
+        f.RunFrames(1);
+        Assert.Equal(1, Input.touchCount);
     }
 }

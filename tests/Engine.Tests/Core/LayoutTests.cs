@@ -1,5 +1,4 @@
 using System.Numerics;
-using Idlewright.Engine;
 
 namespace Idlewright.Engine.Tests.Core;
 

@@ -1,4 +1,3 @@
-using Idlewright.Engine;
 
 namespace Idlewright.Engine.Tests.Core;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Idlewright.Engine;
 
 namespace Idlewright.Engine.Tests.Core;
 

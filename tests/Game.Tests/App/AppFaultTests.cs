@@ -235,16 +235,5 @@ public sealed class AppFaultTests : IDisposable
         return path;
     }
 
-    private string CopyShippedContent()
-    {
-        string source = Path.Combine(Path.GetDirectoryName(AppProcess.AppDll)!, "data");
-        string target = Path.Combine(Root, "content");
-        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-        return target;
-    }
+    private string CopyShippedContent() => AppProcess.CopyShippedContent(Path.Combine(Root, "content"));
 }

@@ -79,6 +79,19 @@ internal static class AppProcess
         chown.WaitForExit();
     }
 
+    /// <summary>A copy of the content folder beside the built app, for runs with a changed table.</summary>
+    public static string CopyShippedContent(string target)
+    {
+        string source = Path.Combine(Path.GetDirectoryName(AppDll)!, "data");
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return target;
+    }
+
     private static string? Find(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))

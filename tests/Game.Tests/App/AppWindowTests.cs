@@ -130,6 +130,8 @@ public class AppWindowTests
     [InlineData("--frames", "0")]
     [InlineData("--window", "big")]
     [InlineData("--bogus")]
+    [InlineData("--showcase", "nope")]
+    [InlineData("--gallery", "--showcase", "okay")]
     public void Bad_options_exit_non_zero_with_the_reason(params string[] args)
     {
         var r = AppProcess.Run(false, TimeSpan.FromMinutes(1), args);

@@ -142,6 +142,7 @@ public static partial class ContentChecks
             "MaxToolLevelRetainName", "MaxToolLevelRetainDesc", "RelicMultiplierName", "RelicMultiplierDesc", "RelicLocksName", "RelicLocksDesc",
             "RelicSlotsName", "RelicSlotsDesc", "ExplorationTimeReducName", "ExplorationTimeReducDesc", "ExplorationSuccessChanceName",
             "ExplorationSuccessChanceDesc", "EnchantEXPBoostName", "EnchantEXPBoostDesc", "AscensionPointMultiplierName", "AscensionPointMultiplierDesc",
+            "yes", "no", "nay", "okay", "energy", "energyDesc", "spotlightSkip", "bugReportTitle", "bugReportText", "bugReportSend",
         },
         ["craftTab"] = new[] { "tooltipAcquirable", "tooltipNotAcquirable", "tooltipEnergyToken" },
         ["TradeTab"] = new[] { "tradeExtensionButton", "tradeConfirmExtension", "tradeNewTradeButton", "tradeConfirmNewTrade", "tradeNewTradeIn", "tradeExpiresIn" },
@@ -334,6 +335,14 @@ public static partial class ContentChecks
                 if (!set.Exists($"sprites/toolTiers/{kind}/{kind}_{tier}.png")) yield return $"tool-tier picture: no sprites/toolTiers/{kind}/{kind}_{tier}.png";
             }
         }
+        foreach (string piece in InterfaceArt)
+        {
+            if (!set.Exists($"sprites/{piece}.png")) yield return $"interface art named by the game: no sprites/{piece}.png";
+        }
+        foreach (string sheet in new[] { "effects/slash_normal", "effects/slash_crit", "effects/sparkle" })
+        {
+            foreach (string m in Sheet(set, sheet, numbered: true, minFrames: 2)) yield return $"hit effect {sheet}: {m}";
+        }
         string root = Path.Combine(set.DataRoot, "sprites");
         if (Directory.Exists(root))
         {
@@ -341,6 +350,13 @@ public static partial class ContentChecks
             if (bytes > 30L * 1024 * 1024) yield return $"data/sprites holds {bytes / 1024 / 1024} MB, above 30 MB";
         }
     }
+
+    /// <summary>The interface pictures the shared overlays and windows name.</summary>
+    public static readonly string[] InterfaceArt =
+    {
+        "ui/panel", "ui/panel_dark", "ui/panel_header", "ui/button_green", "ui/button_red", "ui/button_gold", "ui/button_blue", "ui/button_grey", "ui/button_purple",
+        "ui/close", "ui/hand", "ui/white", "ui/bubble_tail", "ui/spotlight", "ui/shade_top", "ui/input_box", "ui/timer_bar", "effects/glow_dot",
+    };
 
     /// <summary>A sprite sheet "x.png" with "x.sheet.json": frames inside the picture, named as the game reads them.</summary>
     private static IEnumerable<string> Sheet(ContentSet set, string path, bool numbered, int minFrames, string[]? names = null)

@@ -36,7 +36,7 @@ public sealed class OfflineEarningWindowTests
         Assert.Equal(new[] { "Rope x1", "Brick x2", "Plank x3" }, ShownRows(game.Host));
         Assert.Equal(5, game.Host.Get(Rows).childCount);
         Assert.False(game.Host.Get(HubGame.OfflineWindow + "/panel/watchAdButton").activeSelf);
-        Assert.Equal(OfflineEarningDisplay.BackdropColor, game.Host.Get(HubGame.OfflineWindow + "/backdrop").GetComponent<Image>()!.color);
+        Assert.Equal(OfflineEarningDisplay.BackdropColor, game.Host.Get(HubGame.OfflineWindow + "/WindowHighlightBackdrop").GetComponent<Image>()!.color);
         Assert.Equal("<sprite=1>  x3", HubGame.Text(game.Host.Get(HubGame.OfflineWindow + "/panel/payEmeraldButton")));
         Assert.Equal("Double it", HubGame.Text(game.Host.Get(HubGame.OfflineWindow + "/panel/watchAdButton")));
     }
@@ -73,6 +73,8 @@ public sealed class OfflineEarningWindowTests
         else game.Host.Tap(HubGame.OfflineWindow + "/panel/closeButton");
         Assert.False(game.Host.Get(HubGame.OfflineWindow).activeSelf);
         Assert.Equal(1, next);
+        // the shared dim went with it
+        Assert.False(Guidance.WindowHighlightBackdrop.instance!.gameObject.activeSelf);
 
         game.OfflineEarnings.CloseWindow();
         Assert.Equal(1, next);

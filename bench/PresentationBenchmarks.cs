@@ -1,0 +1,129 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Idlewright.Engine;
+using Idlewright.Engine.Audio;
+using Idlewright.Engine.Platform;
+using Idlewright.Game;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Delegates;
+using Idlewright.Game.Core.Events;
+using Idlewright.Game.Core.Helper;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Numbers;
+using Idlewright.Game.Core.Save;
+using Idlewright.Game.Guidance;
+using Idlewright.Game.Ui;
+using static Idlewright.Game.Guidance.ParticleEffectManager;
+
+namespace Idlewright.Bench;
+
+/// <summary>
+/// The presentation services in the running headless game on the shipped content: a frame with
+/// every one of the 260 particles in flight and the bonus banner running, and the sound of a tap.
+/// </summary>
+[MemoryDiagnoser]
+public class PresentationBenchmarks
+{
+    private string _data = null!;
+    private GameHost _host = null!;
+    private ParticleEffectManager _particles = null!;
+    private AudioManager _audio = null!;
+    private RectTransform _card = null!;
+    private Sprite? _icon;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _data = Path.Combine(Path.GetTempPath(), "idlewright-bench-presentation-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, SaveManager.SaveFileName), """{"lastUsedSystemLanguage":"","language":0}""");
+        Log.Sink = null;
+        DatabaseManager.Clear();
+        _host = new GameHost(dataDir: _data, audio: new QuietAudioDevice());
+        if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
+        _host.RunUntil(() => UiArt.loaded && !_host.Get("Canvas/LoadingScreen").activeSelf);
+        // the hub's auto-save writes the whole save every 30 s (see Save); it is not part of this figure
+        GameManager.instance.StopAllCoroutines();
+        _particles = ParticleEffectManager.instance!;
+        _audio = AudioManager.instance!;
+        _card = DatabaseManager.activeTasks[0].rectTransform;
+        _icon = DatabaseManager._icons.GetValueOrDefault("wood");
+        // the emerald and loot-bag kinds have no motion of their own yet: they stay out, all of them
+        foreach (var kind in new[] { ParticleTypes.emeralds, ParticleTypes.lootbagText })
+        {
+            var pool = _particles.PoolOf(kind)!;
+            for (int i = 0; i < pool.size; i++) _particles.GetEffectParticle(kind).rectTransform.position = _card.position + new Vector2(i * 30 - 300, 400);
+        }
+        TextSpecialEffect.instance!.StartAnimation("BOOST!", 1_000_000, 200);
+        for (int i = 0; i < 600; i++) Frame();
+        SendOffReturned();
+        if (InFlight() != 260) throw new InvalidOperationException($"{InFlight()} particles are in flight, not 260");
+        // the voice pool grows to what the taps keep busy
+        for (int i = 0; i < 300; i++) SixteenTapSoundsAndAFrame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        DatabaseManager.Clear();
+        try { Directory.Delete(_data, true); }
+        catch (IOException) { }
+    }
+
+    private int InFlight() => PoolSizes.Sum(p => _particles.PoolOf(p.kind)!.activeCount);
+
+    /// <summary>One frame; every particle that came back since the last one is sent off again first.</summary>
+    [Benchmark]
+    public int Frame()
+    {
+        SendOffReturned();
+        _host.Loop.RunFrame();
+        return _host.Backend.LastFrame.Length;
+    }
+
+    private void SendOffReturned()
+    {
+        _frame++;
+        var at = _card.position;
+        var bobbing = _particles.PoolOf(ParticleTypes.bobbing)!;
+        while (bobbing.freeCount > 0) ((BobbingParticle)_particles.GetEffectParticle(ParticleTypes.bobbing)).Init(at, _icon, 14, 0.8f, -0.4f, 60);
+        var attack = _particles.PoolOf(ParticleTypes.attack)!;
+        while (attack.freeCount > 0) ((AttackParticle)_particles.GetEffectParticle(ParticleTypes.attack)).Init((_frame & 1) == 0 ? AttackParticle.AttackParticleType.normalSlash : AttackParticle.AttackParticleType.critSlash, at, 1);
+        var damage = _particles.PoolOf(ParticleTypes.damageIndicator)!;
+        while (damage.freeCount > 0) ((DamageDisplayParticle)_particles.GetEffectParticle(ParticleTypes.damageIndicator)).init(10 + _frame % 7, at, (_frame % 3) == 0, 1);
+        var text = _particles.PoolOf(ParticleTypes.floatingText)!;
+        while (text.freeCount > 0) ((FloatingTextParticle)_particles.GetEffectParticle(ParticleTypes.floatingText)).Init(_card, _icon, "+1 Wood", false, (_frame & 1) == 0, 0, 100);
+    }
+
+    /// <summary>Sixteen taps' pitched work sounds, then the frame after them (in which finished voices go back to the pool).</summary>
+    [Benchmark]
+    public int SixteenTapSoundsAndAFrame()
+    {
+        for (int i = 0; i < 16; i++) _audio.PlayWithRandomPitch(AudioManager.enumSFX.taskWork_wood, false, 1);
+        return Frame();
+    }
+
+    /// <summary>A sound device that plays nothing and keeps nothing: the game's own side of a sound alone.</summary>
+    private sealed class QuietAudioDevice : IAudioDevice
+    {
+        private int _next = 1;
+
+        public bool IsSilent => true;
+
+        public AudioClip? LoadClip(string path, string name) => new(name, 0.25f);
+
+        public int Play(AudioClip clip, float volume, float pitch, bool loop) => _next++;
+
+        public void Stop(int voice) { }
+
+        public bool IsPlaying(int voice) => false;
+
+        public void SetVolume(int voice, float volume) { }
+
+        public void SetPitch(int voice, float pitch) { }
+
+        public void Update() { }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Numerics;
+using Idlewright.Engine;
+using Idlewright.Game.Core.Counters;
+using Idlewright.Game.Core.Delegates;
+using Idlewright.Game.Core.Events;
+using Idlewright.Game.Core.Helper;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Numbers;
+using Idlewright.Game.Core.Save;
+using Idlewright.Game.Guidance;
+using Idlewright.Game.Ui;
+
+namespace Idlewright.Game.Services;
+
+/// <summary>One toast on screen: slides 160 units down while it turns opaque, holds, slides back and returns to the pool.</summary>
+public sealed class NotificationBehavior : Component
+{
+    private const float StepDistance = 8;
+
+    // ---- set in the template ----
+
+    public Label? _text;
+    public Image? _image;
+    public CanvasGroup? _canvasGroup;
+    public RectTransform? _rect;
+
+    [NotCloned] public Routine? _slide;
+
+    /// <summary>Starts the toast over, whatever state a pooled element was left in.</summary>
+    public void SetNotification(string text, Sprite? sprite)
+    {
+        StopAllCoroutines();
+        _slide = null;
+        if (_text != null) _text.text = text;
+        var rect = _rect ?? rectTransform;
+        rect.anchoredPosition = Vector2.Zero;
+        if (_image != null)
+        {
+            _image.gameObject.SetActive(sprite != null);
+            if (sprite != null) _image.sprite = sprite;
+        }
+        if (_text != null) _text.rectTransform.offsetMin = new Vector2(sprite != null ? 168 : 40, _text.rectTransform.offsetMin.Y);
+        if (_canvasGroup != null) _canvasGroup.alpha = 0;
+        _slide = StartCoroutine(Slide());
+    }
+
+    private IEnumerator Slide()
+    {
+        var rect = _rect ?? rectTransform;
+        int frames = NotificationManager.NOTIFICATION_DROP_FRAMES;
+        float delay = NotificationManager.NOTIFICATION_DROP_ANIAMTION_DELAY;
+        yield return TimedSteps.Run(frames, delay, i =>
+        {
+            SetAlpha(i * 0.05f);
+            rect.anchoredPosition = new Vector2(0, -StepDistance * i);
+        });
+        yield return new WaitForSeconds(NotificationManager.NOTIFICATION_DURATION);
+        NotificationManager.instance?.TryRemovingShadow();
+        yield return TimedSteps.Run(frames, delay, i =>
+        {
+            SetAlpha((frames - i) * 0.05f);
+            rect.anchoredPosition = new Vector2(0, -StepDistance * (frames - i));
+        });
+        _slide = null;
+        var pool = GameManager.instance?.objectPoolManager ?? ObjectPoolManager.instance;
+        if (pool != null) pool.ReturnToPool(gameObject, NotificationManager.POOL_KEY);
+        else gameObject.SetActive(false);
+    }
+
+    private void SetAlpha(float a)
+    {
+        if (_canvasGroup != null) _canvasGroup.alpha = a;
+    }
+
+    /// <summary>The toast template the object pool copies: a dark panel with a picture and a line of text.</summary>
+    public static SceneObject CreateTemplate(SceneObject parent)
+    {
+        var root = new SceneObject("Toast", parent);
+        root.SetActive(false);
+        // hangs from the top edge: at (0, 0) it waits just above the screen
+        root.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(960, 144));
+        var group = root.AddComponent<CanvasGroup>();
+        group.alpha = 0;
+        group.blocksRaycasts = false;
+        UiArt.Apply(root.AddComponent<Image>(), UiArt.PanelDark).raycastTarget = false;
+        var icon = UiArt.Picture(root, "image", "white");
+        icon.preserveAspect = true;
+        icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(112, 112));
+        var text = UiArt.Text(root, "text", 40, UiArt.Cream, TextAlignment.Left);
+        text.rectTransform.Stretch(168, 16, 40, 16);
+        var toast = root.AddComponent<NotificationBehavior>();
+        toast._text = text;
+        toast._image = icon;
+        toast._canvasGroup = group;
+        toast._rect = root.rectTransform;
+        return root;
+    }
+}

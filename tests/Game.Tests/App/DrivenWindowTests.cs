@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Idlewright.Game.Tests.App;
+
+/// <summary>
+/// The game in a real window under Xvfb, driven by real pointer input (xdotool) and photographed
+/// from the X server (ImageMagick's import) while the pointer is still held. Presses last a
+/// moment: a press and release between two frames never reaches the window's input.
+/// </summary>
+public sealed class DrivenWindowTests
+{
+    // the window is 540 x 960: half a canvas unit per pixel, y flipped
+    private static (int x, int y) Pixel(float canvasX, float canvasY) => ((int)(canvasX / 2), (int)((1920 - canvasY) / 2));
+
+    [DrivenWindowFact]
+    public void Holding_the_energy_counter_shows_its_bubble_and_letting_go_hides_it()
+    {
+        using var run = new DrivenRun("energy-bubble");
+        run.WriteSave("""{"lastUsedSystemLanguage":"","language":0}""");
+        // the counter's middle is at (900, 1845) on the canvas; the bubble's body hangs below it
+        var (cx, cy) = Pixel(900, 1845);
+        var (bx, by) = Pixel(700, 1500);
+        var result = run.Run("display started thing:0", $"""
+            xdotool mousemove --window "$WID" {cx} {cy} mousedown 1
+            sleep 1
+            import -window "$WID" "$OUT/held.png"
+            xdotool mouseup 1
+            sleep 0.6
+            import -window "$WID" "$OUT/released.png"
+            """);
+        Assert.True(result.ok, result.log);
+
+        var held = Screenshot.Read(run.File("held.png"));
+        var released = Screenshot.Read(run.File("released.png"));
+        Assert.Equal((540, 960), (held.width, held.height));
+        // the parchment of the bubble while held, the dark game behind it once let go
+        Assert.True(Screenshot.IsParchment(held.At(bx, by)), $"no bubble under the counter while it is held: {held.At(bx, by)}");
+        Assert.False(Screenshot.IsParchment(released.At(bx, by)), $"the bubble stayed after the press ended: {released.At(bx, by)}");
+    }
+
+    [DrivenWindowFact]
+    public void A_start_up_failure_shows_the_bug_report_prompt_over_the_loading_screen()
+    {
+        using var run = new DrivenRun("bug-prompt");
+        // a continued start, and a table the game needs has no rows: start-up stops on the loading screen
+        const string save = """{"lastUsedSystemLanguage":"","lastPlayedDateTime":"2026-06-01T11:59:00.0000000Z"}""";
+        run.WriteSave(save);
+        run.ContentDir = AppProcess.CopyShippedContent(run.File("content"));
+        System.IO.File.WriteAllText(Path.Combine(run.ContentDir, "json", "TaskReward.json"), "[]");
+        var (bugX, bugY) = Pixel(540, 220);
+        var (inputX, inputY) = Pixel(540, 785);
+        var (sendX, sendY) = Pixel(540, 642);
+        var result = run.Run("has no rows", $"""
+            sleep 0.5
+            import -window "$WID" "$OUT/failed.png"
+            xdotool mousemove --window "$WID" {bugX} {bugY} mousedown 1 sleep 0.15 mouseup 1
+            sleep 0.8
+            import -window "$WID" "$OUT/prompt.png"
+            xdotool mousemove --window "$WID" {inputX} {inputY} mousedown 1 sleep 0.15 mouseup 1
+            sleep 0.3
+            xdotool type --delay 60 "it froze"
+            sleep 0.3
+            import -window "$WID" "$OUT/typed.png"
+            xdotool mousemove --window "$WID" {sendX} {sendY} mousedown 1 sleep 0.15 mouseup 1
+            sleep 0.8
+            """);
+        Assert.True(result.ok, result.log);
+        Assert.Contains("bug report: the player's text is taken (8 characters)", result.log);
+        Assert.DoesNotContain("it froze", result.log);
+
+        var failed = Screenshot.Read(run.File("failed.png"));
+        var prompt = Screenshot.Read(run.File("prompt.png"));
+        var (headerX, headerY) = Pixel(300, 1322);
+        var (bodyX, bodyY) = Pixel(200, 1000);
+        // the red bug-report button on the loading screen, then the prompt's header and parchment over it
+        Assert.True(Screenshot.IsRed(failed.At(bugX + 100, bugY)), $"no bug-report button: {failed.At(bugX + 100, bugY)}");
+        Assert.True(Screenshot.IsOrange(prompt.At(headerX, headerY)), $"no prompt header: {prompt.At(headerX, headerY)}");
+        Assert.True(Screenshot.IsParchment(prompt.At(bodyX, bodyY)), $"no prompt body: {prompt.At(bodyX, bodyY)}");
+        // the loading screen is still there around it
+        Assert.Equal(failed.At(20, 20), prompt.At(20, 20));
+        // nothing was saved over the player's file
+        Assert.Equal(save, File.ReadAllText(Path.Combine(run.Data, "SaveFile.json")));
+    }
+
+    [DrivenWindowTheory]
+    [InlineData("okay", 540, 960)]
+    [InlineData("yesno", 540, 960)]
+    [InlineData("watchad", 540, 960)]
+    [InlineData("detailed", 540, 960)]
+    [InlineData("input", 540, 960)]
+    [InlineData("overlays", 540, 960)]
+    [InlineData("effects", 540, 960)]
+    [InlineData("yesno", 960, 540)]
+    [InlineData("effects", 960, 540)]
+    public void The_showcase_draws_each_popup_layout_the_overlays_and_the_effects(string page, int width, int height)
+    {
+        using var run = new DrivenRun("showcase-" + page);
+        string shot = run.File(page + ".png");
+        var r = AppProcess.Run(true, TimeSpan.FromMinutes(2), "--showcase", page, "--window", $"{width}x{height}", "--frames", "170", "--screenshot", shot, "--data-dir", run.Data);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.DoesNotContain("[Error]", r.Stderr);
+        var png = Screenshot.Read(shot);
+        Assert.Equal((width, height), (png.width, png.height));
+        // canvas points in this window: the canvas keeps its reference width or height
+        float scale = Math.Min(width / 1080f, height / 1920f);
+        float left = (width / scale - 1080) / 2, bottom = (height / scale - 1920) / 2;
+        (int, int) At(float x, float y) => ((int)((x + left) * scale), (int)(height - (y + bottom) * scale));
+        var header = png.At(At(300, 1322));
+        switch (page)
+        {
+            case "okay" or "yesno" or "watchad" or "detailed" or "input":
+                Assert.True(Screenshot.IsOrange(header), $"no popup header: {header}");
+                var (bx, by) = At(page is "okay" or "input" ? 320 : 150, 642);
+                var button = png.At(bx, by);
+                Assert.True(page == "detailed" ? Screenshot.IsRed(button) : Screenshot.IsGreen(button), $"the first button has the wrong colour: {button}");
+                break;
+            case "overlays":
+                // everything is dimmed but the card in the spotlight
+                var corner = png.At(At(60, 60));
+                Assert.True(corner.R < 20 && corner.G < 20 && corner.B < 25, $"the corner is not dimmed: {corner}");
+                Assert.True(png.Distinct > 40, $"the spotlight page is nearly flat: {png.Distinct}");
+                break;
+            case "effects":
+                var toast = png.At(At(540, 1860));
+                Assert.True(toast.R is > 45 and < 80 && toast.B > toast.G, $"no toast at the top: {toast}");
+                Assert.True(png.Distinct > 60, $"the effects page is nearly flat: {png.Distinct}");
+                break;
+        }
+    }
+}
+
+/// <summary>One driven run: a data folder, an output folder, and a shell script under xvfb-run that starts the app, waits for a log line and drives it.</summary>
+internal sealed class DrivenRun : IDisposable
+{
+    private readonly DirectoryInfo _root;
+
+    public DrivenRun(string name)
+    {
+        _root = Directory.CreateTempSubdirectory("idlewright-driven-" + name + "-");
+        Directory.CreateDirectory(Data);
+    }
+
+    public string Data => Path.Combine(_root.FullName, "data");
+    public string File(string name) => Path.Combine(_root.FullName, name);
+
+    /// <summary>Another content folder than the one beside the app.</summary>
+    public string? ContentDir { get; set; }
+
+    public void WriteSave(string text) => System.IO.File.WriteAllText(Path.Combine(Data, "SaveFile.json"), text);
+
+    /// <summary>Starts the app, waits for its window and for <paramref name="marker"/> in its log, runs <paramref name="steps"/> (with $WID and $OUT), then ends the app it started.</summary>
+    public (bool ok, string log) Run(string marker, string steps)
+    {
+        string log = File("app.log");
+        string script = File("drive.sh");
+        System.IO.File.WriteAllText(script, $$"""
+            set -u
+            OUT='{{_root.FullName}}'
+            dotnet '{{AppProcess.AppDll}}' --verbose --data-dir '{{Data}}' {{(ContentDir == null ? "" : $"--content-dir '{ContentDir}'")}} --seconds 90 2> '{{log}}' &
+            APP=$!
+            WID=""
+            for i in $(seq 1 600); do WID=$(xdotool search --name '^Idlewright$' 2>/dev/null | head -1); [ -n "$WID" ] && break; sleep 0.1; done
+            if [ -z "$WID" ]; then echo "no window"; kill $APP; exit 3; fi
+            for i in $(seq 1 900); do grep -q '{{marker}}' '{{log}}' && break; sleep 0.1; done
+            if ! grep -q '{{marker}}' '{{log}}'; then echo "never logged: {{marker}}"; kill $APP; exit 4; fi
+            sleep 0.5
+            {{steps}}
+            kill $APP
+            wait $APP
+            exit 0
+            """.ReplaceLineEndings("\n"));
+        var psi = new ProcessStartInfo(AppProcess.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }) psi.ArgumentList.Add(a);
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (false, "the driven run did not end in time");
+        }
+        p.WaitForExit();
+        string text = System.IO.File.Exists(log) ? System.IO.File.ReadAllText(log) : "";
+        return (p.ExitCode == 0, $"exit {p.ExitCode}: {stdout.Result}{stderr.Result}\n{text}");
+    }
+
+    public void Dispose()
+    {
+        try { _root.Delete(true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>The pixels of a PNG, read on the CPU (no window in the test process).</summary>
+internal sealed class Screenshot
+{
+    private readonly Color[] _pixels;
+
+    private Screenshot(int width, int height, Color[] pixels)
+    {
+        this.width = width;
+        this.height = height;
+        _pixels = pixels;
+    }
+
+    public int width { get; }
+    public int height { get; }
+
+    public Color At(int x, int y) => _pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
+    public Color At((int x, int y) p) => At(p.x, p.y);
+
+    public int Distinct => _pixels.Where((_, i) => i % 7 == 0).Select(c => (c.R, c.G, c.B)).Distinct().Count();
+
+    public static unsafe Screenshot Read(string png)
+    {
+        Assert.True(System.IO.File.Exists(png), "no screenshot " + png);
+        var img = Raylib.LoadImage(png);
+        try
+        {
+            var colors = Raylib.LoadImageColors(img);
+            var pixels = new Color[img.Width * img.Height];
+            for (int i = 0; i < pixels.Length; i++) pixels[i] = colors[i];
+            Raylib.UnloadImageColors(colors);
+            return new Screenshot(img.Width, img.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    // the shipped art's colours, give or take their shading
+    public static bool IsParchment(Color c) => c.R > 210 && c.G > 195 && c.B > 160 && c.R - c.B is > 20 and < 70;
+    public static bool IsOrange(Color c) => c.R > 170 && c.G is > 100 and < 170 && c.B < 110;
+    public static bool IsRed(Color c) => c.R > 150 && c.G < 90 && c.B < 90;
+    public static bool IsGreen(Color c) => c.G > 150 && c.G > c.R + 40 && c.G > c.B + 40;
+}
+
+/// <summary>A fact that needs an X server, xdotool and ImageMagick's import; skipped, saying which is missing.</summary>
+public sealed class DrivenWindowFactAttribute : FactAttribute
+{
+    public DrivenWindowFactAttribute() => Skip = DrivenWindow.Missing();
+}
+
+public sealed class DrivenWindowTheoryAttribute : TheoryAttribute
+{
+    public DrivenWindowTheoryAttribute() => Skip = DrivenWindow.Missing();
+}
+
+internal static class DrivenWindow
+{
+    public static string? Missing()
+    {
+        if (AppProcess.XvfbRun == null) return "no X server can be started here: xvfb-run is not installed";
+        foreach (string tool in new[] { "xdotool", "import" })
+        {
+            bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => System.IO.File.Exists(Path.Combine(d, tool)));
+            if (!found) return $"{tool} is not installed (apt-get install xdotool imagemagick)";
+        }
+        return null;
+    }
+}

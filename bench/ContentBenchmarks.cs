@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Idlewright.Engine.Platform;
 using Idlewright.Game;
+using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Items;
 using Idlewright.TestSupport;
@@ -28,7 +29,7 @@ public class ContentLoadingBenchmarks
     // far beyond the frames a load of this set takes
     private const int MaxLoadFrames = 600;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = new[] { nameof(FirstFrameWork), nameof(WholeLoad) })]
     public void Setup()
     {
         _dir = Path.Combine(Path.GetTempPath(), "idlewright-bench-content-" + Guid.NewGuid().ToString("N"));
@@ -41,6 +42,14 @@ public class ContentLoadingBenchmarks
         _items = ContentTable.Read("Item.json");
         for (int i = 0; i < 5; i++) WholeLoad();
         _worstFrames.Clear();
+    }
+
+    [GlobalSetup(Target = nameof(ItemBatch))]
+    public void SetupBatch()
+    {
+        Setup();
+        DatabaseManager.Clear();
+        DatabaseManager.ReadConfigJson();
     }
 
     [GlobalCleanup]
@@ -69,14 +78,29 @@ public class ContentLoadingBenchmarks
         return DatabaseManager.itemsStatic.Count;
     }
 
-    /// <summary>A later frame's loader work: 16 item rows decoded and built.</summary>
+    /// <summary>
+    /// A later frame's loader work: 16 item rows decoded and built, into tables that hold items only
+    /// (the recipes and tasks are read after the items). The rows are then taken out again, so
+    /// every call finds the same tables; that is a few dictionary removals.
+    /// </summary>
     [Benchmark]
     public int ItemBatch()
     {
         int start = _batchStart;
         _batchStart = (start + DatabaseManager.ITEM_ROWS_PER_FRAME) % (_items.Count - DatabaseManager.ITEM_ROWS_PER_FRAME);
         for (int i = start; i < start + DatabaseManager.ITEM_ROWS_PER_FRAME; i++) DatabaseManager.AddItem(_items.RowOrSkip<JsonItem>(i));
-        return DatabaseManager.itemsStatic.Count;
+        int count = DatabaseManager.itemsStatic.Count;
+        // the large set's item ids are its row numbers
+        for (int id = start; id < start + DatabaseManager.ITEM_ROWS_PER_FRAME; id++) TakeOut(id);
+        return count;
+    }
+
+    private static void TakeOut(int id)
+    {
+        if (DatabaseManager.itemsStatic.Remove(id, out var item)) item.Detach();
+        DatabaseManager.itemsDynamic.Remove(id);
+        DatabaseManager.tools.Remove(id);
+        EnergyManager.energyValueDictionary.Remove(id);
     }
 
     /// <summary>The whole load as the game runs it, frame by frame, engine frames included; records the slowest frame.</summary>

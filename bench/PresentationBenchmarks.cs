@@ -42,7 +42,7 @@ public class PresentationBenchmarks
         DatabaseManager.Clear();
         _host = new GameHost(dataDir: _data, audio: new QuietAudioDevice());
         if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
-        _host.RunUntil(() => UiArt.loaded && !_host.Get("Canvas/LoadingScreen").activeSelf);
+        _host.WaitFor(() => UiArt.loaded && !_host.Get("Canvas/LoadingScreen").activeSelf, "the interface art and the end of the loading screen");
         // the hub's auto-save writes the whole save every 30 s (see Save); it is not part of this figure
         GameManager.instance.StopAllCoroutines();
         _particles = ParticleEffectManager.instance!;

@@ -180,6 +180,7 @@ public class SaveManager : Model
             UseInvariantCultureForTheRun();
             // a first run: the player picks a language, and the chooser carries the start-up chain on
             FirstTimeLanguageSelector.instance?.Show();
+            SaveWriterWarmUp.Start();
             return;
         }
 
@@ -203,6 +204,8 @@ public class SaveManager : Model
         {
             UseInvariantCultureForTheRun();
         }
+        // the reader is done with the record tables: the writer's are readied on a worker while the game loads
+        SaveWriterWarmUp.Start();
         // the hub reads the content tables next (GameManager.Init)
     }
 
@@ -373,6 +376,7 @@ public class SaveManager : Model
     /// <summary>Everything a save does before it writes the file: the hand-over of every owner's state, then the JSON.</summary>
     internal byte[] BuildSaveFile()
     {
+        SaveWriterWarmUp.Wait();
         OnSaveInitiated?.Invoke();
         _gameVersion = AppInfo.Version;
 

@@ -8,12 +8,46 @@ using Idlewright.Game.Core.Save;
 namespace Idlewright.Bench;
 
 /// <summary>
-/// Frames of the running game of a late-game player on the shipped content: a steady frame, and a
-/// frame in which the auto-save writes the whole save (its routine saves in the frame; the hub's own
-/// auto-save is stopped so that it does not fall into the other figures).
+/// A steady frame of the running game of a late-game player on the shipped content (the hub's own
+/// auto-save is stopped so that it does not fall into the figure).
 /// </summary>
 [MemoryDiagnoser]
 public class AutoSaveBenchmarks
+{
+    private GameHost _host = null!;
+    private string _data = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = LateGamePlayer.Start(out _data, new QuietAudioDevice());
+        var saveNextFrame = LateGamePlayer.TakeOverTheAutoSave();
+        saveNextFrame(true);
+        _host.RunFor(2);
+        SaveManager.instance.WaitForWrites();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => LateGamePlayer.Stop(_host, _data);
+
+    [Benchmark]
+    public int SteadyFrame()
+    {
+        _host.Loop.RunFrame();
+        return Time.frameCount;
+    }
+}
+
+/// <summary>
+/// The frame in which the auto-save saves the whole game (a routine of the hub saves in the frame):
+/// the file is built on the main thread and handed to the save writer. Each frame is timed alone and
+/// the write it started is waited for after it, outside the figure, as the next auto-save comes 30 s
+/// later; <see cref="AutoSaveFrameAndWrite"/> waits inside the figure, which is what the frame cost
+/// when it wrote the file itself.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 10, iterationCount: 60, invocationCount: 1)]
+public class AutoSaveFrameBenchmarks
 {
     private GameHost _host = null!;
     private string _data = null!;
@@ -26,16 +60,18 @@ public class AutoSaveBenchmarks
         _saveNextFrame = LateGamePlayer.TakeOverTheAutoSave();
         _saveNextFrame(true);
         _host.RunFor(2);
+        SaveManager.instance.WaitForWrites();
     }
 
     [GlobalCleanup]
     public void Cleanup() => LateGamePlayer.Stop(_host, _data);
 
-    [Benchmark]
-    public int SteadyFrame()
+    [IterationCleanup]
+    public void WriteEnds()
     {
-        _host.Loop.RunFrame();
-        return Time.frameCount;
+        var save = SaveManager.instance;
+        save.WaitForWrites();
+        if (save.LastSaveError != null) throw new InvalidOperationException("the auto-save was not written: " + save.LastSaveError);
     }
 
     [Benchmark]
@@ -45,12 +81,21 @@ public class AutoSaveBenchmarks
         _host.Loop.RunFrame();
         return Time.frameCount;
     }
+
+    [Benchmark]
+    public int AutoSaveFrameAndWrite()
+    {
+        _saveNextFrame(true);
+        _host.Loop.RunFrame();
+        SaveManager.instance.WaitForWrites();
+        return Time.frameCount;
+    }
 }
 
 /// <summary>
 /// The first auto-save of a run, each in a process of its own: the game started (a newcomer who
 /// picks a language, or a returning late-game player), 28 seconds played, then the frame in which
-/// the first save of the run is written.
+/// the first save of the run is built and handed to the save writer.
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 12, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class FirstAutoSaveBenchmarks
@@ -85,7 +130,14 @@ public class FirstAutoSaveBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => LateGamePlayer.Stop(_host, _data);
+    public void Cleanup()
+    {
+        // the measured frame handed the file to the writer: it must land
+        SaveManager.instance.WaitForWrites();
+        string? failure = SaveManager.instance.LastSaveError;
+        LateGamePlayer.Stop(_host, _data);
+        if (failure != null) throw new InvalidOperationException("the first auto-save was not written: " + failure);
+    }
 
     [Benchmark]
     public int FirstAutoSaveFrame()

@@ -30,7 +30,7 @@ public class SaveBenchmarks
     [GlobalCleanup]
     public void Cleanup() => LateGamePlayer.Stop(_host, _data);
 
-    /// <summary>StartSaveProcess up to the file: every step, then the JSON in memory.</summary>
+    /// <summary>A save up to the file: every step, then the JSON in memory.</summary>
     [Benchmark]
     public byte[] SaveWithoutWrite() => _save.BuildSaveFile();
 
@@ -38,6 +38,7 @@ public class SaveBenchmarks
     [Benchmark]
     public bool WriteAndFlush() => SaveManager.WriteSaveFile(_file);
 
+    /// <summary>The whole save, built and then written by the save writer, waited for as the quit waits.</summary>
     [Benchmark]
-    public void StartSaveProcess() => _save.StartSaveProcess();
+    public void SaveAndWait() => _save.SaveAndWait();
 }

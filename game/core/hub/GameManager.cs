@@ -409,7 +409,8 @@ public sealed partial class GameManager : Component
         CalculateOfflineEarning(away);
     }
 
-    public override void OnApplicationQuit() => SaveManager.instance.StartSaveProcess();
+    // the process ends after the quit: the save in flight and this one are on disk first
+    public override void OnApplicationQuit() => SaveManager.instance.SaveAndWait();
 
     // ---- progress made while away ----
 

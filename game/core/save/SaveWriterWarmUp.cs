@@ -43,10 +43,13 @@ internal static class SaveWriterWarmUp
             WriteSample();
             // the version is read from the app's attributes the first time
             _ = AppInfo.Version;
-            // the save's own steps are compiled now rather than in the frame of the first save
-            foreach (var method in typeof(SaveManager).GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            // the save's own steps and the hand-over to the writer are compiled now rather than in the frame of the first save
+            foreach (var type in new[] { typeof(SaveManager), typeof(SaveWriter) })
             {
-                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
             }
         }
         catch (Exception ex)

@@ -15,7 +15,7 @@ public sealed class ContentReloadTests
         game.LoadContent();
         // the first reloads fill what stays for the run: the save writer's tables (the auto-save
         // comes every 30 s), pooled buffers, code compiled again after 30 calls
-        SaveManager.instance.StartSaveProcess();
+        SaveManager.instance.SaveAndWait();
         for (int i = 0; i < 40; i++) Reload(game);
         var listeners = HubListeners();
         long before = LiveBytes();

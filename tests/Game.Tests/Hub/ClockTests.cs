@@ -116,6 +116,7 @@ public sealed class ClockTests
         var host = game.Host;
 
         host.RunFor(29.9);
+        SaveManager.instance.WaitForWrites();
         Assert.False(File.Exists(game.SavePath));
         host.RunFor(0.2);
         DateTime first = game.SavedLastPlayed();

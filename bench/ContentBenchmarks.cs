@@ -1,10 +1,11 @@
 using System.Diagnostics;
-using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Idlewright.Engine.Platform;
 using Idlewright.Game;
+using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Items;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -28,11 +29,12 @@ public class ContentLoadingBenchmarks
     // far beyond the frames a load of this set takes
     private const int MaxLoadFrames = 600;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = new[] { nameof(FirstFrameWork), nameof(WholeLoad) })]
     public void Setup()
     {
         _dir = Path.Combine(Path.GetTempPath(), "idlewright-bench-content-" + Guid.NewGuid().ToString("N"));
-        WriteContentSet(_dir);
+        // the tests' fixture set with its big tables replaced: every table the loader reads, every field of its rows
+        ContentSets.WriteLarge(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Content"), _dir);
         Log.Sink = null;
         Log.LogMessageReceived += (message, _, _) => _done |= message == "json files read";
         _host = new GameHost(contentDir: _dir);
@@ -40,6 +42,14 @@ public class ContentLoadingBenchmarks
         _items = ContentTable.Read("Item.json");
         for (int i = 0; i < 5; i++) WholeLoad();
         _worstFrames.Clear();
+    }
+
+    [GlobalSetup(Target = nameof(ItemBatch))]
+    public void SetupBatch()
+    {
+        Setup();
+        DatabaseManager.Clear();
+        DatabaseManager.ReadConfigJson();
     }
 
     [GlobalCleanup]
@@ -68,14 +78,29 @@ public class ContentLoadingBenchmarks
         return DatabaseManager.itemsStatic.Count;
     }
 
-    /// <summary>A later frame's loader work: 16 item rows decoded and built.</summary>
+    /// <summary>
+    /// A later frame's loader work: 16 item rows decoded and built, into tables that hold items only
+    /// (the recipes and tasks are read after the items). The rows are then taken out again, so
+    /// every call finds the same tables; that is a few dictionary removals.
+    /// </summary>
     [Benchmark]
     public int ItemBatch()
     {
         int start = _batchStart;
         _batchStart = (start + DatabaseManager.ITEM_ROWS_PER_FRAME) % (_items.Count - DatabaseManager.ITEM_ROWS_PER_FRAME);
         for (int i = start; i < start + DatabaseManager.ITEM_ROWS_PER_FRAME; i++) DatabaseManager.AddItem(_items.RowOrSkip<JsonItem>(i));
-        return DatabaseManager.itemsStatic.Count;
+        int count = DatabaseManager.itemsStatic.Count;
+        // the large set's item ids are its row numbers
+        for (int id = start; id < start + DatabaseManager.ITEM_ROWS_PER_FRAME; id++) TakeOut(id);
+        return count;
+    }
+
+    private static void TakeOut(int id)
+    {
+        if (DatabaseManager.itemsStatic.Remove(id, out var item)) item.Detach();
+        DatabaseManager.itemsDynamic.Remove(id);
+        DatabaseManager.tools.Remove(id);
+        EnergyManager.energyValueDictionary.Remove(id);
     }
 
     /// <summary>The whole load as the game runs it, frame by frame, engine frames included; records the slowest frame.</summary>
@@ -101,60 +126,5 @@ public class ContentLoadingBenchmarks
         _worstFrames.Add(worst);
         _frames = frames;
         return DatabaseManager.itemsStatic.Count;
-    }
-
-    private static void WriteContentSet(string dir)
-    {
-        Directory.CreateDirectory(Path.Combine(dir, "json"));
-        var config = new object[]
-        {
-            new { configID = 0, configValue = new[] { 0f, 1, 1, 0.1f, 2 } },
-            new { configID = 0, configValue = new[] { 1f, 2, 1, 0.1f, 2 } },
-            new { configID = 1, configValue = new[] { 100f, 1.5f, 0.05f } },
-            new { configID = 2, configValue = new[] { 0f, 5, 1, 3, 2, 1 } },
-            new { configID = 3, configValue = new[] { 1.5f, 100, 2 } },
-        };
-        var items = Enumerable.Range(0, 300).Select(i => (i % 10) switch
-        {
-            1 => (object)new { id = i, name = "item_tool" + i, desc = "item_tool_desc" + i, spritePath = "tool" + i, itemType = 1, args = new[] { i % 5, i % 6 } },
-            2 => new { id = i, name = "item_food" + i, desc = "item_food_desc" + i, spritePath = "food" + i, itemType = 2, args = new[] { 5f } },
-            3 => new { id = i, name = "item_grinder" + i, desc = "", spritePath = "grinder" + i, itemType = 3, args = new[] { 0, i % 4, 100, 1, 1, 0.5f } },
-            _ => new { id = i, name = "item_res" + i, desc = "item_res_desc" + i, spritePath = "res" + i, itemType = 0, args = Array.Empty<float>() },
-        });
-        // the recipe and task tables are part of the set; their loaders read them once recipes and tasks exist
-        var recipes = Enumerable.Range(0, 300).Select(i => new
-        {
-            craftingID = i,
-            targetItem = i,
-            overwriteDesc = "",
-            craftedQuantity = 1,
-            recipeTab = i % 5,
-            ingredients = new Dictionary<string, int> { [((i + 1) % 300).ToString()] = 2, [((i + 7) % 300).ToString()] = 1 },
-            unlockMethod = 0,
-            unlockParams = new[] { 0 },
-            disableMethod = 2,
-            disableParams = Array.Empty<int>(),
-        });
-        var tasks = Enumerable.Range(0, 150).Select(i => new
-        {
-            taskID = i,
-            regionID = i / 20,
-            taskType = new[] { "world", "mine", "monster", "food" }[i % 4],
-            rewarditem = i,
-            requiredWork = 10 + i,
-            weight = 1,
-            rewardQuantity = 1,
-            availMethod = "simpleTool",
-            availParams = new[] { "axe", "0", "0" },
-        });
-        File.WriteAllText(Path.Combine(dir, "json", "Config.json"), JsonSerializer.Serialize(config));
-        File.WriteAllText(Path.Combine(dir, "json", "Item.json"), JsonSerializer.Serialize(items));
-        File.WriteAllText(Path.Combine(dir, "json", "Recipe.json"), JsonSerializer.Serialize(recipes));
-        File.WriteAllText(Path.Combine(dir, "json", "TaskReward.json"), JsonSerializer.Serialize(tasks));
-        // the regions the tasks name; the task loader needs them
-        var regions = Enumerable.Range(0, 8).Select(i => new { regionID = i, regionName = "region_" + i, regionIcon = "mossyglen", requiredRecipe = -1 });
-        File.WriteAllText(Path.Combine(dir, "json", "Region.json"), JsonSerializer.Serialize(regions));
-        // the upgrade loader reads its table at the end of the chain
-        File.WriteAllText(Path.Combine(dir, "json", "Upgrade.json"), "[]");
     }
 }

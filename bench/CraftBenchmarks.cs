@@ -6,6 +6,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -37,7 +38,7 @@ public class CraftBenchmarks
         File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), """{"lastUsedSystemLanguage":""}""");
         Log.Sink = null;
         _host = new GameHost(dataDir: data, contentDir: content);
-        if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
+        _host.WaitFor(() => GameManager.instance is { gameManagerDoneLoading: true }, "the craft benchmark's game loading");
 
         _recipe = DatabaseManager.recipes[0];
         _a = DatabaseManager.itemsDynamic[IngredientA];
@@ -73,16 +74,11 @@ public class CraftBenchmarks
         _target.currentCount = 0;
     }
 
+    // the tests' fixture set with its item and recipe tables replaced, and a task of its own on an
+    // item the craft never touches, so every table the loader reads is there in its full shape
     private static void WriteContentSet(string dir)
     {
-        string json = Path.Combine(dir, "json");
-        Directory.CreateDirectory(json);
-        var config = new object[]
-        {
-            new { configID = 0, configValue = new[] { 0f, 1, 1, 0.1f, 2 } },
-            new { configID = 1, configValue = new[] { 5f, 1, 0.05f } },
-        };
-        var items = Enumerable.Range(0, 3 + Listeners + 3).Select(i => new { id = i, name = "item_res" + i, desc = "", spritePath = "res", itemType = 0 });
+        var items = Enumerable.Range(0, 3 + Listeners + 4).Select(i => new { id = i, name = "item_res" + i, desc = "", spritePath = "res", itemType = 0, args = Array.Empty<float>() });
         var recipes = new List<object>
         {
             // the crafted recipe, unlocked at start
@@ -97,13 +93,17 @@ public class CraftBenchmarks
             int watched = i % 3;
             recipes.Add(Recipe(3 + i, 3 + i, new() { [watched.ToString()] = 1, ["305"] = 1 }, unlock: 2, unlockParams: new[] { 303 + i % 3 }, disable: 0, disableParams: new[] { watched, 2_000_000_000 }));
         }
-        File.WriteAllText(Path.Combine(json, "Config.json"), JsonSerializer.Serialize(config));
-        File.WriteAllText(Path.Combine(json, "Item.json"), JsonSerializer.Serialize(items));
-        File.WriteAllText(Path.Combine(json, "Recipe.json"), JsonSerializer.Serialize(recipes));
-        foreach (string table in new[] { "Upgrade.json", "Region.json", "TaskReward.json", "Achievement.json", "Exploration.json", "lootbag.json", "Relic.json" })
+        const string TaskItem = "306";
+        var tasks = new[]
         {
-            File.WriteAllText(Path.Combine(json, table), "[]");
-        }
+            new { taskID = 0, regionID = 9, taskType = "world", rewarditem = int.Parse(TaskItem), rewardQuantity = 1, displayImage = (string?)null, animated = false, requiredWork = 5, weight = 1, workSFX = 0, completeSFX = 0, availMethod = "simpleItem", availParams = new[] { TaskItem, "2000000000", "0" } },
+        };
+        ContentSets.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Content"), dir, new Dictionary<string, string?>
+        {
+            ["json/Item.json"] = JsonSerializer.Serialize(items),
+            ["json/Recipe.json"] = JsonSerializer.Serialize(recipes),
+            ["json/TaskReward.json"] = JsonSerializer.Serialize(tasks),
+        });
     }
 
     private static object Recipe(int id, int target, Dictionary<string, int> ingredients, int unlock, int tab = 1, int[]? unlockParams = null, int disable = 2, int[]? disableParams = null) => new

@@ -42,7 +42,7 @@ public class PresentationBenchmarks
         DatabaseManager.Clear();
         _host = new GameHost(dataDir: _data, audio: new QuietAudioDevice());
         if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
-        _host.RunUntil(() => UiArt.loaded && !_host.Get("Canvas/LoadingScreen").activeSelf);
+        _host.WaitFor(() => UiArt.loaded && !_host.Get("Canvas/LoadingScreen").activeSelf, "the interface art and the end of the loading screen");
         // the hub's auto-save writes the whole save every 30 s (see Save); it is not part of this figure
         GameManager.instance.StopAllCoroutines();
         _particles = ParticleEffectManager.instance!;
@@ -103,27 +103,5 @@ public class PresentationBenchmarks
     {
         for (int i = 0; i < 16; i++) _audio.PlayWithRandomPitch(AudioManager.enumSFX.taskWork_wood, false, 1);
         return Frame();
-    }
-
-    /// <summary>A sound device that plays nothing and keeps nothing: the game's own side of a sound alone.</summary>
-    private sealed class QuietAudioDevice : IAudioDevice
-    {
-        private int _next = 1;
-
-        public bool IsSilent => true;
-
-        public AudioClip? LoadClip(string path, string name) => new(name, 0.25f);
-
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) => _next++;
-
-        public void Stop(int voice) { }
-
-        public bool IsPlaying(int voice) => false;
-
-        public void SetVolume(int voice, float volume) { }
-
-        public void SetPitch(int voice, float pitch) { }
-
-        public void Update() { }
     }
 }

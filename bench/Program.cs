@@ -1,3 +1,6 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Filters;
 using BenchmarkDotNet.Running;
 
 namespace Idlewright.Bench;
@@ -8,7 +11,13 @@ public static class Program
     {
         // process start is part of this figure, so it runs on its own instead of under the harness
         if (args is ["startup"]) return StartupBenchmarks.Run();
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        // the first save of a run is measured once per process, and an auto-save frame once per
+        // iteration (its write waited for after it); a job from the command line (`--job short`)
+        // would measure something else under their names
+        var config = ManualConfig.Create(DefaultConfig.Instance).AddFilter(new SimpleFilter(
+            b => (b.Descriptor.Type != typeof(FirstAutoSaveBenchmarks) || b.Job.Run.RunStrategy == RunStrategy.ColdStart)
+                && (b.Descriptor.Type != typeof(AutoSaveFrameBenchmarks) || b.Job.Run.RunStrategy == RunStrategy.Monitoring)));
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);
         return 0;
     }
 }

@@ -64,14 +64,23 @@ public class TaskBenchmarks
         return _world._progress;
     }
 
-    /// <summary>24 hours of offline steps for the four cards.</summary>
+    /// <summary>24 hours of offline steps for each of the four cards, one batch per card as a grinder's catch-up runs them.</summary>
     [Benchmark]
     public int OfflineDayForFourCards()
     {
         _obtained.Clear();
-        for (int step = 0; step < OfflineSteps; step++)
+        foreach (var card in _cards) card.WorkOnTaskForOffline(_obtained, OfflineSteps);
+        return _obtained.Count;
+    }
+
+    /// <summary>The same day one offline step at a time, card after card.</summary>
+    [Benchmark]
+    public int OfflineDayForFourCardsStepByStep()
+    {
+        _obtained.Clear();
+        foreach (var card in _cards)
         {
-            foreach (var card in _cards) card.WorkOnTaskForOffline(_obtained);
+            for (int step = 0; step < OfflineSteps; step++) card.WorkOnTaskForOffline(_obtained);
         }
         return _obtained.Count;
     }

@@ -107,6 +107,8 @@ public sealed class GameRuntime
 
     private void OnQuit()
     {
+        // a quit without the hub's save (before it loaded, after a purge) still lets a write finish
+        SaveManager.instance.WaitForWrites();
         Preferences.Current.Save();
         Audio.Dispose();
         LogHooks.Uninstall();

@@ -33,6 +33,7 @@ public static class GameStatics
         TaskTab.instance = null;
         FirstTimeLanguageSelector.instance = null;
         LocalizationManager.ResetStatics();
+        SaveWriterWarmUp.Reset();
         SaveManager.Recreate();
         Model.LoadingStatusText = null;
 

@@ -46,18 +46,25 @@ public sealed class AppStorage
 
     /// <summary>
     /// Whether files can be written in the data folder: it is made if missing, and a temporary file
-    /// is written and removed. Null when it can; otherwise the reason, for the player.
+    /// is written the way saves are written (flushed and renamed into place, then replaced keeping
+    /// the old one as a backup), and removed. Null when it can; otherwise the reason, for the player.
     /// </summary>
+    /// <remarks>
+    /// Going through the whole atomic write also readies its code, so the first save of a run does
+    /// not pay for that in a frame of play.
+    /// </remarks>
     public string? CheckWritable()
     {
-        string probe = Path.Combine(DataPath, $".{AppFolderName}.{Guid.NewGuid():N}.tmp");
+        string probe = $".{AppFolderName}.{Guid.NewGuid():N}.tmp";
+        string probeBackup = $".{AppFolderName}.{Guid.NewGuid():N}.tmp";
         Writable = false;
         try
         {
-            EnsureFolder();
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
+            // as a save names its file and its backup
+            string path = GetPath(probe)!, backup = GetPath(probeBackup)!;
+            var mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            WriteAtomically(path, ProbeBytes, backup, mode);
+            WriteAtomically(path, ProbeBytes, backup, mode);
             Writable = true;
             return null;
         }
@@ -69,6 +76,24 @@ public sealed class AppStorage
         {
             return $"the data folder {DataPath} cannot be written to ({ex.Message})";
         }
+        finally
+        {
+            RemoveProbe(Path.Combine(DataPath, probe));
+            RemoveProbe(Path.Combine(DataPath, probeBackup));
+        }
+    }
+
+    private static readonly byte[] ProbeBytes = { (byte)'{', (byte)'}' };
+
+    private static void RemoveProbe(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        // left behind, the start-up sweep removes it
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>What the last <see cref="CheckWritable"/> found; null before it ran.</summary>
@@ -314,8 +339,7 @@ public sealed class AppStorage
         }
         try
         {
-            EnsureFolder();
-            AtomicFile.Write(path, bytes, backup, mode);
+            WriteAtomically(path, bytes, backup, mode);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -324,6 +348,12 @@ public sealed class AppStorage
             Log.Error($"AppStorage: cannot write {path}: {ex.Message}");
             return false;
         }
+    }
+
+    private void WriteAtomically(string path, ReadOnlySpan<byte> bytes, string? backupPath, UnixFileMode? mode)
+    {
+        EnsureFolder();
+        AtomicFile.Write(path, bytes, backupPath, mode);
     }
 
     internal static string ResolveDataPath(string? dataDir, Func<string, string?> environment)

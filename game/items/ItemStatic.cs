@@ -62,6 +62,9 @@ public sealed class ItemStatic
     /// <summary>Ids of the upgrade lines that target this item, in table order; null until the first one is read.</summary>
     public List<int>? upgrades;
 
+    // the live state made with the definition; the hub's tool search holds it for tool items
+    private readonly ItemDynamic _state;
+
     public ItemStatic(JsonItem row)
     {
         ArgumentNullException.ThrowIfNull(row);
@@ -78,7 +81,7 @@ public sealed class ItemStatic
 
         upgradeType = UpgradeType.none;
 
-        var dynamic = new ItemDynamic(this);
+        var dynamic = _state = new ItemDynamic(this);
         if (itemType == ItemType.expandInventory) dynamic.onItemUpdate += dynamic.OnInventoryExpandItemObtained;
         if (itemType == ItemType.tool)
         {
@@ -162,6 +165,12 @@ public sealed class ItemStatic
             default:
                 return false;
         }
+    }
+
+    /// <summary>The item's live state leaves the hub's tool search, which would otherwise keep it and all its listeners.</summary>
+    internal void Detach()
+    {
+        if (itemType == ItemType.tool) GameManager.OnSearchTools -= _state.OnSearchToolsCalled;
     }
 
     /// <summary>Arms again the one-shot listeners that an ascension must renew.</summary>

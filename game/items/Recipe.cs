@@ -332,19 +332,46 @@ public sealed class Recipe
     internal void DisarmForAscension()
     {
         // waits(craft-list): craftButton.ResetForAscension()
-        foreach (var part in _parts) part.item.onObtainable -= CheckForObtainability;
-        GameManager.OnNewRegionUnlocked -= unlockViaRegion;
-        GameManager.OnGameManagerPostStart -= OnItemAcquiredCheck;
-        if (_acquireItem != null) _acquireItem.onItemUpdate -= Recipe_onItemUpdate;
-        _target.onObtainable -= OnObtainableFromTask;
-        GameManager.OnGameManagerPostStart -= UnlockAfterStart;
-
-        GameManager.OnNewRegionUnlocked -= DisableOnRegionUnlocked;
-        GameManager.OnGameManagerPostStart -= SubscribeDisableOnRecipeUnlocked;
-        if (_disablingRecipe != null) _disablingRecipe.OnRecipeUnlocked -= DisableOnRecipeUnlocked;
-        if (_disableItem != null) _disableItem.onItemUpdate -= DisableOnItemCrafted;
-
+        Detach();
         isUnlocked = false;
+    }
+
+    /// <summary>Every listener its rules armed goes: the items', the other recipe's and the hub's events no longer hold the recipe.</summary>
+    internal void Detach()
+    {
+        // the same cases as the arming below; taking off a listener that fired already changes nothing
+        switch (unlockMethod)
+        {
+            case UnlockMethod.onIngredientsObtainable:
+                foreach (var part in _parts) part.item.onObtainable -= CheckForObtainability;
+                break;
+            case UnlockMethod.onRegionUnlocked:
+                GameManager.OnNewRegionUnlocked -= unlockViaRegion;
+                break;
+            case UnlockMethod.onItemAcquired:
+                GameManager.OnGameManagerPostStart -= OnItemAcquiredCheck;
+                _acquireItem!.onItemUpdate -= Recipe_onItemUpdate;
+                break;
+            case UnlockMethod.onObtainableFromTask:
+                _target.onObtainable -= OnObtainableFromTask;
+                break;
+            case UnlockMethod.alwaysAvailable:
+                GameManager.OnGameManagerPostStart -= UnlockAfterStart;
+                break;
+        }
+        switch (_disableMethod)
+        {
+            case DisableMethod.OnRegionUnlocked:
+                GameManager.OnNewRegionUnlocked -= DisableOnRegionUnlocked;
+                break;
+            case DisableMethod.OnRecipeUnlocked:
+                GameManager.OnGameManagerPostStart -= SubscribeDisableOnRecipeUnlocked;
+                if (_disablingRecipe != null) _disablingRecipe.OnRecipeUnlocked -= DisableOnRecipeUnlocked;
+                break;
+            case DisableMethod.OnItemCrafted:
+                _disableItem!.onItemUpdate -= DisableOnItemCrafted;
+                break;
+        }
     }
 
     /// <summary>The second step: the rules armed again, as a newly built recipe has them.</summary>

@@ -16,7 +16,7 @@ namespace Idlewright.Game.Tasks;
 /// charge for a charge attack, pays the drop on completion and chooses the next task. One card per
 /// task type; the task tab creates them.
 /// </summary>
-public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public const float DEFAULT_HOLD_CLICK_DELAY = 0.3f;
     public static float HOLD_CLICK_DELAY = DEFAULT_HOLD_CLICK_DELAY;
@@ -96,6 +96,12 @@ public sealed class TaskBehavior : Component, IPointerDownHandler, IPointerUpHan
     public TaskReward? ChooseTargetRegular()
     {
         var possible = DatabaseManager.GetPossibleTasks(taskType, out int total);
+        return ChooseByWeight(possible, total);
+    }
+
+    // the weighted draw over the available tasks (also over the list an offline batch keeps)
+    private TaskReward? ChooseByWeight(List<TaskReward> possible, int total)
+    {
         if (possible.Count == 0)
         {
             Log.Warning(string.Format("no available task for (taskType:{0})", taskType));

@@ -113,11 +113,18 @@ public sealed class TaskReward
         }
     }
 
+    /// <summary>The task leaves every event it listens to (the tables are emptied).</summary>
+    internal void Detach() => Unsubscribe();
+
     private void Unsubscribe()
     {
         _subscribed = false;
-        GameManager.OnToolsUpdated -= OnToolCountUpdatedAction;
-        var required = availMethodType == AvailabilityMethods.simpleItem ? RequiredState : null;
+        if (availMethodType == AvailabilityMethods.simpleTool)
+        {
+            GameManager.OnToolsUpdated -= OnToolCountUpdatedAction;
+            return;
+        }
+        var required = RequiredState;
         if (required != null) required.onItemUpdate -= OnRequiredItemObtained;
         GameManager.OnNewRegionUnlocked -= OnRegionUnlocked;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
@@ -184,11 +185,15 @@ public sealed class Tool
     private ToolBonusStat? _bonus;
     private int _bonusVersion = -1;
 
-    private ToolStats BaseStats() =>
-        ToolStats.baseToolStats.GetKept(tier, ref _stats, ref _statsVersion)
-            ?? throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "tool tier {0} has no base stats: \"Config.json\" needs a ToolStatConfig row for it", tier));
+    // small enough to be inlined into every stat of a tap and an offline step; the errors are made apart
+    private ToolStats BaseStats() => ToolStats.baseToolStats.GetKept(tier, ref _stats, ref _statsVersion) ?? throw NoBaseStats(tier);
 
-    private ToolBonusStat Bonus() =>
-        ToolBonusStat.toolBonusStats.GetKept(toolType, ref _bonus, ref _bonusVersion)
-            ?? throw new KeyNotFoundException($"tool kind {toolType} has no bonus record");
+    private ToolBonusStat Bonus() => ToolBonusStat.toolBonusStats.GetKept(toolType, ref _bonus, ref _bonusVersion) ?? throw NoBonus(toolType);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static KeyNotFoundException NoBaseStats(ushort tier) =>
+        new(string.Format(CultureInfo.InvariantCulture, "tool tier {0} has no base stats: \"Config.json\" needs a ToolStatConfig row for it", tier));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static KeyNotFoundException NoBonus(ToolType kind) => new($"tool kind {kind} has no bonus record");
 }

@@ -82,10 +82,16 @@ public sealed class Region
             unlocked = true;
             return;
         }
-        unlockingItem.onItemUpdate -= CheckForUnlock;
-        _subscribed = false;
+        Detach();
         SubscribeToUnlockWithItem();
         unlocked = false;
+    }
+
+    /// <summary>The region stops listening on its map item.</summary>
+    internal void Detach()
+    {
+        if (unlockingItem != null) unlockingItem.onItemUpdate -= CheckForUnlock;
+        _subscribed = false;
     }
 
     public void AddToTaskList(TaskType type, TaskReward task)

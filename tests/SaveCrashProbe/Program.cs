@@ -26,7 +26,7 @@ hub.gameManagerDoneLoading = true;
 
 SaveManager save = SaveManager.instance;
 ProbeSave.Fill(save);
-save.StartSaveProcess();
+save.SaveAndWait();
 Console.Out.WriteLine(ProbeSave.ReadyLine);
 Console.Out.Flush();
 
@@ -34,7 +34,8 @@ Console.Out.Flush();
 for (ulong n = 1; ; n++)
 {
     save.numClicks = n;
-    save.StartSaveProcess();
+    // the writer's worker writes it; the number is told once it is on disk
+    save.SaveAndWait();
     if (save.LastSaveError != null)
     {
         Console.Error.WriteLine("the save failed: " + save.LastSaveError);

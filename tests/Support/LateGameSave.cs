@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
@@ -14,6 +15,19 @@ namespace Idlewright.TestSupport;
 /// <summary>The save filled like a late-game player's.</summary>
 public static class LateGameSave
 {
+    /// <summary>
+    /// The late-game save of a player of the content set in <paramref name="contentDir"/>: a record
+    /// for every item of its item table and for no other id, so nothing is carried as unknown.
+    /// </summary>
+    public static SaveManager ForContent(string contentDir, int recipes = 300, int explorerCount = 20, int relicCount = 20, int achievements = 40)
+    {
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "json", "Item.json")));
+        var ids = table.RootElement.EnumerateArray().Select(row => row.GetProperty("id").GetInt32()).ToHashSet();
+        var save = Build(ids.Max() + 1, recipes, explorerCount, relicCount, achievements);
+        save.itemDynamic = save.itemDynamic!.Where(p => ids.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value);
+        return save;
+    }
+
     public static SaveManager Build(int items, int recipes, int explorerCount, int relicCount, int achievements)
     {
         var start = new DateTime(2026, 12, 26, 8, 30, 0, DateTimeKind.Utc);

@@ -308,6 +308,12 @@ public static partial class DatabaseManager
     /// <summary>Empties every table and puts the item cap back, as before start-up (tests and benchmarks).</summary>
     internal static void Clear()
     {
+        // the records leave the events they joined first: the hub's events outlive the tables, and
+        // would keep every earlier table alive through them
+        foreach (var task in tasks.Values) task.Detach();
+        foreach (var recipe in recipes.Values) recipe.Detach();
+        foreach (var region in _regions.Values) region.Detach();
+        foreach (var item in itemsStatic.Values) item.Detach();
         itemsStatic.Clear();
         itemsDynamic.Clear();
         upgradeDynamic = new Dictionary<int, UpgradesDynamic>();

@@ -310,36 +310,48 @@ public sealed partial class GameManager : Component
     /// <summary>Calls every subscriber of <see cref="OnTimerTick"/> once a second, spread evenly over the second.</summary>
     public IEnumerator MainTimer()
     {
+        // a wait starts again each time it is yielded, so the timer keeps its waits: a steady frame allocates nothing
+        var second = new WaitForSeconds(MAIN_TIMER_DELAY);
+        WaitForSeconds? spaced = null;
+        int spacedFor = 0;
         while (true)
         {
-            var subscribers = OnTimerTick?.GetInvocationList();
-            if (subscribers == null || subscribers.Length == 0)
+            // the event's handler chain as it is now: a chain never changes, so this is the cycle's snapshot
+            var subscribers = OnTimerTick;
+            int count = 0;
+            if (subscribers != null) foreach (var _ in Delegate.EnumerateInvocationList(subscribers)) count++;
+            if (count == 0)
             {
-                yield return new WaitForSeconds(MAIN_TIMER_DELAY);
+                yield return second;
                 continue;
             }
-            float spacing = MAIN_TIMER_DELAY / subscribers.Length;
-            foreach (var subscriber in subscribers)
+            if (count != spacedFor)
+            {
+                spaced = new WaitForSeconds(MAIN_TIMER_DELAY / count);
+                spacedFor = count;
+            }
+            foreach (var subscriber in Delegate.EnumerateInvocationList(subscribers))
             {
                 try
                 {
-                    ((simpleVoidDelegate)subscriber)();
+                    subscriber();
                 }
                 catch (Exception ex)
                 {
                     // one broken countdown must not stop every other one
                     Log.Exception(ex, "a listener of the one-second tick failed");
                 }
-                yield return new WaitForSeconds(spacing);
+                yield return spaced;
             }
         }
     }
 
     public IEnumerator AutoSave()
     {
+        var wait = new WaitForSeconds(AUTO_SAVE_DELAY);
         while (true)
         {
-            yield return new WaitForSeconds(AUTO_SAVE_DELAY);
+            yield return wait;
             SaveManager.instance.StartSaveProcess();
         }
     }
@@ -356,10 +368,15 @@ public sealed partial class GameManager : Component
 
     public IEnumerator AutoClick()
     {
+        var wait = new WaitForSeconds(AUTO_CLICK_DELAY);
+        // a work step may add a card: the step goes over the cards as they were
+        var cards = new List<Tasks.TaskBehavior>();
         while (true)
         {
-            foreach (var card in DatabaseManager.activeTasks.ToArray()) card.WorkOnTask(1.0f, false);
-            yield return new WaitForSeconds(AUTO_CLICK_DELAY);
+            cards.Clear();
+            cards.AddRange(DatabaseManager.activeTasks);
+            foreach (var card in cards) card.WorkOnTask(1.0f, false);
+            yield return wait;
         }
     }
 
@@ -392,7 +409,8 @@ public sealed partial class GameManager : Component
         CalculateOfflineEarning(away);
     }
 
-    public override void OnApplicationQuit() => SaveManager.instance.StartSaveProcess();
+    // the process ends after the quit: the save in flight and this one are on disk first
+    public override void OnApplicationQuit() => SaveManager.instance.SaveAndWait();
 
     // ---- progress made while away ----
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
@@ -20,11 +21,12 @@ namespace Idlewright.Game.Core.Save;
 /// "SaveFile.json" in the app's data folder. Some owners read and write their members here at any
 /// time; the others hand their state over when a save starts (<see cref="OnSaveInitiated"/>).
 /// <para>
-/// A save is written whole and atomically (temporary file, flushed, then moved over the old file,
-/// which is kept as "SaveFileBackup.json"; a kill at any moment leaves both complete), readable by
-/// the user only, and only once start-up has finished. A file that cannot be read (or is no regular
-/// file, or is too big) is moved aside under a dated name, never overwritten; the backup is tried
-/// next, also when the save is missing. Records of ids the content lacks are kept in every save.
+/// A save is built on the main thread and written whole and atomically by the save writer off it
+/// (temporary file, flushed, then moved over the old file, which is kept as "SaveFileBackup.json";
+/// a kill at any moment leaves both complete), readable by the user only, and only once start-up
+/// has finished. A file that cannot be read (or is no regular file, or is too big) is moved aside
+/// under a dated name, never overwritten; the backup is tried next, also when the save is missing.
+/// Records of ids the content lacks are kept in every save.
 /// </para>
 /// </summary>
 public class SaveManager : Model
@@ -55,7 +57,12 @@ public class SaveManager : Model
     public static string SAVE_PATH_BACKUP => Path.Combine(AppStorage.Current.DataPath, BackupFileName);
 
     /// <summary>A new save singleton with the defaults, as at the start of the app (tests and hosts start over with it).</summary>
-    internal static SaveManager Recreate() => instance = new SaveManager();
+    internal static SaveManager Recreate()
+    {
+        // the next run reads the files: the last run's saves are on disk first
+        SaveWriter.Wait();
+        return instance = new SaveManager();
+    }
 
     // ---- saved members, in the order of the keys in the file ----
 
@@ -180,6 +187,7 @@ public class SaveManager : Model
             UseInvariantCultureForTheRun();
             // a first run: the player picks a language, and the chooser carries the start-up chain on
             FirstTimeLanguageSelector.instance?.Show();
+            SaveWriterWarmUp.Start();
             return;
         }
 
@@ -203,6 +211,8 @@ public class SaveManager : Model
         {
             UseInvariantCultureForTheRun();
         }
+        // the reader is done with the record tables: the writer's are readied on a worker while the game loads
+        SaveWriterWarmUp.Start();
         // the hub reads the content tables next (GameManager.Init)
     }
 
@@ -326,10 +336,16 @@ public class SaveManager : Model
 
     // ---- writing ----
 
-    /// <summary>Writes the whole save, once start-up has finished. A failing step ends that save; the file stays as it was.</summary>
+    /// <summary>
+    /// Saves the whole game, once start-up has finished: the file is built here, from the game's
+    /// state, and written by the save writer off the main thread. A failing step ends that save;
+    /// the file stays as it was.
+    /// </summary>
     public void StartSaveProcess()
     {
         if (!saveData || GameManager.instance is not { gameManagerDoneLoading: true }) return;
+        CollectWrites();
+        long attempt = ++_attempts;
         byte[] file;
         try
         {
@@ -338,11 +354,28 @@ public class SaveManager : Model
         catch (Exception ex)
         {
             Log.Error("the game could not be saved, the save file was left as it was: " + ex.Message);
+            _lastOutcome = attempt;
             SaveFailed(ex.Message);
             return;
         }
-        if (WriteSaveFile(file, out string? error)) LastSaveError = null;
-        else SaveFailed(error ?? "the file could not be written");
+        SaveWriter.Enqueue(AppStorage.Current, file, error => WriteEnded(attempt, error));
+    }
+
+    /// <summary>Saves and waits until the file is on disk: the quit's save, after which the process ends.</summary>
+    public void SaveAndWait()
+    {
+        StartSaveProcess();
+        WaitForWrites();
+    }
+
+    /// <summary>
+    /// Waits for the save being written and any save waiting for the writer, then tells what came
+    /// of them. Whatever reads or removes the files on disk, or ends the run, waits here first.
+    /// </summary>
+    public void WaitForWrites()
+    {
+        SaveWriter.Wait();
+        CollectWrites();
     }
 
     /// <summary>Why the last save failed; null when it was written (or none was tried).</summary>
@@ -364,15 +397,57 @@ public class SaveManager : Model
 
     private bool _saveProblemReported;
 
+    // saves tried in this run, and the one whose outcome LastSaveError tells
+    private long _attempts;
+    private long _lastOutcome;
+
+    // what the writer finished since the main thread last looked (guarded by _written)
+    private readonly object _written = new();
+    private long _writtenAttempt;
+    private string? _writtenError;
+    private string? _firstUntoldFailure;
+
     private void SaveFailed(string reason)
     {
         LastSaveError = reason;
         ReportSaveProblem("the last save failed (" + reason + ")");
     }
 
+    // on the writer: the outcome is kept for the main thread, which alone tells the player
+    private void WriteEnded(long attempt, string? error)
+    {
+        lock (_written)
+        {
+            _writtenAttempt = attempt;
+            _writtenError = error;
+            if (error != null) _firstUntoldFailure ??= error;
+        }
+        MainThread.Post(CollectWrites);
+    }
+
+    /// <summary>On the main thread: what the writer finished becomes <see cref="LastSaveError"/>, and a failure is told.</summary>
+    private void CollectWrites()
+    {
+        long attempt;
+        string? error, failure;
+        lock (_written)
+        {
+            attempt = _writtenAttempt;
+            error = _writtenError;
+            failure = _firstUntoldFailure;
+            _firstUntoldFailure = null;
+        }
+        if (failure != null) ReportSaveProblem("the last save failed (" + failure + ")");
+        // a later save that failed before it reached the writer keeps its own reason
+        if (attempt <= _lastOutcome) return;
+        _lastOutcome = attempt;
+        LastSaveError = error;
+    }
+
     /// <summary>Everything a save does before it writes the file: the hand-over of every owner's state, then the JSON.</summary>
     internal byte[] BuildSaveFile()
     {
+        SaveWriterWarmUp.Wait();
         OnSaveInitiated?.Invoke();
         _gameVersion = AppInfo.Version;
 
@@ -427,14 +502,8 @@ public class SaveManager : Model
         return ToJsonUtf8Bytes();
     }
 
-    /// <summary>The atomic write: temporary file, flushed to disk, then moved over the old file, which becomes the backup.</summary>
-    internal static bool WriteSaveFile(ReadOnlySpan<byte> file) => WriteSaveFile(file, out _);
-
-    /// <summary>The save and its backup are the player's own: readable by the user only.</summary>
-    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
-    internal static bool WriteSaveFile(ReadOnlySpan<byte> file, out string? error) =>
-        AppStorage.Current.TryWrite(SaveFileName, file, BackupFileName, UserOnly, out error);
+    /// <summary>The atomic write on the calling thread: temporary file, flushed to disk, then moved over the old file, which becomes the backup.</summary>
+    internal static bool WriteSaveFile(ReadOnlySpan<byte> file) => SaveWriter.Write(AppStorage.Current, file, out _);
 
     /// <summary>Gives back the ad skips on the first save of a new calendar day while the ad-skip period runs.</summary>
     private void RefillAdSkips()
@@ -458,6 +527,8 @@ public class SaveManager : Model
     /// <summary>The save file's text on disk, for the cloud save; the empty text when it cannot be read.</summary>
     public string GetData()
     {
+        // the text of the last save, not of the one before it
+        WaitForWrites();
         // read like the save itself: a pipe or a device in its place must not hang or flood the game
         if (AppStorage.Current.TryReadAllText(SaveFileName, out string? text, out string? problem) == AppStorage.ReadResult.Read) return text!;
         Log.Info("THERE WAS ERROR WHILE RETRIEVING (NOT LOADING) SAVE FILE:" + (problem ?? "Could not find file '" + SAVE_PATH + "'."));
@@ -483,6 +554,8 @@ public class SaveManager : Model
     public void PurgeDate()
     {
         saveData = false;
+        // a write still under way would put the file back after the delete
+        WaitForWrites();
         AppStorage.Current.Delete(SaveFileName);
         // a backup left behind would come back as the save the next time the file cannot be read
         AppStorage.Current.Delete(BackupFileName);
@@ -491,6 +564,8 @@ public class SaveManager : Model
 
     public void ResetForAscension()
     {
+        // the run before the ascension is on disk before its values are cleared
+        WaitForWrites();
         taskProgressSave.Clear();
         if (disabledRecipes != null)
         {

@@ -37,7 +37,7 @@ public class GameHostTests
         host.StartNewGame("en");
         Assert.True(host.RunUntil(() => host.Playable, 600), "the loading screen stayed");
         // the first save, with its culture line
-        SaveManager.instance.StartSaveProcess();
+        SaveManager.instance.SaveAndWait();
 
         Assert.Empty(host.LogLines(LogType.Warning));
         Assert.Contains("CULTURE INFO:", host.LogLines());

@@ -3,6 +3,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tests.Core;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.Content;
 
@@ -21,26 +22,7 @@ public sealed class ContentFixture : IDisposable
     }
 
     /// <summary>Copies a content set to <paramref name="target"/>, then replaces (text) or removes (null) files by path under it.</summary>
-    public static void CopySet(string source, string target, IReadOnlyDictionary<string, string?>? changes)
-    {
-        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        foreach (var (relative, text) in changes ?? new Dictionary<string, string?>())
-        {
-            string changed = Path.Combine(target, relative);
-            if (text == null)
-            {
-                File.Delete(changed);
-                continue;
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(changed)!);
-            File.WriteAllText(changed, text);
-        }
-    }
+    public static void CopySet(string source, string target, IReadOnlyDictionary<string, string?>? changes) => ContentSets.Copy(source, target, changes);
 
     public string Dir { get; }
 

@@ -74,7 +74,7 @@ internal sealed class CraftingGame : IDisposable
     /// <summary>A save now, through the save writer, and its JSON.</summary>
     public JsonDocument SaveNow()
     {
-        SaveManager.instance.StartSaveProcess();
+        SaveManager.instance.SaveAndWait();
         return JsonDocument.Parse(File.ReadAllText(SavePath));
     }
 

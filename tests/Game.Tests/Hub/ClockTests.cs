@@ -3,6 +3,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Tests.TaskTests;
 
 namespace Idlewright.Game.Tests.Hub;
 
@@ -41,6 +42,30 @@ public sealed class ClockTests
         game.Host.Resume();
         Assert.Equal(before + 1, calls.Count);
         Assert.Equal(0, calls[^1].who);
+    }
+
+    [Fact]
+    public void Steady_frames_of_the_running_game_allocate_nothing()
+    {
+        using var game = new ShippedGame();
+        int ticks = 0;
+        GameManager.OnTimerTick += () => ticks++;
+        GameManager.OnTimerTick += () => ticks++;
+        // the timer's spacing for two and every first-time path are behind
+        game.Host.RunFor(3);
+
+        // the fewest bytes of three runs of two seconds: a track change of the music records its play once in a while
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.RunFor(2);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+        // the two were called about once a second each for the nine seconds
+        Assert.InRange(ticks, 16, 18);
     }
 
     [Fact]
@@ -91,6 +116,7 @@ public sealed class ClockTests
         var host = game.Host;
 
         host.RunFor(29.9);
+        SaveManager.instance.WaitForWrites();
         Assert.False(File.Exists(game.SavePath));
         host.RunFor(0.2);
         DateTime first = game.SavedLastPlayed();

@@ -65,8 +65,12 @@ internal sealed class HubGame : IDisposable
         Host = Start(now + away, settle);
     }
 
-    /// <summary>The save file as JSON; it must exist.</summary>
-    public JsonObject ReadSave() => JsonNode.Parse(File.ReadAllText(SavePath))!.AsObject();
+    /// <summary>The save file as JSON, once the writer has written what it was given; it must exist.</summary>
+    public JsonObject ReadSave()
+    {
+        SaveManager.instance.WaitForWrites();
+        return JsonNode.Parse(File.ReadAllText(SavePath))!.AsObject();
+    }
 
     public DateTime SavedLastPlayed() => DateTime.Parse(ReadSave()["lastPlayedDateTime"]!.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
 

@@ -20,7 +20,7 @@ public sealed class SaveCountersTests
         stats.ascentCounter = 2;
         stats.AddTaskCount(TaskType.mine, 9);
         stats.AddTaskCount(TaskType.food, 4);
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
         Assert.Equal((120UL, 33UL, 2, 9UL, 4UL), (g.Save.numClicks, g.Save.numCrafts, g.Save.numAscents, g.Save.numTaskMine, g.Save.numTaskFood));
 
         // a new run starts from empty counters and takes them from the file, raising the change events

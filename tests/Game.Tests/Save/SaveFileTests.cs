@@ -57,13 +57,13 @@ public class SaveFileTests
         Assert.True(s.saveData);
 
         // nothing is written before start-up has finished
-        s.StartSaveProcess();
+        s.SaveAndWait();
         Assert.Empty(g.FileNames);
 
         g.FinishStartUp();
         string id = s.GetUserUniqueId();
         Assert.Matches(new Regex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$"), id);
-        s.StartSaveProcess();
+        s.SaveAndWait();
 
         byte[] bytes = File.ReadAllBytes(g.MainPath);
         Assert.NotEqual(0xEF, bytes[0]);
@@ -90,7 +90,7 @@ public class SaveFileTests
         Catalogue();
         DatabaseManager.itemsDynamic[3].currentCount = 7;
         DatabaseManager.itemsDynamic[12].currentCount = 250;
-        saved.StartSaveProcess();
+        saved.SaveAndWait();
         byte[] first = File.ReadAllBytes(g.MainPath);
 
         SaveManager loaded = g.Restart();
@@ -116,7 +116,7 @@ public class SaveFileTests
 
         // and a save of the loaded game writes the same file again
         g.FinishStartUp();
-        loaded.StartSaveProcess();
+        loaded.SaveAndWait();
         Assert.Equal(Encoding.UTF8.GetString(first), File.ReadAllText(g.MainPath));
         Assert.Equal(first, File.ReadAllBytes(g.BackupPath));
     }
@@ -132,7 +132,7 @@ public class SaveFileTests
         s.disabledRecipes = new HashSet<int> { 12, 4 };
         s.SeenRecipeSet = new HashSet<int> { 8, 1 };
         s.OnSaveInitiated += () => s.taskProgressSave[2] = new Tasks.TaskBehaviorSaveData { taskID = 41, progress = 0.5f };
-        s.StartSaveProcess();
+        s.SaveAndWait();
 
         using (var file = JsonDocument.Parse(File.ReadAllText(g.MainPath)))
         {
@@ -150,13 +150,13 @@ public class SaveFileTests
             if (fail) throw new InvalidOperationException("a card could not write its progress");
         };
         s.energyToken = 999;
-        s.StartSaveProcess();
+        s.SaveAndWait();
         Assert.Equal(before, File.ReadAllText(g.MainPath));
         Assert.Contains(g.LogLines, l => l.Contains("a card could not write its progress", StringComparison.Ordinal));
 
         // the next save tries again
         fail = false;
-        s.StartSaveProcess();
+        s.SaveAndWait();
         Assert.Contains("\"energyToken\":999", File.ReadAllText(g.MainPath), StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllText(g.BackupPath));
     }
@@ -201,7 +201,7 @@ public class SaveFileTests
 
         g.Save.LoadData();
         g.FinishStartUp();
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
         Assert.Equal(File.ReadAllText(g.MainPath), g.Save.GetData());
     }
 
@@ -211,8 +211,8 @@ public class SaveFileTests
         using var g = new SaveTestGame();
         g.Save.LoadData();
         g.FinishStartUp();
-        g.Save.StartSaveProcess();
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
+        g.Save.SaveAndWait();
         Assert.True(File.Exists(g.BackupPath));
 
         g.Save.PurgeDate();
@@ -220,7 +220,7 @@ public class SaveFileTests
         Assert.False(File.Exists(g.BackupPath));
         Assert.True(Engine.Platform.App.QuitRequested);
 
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
         Assert.Empty(g.FileNames);
         g.Host.RunFrames(1);
         Assert.True(g.Host.Loop.Quit);
@@ -247,7 +247,7 @@ public class SaveFileTests
         g.Save.adSkipCount = 3;
         g.Clock.UtcNow = Utc(now);
 
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
 
         Assert.Equal(expected, g.Save.adSkipCount);
         Assert.Equal(expected, g.Restart().adSkipCount);
@@ -266,7 +266,7 @@ public class SaveFileTests
         Assert.Equal("a listener broke", ex.Message);
         Assert.True(g.Host.Get("Canvas/LoadingScreen/bugReportButton").activeSelf);
         Assert.Contains("[Error] error while applying saves.:a listener broke", g.LogLines);
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
         Assert.Equal(text, File.ReadAllText(g.MainPath));
         Assert.Equal(new[] { SaveManager.SaveFileName }, g.FileNames);
     }
@@ -277,8 +277,8 @@ public class SaveFileTests
         using var g = new SaveTestGame();
         g.Save.LoadData();
         g.FinishStartUp();
-        g.Save.StartSaveProcess();
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
+        g.Save.SaveAndWait();
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(g.MainPath));
@@ -289,8 +289,8 @@ public class SaveFileTests
         // the save's place is taken (as good as a full disk): every save fails, the player hears of it once
         File.Delete(g.MainPath);
         Directory.CreateDirectory(g.MainPath);
-        g.Save.StartSaveProcess();
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
+        g.Save.SaveAndWait();
 
         Assert.NotNull(g.Save.LastSaveError);
         string told = Assert.Single(g.LogLines, l => l.StartsWith("[Error] Progress can't be saved: the last save failed (", StringComparison.Ordinal));
@@ -300,7 +300,7 @@ public class SaveFileTests
         Assert.True(notice.gameObject.activeInHierarchy);
 
         Directory.Delete(g.MainPath);
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
         Assert.Null(g.Save.LastSaveError);
         Assert.True(File.Exists(g.MainPath));
     }

@@ -69,8 +69,8 @@ public class SaveRecoveryTests
         // the new game's saves leave what was moved aside alone
         string[] asideBefore = g.FileNames.Where(n => n.Contains(".corrupt-", StringComparison.Ordinal)).ToArray();
         g.FinishStartUp();
-        g.Save.StartSaveProcess();
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
+        g.Save.SaveAndWait();
         Assert.Equal(text, File.ReadAllText(Path.Combine(g.DataDir, aside)));
         Assert.Equal(asideBefore, g.FileNames.Where(n => n.Contains(".corrupt-", StringComparison.Ordinal)));
         Assert.True(g.Restart().loaded);
@@ -103,7 +103,7 @@ public class SaveRecoveryTests
         Assert.Contains(g.Warnings, w => w.Contains("there is no " + g.MainPath, StringComparison.Ordinal));
         // the backup was not moved aside, and the new game's first save does not write over it
         g.FinishStartUp();
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
         Assert.Equal(GoodBackup, File.ReadAllText(g.BackupPath));
         Assert.Equal(77, g.Restart()._gemCount);
         Assert.Empty(g.Aside("SaveFile"));
@@ -138,7 +138,7 @@ public class SaveRecoveryTests
         Assert.Equal(FileKind.Missing, UnixFiles.GetKind(g.MainPath, out _));
         Assert.NotEqual(FileKind.Missing, UnixFiles.GetKind(aside, out _));
         g.FinishStartUp();
-        g.Save.StartSaveProcess();
+        g.Save.SaveAndWait();
         Assert.Equal(77, g.Restart()._gemCount);
     }
 

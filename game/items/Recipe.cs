@@ -138,7 +138,7 @@ public sealed class Recipe
 
         if (unlockMethod != UnlockMethod.never)
         {
-            // waits(craft-list): CraftTab.AddRegularCrafting(this) makes the recipe's button at the end of the list
+            // waits(recipe-buttons): CraftTab.AddRegularCrafting(this) makes the recipe's button at the end of the list
             ArmUnlockRule();
         }
         ArmDisableRule(afterStart: false);
@@ -171,7 +171,7 @@ public sealed class Recipe
     /// <summary>Unlocks the recipe: it counts as unlocked, its target becomes obtainable, and the unlock listeners hear it once.</summary>
     public void EnableRecipe()
     {
-        // waits(craft-list): craftButton.Init(this) shows the button, disabled at once when the recipe is in the disabled set
+        // waits(recipe-buttons): craftButton.Init(this) shows the button, disabled at once when the recipe is in the disabled set
         isUnlocked = true;
         _target.obtainable = true;
 
@@ -190,7 +190,7 @@ public sealed class Recipe
     public void DisableRecipe()
     {
         AddToDisabledRecipePool(recipeID);
-        // waits(craft-list): craftButton.Disable()
+        // waits(recipe-buttons): craftButton.Disable()
     }
 
     public static void AddToDisabledRecipePool(int recipeID)
@@ -298,7 +298,7 @@ public sealed class Recipe
             if (recipe is { recipeType: RecipeFilter.resources })
             {
                 recipe.isNew = false;
-                // waits(craft-list): the recipe's button hides its new-item marker
+                // waits(recipe-buttons): the recipe's button hides its new-item marker
             }
         }
         return true;
@@ -331,7 +331,7 @@ public sealed class Recipe
     /// <summary>The first step of the ascension for all recipes: every rule listener off, the run's state gone.</summary>
     internal void DisarmForAscension()
     {
-        // waits(craft-list): craftButton.ResetForAscension()
+        // waits(recipe-buttons): craftButton.ResetForAscension()
         foreach (var part in _parts) part.item.onObtainable -= CheckForObtainability;
         GameManager.OnNewRegionUnlocked -= unlockViaRegion;
         GameManager.OnGameManagerPostStart -= OnItemAcquiredCheck;

@@ -47,6 +47,17 @@ public sealed class MainScene
     /// <summary>The task area with the task cards.</summary>
     public Tasks.TaskTab TaskTab { get; private init; } = null!;
 
+    /// <summary>The lower panel with its tabs and the bar of bottom buttons.</summary>
+    public CraftTab CraftTab { get; private init; } = null!;
+
+    /// <summary>The bar along the top: currencies, the statistics button, achievements and settings.</summary>
+    public MenuBarBehavior MenuBar { get; private init; } = null!;
+
+    /// <summary>The tutorial state's window.</summary>
+    public TutorialManager Tutorials { get; private init; } = null!;
+
+    public ExitWarning ExitWarning { get; private init; } = null!;
+
     /// <summary>The presentation services every feature shares.</summary>
     public Presentation Presentation { get; private init; } = null!;
 
@@ -63,7 +74,11 @@ public sealed class MainScene
         // game screens first, so the loading screen draws over them
         var energy = EnergyManager.Create(canvas);
         var taskTab = Tasks.TaskTab.Create(canvas);
+        // the frame around the cards: the lower panel over its bar, and the bar along the top
+        var craftTab = CraftTab.Create(canvas);
+        var menuBar = MenuBarBehavior.Create(canvas, energy);
         var statsPanel = StatsPanelView.Create(canvas);
+        menuBar._largeButtonWindow = statsPanel.gameObject;
         var pools = ObjectPoolManager.Create(canvas,
             new PoolingObject(SFXPlayer.POOLEDOBJECT_NAME, SFXPlayer.CreateTemplate(templates), 8),
             new PoolingObject(NotificationManager.POOL_KEY, NotificationBehavior.CreateTemplate(templates), 3));
@@ -74,6 +89,8 @@ public sealed class MainScene
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
 
         var presentation = Presentation.Build(scene, canvas);
+        var tutorials = TutorialManager.Create(canvas);
+        var exitWarning = ExitWarning.Create(canvas);
         energy._popupInfoDisplay = presentation.EnergyInfo;
         energy.energyString = new LocalizedString(LocalizationManager.GUIStringTable, "energy");
         energy._energyDesc = new LocalizedString(LocalizationManager.GUIStringTable, "energyDesc");
@@ -90,11 +107,17 @@ public sealed class MainScene
         hub.statsPanel = statsPanel;
         hub.objectPoolManager = pools;
         hub.energyManager = energy;
+        hub.craftTab = craftTab;
+        hub.guildsTab = craftTab.guildsTab;
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
             StatsPanel = statsPanel,
             TaskTab = taskTab,
+            CraftTab = craftTab,
+            MenuBar = menuBar,
+            Tutorials = tutorials,
+            ExitWarning = exitWarning,
             ObjectPoolManager = pools,
             OfflineEarningWindow = offlineWindow,
             LanguageSelector = languageSelector,

@@ -18,7 +18,9 @@ public sealed class TaskTab : Component
     public readonly Dictionary<Guidance.AttackParticle.AttackParticleType, Sprite[]> attackEffects = new();
 
     private const float CardWidth = 240f;
+    private const float CardHeight = 300f;
     private const float CardGap = 12f;
+    private const float MaxScale = 2f;
 
     public override void Awake() => instance = this;
 
@@ -66,25 +68,43 @@ public sealed class TaskTab : Component
         return card;
     }
 
+    /// <summary>
+    /// The cards' space: from <paramref name="top"/> units under the top of the screen down to
+    /// <paramref name="bottom"/> units above its bottom (the lower panel says where it leaves room).
+    /// </summary>
+    public void FitTo(float top, float bottom)
+    {
+        var rt = rectTransform;
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.offsetMin = new Vector2(0, bottom + CardGap);
+        rt.offsetMax = new Vector2(0, -(top + CardGap));
+        Layout();
+    }
+
+    // the cards side by side and whole, as large as the space lets them be (up to twice their size)
     private void Layout()
     {
         var cards = DatabaseManager.activeTasks;
+        if (cards.Count == 0) return;
+        var area = rectTransform.rect;
         float total = cards.Count * CardWidth + (cards.Count - 1) * CardGap;
-        float scale = total > 1000 ? 1000 / total : 1;
+        float scale = MathF.Min(MaxScale, MathF.Min(MathF.Min(area.width, 1000) / total, area.height / CardHeight));
+        if (!(scale > 0)) scale = 0.01f;
         for (int i = 0; i < cards.Count; i++)
         {
-            var rt = cards[i].gameObject?.rectTransform;
-            if (rt == null) continue;
-            rt.anchoredPosition = new Vector2(-total / 2 + CardWidth / 2 + i * (CardWidth + CardGap), 0);
-            rt.localScale = new Vector3(scale, scale, 1);
+            var card = cards[i].gameObject?.rectTransform;
+            if (card == null) continue;
+            card.anchoredPosition = new Vector2((-total / 2 + CardWidth / 2 + i * (CardWidth + CardGap)) * scale, 0);
+            card.localScale = new Vector3(scale, scale, 1);
         }
     }
 
-    /// <summary>Builds the task area under <paramref name="parent"/>.</summary>
+    /// <summary>Builds the task area under <paramref name="parent"/>; the lower panel fits it to the space it leaves.</summary>
     public static TaskTab Create(SceneObject parent)
     {
         var root = new SceneObject("TaskArea", parent);
-        root.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(0, 320));
+        root.rectTransform.Stretch(0, 0, 0, 0);
         return root.AddComponent<TaskTab>();
     }
 }

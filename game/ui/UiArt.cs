@@ -40,6 +40,7 @@ public static class UiArt
         [PanelDark] = new(24, 24, 24, 24),
         [PanelHeader] = new(24, 24, 24, 24),
         ["input_box"] = new(24, 24, 24, 24),
+        ["shape_round"] = new(24, 24, 24, 24),
         [ButtonGreen] = new(24, 24, 24, 24),
         [ButtonRed] = new(24, 24, 24, 24),
         [ButtonBlue] = new(24, 24, 24, 24),

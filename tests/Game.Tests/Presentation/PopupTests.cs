@@ -149,7 +149,7 @@ public sealed class PopupTests
     {
         using var game = new PresentationGame();
         var flash = FlashingPanel.instance!;
-        var target = game.Host.Get("Canvas/EnergyCounter").rectTransform;
+        var target = game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter").rectTransform;
         flash.SetupFlash(FlashingPanel.DEFAULT_IN_COLOR, 2, target, 0);
         var alphas = new List<float> { flash._mainImage!.color.a };
         game.Host.RunFor(2);
@@ -173,7 +173,7 @@ public sealed class PopupTests
     {
         using var game = new PresentationGame();
         var flash = FlashingPanel.instance!;
-        flash.SetupFlash(FlashingPanel.DEFAULT_IN_COLOR, duration, game.Host.Get("Canvas/EnergyCounter").rectTransform);
+        flash.SetupFlash(FlashingPanel.DEFAULT_IN_COLOR, duration, game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter").rectTransform);
         game.Host.RunFrames(10);
         Assert.False(flash.gameObject.activeSelf);
         Assert.Contains(game.Log.Errors, e => e.Contains($"more than 0 seconds, not {duration}", StringComparison.Ordinal));
@@ -196,8 +196,9 @@ public sealed class PopupTests
     [Fact]
     public void Holding_the_energy_counter_shows_its_bubble_until_the_press_ends()
     {
-        using var game = new PresentationGame();
-        var counter = game.Host.Get("Canvas/EnergyCounter");
+        // a player past the first region: the menu bar with the counter is on screen
+        using var game = new PresentationGame(save: """{"lastUsedSystemLanguage":"","language":0,"completedTutorials":[16]}""");
+        var counter = game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter");
         var bubble = game.Host.Runtime.Main.Presentation.EnergyInfo;
         var at = game.Host.ScreenCenter(counter);
 

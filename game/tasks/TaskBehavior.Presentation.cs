@@ -134,7 +134,7 @@ public sealed partial class TaskBehavior
         if (frame == null) return;
         float v = (OneCardWidth() - 2 * TaskTab_Collapsed.UI_GAP) * 0.85f;
         var image = _regionBackgroundImage?.rectTransform;
-        float inset = image != null ? -image.offsetMin.X : 0;
+        float inset = image != null ? image.offsetMin.X : 0;
         frame.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, v / 6), new Vector2(v + 2 * inset, v + 2 * inset));
     }
 
@@ -227,7 +227,7 @@ public sealed partial class TaskBehavior
         _image.rectTransform.localScale = Vector3.One;
     }
 
-    private void ApplySheet(AssetHandle<IReadOnlyList<Sprite>> handle)
+    internal void ApplySheet(AssetHandle<IReadOnlyList<Sprite>> handle)
     {
         if (!handle.IsDone || _setForDestroy || isDestroyed || handle != _spriteHandle) return;
         if (_orderedSprites.Length == 0)

@@ -116,6 +116,8 @@ public sealed class taskRewardViewerElement : Component
     {
         var group = _canvasGroup;
         if (group == null) yield break;
+        // the new count from the start: the one before it would show while the popup fades in
+        UpdateCurrentItemCount();
         while (group.alpha < 1)
         {
             group.alpha = MathF.Min(1, group.alpha + FADE_INCREMENT);

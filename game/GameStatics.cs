@@ -68,6 +68,9 @@ public static class GameStatics
         GeneralEvents.ResetAll();
         TaskBehavior.HOLD_CLICK_DELAY = TaskBehavior.DEFAULT_HOLD_CLICK_DELAY;
         TaskBehavior.DOUBLE_MULTIPLIER_SHOP_BONUS = 1;
+        TaskBehavior.ResetStatics();
+        TaskTab_Collapsed.ResetStatics();
+        ToolWorkAnimation.ResetStatics();
         OfflineEarningDisplay.CURRENT_CALCULATION_VALUE = 0;
         App.ResetQuit();
     }

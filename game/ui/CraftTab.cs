@@ -390,7 +390,7 @@ public sealed class CraftTab : Component
         if (tasks == null) return;
         float top = MenuBarBehavior.GetHeightStatic(true);
         float bottom = tabMaxmized ? SafeAreaDisplay.height - TaskStripHeight : menusShown ? BOTTOM_BAR_HEIGHT : 0;
-        tasks.FitTo(top, bottom);
+        tasks.FitTo(top, bottom, tabMaxmized);
     }
 
     private static MapBottomButton? MapButton => CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton;

@@ -354,7 +354,7 @@ public sealed partial class GameManager : Component
     {
         // waits(shop): the bonus state becomes PremiumShopTab.bonusState; until the shop exists the save holds it
         if ((SaveManager.instance.shopBonus & AUTO_CLICK_BONUS) == 0) return;
-        // task cards: SetAutoIconState(true) on every card of DatabaseManager.activeTasks
+        foreach (var card in DatabaseManager.activeTasks) card.SetAutoIconState(true);
         if (_autoClick != null) StopCoroutine(_autoClick);
         _autoClick = StartCoroutine(AutoClick());
     }

@@ -205,6 +205,9 @@ internal sealed class DrivenRun : IDisposable
     /// <summary>Another content folder than the one beside the app.</summary>
     public string? ContentDir { get; set; }
 
+    /// <summary>Another window size than the default 540 x 960.</summary>
+    public (int width, int height)? WindowSize { get; set; }
+
     public void WriteSave(string text) => System.IO.File.WriteAllText(Path.Combine(Data, "SaveFile.json"), text);
 
     /// <summary>Starts the app, waits for its window and for <paramref name="marker"/> in its log, runs <paramref name="steps"/> (with $WID and $OUT), then ends the app it started.</summary>
@@ -215,7 +218,7 @@ internal sealed class DrivenRun : IDisposable
         System.IO.File.WriteAllText(script, $$"""
             set -u
             OUT='{{_root.FullName}}'
-            dotnet '{{AppProcess.AppDll}}' --verbose --data-dir '{{Data}}' {{(ContentDir == null ? "" : $"--content-dir '{ContentDir}'")}} --seconds 90 {{arguments}} 2> '{{log}}' &
+            dotnet '{{AppProcess.AppDll}}' --verbose --data-dir '{{Data}}' {{(ContentDir == null ? "" : $"--content-dir '{ContentDir}'")}} {{(WindowSize is { } size ? $"--window {size.width}x{size.height}" : "")}} --seconds 90 {{arguments}} 2> '{{log}}' &
             APP=$!
             WID=""
             for i in $(seq 1 600); do WID=$(xdotool search --name '^Idlewright$' 2>/dev/null | head -1); [ -n "$WID" ] && break; sleep 0.1; done
@@ -229,8 +232,9 @@ internal sealed class DrivenRun : IDisposable
             exit 0
             """.ReplaceLineEndings("\n"));
         var psi = new ProcessStartInfo(AppProcess.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // a screen that holds a tall portrait window whole
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1600x1400x24", "bash", script }) psi.ArgumentList.Add(a);
+        // the screen holds the window whole
+        string screen = $"-screen 0 {Math.Max(1600, (WindowSize?.width ?? 0) + 64)}x{Math.Max(1400, (WindowSize?.height ?? 0) + 64)}x24";
+        foreach (string a in new[] { "-a", "-s", screen, "bash", script }) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -323,6 +327,7 @@ internal sealed class Screenshot
     public static bool IsGreen(Color c) => c.G > 150 && c.G > c.R + 40 && c.G > c.B + 40;
     public static bool IsBlue(Color c) => c.B > 150 && c.B > c.R + 60 && c.B > c.G + 20;
     public static bool IsGrey(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 60 && c.R is > 90 and < 230;
+    public static bool IsYellow(Color c) => c.R > 200 && c.G > 200 && c.B < 160;
 }
 
 /// <summary>A fact that needs an X server, xdotool and ImageMagick's import; skipped, saying which is missing.</summary>

@@ -94,7 +94,7 @@ public sealed partial class TaskBehavior
         return slider;
     }
 
-    // the picture in the middle, the bar row under the name's band... the strip's cell is short
+    // the strip's cell is short: the picture in its middle, the bar along its bottom
     private void PlaceInStrip(float side)
     {
         if (_pictureFrame != null) _pictureFrame.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(side, side));

@@ -33,6 +33,28 @@ public class ToolWidgetTests
     }
 
     [Fact]
+    public void A_new_tool_shows_on_the_card_and_its_drop_viewer_opens_the_tasks_it_makes_available()
+    {
+        using var game = new ShippedGame();
+        var card = DatabaseManager.activeTasks.Single(c => c.taskType == TaskType.world);
+        var viewer = card._taskRewardViewerContainer!;
+        game.Host.RunFor(1.5);
+        // the dirt mound wants a wooden shovel; the oak is worked with bare hands
+        var dirt = viewer._rewardContainer!.children[2].GetComponent<taskRewardViewerElement>()!;
+        Assert.True(dirt._diablePanel!.activeSelf);
+        Assert.Same(DatabaseManager.GetIcon("fistlarge"), card._toolWorkAnimation!._toolImage!.sprite);
+
+        DatabaseManager.itemsDynamic[6].currentCount = 1;
+        DatabaseManager.itemsDynamic[8].currentCount = 1;
+        game.Host.RunFrames(1);
+        Assert.Equal(0f, viewer._canvasGroup!.alpha);
+        Assert.Same(DatabaseManager.GetIcon("wood_axe"), card._toolWorkAnimation._toolImage.sprite);
+        game.Host.RunFor(1.5);
+        Assert.False(dirt._diablePanel.activeSelf);
+        Assert.Equal(1f, viewer._canvasGroup.alpha);
+    }
+
+    [Fact]
     public void Half_a_charge_fills_half_the_circle_and_winds_the_icon_up_by_40_degrees_and_the_attack_empties_it()
     {
         using var game = new CardGame();

@@ -7,6 +7,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Guidance;
 
 namespace Idlewright.Game.Items;
 
@@ -254,8 +255,7 @@ public sealed class Recipe
         long units = (long)crafts * craftedQuantity;
         if (isFood)
         {
-            // waits(tutorials): when CraftFood (23) is not completed: if it is in progress, FeedGrinders (22) goes in
-            // progress and TutorialManager.FeedGrinderHighlightGuilds runs; then 23, 25 and 24 are completed
+            CraftFoodTutorialStep();
             long energy = units * EnergyManager.energyValueDictionary.GetValueOrDefault(targetItem.id);
             pool!.AddEnergy((int)Math.Min(energy, int.MaxValue));
         }
@@ -268,6 +268,20 @@ public sealed class Recipe
         Guidance.AudioManager.instance?.PlayWithRandomPitch(Guidance.AudioManager.enumSFX.craft_generic, false, 1f);
         var stats = GameManager.instance?.statsPanel;
         if (stats != null) stats.craftCounter = stats.craftCounter > ulong.MaxValue - (ulong)crafts ? ulong.MaxValue : stats.craftCounter + (ulong)crafts;
+    }
+
+    // the first food crafted ends the food steps; when they were running the grinders' feeding begins
+    private static void CraftFoodTutorialStep()
+    {
+        if (TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.CraftFood)) return;
+        if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFood))
+        {
+            TutorialManager.MarkTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders);
+            // waits(first-time tutorials): TutorialManager.FeedGrinderHighlightGuilds()
+        }
+        TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.CraftFood);
+        TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.CraftFoodCollectTurnips);
+        TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.CraftFoodCookingPot);
     }
 
     /// <summary>

@@ -554,10 +554,30 @@ public sealed partial class TaskBehavior
             _progressTransform.anchoredPosition = new Vector2(34.5f, 10);
             _progressTransform.sizeDelta = new Vector2(365, 28);
         }
-        SetName(117, new Vector2(0, -69));
+        PlaceNameAboveBackground();
         // waits(grinders): _automatorDisplay.Maximize()
         _taskRewardViewerContainer?.InitiateRewardView();
         if (_currentTask != null && _chargeDecay == null && TaskTab.instance is { isActiveAndEnabled: true } tab) _chargeDecay = tab.StartCoroutine(ChargeDecay());
+    }
+
+    // 117 at (0, -69); on a card too short for that (the bottom menus take their room) the name moves up,
+    // and shrinks when it must, so it stays clear of the region background's frame
+    private void PlaceNameAboveBackground()
+    {
+        const float size = 117, top = 69, gap = 8, minTop = 16, minSize = 56;
+        float v = (OneCardWidth() - 2 * TaskTab_Collapsed.UI_GAP) * 0.85f;
+        var image = _regionBackgroundImage?.rectTransform;
+        float inset = image != null ? image.offsetMin.X : 0;
+        var tab = TaskTab.instance?.rectTransform;
+        float cardHeight = tab != null ? SafeAreaDisplay.height - tab.offsetMin.Y + tab.offsetMax.Y : SafeAreaDisplay.height;
+        float room = cardHeight / 2 - (v / 6 + v / 2 + inset) - gap;
+        if (top + size * 1.2f <= room)
+        {
+            SetName(size, new Vector2(0, -top));
+            return;
+        }
+        float fitted = MathF.Max(minSize, MathF.Min(size, (room - minTop) / 1.2f));
+        SetName(fitted, new Vector2(0, -MathF.Max(minTop, room - fitted * 1.2f)));
     }
 
     private void SetName(float size, Vector2 at)

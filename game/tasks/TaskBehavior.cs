@@ -48,7 +48,7 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
     public void Init()
     {
         chooseTaskReward = ChooseTargetRegular;
-        // waits(tutorials): the monster card's chooser comes from TutorialManager.SetupFisrtTimeMonster
+        // waits(first-time tutorials): the monster card's chooser comes from TutorialManager.SetupFisrtTimeMonster(this)
         taskBehaviorSaveData = new TaskBehaviorSaveData { taskType = (int)taskType };
         SubscribeWrapper();
         SetUpPresentation();

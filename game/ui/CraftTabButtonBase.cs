@@ -279,7 +279,7 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
 
         var caption = UiArt.Text(root, "caption", 30, UiArt.Cream);
         caption.enableWordWrapping = false;
-        caption.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(-32, 34));
+        caption.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(-32, 34));
         LocalizedLabel.Bind(caption, LocalizationManager.GUIStringTable, captionKey);
 
         var animator = root.AddComponent<Animator>();

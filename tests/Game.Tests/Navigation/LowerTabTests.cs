@@ -45,6 +45,26 @@ public sealed class LowerTabTests
         Assert.InRange(cards.yMin - panel.yMax, 30, 50);
     }
 
+    [Theory]
+    // the bottom menus take their room: the name moves up and stays clear of the picture
+    [InlineData(true, 540, 960, false)]
+    // a tall window, and a newcomer without the menus: room enough, the name where it always stands
+    [InlineData(true, 540, 1200, true)]
+    [InlineData(false, 540, 960, true)]
+    public void The_cards_name_stays_above_its_region_picture_in_the_space_the_frame_leaves(bool regionTwo, int width, int height, bool inItsPlace)
+    {
+        using var game = new NavigationGame(regionTwo ? NavigationGame.RegionTwo() : null, width, height);
+        game.Host.RunFrames(2);
+        var card = Tasks.TaskTab.instance!.currentActiveTask!;
+        var name = card._taskName!.rectTransform;
+        var picture = card._regionBackgroundFrame!.rectTransform.worldRect;
+        Assert.True(card._regionBackgroundFrame.activeInHierarchy);
+        Assert.True(name.worldRect.yMin >= picture.yMax, $"the name reaches down to {name.worldRect.yMin}, the picture up to {picture.yMax}");
+        Assert.True(name.worldRect.yMax <= card.rectTransform.worldRect.yMax);
+        Assert.True(card._taskName.fontSize >= 56);
+        Assert.Equal(inItsPlace, name.anchoredPosition == new Vector2(0, -69) && card._taskName.fontSize == 117);
+    }
+
     [Fact]
     public void A_press_opens_its_tab_a_second_press_on_it_closes_the_panel_and_the_panel_button_keeps_the_tab()
     {

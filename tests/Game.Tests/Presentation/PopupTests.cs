@@ -1,5 +1,6 @@
 using System.Numerics;
 using Idlewright.Engine;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Ui;
 
@@ -219,5 +220,28 @@ public sealed class PopupTests
         game.Host.Backend.PointerRelease(at);
         game.Host.RunFrames(2);
         Assert.False(bubble.gameObject.activeSelf);
+    }
+    [Fact]
+    public void A_save_that_fails_while_playing_tells_the_player_once_in_the_message_window()
+    {
+        using var game = new PresentationGame();
+        var popup = GeneralPopupWindow.instance!;
+        string main = Path.Combine(game.Temp("data"), SaveManager.SaveFileName);
+        // the save's place is taken, as good as a full disk
+        File.Delete(main);
+        Directory.CreateDirectory(main);
+
+        SaveManager.instance.StartSaveProcess();
+        game.Host.RunFrames(2);
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.StartsWith("Progress can't be saved: the last save failed (", popup._bodyText!.text);
+        game.Host.Tap(popup._oneButton!.gameObject);
+        game.Host.RunFrames(2);
+        Assert.False(popup.gameObject.activeSelf);
+
+        SaveManager.instance.StartSaveProcess();
+        game.Host.RunFrames(2);
+        Assert.False(popup.gameObject.activeSelf);
+        Directory.Delete(main);
     }
 }

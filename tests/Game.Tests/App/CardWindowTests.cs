@@ -27,7 +27,9 @@ public sealed class CardWindowTests
         var result = run.Run("display started thing:0", $"""
             sleep 1.2
             xdotool mousemove --window "$WID" {tapX} {tapY} mousedown 1 sleep 0.08 mouseup 1
-            sleep 0.25
+            sleep 0.06
+            import -window "$WID" "$OUT/first.png"
+            sleep 0.1
             xdotool mousemove --window "$WID" {tapX} {tapY} mousedown 1 sleep 0.08 mouseup 1
             sleep 0.06
             import -window "$WID" "$OUT/tapped.png"
@@ -51,9 +53,12 @@ public sealed class CardWindowTests
         Assert.True(IsSky(settled.At(At(200, 1420))), $"no region background: {settled.At(At(200, 1420))}");
         Assert.True(IsLeaf(settled.At(At(540, 1040))), $"no tree in the picture: {settled.At(At(540, 1040))}");
         // the tool widget's yellow ring left of the bar; the bar filled on its left (a critical hit may have
-        // completed the oak at one of the taps, so one of the two pictures shows it)
+        // completed the oak at one of the taps, so one of the pictures shows it: the second tap's completion
+        // leaves it empty in the later two)
         Assert.Contains(Box(settled, At, 300, 425, 380, 445), Screenshot.IsYellow);
-        Assert.True(Screenshot.IsGreen(tapped.At(At(420, 435))) || Screenshot.IsGreen(settled.At(At(420, 435))), $"the bar is not filled: {tapped.At(At(420, 435))}, {settled.At(At(420, 435))}");
+        var first = Screenshot.Read(run.File("first.png"));
+        var bar = new[] { first, tapped, settled }.Select(p => p.At(At(420, 435))).ToArray();
+        Assert.True(bar.Any(Screenshot.IsGreen), "the bar is not filled: " + string.Join(", ", bar));
         // the drop viewer's parchment tiles along the bottom
         Assert.True(Screenshot.IsParchment(settled.At(At(270, 170))), $"no drop-viewer tile: {settled.At(At(270, 170))}");
         // a damage number flies from the card's middle right after the tap, and is gone later

@@ -183,7 +183,7 @@ public sealed class TaskTab : Component
         }
         OnTaskAdded?.Invoke();
         taskTabCollapsed?.ResizeElements();
-        if (DatabaseManager.activeTasks.Count > 1) _navIconContainerGO?.SetActive(true);
+        _navIconContainerGO?.SetActive(DatabaseManager.activeTasks.Count > 1);
         return card;
     }
 

@@ -105,6 +105,8 @@ public sealed class MainScene
         hub.objectPoolManager = pools;
         hub.energyManager = energy;
         hub.craftTab = craftTab;
+        // the navigation icons: the shown card's lit, the others dimmed
+        hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
         hub.guildsTab = craftTab.guildsTab;
         LoadToolTierPictures(hub);
         return new MainScene(canvas, loader, hub)

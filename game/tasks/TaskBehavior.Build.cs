@@ -69,6 +69,8 @@ public sealed partial class TaskBehavior
         card.adBonusDisplayImage = UiArt.Picture(root, "adBonus", "ad_bonus");
         card.adBonusDisplayImage.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(112, 112));
         card.adBonusDisplayImage.gameObject.SetActive(false);
+        card.taskBuffContainer = TaskBuffContainer.Create(root);
+        card._taskIcon = TaskNavIcon.Create(root);
         return card;
     }
 

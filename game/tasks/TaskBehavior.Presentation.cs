@@ -48,6 +48,12 @@ public sealed partial class TaskBehavior
     public RectTransform? _pictureFrame;
 
     public Image? _regionBackgroundImage;
+
+    /// <summary>The card's button in the one-card view's navigation row.</summary>
+    public TaskNavIcon? _taskIcon;
+
+    /// <summary>The icons of the card's running buffs.</summary>
+    public TaskBuffContainer? taskBuffContainer;
     public SceneObject? _regionBackgroundFrame;
     public SceneObject? _autoClickIcon;
     public Image? adBonusDisplayImage;
@@ -109,7 +115,8 @@ public sealed partial class TaskBehavior
     {
         if (_taskName != null) LocalizedLabel.Bind(_taskName, LocalizationManager.GUIStringTable, taskType.ToString());
         LocalizationManager.OnLanguageChanged += OnLanguageChanged;
-        // waits(task tab views): TaskNavIcon.Init(this) and taskBuffContainer.Init(taskType)
+        _taskIcon?.Init(this);
+        taskBuffContainer?.Init(taskType);
         if (_taskRewardViewerContainer != null) _taskRewardViewerContainer._taskType = taskType;
         SizeRegionBackground();
         UpdateRegionBackground();

@@ -387,6 +387,7 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
         Unsubscribe();
         ReleaseSheets();
         SaveManager.instance.taskProgressSave.Remove((int)taskType);
+        if (_taskIcon != null) SceneObject.Destroy(_taskIcon.gameObject);
         SceneObject.Destroy(gameObject);
     }
 
@@ -406,6 +407,8 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
 
     public override void OnDestroy()
     {
+        // the icon lives in the navigation row, outside the card
+        if (_taskIcon is { isDestroyed: false } icon) SceneObject.Destroy(icon.gameObject);
         Unsubscribe();
         ReleaseSheets();
         DatabaseManager.activeTasks.Remove(this);

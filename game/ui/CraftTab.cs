@@ -94,8 +94,7 @@ public sealed class CraftTab : Component
     private ItemDynamic? _wood;
 
     /// <summary>The strip the task cards keep at the top while the panel is expanded.</summary>
-    // waits(task tab views): TaskTab_Collapsed.COLLAPSED_TASK_HEIGHT_FROM_TOP
-    internal static float TaskStripHeight => 0.35f * SafeAreaDisplay.height;
+    internal static float TaskStripHeight => Tasks.TaskTab_Collapsed.COLLAPSED_TASK_HEIGHT_FROM_TOP;
 
     internal static void ResetStatics()
     {
@@ -261,7 +260,6 @@ public sealed class CraftTab : Component
         OnCraftTabMaximized?.Invoke(true);
         StopCoroutine(_restoreScroll);
         _restoreScroll = StartCoroutine(RestoreScroll());
-        // waits(task tab views): TaskTab_Expanded.OnInactive(), TaskTab_Collapsed.OnActive(), TaskTab_Collapsed.ResizeElements()
         FitTaskArea();
         if (_buttonImage != null) UiArt.Apply(_buttonImage, _collapseButtonSprite, false);
     }
@@ -276,7 +274,6 @@ public sealed class CraftTab : Component
         tabMaxmized = false;
         _body?.SetActive(false);
         OnCraftTabMaximized?.Invoke(false);
-        // waits(task tab views): TaskTab_Collapsed.OnInactive(), TaskTab_Expanded.OnActive(), TaskTab_Expanded.ResizeElements()
         FitTaskArea();
         if (_buttonImage != null) UiArt.Apply(_buttonImage, _expandButtonSprite, false);
     }
@@ -357,8 +354,7 @@ public sealed class CraftTab : Component
         _wood = null;
         FloatingHandImage.instance?.FadeOut();
         TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.HiddenBottomMenu);
-        // waits(task tab views): StartCoroutine(TaskTab_Expanded.ShrinkTaskTabSize()) with its other first-run effects
-        FitTaskArea();
+        if (Tasks.TaskTab.instance?.taskTabExpanded is { } view) StartCoroutine(view.ShrinkTaskTabSize());
         _animator?.SetTrigger(ReadyTrigger);
         FlashCraftButton();
     }
@@ -381,16 +377,26 @@ public sealed class CraftTab : Component
     }
 
     /// <summary>
-    /// Until the task tab has its two views the cards fit the space the panel leaves: the strip at
-    /// the top while it is expanded, everything above the bar while it is collapsed.
+    /// The task tab shows its strip while the panel is expanded and its one-card view while it is
+    /// collapsed; both fit themselves under the menu bar again.
     /// </summary>
     public void FitTaskArea()
     {
         var tasks = Tasks.TaskTab.instance;
         if (tasks == null) return;
-        float top = MenuBarBehavior.GetHeightStatic(true);
-        float bottom = tabMaxmized ? SafeAreaDisplay.height - TaskStripHeight : menusShown ? BOTTOM_BAR_HEIGHT : 0;
-        tasks.FitTo(top, bottom, tabMaxmized);
+        tasks.AdjustTopOffset();
+        if (tabMaxmized)
+        {
+            tasks.taskTabExpanded?.OnInactive();
+            tasks.taskTabCollapsed?.OnActive();
+            tasks.taskTabCollapsed?.ResizeElements();
+        }
+        else
+        {
+            tasks.taskTabCollapsed?.OnInactive();
+            tasks.taskTabExpanded?.OnActive();
+            tasks.taskTabExpanded?.ResizeElements();
+        }
     }
 
     private static MapBottomButton? MapButton => CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton;

@@ -43,7 +43,8 @@ public sealed class FirstStartTests
         Assert.True(tab._animator.IsInState(CraftTab.IdleState));
         Assert.True(game.Bar.rectTransform.worldRect.yMin >= -0.5f);
         Assert.True(FlashingPanel.instance!.IsFlashingObject(craft.rectTransform));
-        // the card makes room for them
+        // the card makes room for them, shrinking over about 0.67 s
+        game.Host.RunFor(0.1);
         Assert.True(card.rectTransform.worldRect.yMin >= CraftTab.BOTTOM_BAR_HEIGHT, $"the card reaches down to {card.rectTransform.worldRect.yMin} (was {cardBottom})");
         game.Host.RunFor(2.2);
         Assert.True(FloatingHandImage.instance.gameObject.activeSelf);

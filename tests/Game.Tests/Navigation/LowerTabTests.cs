@@ -42,7 +42,7 @@ public sealed class LowerTabTests
         // the cards keep the strip at the top, the panel's top edge 30 units under it
         var cards = Tasks.TaskTab.instance!.rectTransform.worldRect;
         var panel = game.Tab.rectTransform.worldRect;
-        Assert.InRange(cards.yMin - panel.yMax, 30, 50);
+        Assert.InRange(cards.yMin - panel.yMax, 30 - 1e-3f, 50);
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public class PlaythroughTests
             foreach (var card in cards)
             {
                 // the one-card view shows one card at a time: the player brings each on screen
-                TaskTab.instance!.SetupCurrentlyActiveTask(card);
+                TaskTab.instance!.taskTabExpanded!.SetupCurrentlyActiveTask(card);
                 host.Tap(card.gameObject);
             }
             if (++round % 8 == 0) Craft(hub);

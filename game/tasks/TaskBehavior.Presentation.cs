@@ -575,8 +575,7 @@ public sealed partial class TaskBehavior
         float v = (OneCardWidth() - 2 * TaskTab_Collapsed.UI_GAP) * 0.85f;
         var image = _regionBackgroundImage?.rectTransform;
         float inset = image != null ? image.offsetMin.X : 0;
-        var tab = TaskTab.instance?.rectTransform;
-        float cardHeight = tab != null ? SafeAreaDisplay.height - tab.offsetMin.Y + tab.offsetMax.Y : SafeAreaDisplay.height;
+        float cardHeight = rectTransform.rect.height > 0 ? rectTransform.rect.height : SafeAreaDisplay.height;
         float room = cardHeight / 2 - (v / 6 + v / 2 + inset) - gap;
         if (top + size * 1.2f <= room)
         {

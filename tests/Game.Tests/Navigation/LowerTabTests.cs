@@ -55,7 +55,7 @@ public sealed class LowerTabTests
     {
         using var game = new NavigationGame(regionTwo ? NavigationGame.RegionTwo() : null, width, height);
         game.Host.RunFrames(2);
-        var card = Tasks.TaskTab.instance!.currentActiveTask!;
+        var card = Tasks.TaskTab.instance!.taskTabExpanded!.currentActiveTask!;
         var name = card._taskName!.rectTransform;
         var picture = card._regionBackgroundFrame!.rectTransform.worldRect;
         Assert.True(card._regionBackgroundFrame.activeInHierarchy);

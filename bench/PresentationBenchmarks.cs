@@ -29,6 +29,7 @@ public class PresentationBenchmarks
     private ParticleEffectManager _particles = null!;
     private AudioManager _audio = null!;
     private RectTransform _card = null!;
+    private Game.Tasks.TaskBehavior _tapped = null!;
     private Sprite? _icon;
     private int _frame;
 
@@ -47,7 +48,11 @@ public class PresentationBenchmarks
         GameManager.instance.StopAllCoroutines();
         _particles = ParticleEffectManager.instance!;
         _audio = AudioManager.instance!;
-        _card = DatabaseManager.activeTasks[0].rectTransform;
+        _tapped = DatabaseManager.activeTasks[0];
+        _card = _tapped.rectTransform;
+        var oak = DatabaseManager.GetTaskReward(0)!;
+        _tapped.chooseTaskReward = () => oak;
+        _tapped.AssignNewTarget();
         _icon = DatabaseManager._icons.GetValueOrDefault("wood");
         // the emerald and loot-bag kinds have no motion of their own yet: they stay out, all of them
         foreach (var kind in new[] { ParticleTypes.emeralds, ParticleTypes.lootbagText })
@@ -102,6 +107,18 @@ public class PresentationBenchmarks
     public int SixteenTapSoundsAndAFrame()
     {
         for (int i = 0; i < 16; i++) _audio.PlayWithRandomPitch(AudioManager.enumSFX.taskWork_wood, false, 1);
+        return Frame();
+    }
+
+    /// <summary>
+    /// A tap on the card on screen with its effects (bar, wobble, tool pop, damage number, thrown
+    /// icons; on completion the text and the pop), then that same frame. The card works the oak
+    /// again and again, so its picture stays loaded.
+    /// </summary>
+    [Benchmark]
+    public int TapWithItsEffectsAndAFrame()
+    {
+        _tapped.OnPointerClick(null);
         return Frame();
     }
 }

@@ -43,6 +43,9 @@ public class TaskBenchmarks
         _cards = DatabaseManager.activeTasks.ToArray();
         if (_cards.Length != 4) throw new InvalidOperationException($"the benchmark game has {_cards.Length} task cards, not 4");
         _world = _cards.Single(c => c.taskType == TaskType.world);
+        // the tap's effects are measured with the presentation (PresentationBenchmarks): here the world
+        // card waits off screen, where its work shows none
+        TaskTab.instance!.taskTabExpanded!.SetupCurrentlyActiveTask(_cards.First(c => c != _world));
         // a tap's sound is measured with the presentation (PresentationBenchmarks); without frames in
         // between, the voices a run of taps takes would never come back
         Game.Guidance.AudioManager.ResetStatics();

@@ -52,9 +52,26 @@ public static class GameStatics
         CanvasShake.ResetStatics();
         NotificationManager.ResetStatics();
 
+        // the navigation shell and the tutorials: the lower panel, its bar and buttons, the guilds, the menu bar
+        CraftTab.ResetStatics();
+        CraftFilterContainer.ResetStatics();
+        CraftTabButtonBase.ResetStatics();
+        CraftSortTab.ResetStatics();
+        MapBottomButton.ResetStatics();
+        ExplorationBottomButton.ResetStatics();
+        GuildTabButton.ResetStatics();
+        GrindersTabButton.ResetStatics();
+        GuildsButtonBase.ResetStatics();
+        MenuBarBehavior.ResetStatics();
+        TutorialManager.ResetStatics();
+        Items.CraftPopup.ResetStatics();
+
         GeneralEvents.ResetAll();
         TaskBehavior.HOLD_CLICK_DELAY = TaskBehavior.DEFAULT_HOLD_CLICK_DELAY;
         TaskBehavior.DOUBLE_MULTIPLIER_SHOP_BONUS = 1;
+        TaskBehavior.ResetStatics();
+        TaskTab_Collapsed.ResetStatics();
+        ToolWorkAnimation.ResetStatics();
         OfflineEarningDisplay.CURRENT_CALCULATION_VALUE = 0;
         App.ResetQuit();
     }

@@ -225,13 +225,17 @@ public sealed class Animator : Component
 
     private AnimatorTransition? FindTransition(AnimatorState state)
     {
-        foreach (var t in _controller!.anyStateTransitions)
+        // indexed, as every frame of every animator comes here: an enumerator over the lists would be boxed each time
+        var any = _controller!.anyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if ((t.canTransitionToSelf || t.destination != state) && Passes(t)) return t;
         }
-        foreach (var t in state.transitions)
+        var own = state.transitions;
+        for (int i = 0; i < own.Count; i++)
         {
-            if (Passes(t)) return t;
+            if (Passes(own[i])) return own[i];
         }
         return null;
     }
@@ -240,8 +244,10 @@ public sealed class Animator : Component
     {
         if (t.hasExitTime && normalizedTime < t.exitTime) return false;
         if (!t.hasExitTime && t.conditions.Count == 0) return false;
-        foreach (var c in t.conditions)
+        var conditions = t.conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (!_values.TryGetValue(c.parameter, out var v)) return false;
             bool ok = c.mode switch
             {

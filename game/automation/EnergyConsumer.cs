@@ -2,6 +2,7 @@ using System.Globalization;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Delegates;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
 
 namespace Idlewright.Game.Automation;
@@ -74,7 +75,7 @@ public abstract class EnergyConsumer
     public void RunBottomButtonUnlockCheck(bool passedCondition)
     {
         if (!passedCondition) return;
-        // waits(guilds): GuildsButtonBase.QueueForUnlock of GameManager.instance.guildsTab.grindersTab
+        GameManager.instance?.guildsTab?.grindersTab?.QueueForUnlock();
     }
 
     /// <summary>

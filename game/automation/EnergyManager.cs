@@ -177,21 +177,24 @@ public sealed class EnergyManager : Component, IPointerDownHandler, IPointerUpHa
         AdjustTextToFit();
     }
 
-    /// <summary>Builds the energy counter at the top of the screen; it shows 0 until the save is applied.</summary>
+    /// <summary>Builds the energy counter (the menu bar takes it into its currencies); it shows 0 until the save is applied.</summary>
     public static EnergyManager Create(SceneObject parent)
     {
         var root = new SceneObject("EnergyCounter", parent);
         root.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30, -30), new Vector2(300, 90));
-        root.AddComponent<Image>().color = new Color(0.14f, 0.17f, 0.15f, 0.85f);
+        Ui.UiArt.Apply(root.AddComponent<Image>(), Ui.UiArt.Panel);
 
         var textObject = new SceneObject("amount", root);
-        textObject.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-30, -10));
+        // clear of the icon on the left
+        textObject.rectTransform.Stretch(100, 4, 28, 4);
         var label = textObject.AddComponent<Label>();
         label.alignment = TextAlignment.Right;
         label.enableWordWrapping = false;
         label.enableAutoSizing = true;
         label.fontSizeMax = 60;
         label.fontSizeMin = 40;
+        label.color = Ui.UiArt.Brown;
+        label.raycastTarget = false;
         label.text = "0";
 
         var manager = root.AddComponent<EnergyManager>();

@@ -7,6 +7,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Guidance;
 
 namespace Idlewright.Game.Items;
 
@@ -138,7 +139,7 @@ public sealed class Recipe
 
         if (unlockMethod != UnlockMethod.never)
         {
-            // waits(craft-list): CraftTab.AddRegularCrafting(this) makes the recipe's button at the end of the list
+            // waits(recipe-buttons): CraftTab.AddRegularCrafting(this) makes the recipe's button at the end of the list
             ArmUnlockRule();
         }
         ArmDisableRule(afterStart: false);
@@ -171,7 +172,7 @@ public sealed class Recipe
     /// <summary>Unlocks the recipe: it counts as unlocked, its target becomes obtainable, and the unlock listeners hear it once.</summary>
     public void EnableRecipe()
     {
-        // waits(craft-list): craftButton.Init(this) shows the button, disabled at once when the recipe is in the disabled set
+        // waits(recipe-buttons): craftButton.Init(this) shows the button, disabled at once when the recipe is in the disabled set
         isUnlocked = true;
         _target.obtainable = true;
 
@@ -190,7 +191,7 @@ public sealed class Recipe
     public void DisableRecipe()
     {
         AddToDisabledRecipePool(recipeID);
-        // waits(craft-list): craftButton.Disable()
+        // waits(recipe-buttons): craftButton.Disable()
     }
 
     public static void AddToDisabledRecipePool(int recipeID)
@@ -254,8 +255,7 @@ public sealed class Recipe
         long units = (long)crafts * craftedQuantity;
         if (isFood)
         {
-            // waits(tutorials): when CraftFood (23) is not completed: if it is in progress, FeedGrinders (22) goes in
-            // progress and TutorialManager.FeedGrinderHighlightGuilds runs; then 23, 25 and 24 are completed
+            CraftFoodTutorialStep();
             long energy = units * EnergyManager.energyValueDictionary.GetValueOrDefault(targetItem.id);
             pool!.AddEnergy((int)Math.Min(energy, int.MaxValue));
         }
@@ -268,6 +268,20 @@ public sealed class Recipe
         Guidance.AudioManager.instance?.PlayWithRandomPitch(Guidance.AudioManager.enumSFX.craft_generic, false, 1f);
         var stats = GameManager.instance?.statsPanel;
         if (stats != null) stats.craftCounter = stats.craftCounter > ulong.MaxValue - (ulong)crafts ? ulong.MaxValue : stats.craftCounter + (ulong)crafts;
+    }
+
+    // the first food crafted ends the food steps; when they were running the grinders' feeding begins
+    private static void CraftFoodTutorialStep()
+    {
+        if (TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.CraftFood)) return;
+        if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFood))
+        {
+            TutorialManager.MarkTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders);
+            // waits(first-time tutorials): TutorialManager.FeedGrinderHighlightGuilds()
+        }
+        TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.CraftFood);
+        TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.CraftFoodCollectTurnips);
+        TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.CraftFoodCookingPot);
     }
 
     /// <summary>
@@ -298,7 +312,7 @@ public sealed class Recipe
             if (recipe is { recipeType: RecipeFilter.resources })
             {
                 recipe.isNew = false;
-                // waits(craft-list): the recipe's button hides its new-item marker
+                // waits(recipe-buttons): the recipe's button hides its new-item marker
             }
         }
         return true;
@@ -331,7 +345,7 @@ public sealed class Recipe
     /// <summary>The first step of the ascension for all recipes: every rule listener off, the run's state gone.</summary>
     internal void DisarmForAscension()
     {
-        // waits(craft-list): craftButton.ResetForAscension()
+        // waits(recipe-buttons): craftButton.ResetForAscension()
         Detach();
         isUnlocked = false;
     }

@@ -47,6 +47,17 @@ public sealed class MainScene
     /// <summary>The task area with the task cards.</summary>
     public Tasks.TaskTab TaskTab { get; private init; } = null!;
 
+    /// <summary>The lower panel with its tabs and the bar of bottom buttons.</summary>
+    public CraftTab CraftTab { get; private init; } = null!;
+
+    /// <summary>The bar along the top: currencies, the statistics button, achievements and settings.</summary>
+    public MenuBarBehavior MenuBar { get; private init; } = null!;
+
+    /// <summary>The tutorial state's window.</summary>
+    public TutorialManager Tutorials { get; private init; } = null!;
+
+    public ExitWarning ExitWarning { get; private init; } = null!;
+
     /// <summary>The presentation services every feature shares.</summary>
     public Presentation Presentation { get; private init; } = null!;
 
@@ -63,10 +74,15 @@ public sealed class MainScene
         // game screens first, so the loading screen draws over them
         var energy = EnergyManager.Create(canvas);
         var taskTab = Tasks.TaskTab.Create(canvas);
+        // the frame around the cards: the lower panel over its bar, and the bar along the top
+        var craftTab = CraftTab.Create(canvas);
+        var menuBar = MenuBarBehavior.Create(canvas, energy);
         var statsPanel = StatsPanelView.Create(canvas);
+        menuBar._largeButtonWindow = statsPanel.gameObject;
         var pools = ObjectPoolManager.Create(canvas,
             new PoolingObject(SFXPlayer.POOLEDOBJECT_NAME, SFXPlayer.CreateTemplate(templates), 8),
-            new PoolingObject(NotificationManager.POOL_KEY, NotificationBehavior.CreateTemplate(templates), 3));
+            new PoolingObject(NotificationManager.POOL_KEY, NotificationBehavior.CreateTemplate(templates), 3),
+            new PoolingObject(Tasks.taskRewardViewerContainer.ELEMENT_NAME, Tasks.taskRewardViewerElement.CreateTemplate(templates), 20));
         // start-up windows open over the game
         var offlineWindow = OfflineEarningDisplay.Create(canvas);
         var loader = LevelLoader.Create(canvas);
@@ -74,15 +90,13 @@ public sealed class MainScene
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
 
         var presentation = Presentation.Build(scene, canvas);
+        var tutorials = TutorialManager.Create(canvas);
+        var exitWarning = ExitWarning.Create(canvas);
         energy._popupInfoDisplay = presentation.EnergyInfo;
         energy.energyString = new LocalizedString(LocalizationManager.GUIStringTable, "energy");
         energy._energyDesc = new LocalizedString(LocalizationManager.GUIStringTable, "energyDesc");
         BugReportPrompt.Attach(loader.bugReportButton!);
-        UiArt.WhenLoaded(() =>
-        {
-            taskTab.attackEffects[AttackParticle.AttackParticleType.normalSlash] = UiArt.Frames("slash_normal");
-            taskTab.attackEffects[AttackParticle.AttackParticleType.critSlash] = UiArt.Frames("slash_crit");
-        });
+        SetUpTaskTab(taskTab);
 
         var localization = LocalizationManager.Create(scene);
         var hub = new SceneObject("GameManager", null, scene).AddComponent<GameManager>();
@@ -90,16 +104,59 @@ public sealed class MainScene
         hub.statsPanel = statsPanel;
         hub.objectPoolManager = pools;
         hub.energyManager = energy;
+        hub.craftTab = craftTab;
+        // the navigation icons: the shown card's lit, the others dimmed
+        hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
+        hub.guildsTab = craftTab.guildsTab;
+        LoadToolTierPictures(hub);
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
             StatsPanel = statsPanel,
             TaskTab = taskTab,
+            CraftTab = craftTab,
+            MenuBar = menuBar,
+            Tutorials = tutorials,
+            ExitWarning = exitWarning,
             ObjectPoolManager = pools,
             OfflineEarningWindow = offlineWindow,
             LanguageSelector = languageSelector,
             LocalizationManager = localization,
             Presentation = presentation,
         };
+    }
+
+    /// <summary>The task tab's curves and the art the cards, the drop viewer and the hit effects take from it.</summary>
+    private static void SetUpTaskTab(Tasks.TaskTab taskTab)
+    {
+        // a hop over [0, 1] (card shake, circle hop), then a fading wobble out to 2π (the bar shake reads that far)
+        taskTab.progressBarAnimationCurve = Curve.FromPoints(
+            (0, 0), (0.5f, 1), (1, 0), (1.26f, -0.6f), (1.88f, 0.45f), (2.51f, -0.3f), (3.14f, 0.2f), (3.77f, -0.12f), (4.4f, 0.07f), (5.03f, -0.03f), (5.65f, 0));
+        // wound back, struck through, settled
+        taskTab.toolSpinAnimatinoCurve = Curve.FromPoints((0, 1), (0.3f, -0.6f), (0.6f, 0.2f), (1, 0));
+        taskTab.progressBarShakeMultiplier = 14;
+        UiArt.WhenLoaded(() =>
+        {
+            taskTab.attackEffects[AttackParticle.AttackParticleType.normalSlash] = UiArt.Frames("slash_normal");
+            taskTab.attackEffects[AttackParticle.AttackParticleType.critSlash] = UiArt.Frames("slash_crit");
+            taskTab.rewardPreviewObjectBGs = Enumerable.Range(0, 5).Select(i => UiArt.Get("reward_tile_" + i)).ToArray();
+        });
+    }
+
+    /// <summary>The drop viewer's pictures of tool tiers: data/sprites/toolTiers/&lt;kind&gt;/&lt;kind&gt;_1 to _5.</summary>
+    private static void LoadToolTierPictures(GameManager hub)
+    {
+        var assets = Engine.Assets.AssetSystem.Current;
+        if (assets == null) return;
+        foreach (var kind in Tasks.Tool.Kinds())
+        {
+            string folder = "toolTiers/" + kind;
+            // a content set made for a test may leave them out; the shipped one has them
+            if (!Directory.Exists(Path.Combine(assets.SpritesRoot, folder))) continue;
+            assets.LoadSpritesAsync(folder).Completed += h =>
+            {
+                if (h.Result is { Count: > 0 } sprites) hub.toolTierSprites[kind.ToString()] = sprites.ToArray();
+            };
+        }
     }
 }

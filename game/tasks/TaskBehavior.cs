@@ -14,7 +14,8 @@ namespace Idlewright.Game.Tasks;
 /// <summary>
 /// A task card: works one task of its type at a time with taps, holds and other work steps, builds
 /// charge for a charge attack, pays the drop on completion and chooses the next task. One card per
-/// task type; the task tab creates them.
+/// task type; the task tab creates them. The picture, the effects and the layout are in the other
+/// halves of the class.
 /// </summary>
 public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -44,42 +45,20 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
     private bool _listeningForReady;
     private bool _listeningForRegion;
 
-    // ---- plain view, set by Create ----
-
-    public Label? _taskName;
-    public Label? _itemNameDisplay;
-    public Image? _image;
-    public RectTransform? _progressFill;
-    public RectTransform? _chargeFill;
-    public Label? _progressLabel;
-    private float _progressMax = 1;
-    private bool _itemNameDirty;
-    private ItemStatic? _shownItem;
-
-    public override void Update()
-    {
-        if (!_itemNameDirty) return;
-        _itemNameDirty = false;
-        var item = _currentTask?.targetItem;
-        if (_itemNameDisplay == null || item == null || ReferenceEquals(item, _shownItem)) return;
-        _shownItem = item;
-        _itemNameDisplay.text = item.GetLocalizedName();
-    }
-
     public void Init()
     {
         chooseTaskReward = ChooseTargetRegular;
-        // waits(tutorials): the monster card's chooser comes from TutorialManager.SetupFisrtTimeMonster
+        // waits(first-time tutorials): the monster card's chooser comes from TutorialManager.SetupFisrtTimeMonster(this)
         taskBehaviorSaveData = new TaskBehaviorSaveData { taskType = (int)taskType };
         SubscribeWrapper();
-        if (_taskName != null) _taskName.text = taskType.ToString();
-        // waits(card-views): nav icon, buff container, drop viewer type, region background, auto-click icon, ad-bonus marker
+        SetUpPresentation();
     }
 
     private void SubscribeWrapper()
     {
         var save = SaveManager.instance;
         save.OnSaveInitiated += UpdateSaveData;
+        DatabaseManager.OnNewBGspriteLoaded += UpdateRegionBackground;
         GameManager.OnToolsUpdated += OnToolUpdated;
         if (save.loaded) LoadSavedData();
         else save.OnSaveDataLoaded += LoadSavedData;
@@ -119,7 +98,6 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
 
     public void AssignNewTarget()
     {
-        var previous = _currentTask;
         _currentTask = chooseTaskReward();
         if (_currentTask == null)
         {
@@ -128,17 +106,16 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
             return;
         }
         if (_image != null) _image.enabled = true;
-        // waits(card-views): LoadSpritesAndSetImage(spritePath == previous's) when active; the icon stands in
-        if (_image != null && !ReferenceEquals(previous?.spritePath, _currentTask.spritePath)) _image.sprite = DatabaseManager._icons.GetValueOrDefault(_currentTask.targetItem.imagePath);
+        // the picture, the item name and the tool picture follow on the next frame (see ShowTaskSoon):
+        // the offline steps install thousands of tasks in a row
+        ShowTaskSoon(picture: gameObject.activeInHierarchy);
         int required = _currentTask.requiredWork;
         float estimate = Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST[(int)taskType] + Stats.GetToolEfficiency(taskType) * _currentTask.getWorkPerClick();
         _progressInitiallyFilled = estimate >= required;
-        _progressMax = Math.Max(required, 1);
-        SetProgress(_progressInitiallyFilled ? required : 0);
-        // the name is shown on the next frame: the offline steps install thousands of tasks in a row
-        _itemNameDirty = true;
+        SetBarMaximum(required);
+        _progress = _progressInitiallyFilled ? required : 0;
+        SetBarValue(_progress);
         _currentTool = _currentTask.toolType == ToolType.none ? null : Tool.tools.GetValueOrDefault(_currentTask.toolType);
-        // waits(tool-animation): the picture from _currentTask.getToolImage() and _currentTool
         _chargePerTap = _currentTask.getChargePerClick();
         _chargeDecayPerSec = _currentTask.getChargeDecay();
     }
@@ -160,7 +137,7 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
             Log.Error($"{taskType} card: a work step of {increment} on {task} is ignored");
             return;
         }
-        SetProgress(_progress + increment);
+        _progress += increment;
         if (_progress + ACCEPTABLE_DIFFERENCE >= task.requiredWork) CompleteTask(increment, byChargeWork);
         else if (AudioManager.instance is { } audio)
         {
@@ -168,7 +145,9 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
             if (critical) audio.PlayTaskSoundWithCritical(task.workSFX, expanded ? 1f : 0.4f);
             else audio.PlayWithRandomPitch(task.workSFX, false, expanded ? 1f : 0.1f);
         }
-        // waits(card-views): VisualEffect(5, increment, critical, byChargeWork) while isVisible
+        if (isVisible) VisualEffect(5, increment, critical, byChargeWork);
+        // a card that shows no effects still shows its progress
+        else SetBarValue(_progress);
     }
 
     public void SwingTool() => WorkOnTask(1, false);
@@ -183,7 +162,8 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
             a = (int)Math.Min(increment / task.requiredWork, Stats.MAX_CHARGE_ATTACK_OVERFLOW_WORK) + 1;
         }
         GameManager.instance?.statsPanel?.AddTaskCount(taskType, 1);
-        // waits(card-views): stop the bar and picture animations
+        StopEffect(ref _barAnimation);
+        StopEffect(ref _pictureAnimation);
         // waits(dev-console): with OptionPanel.DEV_debugModOn q = 5 × rewardQuantity and nothing else applies
         float raw = Stats.DROP_RATE * task.rewardQuantity * a;
         long q = raw >= int.MaxValue ? int.MaxValue : raw > 0 ? (long)raw : 0;
@@ -191,6 +171,7 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
         q *= DOUBLE_MULTIPLIER_SHOP_BONUS;
         if (q > int.MaxValue) q = int.MaxValue;
         var state = DatabaseManager.itemsDynamic.GetValueOrDefault(task.targetItem.id);
+        bool atCap = state != null && state.currentCount >= ItemDynamic.MAX_ITEM_COUNT;
         if (state == null) Log.Error($"{task} pays an item with no live state");
         else if (q > 0)
         {
@@ -201,9 +182,12 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
         if (!expanded || TaskTab.IsCurrentCard(this))
         {
             AudioManager.instance?.PlayWithRandomPitch(task.completeSFX, false, expanded ? 1f : 0.2f);
-            // waits(card-views): the gain text ("MAX!" at the cap) and the reward icon's pop
+            CompletionEffects(task, (int)q, a, atCap);
         }
-        // waits(emeralds): Emerald.RollGemChance(); on success +1 emerald and GeneralEvents.EmeraldObtained(1, "task")
+        // waits(emeralds): Emerald.RollGemChance(); on success +1 emerald and GeneralEvents.EmeraldObtained(1, "task"),
+        // then, unless the card is expanded and not the current one, a highlighted floating text with Emerald.emeraldSprite
+        // reading "<color=green>+1 " + the "emerald" entry of "GUI STRING TABLE" + "</color>", a flying emerald from the
+        // picture (EmeraldParticleEffect.InitForEmerald) and the sound emeralds (5)
         AssignNewTarget();
     }
 
@@ -241,8 +225,10 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
             _currentChargeAmount = 0;
             WorkOnTask(_currentTask?.getChargeMultiplier() ?? 0, true);
             AudioManager.instance?.PlayOnce(AudioManager.enumSFX.chargeAttack);
-            // waits(card-views): card shake and the tool's charge-complete animation
             ShowCharge();
+            StartEffect(ref _cardShake, TaskShakeEffect());
+            // in the strip the tool widget is hidden: the card runs the circle's shake
+            _toolWorkAnimation?.PlayChargeCompleteAnimation(expanded ? null : this);
             return true;
         }
         ShowCharge();
@@ -328,8 +314,9 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
             return;
         }
         SetChargeInformation();
-        // waits(drop-viewer): taskRewardViewerContainer.InitiateRewardView()
+        _taskRewardViewerContainer?.InitiateRewardView();
         _currentTool = _currentTask.toolType == ToolType.none ? null : Tool.tools.GetValueOrDefault(_currentTask.toolType);
+        _toolWorkAnimation?.SetToolimage(_currentTask.getToolImage(), _currentTool);
     }
 
     public void OnRegionChangedWrapper(int a) => AssignNewTarget();
@@ -374,13 +361,14 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
         }
         taskBehaviorSaveData = record;
         _currentTask = task;
-        _progressMax = Math.Max(task.requiredWork, 1);
-        float progress = record.progress;
-        SetProgress(float.IsFinite(progress) && progress > 0 ? progress : 0);
-        _itemNameDirty = true;
-        if (_image != null) _image.sprite = DatabaseManager._icons.GetValueOrDefault(task.targetItem.imagePath);
         _currentTool = task.toolType == ToolType.none ? null : Tool.tools.GetValueOrDefault(task.toolType);
+        ShowTaskSoon(picture: true);
+        SetBarMaximum(task.requiredWork);
+        float progress = record.progress;
+        _progress = float.IsFinite(progress) && progress > 0 ? progress : 0;
+        SetBarValue(_progress);
         SetChargeInformation();
+        StopEffect(ref _pictureAnimation);
     }
 
     public void UpdateSaveData()
@@ -401,14 +389,20 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
         StopAllCoroutines();
         if (_chargeDecay != null) TaskTab.instance?.StopCoroutine(_chargeDecay);
         _chargeDecay = null;
+        _taskRewardViewerContainer?.RemoveAll();
         Unsubscribe();
+        ReleaseSheets();
         SaveManager.instance.taskProgressSave.Remove((int)taskType);
+        if (_taskIcon != null) SceneObject.Destroy(_taskIcon.gameObject);
         SceneObject.Destroy(gameObject);
     }
 
     private void Unsubscribe()
     {
         GameManager.OnToolsUpdated -= OnToolUpdated;
+        DatabaseManager.OnNewBGspriteLoaded -= UpdateRegionBackground;
+        OnAdBonusStateChanged -= CheckAdBonusGO;
+        Ui.LocalizationManager.OnLanguageChanged -= OnLanguageChanged;
         GameManager.OnRegionChanged -= OnRegionChangedWrapper;
         GameManager.OnGameManagerPostStart -= OnGameManagerReady;
         SaveManager.instance.OnSaveInitiated -= UpdateSaveData;
@@ -419,67 +413,10 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
 
     public override void OnDestroy()
     {
+        // the icon lives in the navigation row, outside the card
+        if (_taskIcon is { isDestroyed: false } icon) SceneObject.Destroy(icon.gameObject);
         Unsubscribe();
+        ReleaseSheets();
         DatabaseManager.activeTasks.Remove(this);
-    }
-
-    // ---- plain view ----
-
-    private void SetProgress(float value)
-    {
-        _progress = value;
-        if (_progressFill != null) _progressFill.anchorMax = new Vector2(Math.Clamp(value / _progressMax, 0, 1), 1);
-    }
-
-    private void ShowCharge()
-    {
-        if (_chargeFill != null) _chargeFill.anchorMax = new Vector2(Math.Clamp(_currentChargeAmount, 0, 1), 1);
-    }
-
-    /// <summary>Builds a plain card (name, picture, item name, progress and charge bars) under <paramref name="parent"/>.</summary>
-    public static TaskBehavior Create(SceneObject parent, TaskType taskType)
-    {
-        var root = new SceneObject("Task_" + taskType, parent);
-        root.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 300));
-        root.AddComponent<Image>().color = new Color(0.2f, 0.24f, 0.2f, 0.95f);
-        var card = root.AddComponent<TaskBehavior>();
-        card.taskType = taskType;
-        card._taskName = AddLabel(root, "name", -20, 36);
-
-        var picture = new SceneObject("picture", root);
-        picture.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(120, 120));
-        card._image = picture.AddComponent<Image>();
-        card._image.raycastTarget = false;
-
-        card._itemNameDisplay = AddLabel(root, "item", -220, 28);
-        card._progressFill = AddBar(root, "progress", 40, 18, new Color(0.45f, 0.8f, 0.35f, 1));
-        card._chargeFill = AddBar(root, "charge", 18, 8, new Color(0.95f, 0.75f, 0.2f, 1));
-        return card;
-    }
-
-    private static Label AddLabel(SceneObject root, string name, float y, int size)
-    {
-        var o = new SceneObject(name, root);
-        o.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(-20, 44));
-        var label = o.AddComponent<Label>();
-        label.fontSize = size;
-        label.alignment = TextAlignment.Center;
-        label.raycastTarget = false;
-        return label;
-    }
-
-    private static RectTransform AddBar(SceneObject root, string name, float y, float height, Color fill)
-    {
-        var back = new SceneObject(name, root);
-        back.rectTransform.Set(new Vector2(0.1f, 0), new Vector2(0.9f, 0), new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(0, height));
-        var backImage = back.AddComponent<Image>();
-        backImage.color = new Color(0, 0, 0, 0.5f);
-        backImage.raycastTarget = false;
-        var bar = new SceneObject("fill", back);
-        bar.rectTransform.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        var barImage = bar.AddComponent<Image>();
-        barImage.color = fill;
-        barImage.raycastTarget = false;
-        return bar.rectTransform;
     }
 }

@@ -107,7 +107,7 @@ public sealed class Tool
         toolExp = (int)Math.Min((long)toolExp + amount, int.MaxValue);
         if (toolExp < toolExpToNextLevel) return;
 
-        // waits(tutorials): TutorialManager marks ToolLevelUp (15) completed unless it already is
+        Guidance.TutorialManager.MarkTutorialCompleted(Guidance.TutorialManager.TutorialEnums.ToolLevelUp);
         do
         {
             toolExp -= toolExpToNextLevel;

@@ -15,10 +15,16 @@ public static class SortingOrders
     public const int Hand = 250;
     public const int InfoBubble = 260;
 
+    /// <summary>The tutorial window.</summary>
+    public const int TutorialWindow = 280;
+
     /// <summary>The popup window, also above the loading screen.</summary>
     public const int Popup = 300;
 
     public const int Toasts = 350;
+
+    /// <summary>The message of the back key.</summary>
+    public const int ExitWarning = 360;
 
     /// <summary>Floating texts shown above everything.</summary>
     public const int TopParticles = 400;

@@ -4,49 +4,58 @@ using Idlewright.Game.Core.Counters;
 
 namespace Idlewright.Game.Ui;
 
-/// <summary>The statistics panel: a title and one row per lifetime counter, the texts kept by <see cref="StatsPanel"/>.</summary>
+/// <summary>The statistics panel: a title and one row per lifetime counter, the numbers kept by <see cref="StatsPanel"/>.</summary>
 public static class StatsPanelView
 {
-    /// <summary>Builds the statistics panel under the canvas and sets it up (it starts hidden).</summary>
+    /// <summary>Builds the statistics panel under the canvas and sets it up (it starts hidden; the menu bar's large button opens it).</summary>
     public static StatsPanel Create(SceneObject parent)
     {
         var root = new SceneObject("StatsPanel", parent);
-        root.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640));
-        root.AddComponent<Image>().color = new Color(0.14f, 0.17f, 0.15f, 0.96f);
+        root.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 720));
+        // a press on the panel itself must not fall through to the backdrop behind it
+        UiArt.Apply(root.AddComponent<Image>(), UiArt.Panel).raycastTarget = true;
 
-        var title = new SceneObject("title", root);
-        title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-60, 90));
-        var titleLabel = title.AddComponent<Label>();
-        titleLabel.text = "Statistics";
-        titleLabel.fontSize = 64;
-        titleLabel.alignment = TextAlignment.Center;
+        var header = UiArt.Picture(root, "header", UiArt.PanelHeader);
+        header.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 136));
+        var titleLabel = UiArt.Text(header.gameObject, "title", 56, UiArt.Cream);
+        titleLabel.rectTransform.Stretch(140, 16, 140, 16);
+        LocalizedLabel.Bind(titleLabel, LocalizationManager.GUIStringTable, "statsTitle");
+
+        var close = new SceneObject("closeButton", root);
+        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
+        close.AddComponent<Image>().color = Color.clear;
+        var closeButton = close.AddComponent<Button>();
+        var closeIcon = UiArt.Picture(close, "icon", "close");
+        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
+        closeButton.targetGraphic = closeIcon;
+        closeButton.onClick.AddListener(() =>
+        {
+            var backdrop = Guidance.WindowHighlightBackdrop.instance;
+            if (backdrop != null && backdrop.IsBehind(root)) backdrop.OnSelect(null);
+            else root.SetActive(false);
+        });
 
         var panel = root.AddComponent<StatsPanel>();
-        panel.clickTMP = Row(root, "clicks", "Taps", 0);
-        panel.craftTMP = Row(root, "crafts", "Crafts", 1);
-        panel.taskTMP = Row(root, "tasks", "Tasks", 2);
-        panel.ascentTMP = Row(root, "ascents", "Ascensions", 3);
+        panel.clickTMP = Row(root, "clicks", "statsTaps", 0);
+        panel.craftTMP = Row(root, "crafts", "statsCrafts", 1);
+        panel.taskTMP = Row(root, "tasks", "statsTasks", 2);
+        panel.ascentTMP = Row(root, "ascents", "statsAscensions", 3);
         panel.ShowCounters();
         panel.Init();
         return panel;
     }
 
-    private static Label Row(SceneObject root, string name, string caption, int index)
+    private static Label Row(SceneObject root, string name, string captionKey, int index)
     {
         var row = new SceneObject(name, root);
-        row.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -160 - index * 110), new Vector2(-100, 90));
-        var captionObject = new SceneObject("caption", row);
-        captionObject.rectTransform.Stretch(0, 0, 400, 0);
-        var captionLabel = captionObject.AddComponent<Label>();
-        captionLabel.text = caption;
-        captionLabel.fontSize = 48;
-        captionLabel.alignment = TextAlignment.Left;
-
-        var valueObject = new SceneObject("value", row);
-        valueObject.rectTransform.Stretch(400, 0, 0, 0);
-        var valueLabel = valueObject.AddComponent<Label>();
-        valueLabel.fontSize = 48;
-        valueLabel.alignment = TextAlignment.Right;
-        return valueLabel;
+        row.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -176 - index * 124), new Vector2(-96, 108));
+        UiArt.Apply(row.AddComponent<Image>(), "input_box").raycastTarget = false;
+        var caption = UiArt.Text(row, "caption", 44, UiArt.Brown, TextAlignment.Left);
+        caption.rectTransform.Stretch(32, 8, 380, 8);
+        LocalizedLabel.Bind(caption, LocalizationManager.GUIStringTable, captionKey);
+        var value = UiArt.Text(row, "value", 48, UiArt.Brown, TextAlignment.Right);
+        value.enableWordWrapping = false;
+        value.rectTransform.Stretch(380, 8, 32, 8);
+        return value;
     }
 }

@@ -40,6 +40,7 @@ public static class UiArt
         [PanelDark] = new(24, 24, 24, 24),
         [PanelHeader] = new(24, 24, 24, 24),
         ["input_box"] = new(24, 24, 24, 24),
+        ["shape_round"] = new(24, 24, 24, 24),
         [ButtonGreen] = new(24, 24, 24, 24),
         [ButtonRed] = new(24, 24, 24, 24),
         [ButtonBlue] = new(24, 24, 24, 24),
@@ -49,6 +50,11 @@ public static class UiArt
         ["progress_bg"] = new(14, 14, 14, 14),
         ["progress_fill"] = new(14, 14, 14, 14),
         ["timer_bar"] = new(14, 14, 14, 14),
+        ["reward_tile_0"] = new(24, 24, 24, 24),
+        ["reward_tile_1"] = new(24, 24, 24, 24),
+        ["reward_tile_2"] = new(24, 24, 24, 24),
+        ["reward_tile_3"] = new(24, 24, 24, 24),
+        ["reward_tile_4"] = new(24, 24, 24, 24),
     };
 
     private static readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);

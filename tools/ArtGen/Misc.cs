@@ -196,6 +196,7 @@ internal static class Misc
             output.Save(ring, Path.Combine(dir, "charge_circle.png"));
         }
         using (var white = new Canvas(8, 8, White)) output.Save(white, Path.Combine(dir, "white.png"));
+        CardPieces(output, dir, parchment, wood);
         using (var close = new Canvas(64, 64))
         {
             var red = Hex("#d8453a");
@@ -270,6 +271,71 @@ internal static class Misc
             Solid(bar, Ink, l => l.RoundRect(0.02f, 0.02f, 0.96f, 0.085f, 0.04f, White), false, 2);
             Shine(bar, l => l.RoundRect(0.04f, 0.03f, 0.92f, 0.025f, 0.012f, White), 160);
             output.Save(bar, Path.Combine(dir, "timer_bar.png"));
+        }
+    }
+
+    /// <summary>
+    /// The task card's pieces: the drop viewer's tiles (they join into one bar: 0 and 1 alternate, 2
+    /// and 3 end it on the right, 4 starts it on the left), the tool widget's disc and charge fill,
+    /// the auto-click mark and the ad-bonus mark (white, tinted by the game).
+    /// </summary>
+    private static void CardPieces(Output output, string dir, Color parchment, Color wood)
+    {
+        var fills = new[] { parchment, Darken(parchment, 0.09f) };
+        for (int i = 0; i < 5; i++)
+        {
+            using var tile = new Canvas(96, 96);
+            var fill = fills[i == 4 ? 0 : i % 2];
+            // 0 and 1 are flat on both sides, 2 and 3 round on the right, 4 round on the left
+            float x = i is 2 or 3 ? -0.5f : 0f, w = i is 0 or 1 ? 1f : 1.5f;
+            if (i is 0 or 1)
+            {
+                tile.Rect(0, 0, 1, 1, wood);
+                tile.Rect(0, 0.06f, 1, 0.88f, fill);
+            }
+            else
+            {
+                tile.RoundRect(x, 0, w, 1, 0.18f, wood);
+                tile.RoundRect(x + 0.06f, 0.06f, w - 0.12f, 0.88f, 0.13f, fill);
+            }
+            // the seam to the next tile
+            if (i is not 2 and not 3) tile.Rect(0.97f, 0.06f, 0.03f, 0.88f, Darken(fill, 0.22f));
+            Shine(tile, l => l.Rect(i == 4 ? 0.1f : 0, 0.1f, i is 2 or 3 ? 0.9f : 1f, 0.1f, White), 50);
+            output.Save(tile, Path.Combine(dir, $"reward_tile_{i}.png"));
+        }
+        using (var disc = new Canvas(96, 96))
+        {
+            var dark = Hex("#3a3444");
+            Solid(disc, Hex("#1c1a22"), l => l.Circle(0.5f, 0.5f, 0.44f, dark), true, 3);
+            Shine(disc, l => l.Ellipse(0.5f, 0.3f, 0.26f, 0.1f, White), 40);
+            output.Save(disc, Path.Combine(dir, "tool_disc.png"));
+        }
+        using (var charge = new Canvas(96, 96))
+        {
+            charge.Circle(0.5f, 0.5f, 0.46f, Alpha(Hex("#f2c230"), 150));
+            charge.Circle(0.5f, 0.5f, 0.32f, Alpha(Hex("#fff07a"), 170));
+            output.Save(charge, Path.Combine(dir, "charge_fill.png"));
+        }
+        using (var auto = new Canvas(96, 96))
+        {
+            var gold = Hex("#f2c230");
+            Solid(auto, OutlineOf(gold), l => l.Circle(0.5f, 0.5f, 0.42f, gold), true, 3);
+            Shine(auto, l =>
+            {
+                l.Arc(0.5f, 0.5f, 0.3f, MathF.PI * 1.1f, MathF.PI * 1.75f, 0.06f, White);
+                l.Tri(0.66f, 0.17f, 0.8f, 0.3f, 0.62f, 0.34f, White);
+                l.Arc(0.5f, 0.5f, 0.3f, MathF.PI * 0.1f, MathF.PI * 0.75f, 0.06f, White);
+                l.Tri(0.34f, 0.83f, 0.2f, 0.7f, 0.38f, 0.66f, White);
+            }, 230);
+            var skin = Hex("#f4d8c0");
+            Solid(auto, OutlineOf(skin), l => { l.RoundRect(0.45f, 0.3f, 0.1f, 0.3f, 0.05f, skin); l.RoundRect(0.37f, 0.5f, 0.3f, 0.24f, 0.08f, skin); }, false, 2);
+            output.Save(auto, Path.Combine(dir, "auto_click.png"));
+        }
+        using (var bonus = new Canvas(96, 96))
+        {
+            Solid(bonus, Hex("#b8b8b8"), l => l.Star(0.5f, 0.5f, 0.44f, 0.55f, 8, White), false, 3);
+            Shine(bonus, l => l.Circle(0.5f, 0.5f, 0.16f, White), 255);
+            output.Save(bonus, Path.Combine(dir, "ad_bonus.png"));
         }
     }
 

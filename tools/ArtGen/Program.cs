@@ -21,6 +21,7 @@ internal static class Program
         Tasks.Write(styles, output);
         Scenery.Write(styles, output);
         Misc.Write(styles, output);
+        Navigation.Write(output, Path.Combine(root, "data"));
         Console.WriteLine(output.Summary());
         return 0;
     }

@@ -105,6 +105,11 @@ public sealed class StatsPanel : Component
         GameManager.OnTimerTick += RefreshTexts;
     }
 
+    // the panel's texts run while it is on screen
+    public override void OnEnable() => OnPanelOpen(true);
+
+    public override void OnDisable() => OnPanelOpen(false);
+
     public override void OnDestroy() => GameManager.OnTimerTick -= RefreshTexts;
 
     private void OnCounterChanged(ulong _) => RefreshTexts();

@@ -70,6 +70,8 @@ public sealed partial class GameManager : Component
     public readonly Dictionary<string, Sprite[]> toolTierSprites = new(StringComparer.Ordinal);
 
     public OfflineEarningDisplay? offlineEarningWindow;
+    public CraftTab? craftTab;
+    public GuildsTab? guildsTab;
     public StatsPanel? statsPanel;
     public ObjectPoolManager? objectPoolManager;
 
@@ -254,17 +256,20 @@ public sealed partial class GameManager : Component
         // waits(exploration): explorationWindow.Init()
         // waits(relics): relicInventory.Initialize()
         // waits(shop): shopManager.Initialize()
-        // waits(tutorials): TutorialManager.instance.Init()
+        Guidance.TutorialManager.instance?.Init();
         OnNewRegionUnlocked?.Invoke(_region);
-        // waits(craft-list): craftTab.PostSaveLoadForCraftTab()
-        // waits(guilds): guildsTab.InitAfterGameLoading()
-        // waits(menu-bar): MenuBarBehavior.instance.PostGameLoaded()
+        craftTab?.PostSaveLoadForCraftTab();
+        guildsTab?.InitAfterGameLoading();
+        MenuBarBehavior.instance?.PostGameLoaded();
         // waits(ascension): ascensionManager.InitAfterGameLoads()
         // waits(online-services): QuendrithSDKManager.Initialize(), AnalyticsManager.Init(), CouponsManager.Init()
         // waits(attribution): eventTracker = new EventTracker()
         _mainTimer = StartCoroutine(MainTimer());
         // waits(enchanting): enchanterGuildTab's EnchantingWindow.InitAfterSaveLoaded()
-        // waits(bottom-buttons): MapBottomButton.PostLoadComplete(), ShopTabButton and GuildTabButton PostGameManagerReady()
+        // the bar carries the Map, Shop and Guilds buttons
+        (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.PostLoadComplete();
+        // waits(shop): ShopTabButton.PostGameManagerReady()
+        (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Guilds) as GuildTabButton)?.PostGameManagerReady();
 
         // a saved auto-click bonus works from the first frame
         CheckAutoClick();
@@ -361,7 +366,7 @@ public sealed partial class GameManager : Component
     {
         // waits(shop): the bonus state becomes PremiumShopTab.bonusState; until the shop exists the save holds it
         if ((SaveManager.instance.shopBonus & AUTO_CLICK_BONUS) == 0) return;
-        // task cards: SetAutoIconState(true) on every card of DatabaseManager.activeTasks
+        foreach (var card in DatabaseManager.activeTasks) card.SetAutoIconState(true);
         if (_autoClick != null) StopCoroutine(_autoClick);
         _autoClick = StartCoroutine(AutoClick());
     }

@@ -391,8 +391,8 @@ public class SaveManager : Model
         _saveProblemReported = true;
         string text = "Progress can't be saved: " + reason + ".";
         Log.Error(text);
-        // waits(popup window): GeneralPopupWindow.instance.SetupWindowOkay(text, HidePopup, soundType, "", "", 0)
-        StartUpNotice.Show(text);
+        // on the loading screen across its top; once the game is on screen in the message window
+        if (StartUpNotice.Show(text) == null) Ui.GeneralPopupWindow.instance?.SetupWindowOkay(text, null, Guidance.AudioManager.enumSFX.notification);
     }
 
     private bool _saveProblemReported;

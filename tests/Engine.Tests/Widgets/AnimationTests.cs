@@ -186,4 +186,31 @@ public class AnimationTests
         Assert.InRange(seen.Count, 31, 32);
         Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First));
     }
+
+    [Fact]
+    public void An_animator_waiting_on_its_transitions_allocates_nothing_per_frame()
+    {
+        var (f, animator, _, _) = Rig();
+        using var _ = f;
+        var controller = new AnimatorController();
+        controller.AddParameter("go", AnimatorControllerParameterType.Trigger);
+        controller.AddParameter("speed", AnimatorControllerParameterType.Float);
+        var idle = controller.AddState("idle");
+        var run = controller.AddState("run", new AnimationClip("run", 0.5f).Scale("arm", (0f, Vector2.One), (0.5f, new Vector2(2, 2))));
+        idle.AddTransition(run).WhenTrigger("go");
+        controller.AddAnyStateTransition(run).When("speed", AnimatorConditionMode.Greater, 5);
+        animator.runtimeAnimatorController = controller;
+        f.RunFrames(10);
+
+        // the fewest bytes of three runs: the runtime may allocate once while it recompiles a hot loop
+        long least = long.MaxValue;
+        for (int round = 0; round < 3 && least > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.RunFrames(100);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.True(animator.IsInState("idle"));
+    }
 }

@@ -18,10 +18,11 @@ public sealed class DrivenWindowTests
     public void Holding_the_energy_counter_shows_its_bubble_and_letting_go_hides_it()
     {
         using var run = new DrivenRun("energy-bubble");
-        run.WriteSave("""{"lastUsedSystemLanguage":"","language":0}""");
-        // the counter's middle is at (900, 1845) on the canvas; the bubble's body hangs below it
-        var (cx, cy) = Pixel(900, 1845);
-        var (bx, by) = Pixel(700, 1500);
+        // a player past the first region: the menu bar with the counter is on screen
+        run.WriteSave("""{"lastUsedSystemLanguage":"","language":0,"completedTutorials":[16]}""");
+        // the counter's middle is at (540, 1870) on the canvas, in the menu bar; the bubble's body hangs below it
+        var (cx, cy) = Pixel(540, 1870);
+        var (bx, by) = Pixel(300, 1650);
         var result = run.Run("display started thing:0", $"""
             xdotool mousemove --window "$WID" {cx} {cy} mousedown 1
             sleep 1
@@ -85,6 +86,59 @@ public sealed class DrivenWindowTests
     }
 
     [DrivenWindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void From_region_2_the_whole_frame_shows_with_three_padlocks_and_a_tap_on_craft_opens_the_panel(int width, int height)
+    {
+        using var run = new DrivenRun($"frame-{width}x{height}");
+        // a player in region 2 with the stone tools (four task cards), the map unlocked, the guilds past region 1
+        run.WriteSave(Navigation.NavigationGame.RegionTwo());
+        float scale = Math.Min(width / 1080f, height / 1920f);
+        float canvasWidth = width / scale;
+        (int, int) At(float x, float y) => ((int)(x * scale), (int)(height - y * scale));
+        // the bottom buttons across the canvas, 8 apart; their faces' upper part is plain button art
+        float w = (canvasWidth - 5 * 8) / 6;
+        float Centre(int i) => i * (w + 8) + w / 2;
+        var (craftX, craftY) = At(Centre(0), 104);
+        var result = run.Run("display started thing:0", $"""
+            sleep 1.5
+            import -window "$WID" "$OUT/frame.png"
+            xdotool mousemove --window "$WID" {craftX} {craftY} mousedown 1 sleep 0.15 mouseup 1
+            sleep 1
+            import -window "$WID" "$OUT/craft.png"
+            """, $"--window {width}x{height}");
+        Assert.True(result.ok, result.log);
+        Assert.DoesNotContain("[Error]", result.log);
+        run.Keep("frame.png", "craft.png");
+
+        var frame = Screenshot.Read(run.File("frame.png"));
+        Assert.Equal((width, height), (frame.width, frame.height));
+        string[] names = { "Craft", "Map", "Explore", "Trades", "Shop", "Guilds" };
+        for (int i = 0; i < 6; i++)
+        {
+            // the face beside the icon
+            var face = frame.At(At(Centre(i) + w / 2 - 30, 104));
+            bool locked = i is 2 or 3 or 4;
+            Assert.True(locked ? Screenshot.IsGrey(face) : Screenshot.IsBlue(face), $"{names[i]} has the wrong face: {face}");
+            // the padlock stands where an unlocked button shows its icon
+            var middle = frame.At(At(Centre(i), 104));
+            if (locked) Assert.True(Screenshot.IsGrey(middle) || middle.R < 60, $"{names[i]} shows no padlock: {middle}");
+        }
+        // the menu bar: the statistics button on the left, the parchment counter in the middle
+        Assert.True(frame.Any(At(20, 1915), At(210, 1825), Screenshot.IsBlue), "no statistics button");
+        Assert.True(Screenshot.IsParchment(frame.At(At(canvasWidth / 2 - 100, 1920 - 50))), "no energy counter");
+
+        var craft = Screenshot.Read(run.File("craft.png"));
+        // the panel over the bar: its header strip at the top, the parchment list under it
+        float panelTop = 0.65f * 1920 - 30;
+        Assert.True(Screenshot.IsOrange(craft.At(At(canvasWidth / 2, panelTop - 40))), $"no header: {craft.At(At(canvasWidth / 2, panelTop - 40))}");
+        Assert.True(Screenshot.IsParchment(craft.At(At(canvasWidth / 2, 700))), $"no list: {craft.At(At(canvasWidth / 2, 700))}");
+        // the bar stays under the panel, the Craft tab in front
+        Assert.True(Screenshot.IsBlue(craft.At(At(Centre(5) + w / 2 - 30, 104))), "the Guilds button went");
+    }
+
+    [DrivenWindowTheory]
     [InlineData("okay", 540, 960)]
     [InlineData("yesno", 540, 960)]
     [InlineData("watchad", 540, 960)]
@@ -136,8 +190,11 @@ internal sealed class DrivenRun : IDisposable
 {
     private readonly DirectoryInfo _root;
 
+    private readonly string _name;
+
     public DrivenRun(string name)
     {
+        _name = name;
         _root = Directory.CreateTempSubdirectory("idlewright-driven-" + name + "-");
         Directory.CreateDirectory(Data);
     }
@@ -148,17 +205,20 @@ internal sealed class DrivenRun : IDisposable
     /// <summary>Another content folder than the one beside the app.</summary>
     public string? ContentDir { get; set; }
 
+    /// <summary>Another window size than the default 540 x 960.</summary>
+    public (int width, int height)? WindowSize { get; set; }
+
     public void WriteSave(string text) => System.IO.File.WriteAllText(Path.Combine(Data, "SaveFile.json"), text);
 
     /// <summary>Starts the app, waits for its window and for <paramref name="marker"/> in its log, runs <paramref name="steps"/> (with $WID and $OUT), then ends the app it started.</summary>
-    public (bool ok, string log) Run(string marker, string steps)
+    public (bool ok, string log) Run(string marker, string steps, string arguments = "")
     {
         string log = File("app.log");
         string script = File("drive.sh");
         System.IO.File.WriteAllText(script, $$"""
             set -u
             OUT='{{_root.FullName}}'
-            dotnet '{{AppProcess.AppDll}}' --verbose --data-dir '{{Data}}' {{(ContentDir == null ? "" : $"--content-dir '{ContentDir}'")}} --seconds 90 2> '{{log}}' &
+            dotnet '{{AppProcess.AppDll}}' --verbose --data-dir '{{Data}}' {{(ContentDir == null ? "" : $"--content-dir '{ContentDir}'")}} {{(WindowSize is { } size ? $"--window {size.width}x{size.height}" : "")}} --seconds 90 {{arguments}} 2> '{{log}}' &
             APP=$!
             WID=""
             for i in $(seq 1 600); do WID=$(xdotool search --name '^Idlewright$' 2>/dev/null | head -1); [ -n "$WID" ] && break; sleep 0.1; done
@@ -172,7 +232,9 @@ internal sealed class DrivenRun : IDisposable
             exit 0
             """.ReplaceLineEndings("\n"));
         var psi = new ProcessStartInfo(AppProcess.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", script }) psi.ArgumentList.Add(a);
+        // the screen holds the window whole
+        string screen = $"-screen 0 {Math.Max(1600, (WindowSize?.width ?? 0) + 64)}x{Math.Max(1400, (WindowSize?.height ?? 0) + 64)}x24";
+        foreach (string a in new[] { "-a", "-s", screen, "bash", script }) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -185,6 +247,18 @@ internal sealed class DrivenRun : IDisposable
         p.WaitForExit();
         string text = System.IO.File.Exists(log) ? System.IO.File.ReadAllText(log) : "";
         return (p.ExitCode == 0, $"exit {p.ExitCode}: {stdout.Result}{stderr.Result}\n{text}");
+    }
+
+    /// <summary>Copies screenshots to the folder IDLEWRIGHT_SCREENSHOTS names, when it is set, for a person to look at.</summary>
+    public void Keep(params string[] names)
+    {
+        string? folder = Environment.GetEnvironmentVariable("IDLEWRIGHT_SCREENSHOTS");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        foreach (string name in names)
+        {
+            if (System.IO.File.Exists(File(name))) System.IO.File.Copy(File(name), Path.Combine(folder, _name + "-" + name), true);
+        }
     }
 
     public void Dispose()
@@ -213,6 +287,19 @@ internal sealed class Screenshot
     public Color At(int x, int y) => _pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
     public Color At((int x, int y) p) => At(p.x, p.y);
 
+    /// <summary>Whether some pixel of the rectangle between two corners (every third pixel) is of the kind.</summary>
+    public bool Any((int x, int y) a, (int x, int y) b, Func<Color, bool> kind)
+    {
+        for (int y = Math.Min(a.y, b.y); y <= Math.Max(a.y, b.y); y += 3)
+        {
+            for (int x = Math.Min(a.x, b.x); x <= Math.Max(a.x, b.x); x += 3)
+            {
+                if (kind(At(x, y))) return true;
+            }
+        }
+        return false;
+    }
+
     public int Distinct => _pixels.Where((_, i) => i % 7 == 0).Select(c => (c.R, c.G, c.B)).Distinct().Count();
 
     public static unsafe Screenshot Read(string png)
@@ -238,6 +325,9 @@ internal sealed class Screenshot
     public static bool IsOrange(Color c) => c.R > 170 && c.G is > 100 and < 170 && c.B < 110;
     public static bool IsRed(Color c) => c.R > 150 && c.G < 90 && c.B < 90;
     public static bool IsGreen(Color c) => c.G > 150 && c.G > c.R + 40 && c.G > c.B + 40;
+    public static bool IsBlue(Color c) => c.B > 150 && c.B > c.R + 60 && c.B > c.G + 20;
+    public static bool IsGrey(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 60 && c.R is > 90 and < 230;
+    public static bool IsYellow(Color c) => c.R > 200 && c.G > 200 && c.B < 160;
 }
 
 /// <summary>A fact that needs an X server, xdotool and ImageMagick's import; skipped, saying which is missing.</summary>

@@ -142,7 +142,16 @@ public static partial class ContentChecks
             "MaxToolLevelRetainName", "MaxToolLevelRetainDesc", "RelicMultiplierName", "RelicMultiplierDesc", "RelicLocksName", "RelicLocksDesc",
             "RelicSlotsName", "RelicSlotsDesc", "ExplorationTimeReducName", "ExplorationTimeReducDesc", "ExplorationSuccessChanceName",
             "ExplorationSuccessChanceDesc", "EnchantEXPBoostName", "EnchantEXPBoostDesc", "AscensionPointMultiplierName", "AscensionPointMultiplierDesc",
-            "yes", "no", "nay", "okay", "energy", "energyDesc", "spotlightSkip", "bugReportTitle", "bugReportText", "bugReportSend",
+            "yes", "no", "nay", "okay", "energy", "energyDesc", "spotlightSkip", "bugReportTitle", "bugReportText", "bugReportSend", "dropViewerLabel",
+            "CRAFT", "MAP", "EXPLORATION", "GRINDERS", "TRADES", "SHOP", "GUILDS",
+            "tabCraft", "tabMap", "tabExploration", "tabTrades", "tabShop", "tabGuilds", "tabGrinders",
+            "lockedMapTab", "unlockConditionRegion", "lockedExplorationTab", "lockedTradesTab", "lockedShopTab", "lockedGrindersTab",
+            "unlockedExploration", "unlockedGrinders", "showDisabledRecipes", "hideDisabledRecipes", "exitWarning",
+            "guildOpen", "guildPlaceholder", "guildTrades", "guildGrinders", "guildExploration", "guildEnchanting", "guildAscension", "guildRelics",
+            "guildClueTrades", "guildClueGrinders", "guildClueExploration", "guildClueEnchanting", "guildClueAscension", "guildClueRelics",
+            "statsButton", "statsTitle", "statsTaps", "statsCrafts", "statsTasks", "statsAscensions",
+            "tutorialTravelBackwardsTitle", "tutorialTravelBackwardsText", "tutorialAutoCrafterIntroTitle", "tutorialAutoCrafterIntroText",
+            "tutorialQuestsWindowTitle", "tutorialQuestsWindowText",
         },
         ["craftTab"] = new[] { "tooltipAcquirable", "tooltipNotAcquirable", "tooltipEnergyToken" },
         ["TradeTab"] = new[] { "tradeExtensionButton", "tradeConfirmExtension", "tradeNewTradeButton", "tradeConfirmNewTrade", "tradeNewTradeIn", "tradeExpiresIn" },
@@ -356,6 +365,8 @@ public static partial class ContentChecks
     {
         "ui/panel", "ui/panel_dark", "ui/panel_header", "ui/button_green", "ui/button_red", "ui/button_gold", "ui/button_blue", "ui/button_grey", "ui/button_purple",
         "ui/close", "ui/hand", "ui/white", "ui/bubble_tail", "ui/spotlight", "ui/shade_top", "ui/input_box", "ui/timer_bar", "effects/glow_dot",
+        "ui/progress_bg", "ui/progress_fill", "ui/charge_circle", "ui/charge_fill", "ui/tool_disc", "ui/auto_click", "ui/ad_bonus",
+        "ui/reward_tile_0", "ui/reward_tile_1", "ui/reward_tile_2", "ui/reward_tile_3", "ui/reward_tile_4",
     };
 
     /// <summary>A sprite sheet "x.png" with "x.sheet.json": frames inside the picture, named as the game reads them.</summary>

@@ -55,6 +55,27 @@ public sealed class CraftTests
         Assert.Equal(3UL, game.Stats.craftCounter);
     }
 
+    [Theory]
+    // the food step running: the feeding of the grinders begins and the food steps end
+    [InlineData(new[] { 23 }, new int[0], new[] { 22 }, new[] { 23, 25, 24 })]
+    // never begun: the food steps end all the same
+    [InlineData(new int[0], new int[0], new int[0], new[] { 23, 25, 24 })]
+    // over already: nothing changes
+    [InlineData(new int[0], new[] { 23 }, new int[0], new[] { 23 })]
+    public void The_first_food_crafted_ends_the_food_steps_and_begins_the_feeding_when_they_ran(int[] running, int[] done, int[] runningAfter, int[] doneAfter)
+    {
+        using var game = new CraftingGame();
+        var save = SaveManager.instance;
+        save.tutorialsInProgress = running.ToList();
+        save.completedTutorials = done.ToList();
+        Item(Wood).currentCount = 1;
+
+        RecipeById(3).CraftItem(true, 1);
+
+        Assert.Equal(runningAfter, save.tutorialsInProgress);
+        Assert.Equal(doneAfter, save.completedTutorials);
+    }
+
     [Fact]
     public void A_negative_amount_is_a_tool_that_must_be_owned_and_is_not_spent()
     {

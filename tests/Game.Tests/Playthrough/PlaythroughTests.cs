@@ -2,6 +2,7 @@ using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
+using Idlewright.Game.Tasks;
 using Idlewright.Game.Tests.Core;
 
 namespace Idlewright.Game.Tests.Playthrough;
@@ -29,7 +30,7 @@ public class PlaythroughTests
     private static bool PlayUntilRegion(GameHost host, GameManager hub, int region, TimeSpan limit)
     {
         DateTime end = host.Clock.UtcNow + limit;
-        var cards = new List<SceneObject>();
+        var cards = new List<TaskBehavior>();
         int round = 0;
         while (host.Clock.UtcNow < end)
         {
@@ -41,8 +42,13 @@ public class PlaythroughTests
                 return true;
             }
             cards.Clear();
-            foreach (var card in DatabaseManager.activeTasks) if (card.gameObject != null) cards.Add(card.gameObject);
-            foreach (var card in cards) host.Tap(card);
+            cards.AddRange(DatabaseManager.activeTasks);
+            foreach (var card in cards)
+            {
+                // the one-card view shows one card at a time: the player brings each on screen
+                TaskTab.instance!.taskTabExpanded!.SetupCurrentlyActiveTask(card);
+                host.Tap(card.gameObject);
+            }
             if (++round % 8 == 0) Craft(hub);
         }
         return hub._maxRegion >= region;

@@ -80,7 +80,7 @@ public sealed class ParticleTests
     public void A_plain_floating_text_grows_in_five_steps_rises_25_and_fades_in_10()
     {
         using var game = new PresentationGame();
-        var anchor = game.Host.Get("Canvas/EnergyCounter").rectTransform;
+        var anchor = game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter").rectTransform;
         var text = (FloatingTextParticle)Manager.GetEffectParticle(ParticleTypes.floatingText);
         text.Init(anchor, null, "+3 Wood", false, false, 40, 100);
         var start = text._rect!.position;
@@ -112,7 +112,7 @@ public sealed class ParticleTests
     {
         using var game = new PresentationGame();
         var text = (FloatingTextParticle)Manager.GetEffectParticle(ParticleTypes.floatingText);
-        text.Init(game.Host.Get("Canvas/EnergyCounter").rectTransform, DatabaseManager._icons["emerald"], "+1 Emerald", true, true, 0, 80);
+        text.Init(game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter").rectTransform, DatabaseManager._icons["emerald"], "+1 Emerald", true, true, 0, 80);
         float y = text._rect!.position.Y;
         Assert.Same(Manager.overlayParentTransform, text.gameObject.parent);
         Assert.True(text._image!.gameObject.activeSelf);

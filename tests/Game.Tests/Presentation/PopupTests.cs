@@ -1,5 +1,6 @@
 using System.Numerics;
 using Idlewright.Engine;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Ui;
 
@@ -149,7 +150,7 @@ public sealed class PopupTests
     {
         using var game = new PresentationGame();
         var flash = FlashingPanel.instance!;
-        var target = game.Host.Get("Canvas/EnergyCounter").rectTransform;
+        var target = game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter").rectTransform;
         flash.SetupFlash(FlashingPanel.DEFAULT_IN_COLOR, 2, target, 0);
         var alphas = new List<float> { flash._mainImage!.color.a };
         game.Host.RunFor(2);
@@ -173,7 +174,7 @@ public sealed class PopupTests
     {
         using var game = new PresentationGame();
         var flash = FlashingPanel.instance!;
-        flash.SetupFlash(FlashingPanel.DEFAULT_IN_COLOR, duration, game.Host.Get("Canvas/EnergyCounter").rectTransform);
+        flash.SetupFlash(FlashingPanel.DEFAULT_IN_COLOR, duration, game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter").rectTransform);
         game.Host.RunFrames(10);
         Assert.False(flash.gameObject.activeSelf);
         Assert.Contains(game.Log.Errors, e => e.Contains($"more than 0 seconds, not {duration}", StringComparison.Ordinal));
@@ -196,8 +197,9 @@ public sealed class PopupTests
     [Fact]
     public void Holding_the_energy_counter_shows_its_bubble_until_the_press_ends()
     {
-        using var game = new PresentationGame();
-        var counter = game.Host.Get("Canvas/EnergyCounter");
+        // a player past the first region: the menu bar with the counter is on screen
+        using var game = new PresentationGame(save: """{"lastUsedSystemLanguage":"","language":0,"completedTutorials":[16]}""");
+        var counter = game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter");
         var bubble = game.Host.Runtime.Main.Presentation.EnergyInfo;
         var at = game.Host.ScreenCenter(counter);
 
@@ -218,5 +220,28 @@ public sealed class PopupTests
         game.Host.Backend.PointerRelease(at);
         game.Host.RunFrames(2);
         Assert.False(bubble.gameObject.activeSelf);
+    }
+    [Fact]
+    public void A_save_that_fails_while_playing_tells_the_player_once_in_the_message_window()
+    {
+        using var game = new PresentationGame();
+        var popup = GeneralPopupWindow.instance!;
+        string main = Path.Combine(game.Temp("data"), SaveManager.SaveFileName);
+        // the save's place is taken, as good as a full disk
+        File.Delete(main);
+        Directory.CreateDirectory(main);
+
+        SaveManager.instance.SaveAndWait();
+        game.Host.RunFrames(2);
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.StartsWith("Progress can't be saved: the last save failed (", popup._bodyText!.text);
+        game.Host.Tap(popup._oneButton!.gameObject);
+        game.Host.RunFrames(2);
+        Assert.False(popup.gameObject.activeSelf);
+
+        SaveManager.instance.SaveAndWait();
+        game.Host.RunFrames(2);
+        Assert.False(popup.gameObject.activeSelf);
+        Directory.Delete(main);
     }
 }

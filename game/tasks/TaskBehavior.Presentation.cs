@@ -569,13 +569,14 @@ public sealed partial class TaskBehavior
 
     // 117 at (0, -69); on a card too short for that (the bottom menus take their room) the name moves up,
     // and shrinks when it must, so it stays clear of the region background's frame
-    private void PlaceNameAboveBackground()
+    internal void PlaceNameAboveBackground()
     {
         const float size = 117, top = 69, gap = 8, minTop = 16, minSize = 56;
         float v = (OneCardWidth() - 2 * TaskTab_Collapsed.UI_GAP) * 0.85f;
         var image = _regionBackgroundImage?.rectTransform;
         float inset = image != null ? image.offsetMin.X : 0;
-        float cardHeight = rectTransform.rect.height > 0 ? rectTransform.rect.height : SafeAreaDisplay.height;
+        float settled = TaskTab.instance?.taskTabExpanded?.SettledCardHeight ?? 0;
+        float cardHeight = settled > 0 ? settled : SafeAreaDisplay.height;
         float room = cardHeight / 2 - (v / 6 + v / 2 + inset) - gap;
         if (top + size * 1.2f <= room)
         {

@@ -103,6 +103,12 @@ public sealed class TaskTab_Expanded : Component, IBeginDragHandler, IDragHandle
         PlaceNavigation();
     }
 
+    /// <summary>The height the view's cards settle at: the shrunk one once the bottom menus show.</summary>
+    public float SettledCardHeight =>
+        _cellHeight > 0 && TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.HiddenBottomMenu)
+            ? _cellHeight
+            : _gridLayoutGroup?.cellSize.Y ?? rectTransform.sizeDelta.Y;
+
     private void SetHeight(float height)
     {
         float width = GetCellWidth();
@@ -134,6 +140,8 @@ public sealed class TaskTab_Expanded : Component, IBeginDragHandler, IDragHandle
             if (t >= 1)
             {
                 SetHeight(_cellHeight);
+                // the shorter cards find their names' room again
+                foreach (var card in DatabaseManager.activeTasks) if (!card.isDestroyed && card.expanded) card.PlaceNameAboveBackground();
                 yield break;
             }
             SetHeight(start + (_cellHeight - start) * Math.Clamp(t, 0, 1));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Idlewright.Engine;
+using Idlewright.Game.Core.Content;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
 using Idlewright.Game.Ui;
@@ -63,6 +64,25 @@ public sealed class LowerTabTests
         Assert.True(name.worldRect.yMax <= card.rectTransform.worldRect.yMax);
         Assert.True(card._taskName.fontSize >= 56);
         Assert.Equal(inItsPlace, name.anchoredPosition == new Vector2(0, -69) && card._taskName.fontSize == 117);
+    }
+
+    [Fact]
+    public void A_card_shown_after_the_strip_has_its_name_where_the_first_card_has_it()
+    {
+        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        game.Host.RunFrames(2);
+        var view = Tasks.TaskTab.instance!.taskTabExpanded!;
+        var first = view.currentActiveTask!;
+        game.Tap(LowerTabType.Craft);
+        game.Host.RunFor(1);
+        game.Tap(LowerTabType.Craft);
+        game.Host.RunFor(1);
+        var other = DatabaseManager.activeTasks.First(c => c != first);
+        view.SetupCurrentlyActiveTask(other);
+        game.Host.RunFrames(2);
+
+        Assert.Equal(first._taskName!.fontSize, other._taskName!.fontSize);
+        Assert.Equal(first._taskName.rectTransform.anchoredPosition, other._taskName.rectTransform.anchoredPosition);
     }
 
     [Fact]

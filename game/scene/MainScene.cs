@@ -85,6 +85,7 @@ public sealed class MainScene
             new PoolingObject(Tasks.taskRewardViewerContainer.ELEMENT_NAME, Tasks.taskRewardViewerElement.CreateTemplate(templates), 20));
         // start-up windows open over the game
         var offlineWindow = OfflineEarningDisplay.Create(canvas);
+        var keyItemPopup = Items.CraftPopupKeyItem.Create(canvas);
         var loader = LevelLoader.Create(canvas);
         // the first run's language choice comes before anything is loaded
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
@@ -106,6 +107,12 @@ public sealed class MainScene
         hub.energyManager = energy;
         hub.craftTab = craftTab;
         hub.guildsTab = craftTab.guildsTab;
+        hub.craftPopupKeyItem = keyItemPopup;
+        UiArt.WhenLoaded(() =>
+        {
+            hub.itemSlotActive = UiArt.Get("slot_active");
+            hub.itemSlotInactive = UiArt.Get("slot_inactive");
+        });
         LoadToolTierPictures(hub);
         return new MainScene(canvas, loader, hub)
         {

@@ -386,6 +386,7 @@ public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDown
             // nothing is left listening for a recipe no longer shown
             DropCountListener();
             DropCraftButtonListener();
+            foreach (var icon in _popupIcons) icon?.UnsubscribeFromItemUpdate();
             OnItemDeselected?.Invoke();
         }
         catch (Exception ex)

@@ -222,7 +222,10 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
     public void ApplyFilter(int filterType)
     {
         if (_recipe == null) return;
-        gameObject.SetActive(filterType == (int)Recipe.RecipeFilter.all || filterType == (int)_recipe.recipeType);
+        bool shown = filterType == (int)Recipe.RecipeFilter.all || filterType == (int)_recipe.recipeType;
+        // the popup never stays on a button the filter hid
+        if (!shown && CraftPopup.currentCrafting == this) CraftPopup.Deselect();
+        gameObject.SetActive(shown);
     }
 
     /// <summary>The show-disabled toggle was pressed (a disabled button only follows this).</summary>

@@ -145,7 +145,7 @@ public sealed class CraftPopupKeyItem : Component, IPointerDownHandler
         var recipe = _recipe;
         int n = recipe?.ingredients.Count ?? 0;
         if (recipe == null || n == 0) yield break;
-        float interval = Math.Min(t / n, 1f);
+        float interval = BobInterval(t, n);
         lastBobInterval = interval;
         var icons = new List<Sprite?>();
         foreach (var (id, amount) in recipe.ingredients)
@@ -169,6 +169,9 @@ public sealed class CraftPopupKeyItem : Component, IPointerDownHandler
         }
         _ingredientAnimation = null;
     }
+
+    /// <summary>The spacing of the bobbing icons: the craft time shared among the ingredients, at most a second.</summary>
+    internal static float BobInterval(float craftTime, int ingredients) => Math.Min(craftTime / ingredients, 1f);
 
     private void CraftItem()
     {

@@ -79,7 +79,7 @@ public sealed class DropDownMenuOption : Component, IPointerClickHandler, IPoint
         root.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(-24, height));
         var image = root.AddComponent<Image>();
         UiArt.Apply(image, "shape_round");
-        image.color = Recipe.recipeColors[filter] with { a = 0.5f };
+        image.color = Recipe.recipeColors[filter] with { a = 0.35f };
         image.raycastTarget = true;
         var label = UiArt.Text(root, "name", 44, UiArt.Brown, TextAlignment.Left);
         label.rectTransform.Stretch(28, 4, 90, 4);

@@ -65,6 +65,10 @@ public static class GameStatics
         MenuBarBehavior.ResetStatics();
         TutorialManager.ResetStatics();
         Items.CraftPopup.ResetStatics();
+        Items.CraftScroll.ResetStatics();
+        Items.CraftTabScrollContentBehavior.ResetStatics();
+        Items.CraftButtonScrollStopper.ResetStatics();
+        DropDownMenuOption.ResetStatics();
 
         GeneralEvents.ResetAll();
         TaskBehavior.HOLD_CLICK_DELAY = TaskBehavior.DEFAULT_HOLD_CLICK_DELAY;

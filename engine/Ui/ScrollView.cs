@@ -333,7 +333,10 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     /// Builds a scroll view under <paramref name="parent"/>: a clipping viewport filling it, and a
     /// content rectangle pinned to the top (vertical) or the left (horizontal) for rows to go in.
     /// </summary>
-    public static ScrollView Create(SceneObject parent, string name, bool verticalList = true)
+    public static ScrollView Create(SceneObject parent, string name, bool verticalList = true) => Create<ScrollView>(parent, name, verticalList);
+
+    /// <summary>The same with a scroll view of a kind of its own.</summary>
+    public static T Create<T>(SceneObject parent, string name, bool verticalList = true) where T : ScrollView, new()
     {
         var root = new SceneObject(name, parent);
         var view = new SceneObject("Viewport", root);
@@ -344,7 +347,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         var content = new SceneObject("Content", view);
         if (verticalList) content.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
         else content.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
-        var scroll = root.AddComponent<ScrollView>();
+        var scroll = root.AddComponent<T>();
         scroll.viewport = view.rectTransform;
         scroll.content = content.rectTransform;
         scroll.horizontal = !verticalList;

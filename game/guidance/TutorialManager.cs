@@ -146,7 +146,7 @@ public sealed class TutorialManager : Component
     {
         string name = Enum.IsDefined((TutorialEnums)tutorialEnum) ? ((TutorialEnums)tutorialEnum).ToString() : tutorialEnum.ToString(CultureInfo.InvariantCulture);
         Log.Warning(string.Format(CultureInfo.InvariantCulture, "tutorial manager is called for :{0}", name));
-        // waits(recipe-popup): CraftPopup.Deselect()
+        Items.CraftPopup.Deselect();
         AudioManager.instance?.PlayOnce(AudioManager.enumSFX.notification);
         // a card still loading or shown for an earlier call is given back: only the latest may open the window
         _windowImageHandle?.Release();
@@ -159,7 +159,7 @@ public sealed class TutorialManager : Component
     {
         // a load that ends after the window was closed or given another card is not shown
         if (load != _windowImageHandle || load.IsReleased) return;
-        // waits(recipe-popup): CraftPopup.Deselect()
+        Items.CraftPopup.Deselect();
         if (!load.Succeeded || load.Result is not { } card)
         {
             Log.Error($"the tutorial card {load.Key} could not be shown ({load.Error}); the window stays closed");

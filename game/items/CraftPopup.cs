@@ -1,19 +1,95 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
+using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Delegates;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Ui;
 
 namespace Idlewright.Game.Items;
 
 /// <summary>
-/// The recipe popup. So far only its game-wide event: a recipe was chosen in the popup (the tutorial
-/// triggers listen); the popup itself joins this class.
+/// The recipe popup: one panel that opens at the selected recipe button and follows it while the
+/// list moves. It shows the target (icon, name, description, count), the tools and ingredients with
+/// live have/need counts, and a craft button that is usable only while the recipe can be crafted.
 /// </summary>
-public sealed partial class CraftPopup : Component
+public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDownHandler
 {
+    public const float BASE_HEIGHT = 210;
+    public const float CRAFT_BUTTON_HEIGHT = 110;
+    public const float WINDOW_WIDTH = 690;
+    public const float INGREDIENT_ROW_SPACING = 15;
+    public const float INGREDIENT_ICON_HEIGHT = 100;
+
+    // how far below (or above) the button's centre the panel starts
+    internal const float PANEL_GAP = 88;
+
+    public static CraftPopup? instance { get; private set; }
+
     /// <summary>A recipe was chosen in the popup.</summary>
     public static event voidDelegateWithRecipe? OnItemSelected;
 
-    internal static void ResetStatics() => OnItemSelected = null;
+    /// <summary>The popup was closed.</summary>
+    public static event simpleVoidDelegate? OnItemDeselected;
+
+    /// <summary>The button the popup shows, or null.</summary>
+    public CraftBase? _currentCrafting;
+
+    /// <summary>The next change of the list's scroll position must not close the popup.</summary>
+    public bool _preventClosingByScroll;
+
+    // ---- set in the scene ----
+    public RectTransform? _rectTransform;
+    public RectTransform? _panelRect;
+    public Button? _craftButton;
+    public Image? _craftButtonImage;
+    public string _craftButtonSpriteEnabled = UiArt.ButtonGreen;
+    public string _craftButtonSpritedisabled = UiArt.ButtonGrey;
+    public Label? _craftButtonText;
+    public Color _craftButtonTextEnabled = UiArt.Cream;
+    public Color _craftButtonTextDisabled = new(0.75f, 0.75f, 0.75f);
+    public RectTransform? ingredientsContainer;
+    public RectTransform? ingredientContainerLabel;
+    public RectTransform? toolsContainer;
+    public RectTransform? toolsContainerLabel;
+    public readonly List<PopupIcon> _popupIcons = new();
+    public SceneObject? _disableContainer;
+    public SceneObject? _horizontalDivider;
+    public RectTransform? _pointer;
+    public Image? _itemImage;
+    public Image? _itemBG;
+    public Label? _itemName;
+    public Label? _itemCount;
+    public Label? _itemText;
+
+    // the recipes the count and craft-button listeners are on
+    [NotCloned] private ItemDynamic? _countTarget;
+    [NotCloned] private bool _energyListening;
+    [NotCloned] private Recipe? _craftButtonRecipe;
+    [NotCloned] private Routine? _guardRoutine;
+    [NotCloned] private bool _below = true;
+
+    internal static void ResetStatics()
+    {
+        OnItemSelected = null;
+        OnItemDeselected = null;
+        instance = null;
+    }
+
+    /// <summary>The button the popup shows, or null.</summary>
+    public static CraftBase? currentCrafting => instance?._currentCrafting;
+
+    /// <summary>The next scroll change keeps the popup open (an ingredient tap or a navigation scrolls the list).</summary>
+    public static bool preventClosingByScroll
+    {
+        get => instance?._preventClosingByScroll ?? false;
+        set
+        {
+            if (instance != null) instance._preventClosingByScroll = value;
+        }
+    }
 
     /// <summary>Tells the listeners that <paramref name="recipe"/> was chosen; one that fails does not stop the others.</summary>
     public static void RaiseItemSelected(Recipe recipe)
@@ -32,5 +108,319 @@ public sealed partial class CraftPopup : Component
                 Log.Exception(ex, "a listener of the recipe popup's choice failed");
             }
         }
+    }
+
+    public override void Awake()
+    {
+        if (instance == null) instance = this;
+        if (_popupIcons.Count == 0) Log.Error("popup icons are null");
+        Log.Info("setting scale for Craft Popup");
+        if (_panelRect != null) _panelRect.localScale = new Vector3(ScaleFor(gameObject.scene.screenSize.X), ScaleFor(gameObject.scene.screenSize.X), 1);
+        if (_pointer != null) _pointer.anchoredPosition = Vector2.Zero;
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        DropCountListener();
+        DropCraftButtonListener();
+    }
+
+    public override void OnEnable() => Log.Info("POPUP enabled");
+
+    public override void OnDisable() => Log.Info("POPUP disabled");
+
+    /// <summary>The panel's scale on a screen so many pixels wide: width / 1000 above 1000 pixels, else 1.</summary>
+    internal static float ScaleFor(float screenWidth)
+    {
+        float r = 700f / screenWidth;
+        return r < 0.7f ? 0.7f / r : 1f;
+    }
+
+    public override void LateUpdate()
+    {
+        // the popup stays on its button while the list moves
+        if (_currentCrafting is { isDestroyed: false } button && _rectTransform != null)
+        {
+            var at = button.rectTransform.position;
+            if (_rectTransform.position != at) _rectTransform.position = at;
+        }
+    }
+
+    public void OnSelect(PointerEventData? eventData) { }
+
+    public void OnPointerDown(PointerEventData? eventData) => Log.Info("craft popup pointerDown");
+
+    // ---- showing ----
+
+    public static void SetNewItem(CraftingBehavior button) => instance?.ShowCraftable(button);
+
+    public static void SetNewItemForNoncraftable(CraftingBehavior button) => instance?.ShowDisplayOnly(button);
+
+    public static void Deselect() => instance?.Close();
+
+    private void ShowCraftable(CraftingBehavior? button)
+    {
+        try
+        {
+            if (button == null) throw new InvalidOperationException("currentCraft is null");
+            var recipe = button.GetRecipe() ?? throw new InvalidOperationException("Recipe is null");
+            if (recipe.ingredients.Count > _popupIcons.Count) throw new InvalidOperationException("ingredient count is more than popup icons");
+
+            button.ToggleSelectionVisual(false);
+            DropCraftButtonListener();
+            foreach (var id in recipe.ingredients.Keys) DatabaseManager.itemsDynamic[id].onItemUpdate += CraftButtonAvailibilityCheckForItems;
+            _craftButtonRecipe = recipe;
+
+            SetupBase(button);
+            _craftButton?.gameObject.SetActive(true);
+            CheckButtonState();
+
+            int n = 0, t = 0, i = 0;
+            foreach (var (id, amount) in recipe.ingredients)
+            {
+                _popupIcons[i++].Setup(id, amount, toolsContainer, ingredientsContainer);
+                if (amount < 0) t++;
+                else n++;
+            }
+
+            ingredientContainerLabel?.gameObject.SetActive(true);
+            float height = BASE_HEIGHT + CRAFT_BUTTON_HEIGHT + CalculateRowHeight(n);
+            if (t == 0)
+            {
+                toolsContainerLabel?.gameObject.SetActive(false);
+                if (ingredientContainerLabel != null) ingredientContainerLabel.anchoredPosition = new Vector2(20, -214);
+            }
+            else
+            {
+                toolsContainerLabel?.gameObject.SetActive(true);
+                if (ingredientContainerLabel != null) ingredientContainerLabel.anchoredPosition = new Vector2(20, -214 - CalculateRowHeight(t));
+                height += CalculateRowHeight(t);
+            }
+            if (_panelRect != null) _panelRect.sizeDelta = new Vector2(WINDOW_WIDTH, height);
+            _horizontalDivider?.SetActive(true);
+            SetWindowLocation();
+            RaiseItemSelected(recipe);
+        }
+        catch (Exception ex)
+        {
+            Log.Error(ex.Message);
+            // waits(bug report): ConsoleViewer.SendAutomatically()
+        }
+    }
+
+    private void ShowDisplayOnly(CraftingBehavior button)
+    {
+        SetupBase(button);
+        _craftButton?.gameObject.SetActive(false);
+        if (_panelRect != null) _panelRect.sizeDelta = new Vector2(WINDOW_WIDTH, BASE_HEIGHT);
+        _horizontalDivider?.SetActive(false);
+        toolsContainerLabel?.gameObject.SetActive(false);
+        ingredientContainerLabel?.gameObject.SetActive(false);
+        SetWindowLocation();
+    }
+
+    private void SetupBase(CraftingBehavior button)
+    {
+        gameObject.SetActive(true);
+        var recipe = button.GetRecipe()!;
+        var target = recipe.targetItem;
+        string name = target.GetLocalizedName();
+        // waits(dev-console): with OptionPanel.DEV_debugModOn the name is followed by "({0})" with the item id
+        if (_itemName != null)
+        {
+            _itemName.text = name;
+            _itemName.color = CraftingBehavior.TabColor(recipe.recipeType);
+        }
+        if (_itemText != null) _itemText.text = recipe.GetItemDesc();
+        if (_itemCount != null) _itemCount.text = recipe.GetItemCountText();
+        if (_itemImage != null) _itemImage.sprite = DatabaseManager.GetIcon(target.imagePath);
+        if (_itemBG != null) _itemBG.color = CraftingBehavior.TabColor(recipe.recipeType);
+
+        SubscribeToItems(recipe);
+
+        _currentCrafting?.ToggleSelectionVisual(false);
+        _currentCrafting = button;
+        button.ToggleSelectionVisual(true);
+
+        for (int i = 0; i < _popupIcons.Count; i++)
+        {
+            var icon = _popupIcons[i];
+            if (icon == null)
+            {
+                Log.Error("found null in popup icons while resetting");
+                continue;
+            }
+            icon.UnsubscribeFromItemUpdate();
+            if (_disableContainer != null) icon.gameObject.SetParent(_disableContainer, false);
+        }
+    }
+
+    private void SubscribeToItems(Recipe recipe)
+    {
+        DropCountListener();
+        if (recipe.targetItem.itemType == ItemStatic.ItemType.energyToken)
+        {
+            if (GameManager.instance?.energyManager is { } pool)
+            {
+                pool.OnEnergyLevelChange += UpdateItemCount;
+                _energyListening = true;
+            }
+        }
+        else
+        {
+            _countTarget = DatabaseManager.itemsDynamic[recipe.targetItem.id];
+            _countTarget.onItemUpdate += UpdateItemCountWrapperForOnItemUpdate;
+        }
+    }
+
+    private void DropCountListener()
+    {
+        if (_energyListening && GameManager.instance?.energyManager is { } pool) pool.OnEnergyLevelChange -= UpdateItemCount;
+        _energyListening = false;
+        if (_countTarget != null) _countTarget.onItemUpdate -= UpdateItemCountWrapperForOnItemUpdate;
+        _countTarget = null;
+    }
+
+    private void DropCraftButtonListener()
+    {
+        if (_craftButtonRecipe == null) return;
+        foreach (var id in _craftButtonRecipe.ingredients.Keys)
+        {
+            if (DatabaseManager.itemsDynamic.TryGetValue(id, out var item)) item.onItemUpdate -= CraftButtonAvailibilityCheckForItems;
+        }
+        _craftButtonRecipe = null;
+    }
+
+    /// <summary>The height of <paramref name="count"/> icons two to a row with their label: 0 for none.</summary>
+    public static float CalculateRowHeight(int count) =>
+        count == 0 ? 0 : MathF.Ceiling(count / 2f) * (INGREDIENT_ICON_HEIGHT + INGREDIENT_ROW_SPACING) + 50;
+
+    // ---- the craft button ----
+
+    private void CheckButtonState()
+    {
+        var recipe = _currentCrafting?.GetRecipe();
+        bool usable = recipe != null && recipe.IngredientCheck() && !_currentCrafting!.isDisabled();
+        if (_craftButton != null) _craftButton.interactable = usable;
+        if (_craftButtonImage != null) UiArt.Apply(_craftButtonImage, usable ? _craftButtonSpriteEnabled : _craftButtonSpritedisabled);
+        if (_craftButtonText != null) _craftButtonText.color = usable ? _craftButtonTextEnabled : _craftButtonTextDisabled;
+    }
+
+    public void CraftButtonAvailibilityCheckForItems(object? sender, ItemDynamic.OnItemUpdateEventArgs args)
+    {
+        if (_currentCrafting == null || _craftButton == null) return;
+        if ((args.sign > 0 && !_craftButton.interactable) || (args.sign < 0 && _craftButton.interactable)) CheckButtonState();
+    }
+
+    public void OnCraftButtonClicked()
+    {
+        if (_currentCrafting is CraftingBehavior button) button.OnPointerClick(null);
+    }
+
+    public RectTransform? GetCraftButtonTransform() => _craftButton?.rectTransform;
+
+    // ---- the count ----
+
+    public void UpdateItemCount()
+    {
+        var recipe = _currentCrafting?.GetRecipe();
+        if (recipe == null)
+        {
+            DropCountListener();
+            return;
+        }
+        if (_itemCount != null) _itemCount.text = recipe.GetItemCountText();
+    }
+
+    public void UpdateItemCountWrapperForOnItemUpdate(object? sender, ItemDynamic.OnItemUpdateEventArgs args) => UpdateItemCount();
+
+    // ---- placing ----
+
+    private void SetWindowLocation()
+    {
+        if (_currentCrafting == null || _panelRect == null || _rectTransform == null) return;
+        var button = _currentCrafting.rectTransform;
+        var parent = gameObject.parent;
+        gameObject.SetParent(button.gameObject, false);
+        _rectTransform.anchoredPosition = Vector2.Zero;
+
+        // hang under the button, or over it when the tab has no room below
+        var tab = GameManager.instance?.craftTab?.rectTransform;
+        float scale = _panelRect.localScale.Y;
+        float buttonY = button.worldRect.center.Y;
+        float bottom = tab != null ? tab.worldRect.yMin + CraftTab.BODY_BOTTOM : float.NegativeInfinity;
+        _below = buttonY - PANEL_GAP - _panelRect.sizeDelta.Y * scale >= bottom;
+        _panelRect.pivot = new Vector2(0.5f, _below ? 1 : 0);
+        _panelRect.anchoredPosition = new Vector2(0, _below ? -PANEL_GAP : PANEL_GAP);
+
+        if (tab != null)
+        {
+            var panel = _panelRect.worldRect;
+            var area = tab.worldRect;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "these are the corners:{0}, {1},{2},{3}",
+                new Vector2(area.xMin, area.yMin), new Vector2(area.xMin, area.yMax), new Vector2(area.xMax, area.yMax), new Vector2(area.xMax, area.yMin)));
+            float shift = 0;
+            if (panel.xMin < area.xMin) shift = area.xMin - panel.xMin;
+            else if (panel.xMax > area.xMax) shift = area.xMax - panel.xMax;
+            if (shift != 0) _panelRect.anchoredPosition += new Vector2(shift, 0);
+        }
+        if (_pointer != null)
+        {
+            _pointer.position = new Vector2(button.worldRect.center.X, _pointer.position.Y);
+            _pointer.anchoredPosition = new Vector2(_pointer.anchoredPosition.X, _below ? -PANEL_GAP + 4 : PANEL_GAP - 4);
+            _pointer.rotationZ = _below ? 0 : 180;
+        }
+        gameObject.SetParent(parent, true);
+    }
+
+    // ---- closing ----
+
+    private void Close()
+    {
+        try
+        {
+            _currentCrafting?.ToggleSelectionVisual(false);
+            gameObject.SetActive(false);
+            _currentCrafting = null;
+            // nothing is left listening for a recipe no longer shown
+            DropCountListener();
+            DropCraftButtonListener();
+            foreach (var icon in _popupIcons) icon?.UnsubscribeFromItemUpdate();
+            OnItemDeselected?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Error("something happened in the deselect!!!!\n" + ex.Message);
+            // waits(bug report): ConsoleViewer.SendAutomatically()
+        }
+    }
+
+    /// <summary>The list's scroll position changed: a drag keeps the popup, a guarded change keeps it once, anything else closes it.</summary>
+    public void DeselectByScrollValueChange()
+    {
+        if (CraftScroll.isDragging) return;
+        if (_preventClosingByScroll && gameObject.activeSelf)
+        {
+            StopCoroutine(_guardRoutine);
+            _guardRoutine = StartCoroutine(RemoveGuard());
+            return;
+        }
+        if (_currentCrafting != null || gameObject.activeSelf) Close();
+    }
+
+    private IEnumerator RemoveGuard()
+    {
+        yield return null;
+        Log.Info("removeDeselected is called!");
+        _preventClosingByScroll = false;
+        _guardRoutine = null;
+    }
+
+    /// <summary>Makes sure the pool holds at least <paramref name="count"/> icons (the largest recipe of the content).</summary>
+    public void EnsureIcons(int count)
+    {
+        if (_disableContainer == null) return;
+        while (_popupIcons.Count < count) _popupIcons.Add(PopupIcon.Create(_disableContainer, "icon" + _popupIcons.Count.ToString(CultureInfo.InvariantCulture)));
     }
 }

@@ -93,6 +93,9 @@ public sealed class Recipe
     public readonly DisableMethod _disableMethod;
     public readonly List<int> _disableParams;
 
+    /// <summary>The recipe's button in the craft list; null for a recipe that never unlocks.</summary>
+    public CraftingBehavior? craftButton;
+
     /// <summary>Raised once when the recipe is enabled, then cleared.</summary>
     public event simpleVoidDelegate? OnRecipeUnlocked;
 
@@ -139,7 +142,7 @@ public sealed class Recipe
 
         if (unlockMethod != UnlockMethod.never)
         {
-            // waits(recipe-buttons): CraftTab.AddRegularCrafting(this) makes the recipe's button at the end of the list
+            craftButton = GameManager.instance?.craftTab?.AddRegularCrafting(this);
             ArmUnlockRule();
         }
         ArmDisableRule(afterStart: false);
@@ -172,7 +175,7 @@ public sealed class Recipe
     /// <summary>Unlocks the recipe: it counts as unlocked, its target becomes obtainable, and the unlock listeners hear it once.</summary>
     public void EnableRecipe()
     {
-        // waits(recipe-buttons): craftButton.Init(this) shows the button, disabled at once when the recipe is in the disabled set
+        craftButton?.Init(this);
         isUnlocked = true;
         _target.obtainable = true;
 
@@ -191,7 +194,7 @@ public sealed class Recipe
     public void DisableRecipe()
     {
         AddToDisabledRecipePool(recipeID);
-        // waits(recipe-buttons): craftButton.Disable()
+        craftButton?.Disable();
     }
 
     public static void AddToDisabledRecipePool(int recipeID)
@@ -312,7 +315,7 @@ public sealed class Recipe
             if (recipe is { recipeType: RecipeFilter.resources })
             {
                 recipe.isNew = false;
-                // waits(recipe-buttons): the recipe's button hides its new-item marker
+                recipe.craftButton?.RemoveNewIndicator();
             }
         }
         return true;
@@ -332,6 +335,78 @@ public sealed class Recipe
         return Math.Max(0, best);
     }
 
+    // ---- the popup's texts and the way to the button ----
+
+    /// <summary>The target's description; food adds its energy, a resource whether the current region yields it.</summary>
+    public string GetItemDesc()
+    {
+        string text = string.IsNullOrEmpty(targetItem.itemDesc) ? string.Empty : Ui.LocalizationManager.GetLocalizedItemString(targetItem.itemDesc);
+        var strings = Engine.Localisation.LocalizationService.Current;
+        if (isFood)
+        {
+            string energy = string.Format(CultureInfo.CurrentCulture, strings.GetString(CRAFT_TAB_TABLE, "tooltipEnergyToken"), EnergyManager.energyValueDictionary.GetValueOrDefault(targetItem.id));
+            return text + "\n<color=green>" + energy + " </color>";
+        }
+        if (recipeType != RecipeFilter.resources) return text;
+        var region = GameManager.instance == null ? null : DatabaseManager._regions.GetValueOrDefault(GameManager.instance._region);
+        return region?.acquirableResources?.Contains(targetItem.id) == true
+            ? text + "\n<color=#00FF00FF>" + strings.GetString(CRAFT_TAB_TABLE, "tooltipAcquirable") + "</color>"
+            : text + "\n<color=#FF0000FF>" + strings.GetString(CRAFT_TAB_TABLE, "tooltipNotAcquirable") + "</color>";
+    }
+
+    /// <summary>The popup's count: the run total against the run limit, food's energy, or the count held.</summary>
+    public string GetItemCountText()
+    {
+        var limit = DatabaseManager.GetKeyCrafting(targetItem.id);
+        if (limit is { maxCraftNumber: > 0 })
+        {
+            int run = _target.totalCountCurrentRun;
+            if (run < limit.maxCraftNumber) return string.Format(CultureInfo.CurrentCulture, "<color=#50C878>({0}/{1})</color>", run, limit.maxCraftNumber);
+            string max = Engine.Localisation.LocalizationService.Current.GetString(Ui.LocalizationManager.GUIStringTable, "MaxReached");
+            return string.Format(CultureInfo.CurrentCulture, "<color=#B22222>{0}({1}/{2})</color>", max, run, limit.maxCraftNumber);
+        }
+        if (limit == null && isFood) return string.Format(CultureInfo.CurrentCulture, "<sprite=0>{0}", GameManager.instance?.energyManager?.GetCurrentEnergy() ?? 0);
+        return string.Format(CultureInfo.CurrentCulture, "x{0}", _target.currentCount);
+    }
+
+    /// <summary>The string table of the craft list's texts.</summary>
+    public const string CRAFT_TAB_TABLE = "craftTab";
+
+    /// <summary>Leads the player to the recipe's button: the Craft tab open, a filter that shows it, scrolled into view, selected.</summary>
+    public void HighlightCraftingButton()
+    {
+        var button = craftButton;
+        if (!isUnlocked || button == null || button.isDisabled()) return;
+        CraftPopup.preventClosingByScroll = true;
+        var tab = GameManager.instance?.craftTab;
+        if (tab == null) return;
+        if (!tab.tabMaxmized || tab.lowerTabHeader?._dropDownRect?.gameObject.activeInHierarchy != true)
+            Ui.CraftTabButtonBase.filters.GetValueOrDefault(Ui.LowerTabType.Craft)?.BasePointerEvent(false);
+        if (!button.gameObject.activeInHierarchy)
+        {
+            var filter = recipeType == RecipeFilter.resources ? RecipeFilter.all : recipeType;
+            if (Ui.DropDownMenuOption.CRAFT_DROP_DOWN_MENU.TryGetValue(filter, out var option)) option.OnPointerClick(null);
+            else Ui.CraftSortTab.instance?.SetRecipeType(filter);
+            if (!button.gameObject.activeInHierarchy)
+            {
+                Log.Info("recipe button inactive in hierarchy");
+                return;
+            }
+        }
+        // the list's layout is brought up to date, so the button's place in it is known
+        if (tab.GetScrollRect()?.content is { } content)
+        {
+            Engine.LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+            float y = content.anchoredPosition.Y;
+            float b = button.rectTransform.anchoredPosition.Y;
+            float h = Ui.CraftTab.CRAFT_VIEWPORT_HEIGHT;
+            if (y + b > -86) y = -86 - b;
+            else if (h + y + b < 77) y = 77 - (h + b);
+            content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, y);
+        }
+        button.Select();
+    }
+
     // ---- ascension ----
 
     /// <summary>Ascension: the recipe is locked again with its rules armed; an always-available one is enabled at once.</summary>
@@ -342,10 +417,17 @@ public sealed class Recipe
         EnableIfAlwaysAvailable();
     }
 
+    /// <summary>Takes the recipe's button out of the craft list, for tables read again.</summary>
+    internal void RemoveCraftButton()
+    {
+        if (craftButton is { isDestroyed: false } button) SceneObject.Destroy(button.gameObject);
+        craftButton = null;
+    }
+
     /// <summary>The first step of the ascension for all recipes: every rule listener off, the run's state gone.</summary>
     internal void DisarmForAscension()
     {
-        // waits(recipe-buttons): craftButton.ResetForAscension()
+        craftButton?.ResetForAscension();
         Detach();
         isUnlocked = false;
     }

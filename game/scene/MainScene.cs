@@ -85,6 +85,7 @@ public sealed class MainScene
             new PoolingObject(Tasks.taskRewardViewerContainer.ELEMENT_NAME, Tasks.taskRewardViewerElement.CreateTemplate(templates), 20));
         // start-up windows open over the game
         var offlineWindow = OfflineEarningDisplay.Create(canvas);
+        var keyItemPopup = Items.CraftPopupKeyItem.Create(canvas);
         var loader = LevelLoader.Create(canvas);
         // the first run's language choice comes before anything is loaded
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
@@ -108,6 +109,12 @@ public sealed class MainScene
         // the navigation icons: the shown card's lit, the others dimmed
         hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
         hub.guildsTab = craftTab.guildsTab;
+        hub.craftPopupKeyItem = keyItemPopup;
+        UiArt.WhenLoaded(() =>
+        {
+            hub.itemSlotActive = UiArt.Get("slot_active");
+            hub.itemSlotInactive = UiArt.Get("slot_inactive");
+        });
         LoadToolTierPictures(hub);
         return new MainScene(canvas, loader, hub)
         {

@@ -264,7 +264,7 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
 
     public void OnPointerDown(PointerEventData? eventData)
     {
-        // waits(recipe-popup): CraftPopup.Deselect()
+        Items.CraftPopup.Deselect();
         var stats = GameManager.instance?.statsPanel;
         if (stats != null) stats.clickCounter += 1;
         if (_holdClicker != null) StopCoroutine(_holdClicker);

@@ -61,10 +61,19 @@ public sealed class CraftSortTab : CraftTabButtonBase
     /// <summary>An option of the recipe-filter drop-down was chosen.</summary>
     public void SetRecipeType(Recipe.RecipeFilter newRecipeType)
     {
-        // waits(filter-dropdown): the colour DropDownMenuOption.CRAFT_TAB_BG_COLOR[newRecipeType] on the list background
-        // (CraftTabScrollContentBehavior.instance) and on the drop-down's title (CustomDropDown.SetTitleName)
+        var colour = DropDownMenuOption.ColorOf(newRecipeType);
+        if (CraftTabScrollContentBehavior.instance == null)
+        {
+            Log.Info("CraftTabScroll is null");
+            CraftTabScrollContentBehavior.instance = gameObject.scene.FindObjectOfType<CraftTabScrollContentBehavior>();
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "instance found:{0}", CraftTabScrollContentBehavior.instance != null));
+        }
+        var tab = GameManager.instance?.craftTab;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "are things found:{0}, {1}, ", CraftTabScrollContentBehavior.instance != null, tab?.headerDropDown != null));
+        CraftTabScrollContentBehavior.instance?.SetBGColor(colour);
+        tab?.headerDropDown?.SetTitleName(CustomDropDown.TitleKey(newRecipeType), colour);
         recipeType = newRecipeType;
-        GameManager.instance?.craftTab?.ApplyFilter(newRecipeType);
+        tab?.ApplyFilter(newRecipeType);
     }
 
     /// <summary>Opens the Craft tab without closing it when it is shown, on another category.</summary>

@@ -88,7 +88,18 @@ public sealed class CraftTab : Component
 
     // waits(world-map): minimapViewer, the Map tab's world map
     // waits(trading-posts): keyCraftingMinimapDisplayContainer, the trading posts' buildings on the map
-    // waits(recipe-buttons): _flameMat, _glueMat, _nuggetMat, the rare materials' icon looks
+    /// <summary>The filters of the drop-down's options, pair by pair with <see cref="_dropdownOptions"/>.</summary>
+    public Recipe.RecipeFilter[] _recipeFilters = Array.Empty<Recipe.RecipeFilter>();
+    public DropDownMenuOption[] _dropdownOptions = Array.Empty<DropDownMenuOption>();
+    public CustomDropDown? headerDropDown;
+
+    /// <summary>The row template of the craft list.</summary>
+    public CraftingBehavior? _craftRowTemplate;
+
+    /// <summary>The icon looks of the three rare materials (flame, glue, nugget): a warm glow, a honey tint, a gold tint.</summary>
+    public Color _flameMat = new(1f, 0.78f, 0.55f);
+    public Color _glueMat = new(1f, 0.92f, 0.6f);
+    public Color _nuggetMat = new(1f, 0.88f, 0.45f);
 
     private Routine? _restoreScroll;
     private ItemDynamic? _wood;
@@ -115,12 +126,24 @@ public sealed class CraftTab : Component
         float width = viewport?.rect.width ?? 0;
         CRAFT_VIEWPORT_WIDTH = width;
         if (_craftGrid != null) CentreGrid(_craftGrid, width);
-        // waits(filter-dropdown): DropDownMenuOption.CRAFT_DROP_DOWN_MENU[_recipeFilters[j]] = _dropdownOptions[j] and its colour in CRAFT_TAB_BG_COLOR
+        for (int j = 0; j < _recipeFilters.Length && j < _dropdownOptions.Length; j++)
+        {
+            DropDownMenuOption.CRAFT_DROP_DOWN_MENU.Add(_recipeFilters[j], _dropdownOptions[j]);
+            DropDownMenuOption.CRAFT_TAB_BG_COLOR.Add(_recipeFilters[j], _dropdownOptions[j]._image?.color ?? Recipe.recipeColors[_recipeFilters[j]]);
+        }
 
         lowerTabHeader?.Resize();
         if (_scrollRectBG != null) _scrollRectBG.rectTransform.offsetMax = new Vector2(0, -header);
         if (viewport != null) viewport.offsetMax = new Vector2(viewport.offsetMax.X, -(header + 8));
         // waits(autocrafters): StartCoroutine(AutocrafterTick()), the autocrafters' shared clock
+    }
+
+    public override void Start()
+    {
+        headerDropDown?.Enable();
+        var filter = CraftSortTab.instance?.recipeType ?? Recipe.RecipeFilter.all;
+        headerDropDown?.SetTitleName(CustomDropDown.TitleKey(filter), DropDownMenuOption.ColorOf(filter));
+        if (DropDownMenuOption.CRAFT_DROP_DOWN_MENU.TryGetValue(filter, out var option) && option.toggle != null) option.toggle.isOn = true;
     }
 
     public override void OnDestroy()
@@ -227,7 +250,7 @@ public sealed class CraftTab : Component
     /// <summary>The expand/collapse button: the other state, the same tab.</summary>
     public void OnButtonPressed()
     {
-        // waits(recipe-popup): CraftPopup.Deselect()
+        CraftPopup.Deselect();
         if (tabMaxmized) CollapseCraftTab();
         else ExpandCraftTab();
         if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCollectTurnips))
@@ -245,7 +268,7 @@ public sealed class CraftTab : Component
     /// <summary>True collapses, false expands, whatever the state was (the ascension collapses the panel so).</summary>
     public void SetButtonState(bool ToLower)
     {
-        // waits(recipe-popup): CraftPopup.Deselect()
+        CraftPopup.Deselect();
         if (ToLower) CollapseCraftTab();
         else ExpandCraftTab();
     }
@@ -304,13 +327,29 @@ public sealed class CraftTab : Component
         _scrollYPos = 0;
     }
 
-    // waits(recipe-buttons): AddRegularCrafting(Recipe recipe) → CraftingBehavior, a row made from the row template as the
-    // last child of the list content, bound to the recipe; targets 257, 258 and 256 take the flame, glue or nugget look
+    /// <summary>Adds the recipe's button at the end of the list; it shows once the recipe unlocks.</summary>
+    public CraftingBehavior? AddRegularCrafting(Recipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        if (_craftRowTemplate == null || _scrollRect?.content is not { } content) return null;
+        var row = SceneObject.Instantiate(_craftRowTemplate.gameObject, content.gameObject).GetComponent<CraftingBehavior>()!;
+        row.gameObject.name = "recipe_" + recipe.recipeID.ToString(CultureInfo.InvariantCulture);
+        row.SetRecipe(recipe);
+        switch (recipe.targetItem.id)
+        {
+            case 257: row.ChangeMaterial(_flameMat); break;
+            case 258: row.ChangeMaterial(_glueMat); break;
+            case 256: row.ChangeMaterial(_nuggetMat); break;
+        }
+        // the popup holds icons for the largest recipe of the content
+        CraftPopup.instance?.EnsureIcons(recipe.ingredients.Count);
+        return row;
+    }
 
     /// <summary>The show-disabled toggle's press; <paramref name="isOn"/> is the toggle's state as it reads now.</summary>
     public void OnToggleDisable(bool isOn)
     {
-        // waits(recipe-popup): CraftPopup.Deselect()
+        CraftPopup.Deselect();
         AudioManager.instance?.PlayOnce(AudioManager.enumSFX.window);
         onToggleDisabledCrafting?.Invoke(!isOn);
         int look = isOn ? 1 : 0;
@@ -441,7 +480,7 @@ public sealed class CraftTab : Component
         var body = new SceneObject("Body", panel);
         body.rectTransform.Stretch(0, BODY_BOTTOM, 0, 0);
 
-        var scroll = ScrollView.Create(body, "List");
+        var scroll = ScrollView.Create<CraftScroll>(body, "List");
         scroll.rectTransform.Stretch();
         var background = scroll.gameObject.AddComponent<Image>();
         UiArt.Apply(background, UiArt.Panel);
@@ -451,6 +490,8 @@ public sealed class CraftTab : Component
         listBackground.color = Color.white with { a = 0.3f };
         var viewport = scroll.viewport!;
         viewport.Stretch(24, 24, 24, LowerTabHeader.MAX_HEIGHT + 8);
+        var listBehaviour = viewport.gameObject.AddComponent<CraftTabScrollContentBehavior>();
+        listBehaviour._image = listBackground;
         var content = scroll.content!;
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(150, 150);
@@ -481,6 +522,13 @@ public sealed class CraftTab : Component
         header._iconCells = new[] { closeCell.rectTransform, toggleCell.rectTransform };
         header._guildReturnButton = returnCell.rectTransform;
 
+        var (dropDown, options) = CustomDropDown.Create(header._dropDownRect!.gameObject);
+        var popup = CraftPopup.Create(body);
+        scroll.onValueChanged.AddListener(_ => popup.DeselectByScrollValueChange());
+        var templates = new SceneObject("RowTemplate", body);
+        templates.SetActive(false);
+        var rowTemplate = CraftingBehavior.CreateTemplate(templates);
+
         var locked = LockedPanelBehavior.Create(body, 24);
         header._lockedPanel = locked;
 
@@ -509,6 +557,10 @@ public sealed class CraftTab : Component
         tab._craftGrid = grid;
         tab._animator = animator;
         tab.guildsTab = hub;
+        tab.headerDropDown = dropDown;
+        tab._dropdownOptions = options;
+        tab._recipeFilters = options.Select(o => o.recipeFilterType).ToArray();
+        tab._craftRowTemplate = rowTemplate;
         hub._returnButton = returnCell;
         panel.SetActive(true);
         UiArt.Apply(toggleIcon, tab._toggleButtonIconSprites[1], false);

@@ -105,7 +105,7 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
     /// <summary>What a press does: the recipe popup closes, the locked cover goes, and the button's tab is shown (false: the press closed the panel).</summary>
     public virtual bool BasePointerEvent(bool canCloseTab = true)
     {
-        // waits(recipe-popup): CraftPopup.Deselect()
+        Items.CraftPopup.Deselect();
         var bar = CraftFilterContainer.instance;
         if (bar == null)
         {
@@ -318,7 +318,7 @@ public sealed class PlaceholderTabButton : CraftTabButtonBase
 
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
-        // waits(recipe-popup): CraftPopup.Deselect()
+        Items.CraftPopup.Deselect();
         var bar = CraftFilterContainer.instance;
         if (bar == null) return false;
         bar.lockedPanel?.SetupScreen(_localizedUnlockConditionText.GetLocalizedString());

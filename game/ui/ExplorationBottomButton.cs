@@ -53,7 +53,7 @@ public sealed class ExplorationBottomButton : CraftTabButtonBase
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
         if (!IsInteractable()) return false;
-        // waits(recipe-popup): CraftPopup.Deselect()
+        Items.CraftPopup.Deselect();
         var bar = CraftFilterContainer.instance;
         if (bar == null) return false;
         if (isUnlocked) bar.lockedPanel?.gameObject.SetActive(false);

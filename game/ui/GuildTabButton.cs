@@ -67,7 +67,7 @@ public sealed class GuildTabButton : CraftTabButtonBase
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
         if (!IsInteractable()) return false;
-        // waits(recipe-popup): CraftPopup.Deselect()
+        Items.CraftPopup.Deselect();
         var bar = CraftFilterContainer.instance;
         if (bar == null) return false;
         if (isUnlocked)

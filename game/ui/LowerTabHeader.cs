@@ -134,7 +134,7 @@ public sealed class LowerTabHeader : Component
 
         var dropDown = new SceneObject("dropDown", root);
         dropDown.rectTransform.Stretch(15, 12, 235, 12);
-        // waits(filter-dropdown): the recipe-filter drop-down (CustomDropDown) fills this place
+        // the recipe-filter drop-down (CustomDropDown) fills this place
 
         var text = UiArt.Text(root, "title", 56, UiArt.Cream);
         text.enableWordWrapping = false;

@@ -131,7 +131,7 @@ public sealed class MapBottomButton : CraftTabButtonBase
 
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
-        // waits(recipe-popup): CraftPopup.Deselect()
+        Items.CraftPopup.Deselect();
         var bar = CraftFilterContainer.instance;
         if (bar == null) return false;
         if (isUnlocked) bar.lockedPanel?.gameObject.SetActive(false);

@@ -123,7 +123,7 @@ public sealed class MenuBarBehavior : Component
     public void OpenWindow(SceneObject window)
     {
         ArgumentNullException.ThrowIfNull(window);
-        // waits(recipe-popup): CraftPopup.Deselect()
+        Items.CraftPopup.Deselect();
         AudioManager.instance?.PlayOnce(AudioManager.enumSFX.window);
         _currentActiveWindow?.SetActive(false);
         if (_currentActiveWindow == window)

@@ -29,7 +29,7 @@ public class UnlockableBottomButtonBase : CraftTabButtonBase
 
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
-        // waits(recipe-popup): CraftPopup.Deselect()
+        Items.CraftPopup.Deselect();
         var bar = CraftFilterContainer.instance;
         if (bar == null) return false;
         if (isUnlocked) bar.lockedPanel?.gameObject.SetActive(false);
@@ -129,7 +129,7 @@ public sealed class GrindersTabButton : CraftTabButtonBase
 
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
-        // waits(recipe-popup): CraftPopup.Deselect()
+        Items.CraftPopup.Deselect();
         var bar = CraftFilterContainer.instance;
         if (bar == null) return false;
         if (isUnlocked) bar.lockedPanel?.gameObject.SetActive(false);

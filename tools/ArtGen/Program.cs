@@ -19,6 +19,7 @@ internal static class Program
         output.Reset();
         IconSet.Write(styles, output);
         Tasks.Write(styles, output);
+        ItemSheets.Write(styles, output, Path.Combine(root, "data"));
         Scenery.Write(styles, output);
         Misc.Write(styles, output);
         Navigation.Write(output, Path.Combine(root, "data"));

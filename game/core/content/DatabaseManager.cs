@@ -311,7 +311,11 @@ public static partial class DatabaseManager
         // the records leave the events they joined first: the hub's events outlive the tables, and
         // would keep every earlier table alive through them
         foreach (var task in tasks.Values) task.Detach();
-        foreach (var recipe in recipes.Values) recipe.Detach();
+        foreach (var recipe in recipes.Values)
+        {
+            recipe.Detach();
+            recipe.RemoveCraftButton();
+        }
         foreach (var region in _regions.Values) region.Detach();
         foreach (var item in itemsStatic.Values) item.Detach();
         itemsStatic.Clear();

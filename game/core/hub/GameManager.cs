@@ -71,6 +71,9 @@ public sealed partial class GameManager : Component
 
     public OfflineEarningDisplay? offlineEarningWindow;
     public CraftTab? craftTab;
+
+    /// <summary>The key-item craft popup; nothing in the game opens it yet.</summary>
+    public Items.CraftPopupKeyItem? craftPopupKeyItem;
     public GuildsTab? guildsTab;
     public StatsPanel? statsPanel;
     public ObjectPoolManager? objectPoolManager;

@@ -132,7 +132,8 @@ public sealed class DrivenWindowTests
         var craft = Screenshot.Read(run.File("craft.png"));
         // the panel over the bar: its header strip at the top, the parchment list under it
         float panelTop = 0.65f * 1920 - 30;
-        Assert.True(Screenshot.IsOrange(craft.At(At(canvasWidth / 2, panelTop - 40))), $"no header: {craft.At(At(canvasWidth / 2, panelTop - 40))}");
+        // (the recipe-filter drop-down fills most of the strip; its frame and the icon cells' edges stay orange)
+        Assert.True(craft.Any(At(0, panelTop - 20), At(canvasWidth, panelTop - 60), Screenshot.IsOrange), "no header");
         Assert.True(Screenshot.IsParchment(craft.At(At(canvasWidth / 2, 700))), $"no list: {craft.At(At(canvasWidth / 2, 700))}");
         // the bar stays under the panel, the Craft tab in front
         Assert.True(Screenshot.IsBlue(craft.At(At(Centre(5) + w / 2 - 30, 104))), "the Guilds button went");

@@ -49,30 +49,34 @@ public class PlaythroughTests
                 TaskTab.instance!.taskTabExpanded!.SetupCurrentlyActiveTask(card);
                 host.Tap(card.gameObject);
             }
-            if (++round % 8 == 0) Craft(hub);
+            if (++round % 8 == 0) Craft(host, hub);
         }
         return hub._maxRegion >= region;
     }
 
-    private static void Craft(GameManager hub)
+    private static void Craft(GameHost host, GameManager hub)
     {
         foreach (var recipe in DatabaseManager.recipes.Values)
         {
             // one of everything it can make first: benches, tools and parts open the next recipes and cards
-            if (recipe.isUnlocked && DatabaseManager.itemsDynamic[recipe.targetItem.id].currentCount == 0) Make(recipe, 0);
+            if (recipe.isUnlocked && DatabaseManager.itemsDynamic[recipe.targetItem.id].currentCount == 0) Make(host, recipe, 0);
         }
         var next = DatabaseManager._regions.GetValueOrDefault(hub._maxRegion + 1);
         var map = next == null ? null : DatabaseManager.recipes.GetValueOrDefault(next.requiredRecipe);
-        if (map != null) Make(map, 0);
+        if (map != null) Make(host, map, 0);
+        // back to the one-card view for the cards
+        CraftPopup.Deselect();
+        if (hub.craftTab!.tabMaxmized) hub.craftTab.SetButtonState(true);
+        host.RunFrames(1);
     }
 
     // crafts the recipe, or else what it is short of, the same way down
-    private static void Make(Recipe recipe, int depth)
+    private static void Make(GameHost host, Recipe recipe, int depth)
     {
         if (depth > 6 || !recipe.isUnlocked) return;
         if (recipe.IngredientCheck())
         {
-            recipe.CraftItem(true, 1);
+            CraftByButton(host, recipe);
             return;
         }
         foreach (var (id, amount) in recipe.ingredients)
@@ -80,8 +84,19 @@ public class PlaythroughTests
             var state = DatabaseManager.itemsDynamic.GetValueOrDefault(id);
             if (state == null || state.currentCount >= Math.Abs(amount)) continue;
             var sub = state.item.GetLastUnlockedRecipe();
-            if (sub != null && sub != recipe) Make(sub, depth + 1);
+            if (sub != null && sub != recipe) Make(host, sub, depth + 1);
         }
+    }
+
+    // as a player does: the recipe's button found in the craft tab (the popup opens on it), then the popup's craft button
+    private static void CraftByButton(GameHost host, Recipe recipe)
+    {
+        if (recipe.craftButton == null || recipe.craftButton.isDisabled()) return;
+        CraftPopup.Deselect();
+        recipe.HighlightCraftingButton();
+        host.RunFrames(2);
+        if (CraftPopup.currentCrafting != recipe.craftButton) return;
+        host.Tap(CraftPopup.instance!._craftButton!.gameObject);
     }
 
     private static string Summary(GameManager hub) =>

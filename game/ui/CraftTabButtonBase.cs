@@ -121,6 +121,15 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
     /// <summary>The tab-shaped panel shows while the lower panel is expanded.</summary>
     public virtual void TurnOnPanel(bool state) => _selectedPanel?.gameObject.SetActive(state);
 
+    // the flash covers what shows: the tab panel while expanded, the face while collapsed
+    protected void PlaceEffectPanel(bool expanded)
+    {
+        if (_unlockEffectPanel == null) return;
+        var home = expanded ? _selectedPanel?.gameObject : _ownImage?.gameObject;
+        if (home != null && _unlockEffectPanel.gameObject.parent != home) _unlockEffectPanel.gameObject.SetParent(home, false);
+        _unlockEffectPanel.gameObject.SetActive(true);
+    }
+
     /// <summary>The unlocked look.</summary>
     public virtual void ChangeButtonVisual()
     {

@@ -87,22 +87,19 @@ public sealed class GuildTabButton : CraftTabButtonBase
         SetIcon(_enabledButtonSprite, new Vector2(80, 80), new Vector2(0, 10));
         SetColours(enabledColor);
         if (_ownImage != null) UiArt.Apply(_ownImage, _unlockedArt);
-        PlaceEffectPanel(GameManager.instance?.craftTab?.tabMaxmized == true);
+        PlaceAndDimEffectPanel(GameManager.instance?.craftTab?.tabMaxmized == true);
     }
 
     public override void TurnOnPanel(bool state)
     {
         base.TurnOnPanel(state);
-        PlaceEffectPanel(state);
+        PlaceAndDimEffectPanel(state);
     }
 
-    private void PlaceEffectPanel(bool expanded)
+    private void PlaceAndDimEffectPanel(bool expanded)
     {
-        if (_unlockEffectPanel == null) return;
-        var home = expanded ? _selectedPanel?.gameObject : _ownImage?.gameObject;
-        if (home != null && _unlockEffectPanel.gameObject.parent != home) _unlockEffectPanel.gameObject.SetParent(home, false);
-        _unlockEffectPanel.gameObject.SetActive(true);
-        if (!_tabFlashing) _unlockEffectPanel.color = new Color(1, 1, 1, 0);
+        PlaceEffectPanel(expanded);
+        if (_unlockEffectPanel != null && !_tabFlashing) _unlockEffectPanel.color = new Color(1, 1, 1, 0);
     }
 
     // the guilds' show has no message: its end fades the spotlight at once

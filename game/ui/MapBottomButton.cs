@@ -155,15 +155,6 @@ public sealed class MapBottomButton : CraftTabButtonBase
         PlaceEffectPanel(state);
     }
 
-    // the flash covers what shows: the tab panel while expanded, the face while collapsed
-    private void PlaceEffectPanel(bool expanded)
-    {
-        if (_unlockEffectPanel == null) return;
-        var home = expanded ? _selectedPanel?.gameObject : _ownImage?.gameObject;
-        if (home != null && _unlockEffectPanel.gameObject.parent != home) _unlockEffectPanel.gameObject.SetParent(home, false);
-        _unlockEffectPanel.gameObject.SetActive(true);
-    }
-
     // ---- the next map and the flash ----
 
     /// <summary>Watches the ingredients of the map to the region after the highest reached, and checks them at once.</summary>

@@ -43,16 +43,39 @@ public static class Log
         string line = type == LogType.Log ? message : $"[{type}] {message}";
         var sink = Sink;
         if (sink != null && type >= SinkLevel) WriteTo(sink, line);
-        if (FileSink is { } file) WriteTo(file, DateTime.Now.ToString("HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture) + line);
+        if (FileSink is { } file) WriteStamped(file, line);
         var handlers = LogMessageReceived;
         if (handlers == null) return;
-        if (!MainThread.IsMainThread)
+        // subscribers (the error-log viewer) live on the main thread
+        if (!MainThread.IsMainThread) PostToMainThread(handlers, message, stackTrace, type);
+        else Deliver(handlers, message, stackTrace, type);
+    }
+
+    // apart, so a line that goes nowhere makes no closure: the compiler builds it where its captures live
+    private static void PostToMainThread(LogCallback handlers, string message, string stackTrace, LogType type) =>
+        MainThread.Post(() => Deliver(handlers, message, stackTrace, type));
+
+    // the time of day goes in from a stack buffer; one lock keeps the stamp and its line together
+    private static void WriteStamped(TextWriter writer, string line)
+    {
+        Span<char> stamp = stackalloc char[16];
+        if (!DateTime.Now.TryFormat(stamp, out int written, "HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture)) written = 0;
+        try
         {
-            // subscribers (the error-log viewer) live on the main thread
-            MainThread.Post(() => Deliver(handlers, message, stackTrace, type));
-            return;
+            lock (writer)
+            {
+                writer.Write(stamp[..written]);
+                writer.WriteLine(line);
+            }
         }
-        Deliver(handlers, message, stackTrace, type);
+        catch (ObjectDisposedException)
+        {
+            // a test swapped the writer away mid-run; the message still reaches subscribers
+        }
+        catch (IOException)
+        {
+            // a full disk must not take the game down with the log
+        }
     }
 
     private static void WriteTo(TextWriter writer, string line)

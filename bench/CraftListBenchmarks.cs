@@ -5,7 +5,6 @@ using Idlewright.Engine.Platform;
 using Idlewright.Game;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 using Idlewright.Game.Ui;
 
@@ -40,15 +39,8 @@ public class CraftListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "idlewright-bench-craftlist-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, SaveManager.SaveFileName), Save);
-        Log.Sink = null;
-        DatabaseManager.Clear();
-        _host = new GameHost(dataDir: _data);
-        if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
-        _host.RunUntil(() => UiArt.loaded && _host.Playable);
-        GameManager.instance.StopAllCoroutines();
+        _host = ScreenGame.Start("craftlist", Save, out _data);
+        GameManager.instance!.StopAllCoroutines();
 
         // more recipes than the content has, each a plank from wood, until 300 buttons stand in the list
         var options = new JsonSerializerOptions { IncludeFields = true };
@@ -95,10 +87,7 @@ public class CraftListBenchmarks
     public void Cleanup()
     {
         Console.WriteLine($"// draw commands per frame: {DrawCommands} with {Buttons} buttons in the list");
-        _host.Dispose();
-        DatabaseManager.Clear();
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
+        ScreenGame.Stop(_host, _data);
     }
 
     /// <summary>One frame of the open craft tab with the list dragged and the popup on an animating button.</summary>

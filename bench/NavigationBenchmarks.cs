@@ -1,9 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Idlewright.Engine.Platform;
 using Idlewright.Game;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Save;
 using Idlewright.Game.Ui;
 
 namespace Idlewright.Bench;
@@ -36,17 +34,10 @@ public class NavigationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "idlewright-bench-navigation-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, SaveManager.SaveFileName), Save);
-        Log.Sink = null;
-        DatabaseManager.Clear();
-        _host = new GameHost(dataDir: _data);
-        if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
-        _host.RunUntil(() => UiArt.loaded && _host.Playable);
+        _host = ScreenGame.Start("navigation", Save, out _data);
         if (DatabaseManager.activeTasks.Count != 4) throw new InvalidOperationException($"the benchmark game has {DatabaseManager.activeTasks.Count} task cards, not 4");
         // the hub's auto-save writes the whole save every 30 s (see Save); it is not part of this figure
-        GameManager.instance.StopAllCoroutines();
+        GameManager.instance!.StopAllCoroutines();
         _host.Tap(CraftTabButtonBase.filters[LowerTabType.Craft].gameObject);
         if (GameManager.instance.craftTab?.tabMaxmized != true) throw new InvalidOperationException("the Craft tab did not open");
         // every tab once, so that each has laid itself out, then back to Craft
@@ -57,10 +48,7 @@ public class NavigationBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        DatabaseManager.Clear();
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
+        ScreenGame.Stop(_host, _data);
     }
 
     /// <summary>One frame of the whole screen with the Craft tab open and nothing changing.</summary>

@@ -1,18 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Idlewright.Engine;
-using Idlewright.Engine.Audio;
 using Idlewright.Engine.Platform;
 using Idlewright.Game;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
-using Idlewright.Game.Ui;
 using static Idlewright.Game.Guidance.ParticleEffectManager;
 
 namespace Idlewright.Bench;
@@ -36,16 +32,10 @@ public class PresentationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "idlewright-bench-presentation-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, SaveManager.SaveFileName), """{"lastUsedSystemLanguage":"","language":0}""");
-        Log.Sink = null;
-        DatabaseManager.Clear();
-        _host = new GameHost(dataDir: _data, audio: new QuietAudioDevice());
-        if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
-        _host.WaitFor(() => UiArt.loaded && !_host.Get("Canvas/LoadingScreen").activeSelf, "the interface art and the end of the loading screen");
+        _host = ScreenGame.Start("presentation", """{"lastUsedSystemLanguage":"","language":0}""", out _data, new QuietAudioDevice());
+        _host.WaitFor(() => !_host.Get("Canvas/LoadingScreen").activeSelf, "the end of the loading screen");
         // the hub's auto-save writes the whole save every 30 s (see Save); it is not part of this figure
-        GameManager.instance.StopAllCoroutines();
+        GameManager.instance!.StopAllCoroutines();
         _particles = ParticleEffectManager.instance!;
         _audio = AudioManager.instance!;
         _tapped = DatabaseManager.activeTasks[0];
@@ -71,10 +61,7 @@ public class PresentationBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        DatabaseManager.Clear();
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
+        ScreenGame.Stop(_host, _data);
     }
 
     private int InFlight() => PoolSizes.Sum(p => _particles.PoolOf(p.kind)!.activeCount);

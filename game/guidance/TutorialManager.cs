@@ -217,14 +217,7 @@ public sealed class TutorialManager : Component
     public static TutorialManager Create(SceneObject parent)
     {
         var layer = SortingOrders.Layer(parent, "TutorialLayer", SortingOrders.TutorialWindow);
-        var root = new SceneObject("TutorialWindow", layer);
-        root.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 1440));
-        UiArt.Apply(root.AddComponent<Image>(), UiArt.Panel).raycastTarget = true;
-
-        var header = UiArt.Picture(root, "header", UiArt.PanelHeader);
-        header.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 136));
-        var title = UiArt.Text(header.gameObject, "title", 56, UiArt.Cream);
-        title.rectTransform.Stretch(140, 16, 140, 16);
+        var root = UiArt.Window(layer, "TutorialWindow", new Vector2(940, 1440), out var title);
 
         var container = new SceneObject("imageContainer", root);
         container.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(890, 890));

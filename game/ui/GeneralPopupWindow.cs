@@ -189,16 +189,8 @@ public sealed class GeneralPopupWindow : Component
     {
         var layer = SortingOrders.Layer(parent, "PopupLayer", SortingOrders.Popup);
 
-        var root = new SceneObject("GeneralPopupWindow", layer);
+        var root = UiArt.Window(layer, "GeneralPopupWindow", new Vector2(920, 860), out var title);
         root.SetActive(false);
-        root.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 860));
-        // a press on the window itself must not fall through to the backdrop behind it
-        UiArt.Apply(root.AddComponent<Image>(), UiArt.Panel).raycastTarget = true;
-
-        var header = UiArt.Picture(root, "header", UiArt.PanelHeader);
-        header.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 136));
-        var title = UiArt.Text(header.gameObject, "title", 56, UiArt.Cream);
-        title.rectTransform.Stretch(140, 16, 140, 16);
 
         var body = UiArt.Text(root, "body", 40, UiArt.Brown);
         body.rectTransform.Stretch(56, 200, 56, 160);

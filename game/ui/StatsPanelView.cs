@@ -10,15 +10,7 @@ public static class StatsPanelView
     /// <summary>Builds the statistics panel under the canvas and sets it up (it starts hidden; the menu bar's large button opens it).</summary>
     public static StatsPanel Create(SceneObject parent)
     {
-        var root = new SceneObject("StatsPanel", parent);
-        root.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 720));
-        // a press on the panel itself must not fall through to the backdrop behind it
-        UiArt.Apply(root.AddComponent<Image>(), UiArt.Panel).raycastTarget = true;
-
-        var header = UiArt.Picture(root, "header", UiArt.PanelHeader);
-        header.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 136));
-        var titleLabel = UiArt.Text(header.gameObject, "title", 56, UiArt.Cream);
-        titleLabel.rectTransform.Stretch(140, 16, 140, 16);
+        var root = UiArt.Window(parent, "StatsPanel", new Vector2(900, 720), out var titleLabel);
         LocalizedLabel.Bind(titleLabel, LocalizationManager.GUIStringTable, "statsTitle");
 
         var close = new SceneObject("closeButton", root);

@@ -171,6 +171,22 @@ public static class UiArt
         return label;
     }
 
+    /// <summary>
+    /// A window of the house: the panel, centred, at <paramref name="size"/>, taking the presses on
+    /// it so none falls through to the backdrop behind, with its orange header and cream title.
+    /// </summary>
+    public static SceneObject Window(SceneObject parent, string objectName, Vector2 size, out Label title)
+    {
+        var root = new SceneObject(objectName, parent);
+        root.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Apply(root.AddComponent<Image>(), Panel).raycastTarget = true;
+        var header = Picture(root, "header", PanelHeader);
+        header.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 136));
+        title = Text(header.gameObject, "title", 56, Cream);
+        title.rectTransform.Stretch(140, 16, 140, 16);
+        return root;
+    }
+
     /// <summary>A button on a coloured button picture with a cream caption filling it.</summary>
     public static Button Button(SceneObject parent, string objectName, string sprite, float captionSize = 44)
     {

@@ -14,8 +14,8 @@ namespace Idlewright.Game.Ui;
 /// </summary>
 public sealed class FirstTimeLanguageSelector : Component
 {
-    private static readonly Color ChosenColor = new(0.45f, 0.78f, 0.36f);
-    private static readonly Color LanguageColor = new(0.24f, 0.3f, 0.27f);
+    private const string ChosenArt = UiArt.ButtonGreen;
+    private const string LanguageArt = UiArt.ButtonBlue;
 
     public static FirstTimeLanguageSelector? instance { get; internal set; }
 
@@ -91,7 +91,7 @@ public sealed class FirstTimeLanguageSelector : Component
         LocalizationManager.instance?.SetLanguage(index);
         for (int i = 0; i < _languageButtons.Count; i++)
         {
-            if (_languageButtons[i].targetGraphic is Graphic g) g.color = i == index ? ChosenColor : LanguageColor;
+            if (_languageButtons[i].targetGraphic is Image image) UiArt.Apply(image, i == index ? ChosenArt : LanguageArt);
         }
         OnLangugeButtonPressed();
     }
@@ -131,15 +131,7 @@ public sealed class FirstTimeLanguageSelector : Component
         root.rectTransform.Stretch();
         root.AddComponent<Image>().color = new Color(0.1f, 0.13f, 0.11f);
 
-        var panel = new SceneObject("panel", root);
-        panel.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1400));
-
-        var title = new SceneObject("title", panel);
-        title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 160));
-        var titleLabel = title.AddComponent<Label>();
-        titleLabel.fontSize = 64;
-        titleLabel.color = new Color(0.98f, 0.93f, 0.78f);
-        titleLabel.alignment = TextAlignment.Center;
+        var panel = UiArt.Window(root, "panel", new Vector2(860, 1400), out var titleLabel);
         LocalizedLabel.Bind(titleLabel, LocalizationManager.GUIStringTable, "settingsLanguage");
 
         var list = new SceneObject("languages", panel);
@@ -149,16 +141,9 @@ public sealed class FirstTimeLanguageSelector : Component
         group.childControlHeight = false;
         group.childForceExpandHeight = false;
 
-        var cont = new SceneObject("continueButton", panel);
-        cont.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(560, 140));
-        cont.AddComponent<Image>().color = ChosenColor;
-        var continueButton = cont.AddComponent<Button>();
-        var contText = new SceneObject("text", cont);
-        contText.rectTransform.Stretch();
-        var contLabel = contText.AddComponent<Label>();
-        contLabel.fontSize = 56;
-        contLabel.alignment = TextAlignment.Center;
-        contLabel.raycastTarget = false;
+        var continueButton = UiArt.Button(panel, "continueButton", ChosenArt, 56);
+        continueButton.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(560, 150));
+        var contLabel = continueButton.gameObject.GetChild(0).GetComponent<Label>()!;
         LocalizedLabel.Bind(contLabel, LocalizationManager.GUIStringTable, "continue");
 
         var selector = root.AddComponent<FirstTimeLanguageSelector>();
@@ -172,18 +157,10 @@ public sealed class FirstTimeLanguageSelector : Component
 
     private static Button LanguageButton(SceneObject list, Locale locale)
     {
-        var o = new SceneObject(locale.Code, list);
-        o.rectTransform.sizeDelta = new Vector2(0, 130);
-        o.AddComponent<Image>().color = LanguageColor;
-        var button = o.AddComponent<Button>();
-        var text = new SceneObject("text", o);
-        text.rectTransform.Stretch();
-        var label = text.AddComponent<Label>();
+        var button = UiArt.Button(list, locale.Code, LanguageArt, 52);
+        button.rectTransform.sizeDelta = new Vector2(0, 130);
         // each language is named in itself, so it needs no translation
-        label.text = locale.DisplayName;
-        label.fontSize = 52;
-        label.alignment = TextAlignment.Center;
-        label.raycastTarget = false;
+        button.gameObject.GetChild(0).GetComponent<Label>()!.text = locale.DisplayName;
         return button;
     }
 }

@@ -10,10 +10,15 @@ using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Effects;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Services;
-using Idlewright.Game.Ui;
-using static Idlewright.Game.Guidance.ParticleEffectManager;
+using Idlewright.Game.Sound;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Widgets;
+using Idlewright.Game.Ui.Windows;
+using static Idlewright.Game.Effects.ParticleEffectManager;
 
 namespace Idlewright.App;
 

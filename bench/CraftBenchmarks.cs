@@ -47,7 +47,7 @@ public class CraftBenchmarks
         Refill();
         if (!_recipe.IngredientCheck()) throw new InvalidOperationException("the benchmark recipe cannot be crafted");
         // a craft's sound is measured with the presentation (PresentationBenchmarks); this set has no clips
-        Game.Guidance.AudioManager.ResetStatics();
+        Game.Sound.AudioManager.ResetStatics();
     }
 
     [GlobalCleanup]

@@ -6,7 +6,7 @@ using Idlewright.Game;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
 
 namespace Idlewright.Bench;
 

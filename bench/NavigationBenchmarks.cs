@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Idlewright.Game;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
 
 namespace Idlewright.Bench;
 

@@ -8,8 +8,9 @@ using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Guidance;
-using static Idlewright.Game.Guidance.ParticleEffectManager;
+using Idlewright.Game.Effects;
+using Idlewright.Game.Sound;
+using static Idlewright.Game.Effects.ParticleEffectManager;
 
 namespace Idlewright.Bench;
 

@@ -4,7 +4,7 @@ using Idlewright.Game;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
 
 namespace Idlewright.Bench;
 

@@ -48,7 +48,7 @@ public class TaskBenchmarks
         TaskTab.instance!.taskTabExpanded!.SetupCurrentlyActiveTask(_cards.First(c => c != _world));
         // a tap's sound is measured with the presentation (PresentationBenchmarks); without frames in
         // between, the voices a run of taps takes would never come back
-        Game.Guidance.AudioManager.ResetStatics();
+        Game.Sound.AudioManager.ResetStatics();
     }
 
     [GlobalCleanup]

@@ -7,7 +7,6 @@ using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Scene;
-using Idlewright.Game.Ui;
 
 namespace Idlewright.Game;
 

@@ -4,10 +4,16 @@ using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Effects;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Services;
+using Idlewright.Game.Sound;
 using Idlewright.Game.Tasks;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Widgets;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game;
 

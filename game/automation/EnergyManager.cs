@@ -42,7 +42,7 @@ public sealed class EnergyManager : Component, IPointerDownHandler, IPointerUpHa
     public Label? _energyText;
 
     /// <summary>The description bubble shown while the counter is pressed.</summary>
-    public Ui.PopupInfoDisplay? _popupInfoDisplay;
+    public Ui.Windows.PopupInfoDisplay? _popupInfoDisplay;
 
     private Routine? _animationCoroutine;
 
@@ -182,7 +182,7 @@ public sealed class EnergyManager : Component, IPointerDownHandler, IPointerUpHa
     {
         var root = new SceneObject("EnergyCounter", parent);
         root.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30, -30), new Vector2(300, 90));
-        Ui.UiArt.Apply(root.AddComponent<Image>(), Ui.UiArt.Panel);
+        Ui.Art.UiArt.Apply(root.AddComponent<Image>(), Ui.Art.UiArt.Panel);
 
         var textObject = new SceneObject("amount", root);
         // clear of the icon on the left
@@ -193,7 +193,7 @@ public sealed class EnergyManager : Component, IPointerDownHandler, IPointerUpHa
         label.enableAutoSizing = true;
         label.fontSizeMax = 60;
         label.fontSizeMin = 40;
-        label.color = Ui.UiArt.Brown;
+        label.color = Ui.Art.UiArt.Brown;
         label.raycastTarget = false;
         label.text = "0";
 

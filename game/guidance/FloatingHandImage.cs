@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Idlewright.Engine;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
 
 namespace Idlewright.Game.Guidance;
 

@@ -3,7 +3,9 @@ using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Delegates;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Effects;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Localisation;
 
 namespace Idlewright.Game.Guidance;
 

@@ -4,7 +4,9 @@ using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Sound;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Widgets;
 
 namespace Idlewright.Game.Guidance;
 

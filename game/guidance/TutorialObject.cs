@@ -3,7 +3,7 @@ using Idlewright.Engine;
 using Idlewright.Engine.Assets;
 using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Localisation;
 
 namespace Idlewright.Game.Guidance;
 

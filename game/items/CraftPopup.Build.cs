@@ -1,6 +1,7 @@
 using System.Numerics;
 using Idlewright.Engine;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Localisation;
 
 namespace Idlewright.Game.Items;
 

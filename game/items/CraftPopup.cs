@@ -6,7 +6,8 @@ using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Shell;
 
 namespace Idlewright.Game.Items;
 

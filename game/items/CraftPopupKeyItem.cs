@@ -6,8 +6,10 @@ using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Guidance;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Effects;
+using Idlewright.Game.Sound;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Localisation;
 
 namespace Idlewright.Game.Items;
 

@@ -8,7 +8,9 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Tasks;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Widgets;
 
 namespace Idlewright.Game.Items;
 

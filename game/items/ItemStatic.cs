@@ -125,7 +125,7 @@ public sealed class ItemStatic
     }
 
     /// <summary>The item's name in the current language.</summary>
-    public string GetLocalizedName() => Ui.LocalizationManager.GetLocalizedItemString(name);
+    public string GetLocalizedName() => Ui.Localisation.LocalizationManager.GetLocalizedItemString(name);
 
     /// <summary>The first unlocked recipe along the item's recipe chain (newest first), or null.</summary>
     public Recipe? GetLastUnlockedRecipe()

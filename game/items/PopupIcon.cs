@@ -4,7 +4,7 @@ using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
 
 namespace Idlewright.Game.Items;
 

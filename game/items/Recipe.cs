@@ -8,6 +8,7 @@ using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
+using Idlewright.Game.Sound;
 
 namespace Idlewright.Game.Items;
 
@@ -268,7 +269,7 @@ public sealed class Recipe
             // waits(item-log): ConsoleViewer.AddToItemLog(targetItem, units, Craft)
             _target.currentCount = (int)Math.Min(_target.currentCount + units, int.MaxValue);
         }
-        Guidance.AudioManager.instance?.PlayWithRandomPitch(Guidance.AudioManager.enumSFX.craft_generic, false, 1f);
+        Sound.AudioManager.instance?.PlayWithRandomPitch(Sound.AudioManager.enumSFX.craft_generic, false, 1f);
         var stats = GameManager.instance?.statsPanel;
         if (stats != null) stats.craftCounter = stats.craftCounter > ulong.MaxValue - (ulong)crafts ? ulong.MaxValue : stats.craftCounter + (ulong)crafts;
     }
@@ -340,7 +341,7 @@ public sealed class Recipe
     /// <summary>The target's description; food adds its energy, a resource whether the current region yields it.</summary>
     public string GetItemDesc()
     {
-        string text = string.IsNullOrEmpty(targetItem.itemDesc) ? string.Empty : Ui.LocalizationManager.GetLocalizedItemString(targetItem.itemDesc);
+        string text = string.IsNullOrEmpty(targetItem.itemDesc) ? string.Empty : Ui.Localisation.LocalizationManager.GetLocalizedItemString(targetItem.itemDesc);
         var strings = Engine.Localisation.LocalizationService.Current;
         if (isFood)
         {
@@ -362,7 +363,7 @@ public sealed class Recipe
         {
             int run = _target.totalCountCurrentRun;
             if (run < limit.maxCraftNumber) return string.Format(CultureInfo.CurrentCulture, "<color=#50C878>({0}/{1})</color>", run, limit.maxCraftNumber);
-            string max = Engine.Localisation.LocalizationService.Current.GetString(Ui.LocalizationManager.GUIStringTable, "MaxReached");
+            string max = Engine.Localisation.LocalizationService.Current.GetString(Ui.Localisation.LocalizationManager.GUIStringTable, "MaxReached");
             return string.Format(CultureInfo.CurrentCulture, "<color=#B22222>{0}({1}/{2})</color>", max, run, limit.maxCraftNumber);
         }
         if (limit == null && isFood) return string.Format(CultureInfo.CurrentCulture, "<sprite=0>{0}", GameManager.instance?.energyManager?.GetCurrentEnergy() ?? 0);
@@ -381,12 +382,12 @@ public sealed class Recipe
         var tab = GameManager.instance?.craftTab;
         if (tab == null) return;
         if (!tab.tabMaxmized || tab.lowerTabHeader?._dropDownRect?.gameObject.activeInHierarchy != true)
-            Ui.CraftTabButtonBase.filters.GetValueOrDefault(Ui.LowerTabType.Craft)?.BasePointerEvent(false);
+            Ui.Shell.CraftTabButtonBase.filters.GetValueOrDefault(Ui.Shell.LowerTabType.Craft)?.BasePointerEvent(false);
         if (!button.gameObject.activeInHierarchy)
         {
             var filter = recipeType == RecipeFilter.resources ? RecipeFilter.all : recipeType;
-            if (Ui.DropDownMenuOption.CRAFT_DROP_DOWN_MENU.TryGetValue(filter, out var option)) option.OnPointerClick(null);
-            else Ui.CraftSortTab.instance?.SetRecipeType(filter);
+            if (Ui.Shell.DropDownMenuOption.CRAFT_DROP_DOWN_MENU.TryGetValue(filter, out var option)) option.OnPointerClick(null);
+            else Ui.Shell.CraftSortTab.instance?.SetRecipeType(filter);
             if (!button.gameObject.activeInHierarchy)
             {
                 Log.Info("recipe button inactive in hierarchy");
@@ -399,7 +400,7 @@ public sealed class Recipe
             Engine.LayoutRebuilder.ForceRebuildLayoutImmediate(content);
             float y = content.anchoredPosition.Y;
             float b = button.rectTransform.anchoredPosition.Y;
-            float h = Ui.CraftTab.CRAFT_VIEWPORT_HEIGHT;
+            float h = Ui.Shell.CraftTab.CRAFT_VIEWPORT_HEIGHT;
             if (y + b > -86) y = -86 - b;
             else if (h + y + b < 77) y = 77 - (h + b);
             content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, y);

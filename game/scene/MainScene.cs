@@ -4,9 +4,15 @@ using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Effects;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Services;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Sound;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Widgets;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Scene;
 

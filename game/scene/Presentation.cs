@@ -8,9 +8,12 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Effects;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Services;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Sound;
+using Idlewright.Game.Ui.Widgets;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Scene;
 

@@ -8,8 +8,9 @@ using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Guidance;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Effects;
+using Idlewright.Game.Sound;
+using Idlewright.Game.Ui.Art;
 
 namespace Idlewright.Game.Services;
 

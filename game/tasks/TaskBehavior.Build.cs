@@ -1,6 +1,6 @@
 using System.Numerics;
 using Idlewright.Engine;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
 
 namespace Idlewright.Game.Tasks;
 

@@ -8,9 +8,10 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Guidance;
+using Idlewright.Game.Effects;
 using Idlewright.Game.Items;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Widgets;
 
 namespace Idlewright.Game.Tasks;
 

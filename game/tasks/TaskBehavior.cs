@@ -8,6 +8,7 @@ using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
+using Idlewright.Game.Sound;
 
 namespace Idlewright.Game.Tasks;
 
@@ -402,7 +403,7 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
         GameManager.OnToolsUpdated -= OnToolUpdated;
         DatabaseManager.OnNewBGspriteLoaded -= UpdateRegionBackground;
         OnAdBonusStateChanged -= CheckAdBonusGO;
-        Ui.LocalizationManager.OnLanguageChanged -= OnLanguageChanged;
+        Ui.Localisation.LocalizationManager.OnLanguageChanged -= OnLanguageChanged;
         GameManager.OnRegionChanged -= OnRegionChangedWrapper;
         GameManager.OnGameManagerPostStart -= OnGameManagerReady;
         SaveManager.instance.OnSaveInitiated -= UpdateSaveData;

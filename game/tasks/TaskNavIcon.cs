@@ -1,7 +1,7 @@
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
 
 namespace Idlewright.Game.Tasks;
 

@@ -4,7 +4,8 @@ using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Modifiers;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Widgets;
 
 namespace Idlewright.Game.Tasks;
 
@@ -55,7 +56,7 @@ public sealed class TaskTab : Component
     public SceneObject? _navIconContainerGO;
 
     /// <summary>The slash frames of the hit effects by kind.</summary>
-    public readonly Dictionary<Guidance.AttackParticle.AttackParticleType, Sprite[]> attackEffects = new();
+    public readonly Dictionary<Effects.AttackParticle.AttackParticleType, Sprite[]> attackEffects = new();
 
     /// <summary>The shape of the card shake, the bar shake and the charge circle's hop.</summary>
     public Curve? progressBarAnimationCurve;

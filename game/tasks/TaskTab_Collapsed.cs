@@ -1,7 +1,8 @@
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Widgets;
 
 namespace Idlewright.Game.Tasks;
 

@@ -4,7 +4,8 @@ using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Guidance;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Widgets;
 
 namespace Idlewright.Game.Tasks;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Idlewright.Engine;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
 
 namespace Idlewright.Game.Tasks;
 

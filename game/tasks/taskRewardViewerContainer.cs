@@ -4,7 +4,8 @@ using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Localisation;
 
 namespace Idlewright.Game.Tasks;
 

@@ -4,7 +4,7 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Exploration;
 using Idlewright.Game.Items;
-using Idlewright.Game.Shop;
+using Idlewright.Game.Shop.Achievements;
 
 // Saves a late-game save into the given data folder in a tight loop until it is killed, printing the
 // click count of every save that has finished; the crash test kills it at random moments and checks

@@ -167,16 +167,16 @@ public static partial class DatabaseManager
     public const string SOUND_MUSIC_FOLDER = "Sound/Music/";
 
     /// <summary>A clip by key: effects from the loaded effect clips, music from the music folder; null (logged) when there is none.</summary>
-    public static AudioClip? GetAudio(string path, Guidance.AudioManager.AudioType audioType)
+    public static AudioClip? GetAudio(string path, Sound.AudioManager.AudioType audioType)
     {
         switch (audioType)
         {
-            case Guidance.AudioManager.AudioType.EffectLowPriority:
-            case Guidance.AudioManager.AudioType.EffectHighPriority:
+            case Sound.AudioManager.AudioType.EffectLowPriority:
+            case Sound.AudioManager.AudioType.EffectHighPriority:
                 if (audioClips.TryGetValue(path, out var effect)) return effect;
                 Log.Error("Given key " + path + " does not exist as sound effect. Are you looking for music?");
                 return null;
-            case Guidance.AudioManager.AudioType.Music:
+            case Sound.AudioManager.AudioType.Music:
                 var music = AudioService.Current?.LoadClip(SOUND_MUSIC_FOLDER + path, streamed: true);
                 if (music == null) Log.Error("Given key " + path + " does not exist as music. Are you looking a sound effect?");
                 return music;

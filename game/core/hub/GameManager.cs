@@ -9,7 +9,8 @@ using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Core.Hub;
 
@@ -255,7 +256,7 @@ public sealed partial class GameManager : Component
 
         Tasks.TaskTab.instance?.InitializeWithGameManager();
         // waits(ads): advertisementManager.Initialize()
-        Guidance.AudioManager.instance?.InitAfterGameManagerLoaded();
+        Sound.AudioManager.instance?.InitAfterGameManagerLoaded();
         // waits(exploration): explorationWindow.Init()
         // waits(relics): relicInventory.Initialize()
         // waits(shop): shopManager.Initialize()

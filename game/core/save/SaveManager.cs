@@ -9,8 +9,10 @@ using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Exploration;
 using Idlewright.Game.Items;
 using Idlewright.Game.Shop;
+using Idlewright.Game.Shop.Achievements;
 using Idlewright.Game.Tasks;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Windows;
 using Idlewright.Game.Upgrades;
 using Idlewright.Game.World;
 
@@ -392,7 +394,7 @@ public class SaveManager : Model
         string text = "Progress can't be saved: " + reason + ".";
         Log.Error(text);
         // on the loading screen across its top; once the game is on screen in the message window
-        if (StartUpNotice.Show(text) == null) Ui.GeneralPopupWindow.instance?.SetupWindowOkay(text, null, Guidance.AudioManager.enumSFX.notification);
+        if (StartUpNotice.Show(text) == null) Ui.Windows.GeneralPopupWindow.instance?.SetupWindowOkay(text, null, Sound.AudioManager.enumSFX.notification);
     }
 
     private bool _saveProblemReported;

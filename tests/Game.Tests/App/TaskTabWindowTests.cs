@@ -1,4 +1,4 @@
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
 
 namespace Idlewright.Game.Tests.App;
 

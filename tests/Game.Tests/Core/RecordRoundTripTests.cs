@@ -4,10 +4,10 @@ using Idlewright.Game.Core.Save;
 using Idlewright.Game.Exploration;
 using Idlewright.Game.Items;
 using Idlewright.Game.Shop;
+using Idlewright.Game.Shop.Achievements;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;
 using Idlewright.Game.World;
-
 using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.Core;

@@ -3,7 +3,7 @@ using System.Reflection;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Items;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
 
 namespace Idlewright.Game.Tests.Crafting;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Items;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
 using static Idlewright.Game.Tests.Crafting.CraftingGame;
 using static Idlewright.Game.Tests.Crafting.CraftList;
 

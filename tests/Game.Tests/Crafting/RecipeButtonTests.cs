@@ -3,7 +3,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tests.Navigation;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
 using static Idlewright.Game.Tests.Crafting.CraftList;
 
 namespace Idlewright.Game.Tests.Crafting;

@@ -5,7 +5,7 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tests.Content;
 using Idlewright.Game.Tests.Core;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Tests.Hub;
 

@@ -1,6 +1,7 @@
 using Idlewright.Engine.Localisation;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Tests.Hub;
 

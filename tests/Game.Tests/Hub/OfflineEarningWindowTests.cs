@@ -2,7 +2,7 @@ using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Items;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Tests.Hub;
 

@@ -3,7 +3,8 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Tests.Hub;
 

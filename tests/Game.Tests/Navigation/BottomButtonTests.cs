@@ -3,7 +3,9 @@ using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Tests.Navigation;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Guidance;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Widgets;
 using static Idlewright.Game.Guidance.TutorialManager;
 
 namespace Idlewright.Game.Tests.Navigation;

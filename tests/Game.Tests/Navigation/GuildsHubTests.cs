@@ -1,8 +1,8 @@
 using Idlewright.Engine;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Ui;
-using static Idlewright.Game.Ui.GuildsButtonBase;
-using static Idlewright.Game.Ui.GuildsTab;
+using Idlewright.Game.Ui.Shell;
+using static Idlewright.Game.Ui.Shell.GuildsButtonBase;
+using static Idlewright.Game.Ui.Shell.GuildsTab;
 
 namespace Idlewright.Game.Tests.Navigation;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Guidance;
+using Idlewright.Game.Effects;
 using Idlewright.Game.Items;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Widgets;
 
 namespace Idlewright.Game.Tests.Navigation;
 

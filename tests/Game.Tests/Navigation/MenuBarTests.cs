@@ -2,7 +2,7 @@ using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Guidance;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
 
 namespace Idlewright.Game.Tests.Navigation;
 

@@ -4,7 +4,7 @@ using Idlewright.Engine.Audio;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tests.Core;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
 
 namespace Idlewright.Game.Tests.Navigation;
 

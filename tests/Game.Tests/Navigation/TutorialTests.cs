@@ -5,7 +5,10 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Widgets;
 using static Idlewright.Game.Guidance.TutorialManager;
 
 namespace Idlewright.Game.Tests.Navigation;

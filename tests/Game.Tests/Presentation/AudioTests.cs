@@ -6,9 +6,9 @@ using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Guidance;
+using Idlewright.Game.Sound;
 using Idlewright.Game.Tasks;
-using static Idlewright.Game.Guidance.AudioManager;
+using static Idlewright.Game.Sound.AudioManager;
 
 namespace Idlewright.Game.Tests.Presentation;
 

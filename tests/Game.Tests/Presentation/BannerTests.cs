@@ -1,6 +1,6 @@
 using System.Numerics;
 using Idlewright.Engine;
-using Idlewright.Game.Guidance;
+using Idlewright.Game.Effects;
 
 namespace Idlewright.Game.Tests.Presentation;
 

@@ -5,7 +5,7 @@ using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Tests.Presentation;
 

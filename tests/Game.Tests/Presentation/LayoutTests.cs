@@ -9,7 +9,7 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Widgets;
 
 namespace Idlewright.Game.Tests.Presentation;
 

@@ -48,7 +48,7 @@ public sealed class OverlayTests
     public void A_window_opened_by_the_close_action_of_the_one_before_keeps_the_dim()
     {
         using var game = new PresentationGame();
-        var popup = Game.Ui.GeneralPopupWindow.instance!;
+        var popup = Game.Ui.Windows.GeneralPopupWindow.instance!;
         var backdrop = WindowHighlightBackdrop.instance!;
         // the start-up queue: the offline window, then a question
         Game.Core.Hub.GameManager.instance!.AddToDisplayAfterLoading(() => popup.SetupWindowYesNo(() => { }, "And now?", "Next"));

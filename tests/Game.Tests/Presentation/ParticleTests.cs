@@ -8,8 +8,8 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Guidance;
-using static Idlewright.Game.Guidance.ParticleEffectManager;
+using Idlewright.Game.Effects;
+using static Idlewright.Game.Effects.ParticleEffectManager;
 
 namespace Idlewright.Game.Tests.Presentation;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Sound;
+using Idlewright.Game.Ui.Widgets;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Tests.Presentation;
 

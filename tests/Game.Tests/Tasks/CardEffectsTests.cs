@@ -3,10 +3,11 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Guidance;
+using Idlewright.Game.Effects;
 using Idlewright.Game.Items;
+using Idlewright.Game.Sound;
 using Idlewright.Game.Tasks;
-using static Idlewright.Game.Guidance.ParticleEffectManager;
+using static Idlewright.Game.Effects.ParticleEffectManager;
 
 namespace Idlewright.Game.Tests.TaskTests;
 

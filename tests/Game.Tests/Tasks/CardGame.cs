@@ -2,7 +2,7 @@ using Idlewright.Engine;
 using Idlewright.Engine.Audio;
 using Idlewright.Engine.Backends;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Guidance;
+using Idlewright.Game.Effects;
 using Idlewright.Game.Tasks;
 
 namespace Idlewright.Game.Tests.TaskTests;

@@ -3,7 +3,7 @@ using Idlewright.Engine.Assets;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Tasks;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Localisation;
 
 namespace Idlewright.Game.Tests.TaskTests;
 

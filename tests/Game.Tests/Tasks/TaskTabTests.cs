@@ -5,7 +5,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Tests.Navigation;
-using Idlewright.Game.Ui;
+using Idlewright.Game.Ui.Shell;
 
 namespace Idlewright.Game.Tests.TaskTests;
 

@@ -1,0 +1,45 @@
+using System.Text.Json;
+using Idlewright.Engine.Platform;
+using Idlewright.Game.Core.Save;
+
+namespace Idlewright.Game.Tests.Save;
+
+/// <summary>A save file written by an earlier build of the game comes back whole.</summary>
+[Collection("game")]
+public class SaveCompatibilityTests
+{
+    // a late-game player's save of the shipped content as the game wrote it; kept as it was written
+    private static readonly string WrittenBefore = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Save", "LateGameSave.json");
+
+    [Fact]
+    public void A_late_game_save_written_before_is_read_applied_and_written_again_byte_for_byte()
+    {
+        byte[] before = File.ReadAllBytes(WrittenBefore);
+        DateTime lastPlayed;
+        using (var file = JsonDocument.Parse(before)) lastPlayed = file.RootElement.GetProperty("lastPlayedDateTime").GetDateTime().ToUniversalTime();
+        string data = Path.Combine(Path.GetTempPath(), "idlewright-compat-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(data, SaveManager.SaveFileName), before);
+            AppInfo.Version = "0.1.0";
+            using (var host = new GameHost(dataDir: data, startUtc: lastPlayed))
+            {
+                Assert.True(host.RunUntil(() => host.Playable, 1200), "the late-game player's game did not start");
+                Assert.True(SaveManager.instance.loaded);
+                host.RunFor(2);
+                // saved at the moment it was saved before: nothing of the player's moved meanwhile
+                host.Clock.UtcNow = lastPlayed;
+                SaveManager.instance.SaveAndWait();
+                Assert.Null(SaveManager.instance.LastSaveError);
+            }
+            byte[] after = File.ReadAllBytes(Path.Combine(data, SaveManager.SaveFileName));
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(before), System.Text.Encoding.UTF8.GetString(after));
+            Assert.Equal(before, after);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}

@@ -41,6 +41,7 @@ public static class GameStatics
         LocalizationManager.ResetStatics();
         SaveWriterWarmUp.Reset();
         SaveManager.Recreate();
+        SaveManager.ResetStatics();
         Model.LoadingStatusText = null;
 
         // the presentation services: shared art, overlays, popup, sound, particles, toasts

@@ -4,6 +4,7 @@ using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Effects;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Services;
@@ -69,6 +70,8 @@ public sealed class MainScene
 
     public static MainScene Build(Engine.Scene scene, string contentDir)
     {
+        // the owners' shares of the save, in the order the save runs them
+        SaveManager.Shares = SaveTable.Build();
         var canvas = new SceneObject("Canvas", null, scene);
         canvas.rectTransform.Stretch();
         canvas.AddComponent<SafeAreaDisplay>();
@@ -95,6 +98,12 @@ public sealed class MainScene
         var loader = LevelLoader.Create(canvas);
         // the first run's language choice comes before anything is loaded
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
+        // no save to read: the player picks a language, and the chooser carries the start-up chain on
+        SaveManager.SaveFileChecked += found =>
+        {
+            if (found) FirstTimeLanguageSelector.instance?.Remove();
+            else FirstTimeLanguageSelector.instance?.Show();
+        };
 
         var presentation = Presentation.Build(scene, canvas);
         var tutorials = TutorialManager.Create(canvas);

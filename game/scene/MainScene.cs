@@ -85,6 +85,8 @@ public sealed class MainScene
         var taskTab = Tasks.TaskTab.Create(canvas);
         // the frame around the cards: the lower panel over its bar, and the bar along the top
         var craftTab = CraftTab.Create(canvas);
+        // the tabs' contents join the panel, in the order it hides them
+        LowerTabTable.Fill(craftTab);
         var menuBar = MenuBarBehavior.Create(canvas, energy);
         var statsPanel = StatsPanelView.Create(canvas);
         menuBar._largeButtonWindow = statsPanel.gameObject;
@@ -116,6 +118,8 @@ public sealed class MainScene
 
         var localization = LocalizationManager.Create(scene);
         var hub = new SceneObject("GameManager", null, scene).AddComponent<GameManager>();
+        // the start-up after the content tables, in the game's order, and the hub's hooks
+        StartUpTable.Fill(hub);
         hub.offlineEarningWindow = offlineWindow;
         hub.statsPanel = statsPanel;
         hub.objectPoolManager = pools;

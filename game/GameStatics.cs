@@ -77,6 +77,11 @@ public static class GameStatics
         Items.CraftButtonScrollStopper.ResetStatics();
         DropDownMenuOption.ResetStatics();
 
+        // the automation's screens (the automators themselves go with the content tables)
+        Automation.GrindersTab.ResetStatics();
+        Automation.GrinderTabElementGrinder.UpdateGrinderMaxEnergy = null;
+        Automation.GrinderTabElementAutocrafter.ResetStatics();
+
         GeneralEvents.ResetAll();
         TaskBehavior.HOLD_CLICK_DELAY = TaskBehavior.DEFAULT_HOLD_CLICK_DELAY;
         TaskBehavior.DOUBLE_MULTIPLIER_SHOP_BONUS = 1;

@@ -40,7 +40,8 @@ public static class LowerTabTable
         panel.AddTab(new LowerTabView(LowerTabType.Grinder, "GRINDERS")
         {
             Unlocked = static () => GrindersTabButton.isUnlocked,
-            // waits(grinders-tab): the grinders screen shown and hidden
+            Show = () => panel.guildsTab?.grindersTab?.tabContent?.SetActive(true),
+            Hide = () => panel.guildsTab?.grindersTab?.tabContent?.SetActive(false),
         });
 
         // the shop
@@ -54,6 +55,6 @@ public static class LowerTabTable
         if (panel.guildsTab is { } guilds) panel.AddTab(guilds.LowerTab());
 
         // the autocrafters' shared clock, on the panel for as long as it lives
-        // waits(autocrafters): panel.StartCoroutine(panel.AutocrafterTick())
+        panel.StartCoroutine(panel.AutocrafterTick());
     }
 }

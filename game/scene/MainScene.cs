@@ -97,6 +97,8 @@ public sealed class MainScene
         // start-up windows open over the game
         var offlineWindow = OfflineEarningDisplay.Create(canvas);
         var keyItemPopup = Items.CraftPopupKeyItem.Create(canvas);
+        // the grinders' upgrade window
+        var grinderUpgrades = GrinderUpgradeWindow.Create(canvas);
         var loader = LevelLoader.Create(canvas);
         // the first run's language choice comes before anything is loaded
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
@@ -111,6 +113,12 @@ public sealed class MainScene
         var tutorials = TutorialManager.Create(canvas);
         var exitWarning = ExitWarning.Create(canvas);
         energy._popupInfoDisplay = presentation.EnergyInfo;
+        if (GrindersTab.instance is { } grinders)
+        {
+            grinders.grinderUpgradeWindow = grinderUpgrades;
+            // the bubble over a feed button that says why nothing was fed
+            grinders.popupNameDisplay = PopupInfoDisplay.Create(canvas, "FeedInfo", width: 520, height: 180);
+        }
         energy.energyString = new LocalizedString(LocalizationManager.GUIStringTable, "energy");
         energy._energyDesc = new LocalizedString(LocalizationManager.GUIStringTable, "energyDesc");
         BugReportPrompt.Attach(loader.bugReportButton!);

@@ -16,7 +16,7 @@ namespace Idlewright.Game.Core.Content;
 /// this class) and answer lookups by id; the ascension resets the records in place.
 /// </summary>
 /// <remarks>
-/// Tables whose rows belong to parts of the game that are not in yet (autocrafters, achievements,
+/// Tables whose rows belong to parts of the game that are not in yet (achievements,
 /// expeditions, relics, loot bags) join here with them.
 /// </remarks>
 public static partial class DatabaseManager
@@ -320,6 +320,7 @@ public static partial class DatabaseManager
         foreach (var item in itemsStatic.Values) item.Detach();
         itemsStatic.Clear();
         itemsDynamic.Clear();
+        ClearAutomationTables();
         upgradeDynamic = new Dictionary<int, UpgradesDynamic>();
         backgrounds.Clear();
         _backgroundLoadingStatus = 0;

@@ -357,6 +357,9 @@ public sealed class CraftTab : Component
 
     public ScrollView? GetScrollRect() => _scrollRect;
 
+    /// <summary>The autocrafters' shared tick, run on the panel for as long as it lives.</summary>
+    public IEnumerator AutocrafterTick() => Automation.Autocrafter.Tick();
+
     // ---- after the save is applied ----
 
     /// <summary>The panel and the bar show for a player who ever had wood; a new player gets them with the third piece.</summary>

@@ -5,12 +5,12 @@ using Idlewright.Engine;
 using Idlewright.Engine.Assets;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
-using StringHelper = Idlewright.Game.Core.Helper.StringHelper;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Widgets;
+using StringHelper = Idlewright.Game.Core.Helper.StringHelper;
 
 namespace Idlewright.Game.Automation;
 
@@ -25,6 +25,9 @@ public sealed class GrinderDisplay : Component, IPointerDownHandler, IPointerUpH
     public GrinderPopup? _grinderPopup;
     public GrinderModelContainer? _grinderModel;
     public Slider? _foodSlider;
+
+    /// <summary>The press area over the bar; it follows the bar's place and size.</summary>
+    public RectTransform? _hitArea;
     public Label? _timeDisplay;
     public SceneObject[] _objectsToHideWhenMinimized = Array.Empty<SceneObject>();
     public TaskBehavior? connectedTask;
@@ -195,6 +198,7 @@ public sealed class GrinderDisplay : Component, IPointerDownHandler, IPointerUpH
             _foodSlider.rectTransform.anchoredPosition = new Vector2(34.5f, -46);
             _foodSlider.rectTransform.sizeDelta = new Vector2(365, 34);
         }
+        PlaceHitArea(true);
         foreach (var o in _objectsToHideWhenMinimized) o.SetActive(true);
         if (_timeDisplay != null) _timeDisplay.rectTransform.anchoredPosition = Vector2.Zero;
         if (grinder?.CanWork() == true) _grinderModel?.PlayAnimation();
@@ -214,11 +218,21 @@ public sealed class GrinderDisplay : Component, IPointerDownHandler, IPointerUpH
             _foodSlider.rectTransform.anchoredPosition = new Vector2(0, -24);
             _foodSlider.rectTransform.sizeDelta = new Vector2(width, 20);
         }
+        PlaceHitArea(false);
         foreach (var o in _objectsToHideWhenMinimized) o.SetActive(false);
         if (_timeDisplay != null) _timeDisplay.rectTransform.anchoredPosition = Vector2.Zero;
         interactable = false;
         PopupClear();
         SetGrinderFoodBarAnimation();
+    }
+
+    // the press area: the bar, a finger's height at least; in the strip there is nothing to press
+    private void PlaceHitArea(bool shown)
+    {
+        if (_hitArea == null || _foodSlider == null) return;
+        _hitArea.gameObject.SetActive(shown);
+        var bar = _foodSlider.rectTransform;
+        _hitArea.Set(bar.anchorMin, bar.anchorMax, bar.pivot, bar.anchoredPosition, new Vector2(bar.sizeDelta.X, MathF.Max(bar.sizeDelta.Y, 80)));
     }
 
     /// <summary>The bar of a resting grinder shows it is out of food.</summary>
@@ -388,11 +402,12 @@ public sealed class GrinderDisplay : Component, IPointerDownHandler, IPointerUpH
 
         var bar = GrinderTabElement.Bar(body, "food");
         bar.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(34.5f, -46), new Vector2(365, 34));
-        // the bar takes the presses that feed
-        bar.GetComponent<Image>()!.raycastTarget = true;
         var time = UiArt.Text(bar.gameObject, "time", 30, UiArt.Cream);
         time.enableWordWrapping = false;
         time.rectTransform.Stretch(8, 0, 8, 0);
+        // over the bar, the press that feeds (the bar's own slider would take it otherwise)
+        var hit = new SceneObject("hit", body);
+        hit.AddComponent<Image>().color = Color.clear;
 
         var model = GrinderModelContainer.Create(body);
         model.rectTransform.anchoredPosition = new Vector2(300, 36);
@@ -401,6 +416,7 @@ public sealed class GrinderDisplay : Component, IPointerDownHandler, IPointerUpH
 
         var display = root.AddComponent<GrinderDisplay>();
         display._foodSlider = bar;
+        display._hitArea = hit.rectTransform;
         display._timeDisplay = time;
         display._grinderModel = model;
         display._grinderPopup = popup;

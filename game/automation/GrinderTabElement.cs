@@ -5,12 +5,12 @@ using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Delegates;
-using StringHelper = Idlewright.Game.Core.Helper.StringHelper;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Localisation;
+using StringHelper = Idlewright.Game.Core.Helper.StringHelper;
 
 namespace Idlewright.Game.Automation;
 
@@ -447,7 +447,7 @@ public sealed class GrinderTabElementGrinder : GrinderTabElement
         stat.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(-64, 200));
         var upgrade = UiArt.Button(area, "upgradeButton", UiArt.ButtonGreen);
         upgrade.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(420, 128));
-        LocalizedLabel.Bind(upgrade.GetComponentInChildren<Label>()!, GrindersTab.TABLE, "grinderUpgradeButton");
+        LocalizedLabel.Bind(upgrade.GetComponentInChildren<Label>(true)!, GrindersTab.TABLE, "grinderUpgradeButton");
         upgrade.onClick.AddListener(element.OnUpgradeButtonClicked);
         element._remainingTimeDisplay = time;
         element._grinderStatDisplay = stat;
@@ -589,7 +589,7 @@ public sealed class AutomatorFeedButtonBehavior : Component, IPointerDownHandler
     {
         var button = UiArt.Button(header, "feedButton", GrindersTab.feedButtonActive, 40);
         button.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(196, 88));
-        var caption = button.GetComponentInChildren<Label>()!;
+        var caption = button.GetComponentInChildren<Label>(true)!;
         LocalizedLabel.Bind(caption, LocalizationManager.GUIStringTable, "feed");
         var feed = button.gameObject.AddComponent<AutomatorFeedButtonBehavior>();
         feed._button = button;

@@ -384,7 +384,7 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
         element._buttonPlus = plus;
         element._assignedCount = counter;
         element._lockedPanel = locked.gameObject;
-        element._unlockButtonText = unlock.GetComponentInChildren<Label>();
+        element._unlockButtonText = unlock.GetComponentInChildren<Label>(true);
         return element;
     }
 

@@ -286,7 +286,7 @@ public sealed class GrinderStatInformation : Component
         row._valueDisplay = value;
         row._descDisplay = desc;
         row._upgradeButton = button;
-        row._upgradeButtonText = button.GetComponentInChildren<Label>();
+        row._upgradeButtonText = button.GetComponentInChildren<Label>(true);
         row._upgradeCompletedText = done.gameObject;
         row._ingredientsDisplays = slots;
         button.onClick.AddListener(row.OnUpgradeButtonClicked);

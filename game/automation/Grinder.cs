@@ -300,17 +300,9 @@ public sealed class Grinder : EnergyConsumer
         int food = _currentEnergy;
         if (rate <= 0 || cost <= 0 || !(interval > 0)) return;
 
-        double byTime = Math.Floor(seconds * w / interval);
-        long byFood = paid + (long)rate * food / cost;
-        long works = (long)Math.Min(byTime, byFood);
+        var (works, used, paidLeft) = OfflineWorks(seconds, w, interval, rate, paid, cost, food);
         if (works <= 0) return;
-
-        long fromPaid = Math.Min(paid, works);
-        long unpaid = works - fromPaid;
-        // whole feeds for the works not paid yet, never more than is held
-        long used = Math.Min(food, (unpaid * cost + rate - 1) / rate);
-        long bought = used * rate / cost;
-        workCountForEnergyConsume = (int)Math.Clamp(paid - fromPaid + bought - unpaid, 0, int.MaxValue);
+        workCountForEnergyConsume = paidLeft;
 
         long clicks = (long)((1 + Stats.GRINDER_WORK_AMOUNT_PERCENT) * (float)works);
         var tasks = GameManager.instance != null ? DatabaseManager.GetRegion(GameManager.instance._region)?.GetTaskList(taskType) : null;
@@ -326,6 +318,33 @@ public sealed class Grinder : EnergyConsumer
         var card = DatabaseManager.GetTask(taskType);
         for (; clicks >= 1 && card != null; clicks--) card.WorkOnTaskForOffline(obtainedItems);
         currentEnergy = (int)(food - used);
+    }
+
+    /// <summary>
+    /// The works of a span away: as many as both the time (every worker once an interval) and the
+    /// food with the paid works left allow; the food pays in whole feeds for the works not paid yet,
+    /// never more than is held. Returns the works, the food used and the paid works left after.
+    /// </summary>
+    internal static (long works, long foodUsed, int paidLeft) OfflineWorks(double seconds, int workers, float interval, int worksPerFeed, int paid, int cost, int food)
+    {
+        if (seconds <= 0 || workers <= 0 || !(interval > 0) || worksPerFeed <= 0 || cost <= 0) return (0, 0, paid);
+        double byTime = Math.Floor(seconds * workers / interval);
+        long byFood = Math.Max(0, paid) + (long)worksPerFeed * Math.Max(0, food) / cost;
+        long works = (long)Math.Min(byTime, byFood);
+        if (works <= 0) return (0, 0, paid);
+        long fromPaid = Math.Min(Math.Max(0, paid), works);
+        long unpaid = works - fromPaid;
+        long used = Math.Min(Math.Max(0, food), (unpaid * cost + worksPerFeed - 1) / worksPerFeed);
+        long bought = used * worksPerFeed / cost;
+        int left = (int)Math.Clamp(paid - fromPaid + bought - unpaid, 0, int.MaxValue);
+        return (works, used, left);
+    }
+
+    /// <summary>The smallest whole-number mix of tasks in the ratio of their weights (2, 4, 6 give 1, 2, 3).</summary>
+    internal static int[] SetOf(IReadOnlyList<int> weights)
+    {
+        var copy = weights.ToArray();
+        return Core.Helper.Math.FindLeastMultiple(Core.Helper.Math.FindGreatestDivisor(copy), copy);
     }
 
     /// <summary>The clicks one completion of <paramref name="task"/> takes with the tool worn now; at least 1.</summary>
@@ -345,8 +364,7 @@ public sealed class Grinder : EnergyConsumer
         tasks = tasks.Where(static t => t.weight > 0).ToList();
         if (tasks.Count == 0 || totalClicks <= 0) return 0;
         int[] weights = tasks.Select(static t => t.weight).ToArray();
-        int d = Core.Helper.Math.FindGreatestDivisor(weights);
-        int[] set = Core.Helper.Math.FindLeastMultiple(d, weights);
+        int[] set = SetOf(weights);
         long perSet = 0;
         var clicksOf = new long[tasks.Count];
         for (int i = 0; i < tasks.Count; i++)

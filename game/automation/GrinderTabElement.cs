@@ -249,7 +249,7 @@ public class GrinderTabElement : Component
             return 1;
         }
         long room = (long)max - consumer.currentEnergy;
-        if (room <= 0)
+        if (room == 0)
         {
             GrindersTab.instance?.StopPlayingFeedAudioLoop();
             return 2;

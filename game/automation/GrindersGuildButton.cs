@@ -66,6 +66,8 @@ public sealed class GrindersGuildButton : GuildsButtonBase
     /// <summary>The look takes the lowest model level over all the grinders, once it is above the one shown.</summary>
     public void CheckForDisplayTierUpgrade(object? sender, GrinderEventArg args)
     {
+        // a guild not open yet keeps its look: a tier saved for it would count as unlocked
+        if (_tabState != GuildTabState.unlocked) return;
         int tier = GrinderUpgrade.GRINDER_MODEL_LEVEL.Count == 0 ? 0 : Enum.GetValues<TaskType>().Min(t => GrinderUpgrade.GRINDER_MODEL_LEVEL.GetValueOrDefault(t));
         if (_displayTier < tier) SetDisplayTier(tier);
     }

@@ -224,7 +224,7 @@ public sealed class GuildsTab : Component
         // waits(enchanting): EnchantGuildButton; waits(ascension): AscensionGuildButton; waits(relics): RelicsActivityButton
         hub.tradesTab = Guild(GuildType.Trades, "guildTrades", "guildClueTrades", "guild_trades_0", "guild_trades_1", "guild_trades_2");
         // the grinders guild's content is the grinders screen, which is also the Grinder tab
-        var grinders = GuildsButtonBase.Create<Automation.GrindersGuildButton>(hub, content.gameObject, GuildType.Grinders, "guildGrinders", "guildClueGrinders", "guild_grinders");
+        var grinders = GuildsButtonBase.Create<Automation.GrindersGuildButton>(hub, content.gameObject, GuildType.Grinders, "guildGrinders", "guildClueGrinders", "guild_grinders", "guild_grinders_1", "guild_grinders_2");
         var grindersPanel = new SceneObject("Guild_" + GuildType.Grinders + "_content", contents);
         grindersPanel.rectTransform.Stretch();
         Automation.GrindersTab.Create(grindersPanel);

@@ -152,8 +152,8 @@ public sealed partial class Autocrafter : EnergyConsumer
             int workers = _assignedWorkers[i];
             if (workers <= 0) continue;
             if (_currentEnergy < r.energyCost && r.numCraftsLeft == 0) continue;
-            var recipe = DatabaseManager.GetRecipe(r.recipeID);
-            if (recipe == null) continue;
+            // a slot whose recipe the content lacks was reported when the entry was made
+            if (!DatabaseManager.recipes.TryGetValue(r.recipeID, out var recipe)) continue;
             int room = recipe.GetMaxCraftableCount();
             long affordable = r.numCraftsLeft + (long)r.craftsPerEnergy * (_currentEnergy / r.energyCost);
             int c = (int)Math.Min(Math.Min(affordable, workers), room);

@@ -98,7 +98,7 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
     protected override void OnBecameActive()
     {
         ResetHeight();
-        _currentIndex = 0;
+        _currentIndex = _navIconList.Count > 0 ? _navIconList[0]._index : 0;
         if (_iconsMade) Refresh();
         UpdateMaxEnergy();
     }
@@ -132,19 +132,22 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
         _iconsMade = true;
         foreach (var icon in _navIconList) SceneObject.Destroy(icon.gameObject);
         _navIconList.Clear();
-        foreach (var slot in autocrafter.recipes)
+        for (int i = 0; i < autocrafter.recipes.Count; i++)
         {
-            var recipe = DatabaseManager.GetRecipe(slot.recipeID);
-            if (recipe != null) AddNewRecipe(recipe);
+            var slot = autocrafter.recipes[i];
+            if (DatabaseManager.recipes.TryGetValue(slot.recipeID, out var recipe)) AddNewRecipe(recipe, i);
+            else Log.Warning(string.Format(CultureInfo.InvariantCulture, "{0}: a slot names recipe {1}, which the content does not have; it is left out", autocrafter, slot.recipeID));
         }
-        SelectRecipe(0);
+        if (_navIconList.Count > 0) SelectRecipe(_navIconList[0]._index);
     }
 
-    public void AddNewRecipe(Recipe recipe)
+    /// <summary>A slot icon for the slot <paramref name="slot"/> (the next slot when none is given).</summary>
+    public void AddNewRecipe(Recipe recipe, int slot = -1)
     {
         if (_navIconContainer == null || autocrafter == null) return;
-        var icon = NavIconForAutocrafterBehavior.Create(_navIconContainer, _navIconList.Count);
-        icon.AssignNewRecipe(recipe, _navIconList.Count, this);
+        if (slot < 0) slot = _navIconList.Count;
+        var icon = NavIconForAutocrafterBehavior.Create(_navIconContainer, slot);
+        icon.AssignNewRecipe(recipe, slot, this);
         _navIconList.Add(icon);
         LayoutIcons();
     }
@@ -164,10 +167,11 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
         }
     }
 
+    /// <summary>Selects the slot <paramref name="index"/>.</summary>
     public void SelectRecipe(int index)
     {
         if (_navIconList.Count == 0) return;
-        _currentIndex = Math.Clamp(index, 0, _navIconList.Count - 1);
+        _currentIndex = _navIconList.Any(i => i._index == index) ? index : _navIconList[0]._index;
         Refresh();
     }
 
@@ -178,17 +182,19 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
     {
         int count = _navIconList.Count;
         if (count == 0) return;
+        int at = Math.Max(0, _navIconList.FindIndex(i => i._index == _currentIndex));
         if (ToLeft)
         {
-            _currentIndex--;
-            if (_currentIndex < 0) _currentIndex = count - 1;
+            at--;
+            if (at < 0) at = count - 1;
         }
         else
         {
-            _currentIndex++;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "new index:{0}, icon count:{1}", _currentIndex, count));
-            if (_currentIndex >= count) _currentIndex = 0;
+            at++;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "new index:{0}, icon count:{1}", at, count));
+            if (at >= count) at = 0;
         }
+        _currentIndex = _navIconList[at]._index;
         Refresh();
     }
 
@@ -214,8 +220,7 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
     public void SetCraftingImages(AutocrafterRecipe slot)
     {
         ArgumentNullException.ThrowIfNull(slot);
-        var recipe = DatabaseManager.GetRecipe(slot.recipeID);
-        if (recipe == null) return;
+        if (!DatabaseManager.recipes.TryGetValue(slot.recipeID, out var recipe)) return;
         if (_currentRecipeImage != null) _currentRecipeImage.sprite = DatabaseManager.GetItemIcon(recipe.targetItem.id);
         if (_currentRecipeText != null)
         {
@@ -267,7 +272,7 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
     private string ProductName()
     {
         var slot = autocrafter?.GetRecipe(_currentIndex);
-        var recipe = slot != null ? DatabaseManager.GetRecipe(slot.recipeID) : null;
+        var recipe = slot != null ? DatabaseManager.recipes.GetValueOrDefault(slot.recipeID) : null;
         return recipe?.targetItem.GetLocalizedName() ?? string.Empty;
     }
 
@@ -298,8 +303,7 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
     public void ShowRecipe()
     {
         if (_recipeGO == null || autocrafter?.GetRecipe(_currentIndex) is not { } slot) return;
-        var recipe = DatabaseManager.GetRecipe(slot.recipeID);
-        if (recipe == null) return;
+        if (!DatabaseManager.recipes.TryGetValue(slot.recipeID, out var recipe)) return;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "current recipe id:{0}, ingredient count:{1}", recipe.recipeID, recipe.ingredients.Count));
         var text = new StringBuilder();
         foreach (var (id, amount) in recipe.ingredients)

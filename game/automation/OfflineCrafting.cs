@@ -44,8 +44,7 @@ internal static class OfflineCrafting
             {
                 // only assigned slots work; a locked or unassigned one never pays or crafts
                 if (crafter.GetAssignedWorker(i) <= 0) continue;
-                var recipe = DatabaseManager.GetRecipe(crafter.recipes[i].recipeID);
-                if (recipe == null || recipe.craftedQuantity <= 0) continue;
+                if (!DatabaseManager.recipes.TryGetValue(crafter.recipes[i].recipeID, out var recipe) || recipe.craftedQuantity <= 0) continue;
                 slotsOf[a].Add(slots.Count);
                 slots.Add(new Slot { owner = crafter, crafter = a, row = crafter.recipes[i], recipe = recipe });
             }

@@ -21,8 +21,17 @@ public static partial class DatabaseManager
 
     public static List<int> GetListOfAutocrafterIDs() => new(autocrafter.Keys);
 
+    private static void RemoveEntry(EnergyConsumer consumer)
+    {
+        if (consumer.grinderTabElement is { isDestroyed: false } entry) Engine.SceneObject.Destroy(entry.gameObject);
+        consumer.grinderTabElement = null;
+    }
+
     private static void ClearAutomationTables()
     {
+        // the entries belong to the automators of these tables; the next tables make their own
+        foreach (var grinder in Grinder.grinderByTaskType.Values) RemoveEntry(grinder);
+        foreach (var crafter in autocrafter.Values) RemoveEntry(crafter);
         autocrafter.Clear();
         Grinder.ResetStatics();
         GrinderUpgrade.ResetStatics();

@@ -47,6 +47,9 @@ public sealed partial class Autocrafter : EnergyConsumer
     /// <summary>Per slot: −1 locked, else its workers; entries past the last slot belong to no recipe and are saved as they are.</summary>
     public int[] _assignedWorkers;
 
+    // the slots as the row gives them, before anything was assigned or unlocked
+    private readonly int[] _rowWorkers;
+
     /// <summary>Builds the autocrafter of a checked row.</summary>
     public Autocrafter(ItemStatic item)
     {
@@ -64,7 +67,11 @@ public sealed partial class Autocrafter : EnergyConsumer
         _maxEnergy = BASE_MAX_ENERGY;
         energyConsumptionCost = 1;
         _currentEnergy = 0;
+        _rowWorkers = (int[])_assignedWorkers.Clone();
     }
+
+    /// <summary>Whether nothing was ever fed, assigned, unlocked or paid for.</summary>
+    public bool isUntouched => _currentEnergy == 0 && _assignedWorkers.AsSpan().SequenceEqual(_rowWorkers) && recipes.All(static r => r.numCraftsLeft == 0);
 
     /// <summary>Refuses a row that could not craft: no slot, or a slot whose recipe id, cost or crafts per feed is unusable.</summary>
     public static void CheckRow(int id, IReadOnlyList<float> args)

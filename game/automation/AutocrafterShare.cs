@@ -34,7 +34,10 @@ public sealed class AutocrafterShare : SavedPart
         if (!save.ValuesApplied) return;
         foreach (int id in DatabaseManager.GetListOfAutocrafterIDs())
         {
-            if (DatabaseManager.GetAutocrafter(id) is { } crafter) save.autocrafterData[id] = crafter.GetSaveData();
+            if (DatabaseManager.GetAutocrafter(id) is not { } crafter) continue;
+            // an autocrafter the player never used has nothing to keep
+            if (crafter.isUntouched && !save.autocrafterData.ContainsKey(id)) continue;
+            save.autocrafterData[id] = crafter.GetSaveData();
         }
     }
 }

@@ -133,8 +133,17 @@ public sealed class Grinder : EnergyConsumer
     public static Grinder Register(ItemStatic item, ItemDynamic state)
     {
         var grinder = new Grinder(item);
-        if (grinderByTaskType.ContainsKey(grinder.taskType))
+        if (grinderByTaskType.TryGetValue(grinder.taskType, out var earlier))
+        {
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "{0} replaces the earlier {1} grinder", item, grinder.taskType));
+            // the tab shows one entry a type: the replaced grinder's goes
+            if (earlier.grinderTabElement is { isDestroyed: false } old)
+            {
+                old.Release();
+                Engine.SceneObject.Destroy(old.gameObject);
+            }
+            earlier.grinderTabElement = null;
+        }
         grinderByTaskType[grinder.taskType] = grinder;
         state.onItemUpdate += grinder.OnGrinderItemCrafted;
         grinder.grinderTabElement = GrindersTab.instance?.CreateGridner(item, grinder);

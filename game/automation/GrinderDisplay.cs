@@ -241,7 +241,7 @@ public sealed class GrinderDisplay : Component, IPointerDownHandler, IPointerUpH
         if (!grinderAcquired || grinder == null) return;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "check for food bart animation -- can work {0}", grinder.CanWork()));
         outOfEnergy = !grinder.CanWork();
-        if (_foodSlider?.fillRect?.gameObject.GetComponent<Image>() is { } fill) fill.color = outOfEnergy ? new Color(1f, 0.6f, 0.55f) : Color.white;
+        if (_foodSlider?.fillRect?.gameObject.GetComponent<Image>() is { } fill) fill.color = outOfEnergy ? new Color(0.85f, 0.45f, 0.4f) : new Color(0.55f, 0.75f, 0.45f);
         if (outOfEnergy && _timeDisplay != null) _timeDisplay.text = GrindersTab.OutOfEnergyText;
     }
 

@@ -77,7 +77,13 @@ public class GrinderTabElement : Component
         // waits(ascension): AscensionManager.onAscension += ResetForAscension
     }
 
-    public override void OnDestroy()
+    public override void OnDestroy() => Release();
+
+    /// <summary>
+    /// Leaves every event the entry joined. An entry that never showed is never woken, so its
+    /// destruction alone would not run this: the tables call it before they destroy the entry.
+    /// </summary>
+    public virtual void Release()
     {
         if (_energyConsumer != null)
         {
@@ -85,6 +91,8 @@ public class GrinderTabElement : Component
             _energyConsumer.OnEnergyUpdated -= UpdateCurrentEnergy;
         }
         if (_state != null) _state.onItemUpdate -= UpdateAutomaterCount;
+        _feedButton?.Release();
+        foreach (var label in gameObject.GetComponentsInChildren<LocalizedLabel>(true)) label.OnDestroy();
     }
 
     /// <summary>The icons are in once the hub has loaded; the entry takes its own then.</summary>
@@ -151,7 +159,8 @@ public class GrinderTabElement : Component
     {
         if (run == _gearOn) return;
         _gearOn = run;
-        if (_headerBG != null) UiArt.Apply(_headerBG, run ? GrindersTab.headerBGActive : GrindersTab.headerBGExpanded);
+        // a working automator's header glows green
+        if (_headerBG != null) _headerBG.color = run ? GrindersTab.headerActiveTint : Color.white;
         if (!run && _gearRotating != null) _gearRotating.rotationZ = 0;
     }
 
@@ -299,16 +308,20 @@ public class GrinderTabElement : Component
 
         var nameLabel = UiArt.Text(header, "name", 40, UiArt.Brown, TextAlignment.Left);
         nameLabel.enableWordWrapping = false;
-        nameLabel.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(168, -6), new Vector2(-168 - 440, 46));
-        var count = UiArt.Text(header, "count", 36, UiArt.Brown, TextAlignment.Right);
-        count.enableWordWrapping = false;
-        count.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-372, -6), new Vector2(96, 46));
-
-        var bar = Bar(header, "food");
-        bar.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(168, 12), new Vector2(-168 - 276, 34));
-        var barText = UiArt.Text(bar.gameObject, "text", 30, UiArt.Cream);
+        nameLabel.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(168, -6), new Vector2(-168 - 290 - 216, 46));
+        // the food and the capacity, beside the name where the bar's colours do not run under them
+        var barText = UiArt.Text(header, "food", 30, UiArt.Brown, TextAlignment.Right);
         barText.enableWordWrapping = false;
-        barText.rectTransform.Stretch(8, 0, 8, 0);
+        barText.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-290, -10), new Vector2(208, 40));
+        // the workers on the icon's corner
+        var badge = UiArt.Picture(header, "workers", UiArt.PanelDark);
+        badge.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(108, 4), new Vector2(64, 40));
+        var count = UiArt.Text(badge.gameObject, "count", 30, UiArt.Cream);
+        count.enableWordWrapping = false;
+        count.rectTransform.Stretch(4, 0, 4, 0);
+
+        var bar = Bar(header, "foodBar");
+        bar.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(184, 14), new Vector2(-184 - 290, 30));
 
         var gear = UiArt.Picture(header, "gear", "gear");
         gear.preserveAspect = true;
@@ -388,9 +401,9 @@ public sealed class GrinderTabElementGrinder : GrinderTabElement
         UpdateRemainingTime(0);
     }
 
-    public override void OnDestroy()
+    public override void Release()
     {
-        base.OnDestroy();
+        base.Release();
         if (_grinder != null) _grinder.OnEnergyUpdated -= UpdateRemainingTime;
         UpdateGrinderMaxEnergy -= UpdateMaxEnergy;
     }
@@ -485,7 +498,9 @@ public sealed class AutomatorFeedButtonBehavior : Component, IPointerDownHandler
         OnEnergyLevelChange();
     }
 
-    public override void OnDestroy()
+    public override void OnDestroy() => Release();
+
+    public void Release()
     {
         if (_store != null) _store.OnEnergyLevelChange -= OnEnergyLevelChange;
     }

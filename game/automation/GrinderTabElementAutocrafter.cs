@@ -82,9 +82,10 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
         Autocrafter.OnItemCraftTick += UpdateCraftTime;
     }
 
-    public override void OnDestroy()
+    public override void Release()
     {
-        base.OnDestroy();
+        base.Release();
+        foreach (var icon in _navIconList) icon.Release();
         if (_waitingForHub) GameManager.OnGameManagerPostStart -= SetupGrinderTabElmFirstTime;
         UpdateAutocrafterMaxEnergy -= UpdateMaxEnergy;
         Autocrafter.OnItemCraftTick -= UpdateCraftTime;
@@ -449,7 +450,9 @@ public sealed class NavIconForAutocrafterBehavior : Component, IPointerClickHand
         UpdateWorkerCount(index);
     }
 
-    public override void OnDestroy()
+    public override void OnDestroy() => Release();
+
+    public void Release()
     {
         if (_grinderTabElementAutocrafter?.autocrafter is { } crafter) crafter.OnWorkerAssigned -= UpdateWorkerCount;
     }
@@ -479,7 +482,7 @@ public sealed class NavIconForAutocrafterBehavior : Component, IPointerClickHand
         image.preserveAspect = true;
         image.raycastTarget = false;
         image.rectTransform.Stretch(14, 14, 14, 14);
-        var count = UiArt.Text(root, "workers", 36, UiArt.Cream, TextAlignment.Right);
+        var count = UiArt.Text(root, "workers", 36, UiArt.Brown, TextAlignment.Right);
         count.enableWordWrapping = false;
         count.rectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-8, 2), new Vector2(64, 44));
         var icon = root.AddComponent<NavIconForAutocrafterBehavior>();

@@ -26,7 +26,8 @@ public sealed class GrindersTab : Component
     // the looks of headers and feed buttons (interface art)
     public const string headerBGExpanded = UiArt.Panel;
     public const string headerBGMinimized = UiArt.Panel;
-    public const string headerBGActive = "slot_active";
+    public const string headerBGActive = UiArt.Panel;
+    public static readonly Color headerActiveTint = new(0.82f, 1f, 0.78f);
     public const string feedButtonActive = UiArt.ButtonGreen;
     public const string feedButtonInactive = UiArt.ButtonGrey;
     public static readonly Color feedButtonFontColorInactive = new(0.85f, 0.85f, 0.85f);
@@ -64,6 +65,9 @@ public sealed class GrindersTab : Component
     public GrinderTabElement CreateGridner(ItemStatic item, EnergyConsumer consumer)
     {
         var element = GrinderTabElementGrinder.Create(grinderContainer ?? gameObject, "Grinder_" + item.name);
+        // one column: the grinders first, the autocrafters after them
+        int grinders = element.gameObject.parent!.children.Count(c => c.GetComponent<GrinderTabElementGrinder>() != null);
+        element.gameObject.SetSiblingIndex(grinders - 1);
         element.Init(item, consumer);
         element.gameObject.SetActive(false);
         return element;
@@ -83,7 +87,7 @@ public sealed class GrindersTab : Component
         if (grinderContainer == null) return null;
         foreach (var child in grinderContainer.children)
         {
-            if (child.activeSelf && child.GetComponent<GrinderTabElement>() is { } element) return element;
+            if (child.activeSelf && child.GetComponent<GrinderTabElementGrinder>() is { } element) return element;
         }
         return null;
     }
@@ -91,8 +95,6 @@ public sealed class GrindersTab : Component
     /// <summary>Lays the lists out again.</summary>
     public void UpdateLayoutGroup()
     {
-        if (grinderContainer != null) LayoutRebuilder.MarkLayoutForRebuild(grinderContainer.rectTransform);
-        if (autocrafterContainer != null) LayoutRebuilder.MarkLayoutForRebuild(autocrafterContainer.rectTransform);
         if (_verticalLayoutGroup != null) LayoutRebuilder.MarkLayoutForRebuild(_verticalLayoutGroup.rectTransform);
     }
 
@@ -150,7 +152,7 @@ public sealed class GrindersTab : Component
         scroll.movementType = ScrollView.MovementType.Clamped;
         var content = scroll.content!;
         var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 24;
+        layout.spacing = 16;
         layout.padding = new RectOffset(0, 0, 32, 64);
         layout.childAlignment = TextAnchor.UpperCenter;
         layout.childControlWidth = false;
@@ -159,26 +161,12 @@ public sealed class GrindersTab : Component
         layout.childForceExpandHeight = false;
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
-        SceneObject List(string name)
-        {
-            var list = new SceneObject(name, content.gameObject);
-            list.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(GrinderTabElement.EntryWidth(Ui.Widgets.SafeAreaDisplay.width), 0));
-            var group = list.AddComponent<VerticalLayoutGroup>();
-            group.spacing = 16;
-            group.childAlignment = TextAnchor.UpperCenter;
-            group.childControlWidth = false;
-            group.childControlHeight = false;
-            group.childForceExpandWidth = false;
-            group.childForceExpandHeight = false;
-            list.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-            return list;
-        }
-
         var tab = scroll.gameObject.AddComponent<GrindersTab>();
         tab._scroll = scroll;
         tab._verticalLayoutGroup = layout;
-        tab.grinderContainer = List("grinders");
-        tab.autocrafterContainer = List("autocrafters");
+        // one column of entries: a layout inside a layout would not learn the sizes of growing entries
+        tab.grinderContainer = content.gameObject;
+        tab.autocrafterContainer = content.gameObject;
         tab._automatorFeedSound = scroll.gameObject.AddComponent<AutomatorFeedAudioLoop>();
         tab._automatorFeedSound.Init();
         instance = tab;

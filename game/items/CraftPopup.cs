@@ -41,6 +41,9 @@ public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDown
     /// <summary>The next change of the list's scroll position must not close the popup.</summary>
     public bool _preventClosingByScroll;
 
+    /// <summary>Set by the auto-craft switch when it is pressed.</summary>
+    public bool craftPopupSelected;
+
     // ---- set in the scene ----
     public RectTransform? _rectTransform;
     public RectTransform? _panelRect;

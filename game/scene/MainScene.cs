@@ -113,6 +113,8 @@ public sealed class MainScene
         var tutorials = TutorialManager.Create(canvas);
         var exitWarning = ExitWarning.Create(canvas);
         energy._popupInfoDisplay = presentation.EnergyInfo;
+        // the recipe popup's auto-craft switch (hidden: nothing turns auto-crafting on)
+        if (Items.CraftPopup.instance?._panelRect is { } popupPanel) autoCraftToggle.Create(popupPanel.gameObject);
         if (GrindersTab.instance is { } grinders)
         {
             grinders.grinderUpgradeWindow = grinderUpgrades;

@@ -23,7 +23,11 @@ public static partial class DatabaseManager
 
     private static void RemoveEntry(EnergyConsumer consumer)
     {
-        if (consumer.grinderTabElement is { isDestroyed: false } entry) Engine.SceneObject.Destroy(entry.gameObject);
+        if (consumer.grinderTabElement is { isDestroyed: false } entry)
+        {
+            entry.Release();
+            Engine.SceneObject.Destroy(entry.gameObject);
+        }
         consumer.grinderTabElement = null;
     }
 

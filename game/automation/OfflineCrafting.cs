@@ -60,6 +60,9 @@ internal static class OfflineCrafting
         for (long pass = 0; pass < passes && live.Count > 0; pass++)
         {
             bool craftedAny = false;
+            // a pass in which every slot in play crafted may repeat as it was, which the ledger books at once
+            bool full = ledger != null;
+            ledger?.BeginPass();
             for (int k = 0; k < live.Count; k++)
             {
                 int a = live[k];
@@ -70,8 +73,11 @@ internal static class OfflineCrafting
                     foreach (int s in slotsOf[a])
                     {
                         var row = slots[s].row;
-                        if (left[s] == 0 && food[a] < row.energyCost) continue;
-                        if (!book.CanCraft(s)) continue;
+                        if ((left[s] == 0 && food[a] < row.energyCost) || !book.CanCraft(s))
+                        {
+                            full = false;
+                            continue;
+                        }
                         // one craft, paid from the crafts left or with a whole feed
                         if (left[s] == 0)
                         {
@@ -90,9 +96,28 @@ internal static class OfflineCrafting
                     continue;
                 }
                 // without workers, assignments or food, or having made nothing this pass, it stops
+                full = false;
                 live.RemoveAt(k--);
             }
             if (!craftedAny) break;
+            if (!full) continue;
+            // the same pass again as long as every check it made still passes and the food pays for it
+            long repeats = ledger!.Repeats(passes - pass - 1);
+            foreach (int a in live) repeats = Math.Min(repeats, AffordableRepeats(slots, slotsOf[a], left, food[a], repeats));
+            if (repeats <= 0) continue;
+            ledger.Repeat(repeats);
+            foreach (int a in live)
+            {
+                foreach (int s in slotsOf[a])
+                {
+                    var row = slots[s].row;
+                    long feeds = Feeds(left[s], row.craftsPerEnergy, repeats);
+                    food[a] -= (int)(feeds * row.energyCost);
+                    left[s] = (int)(left[s] + feeds * row.craftsPerEnergy - repeats);
+                    made[s] += repeats;
+                }
+            }
+            pass += repeats;
         }
 
         ledger?.Apply();
@@ -111,6 +136,28 @@ internal static class OfflineCrafting
             long crafts = made.Sum();
             if (stats != null && crafts > 0) stats.craftCounter += (ulong)crafts;
         }
+    }
+
+    // the feeds a slot pays for r more crafts with crafts left over
+    private static long Feeds(int left, int perFeed, long r) => r <= left ? 0 : (r - left + perFeed - 1) / perFeed;
+
+    // how many more passes an autocrafter's food pays for, keeping some food to start each of them with
+    private static long AffordableRepeats(List<Slot> slots, List<int> mine, int[] left, int food, long most)
+    {
+        long Cost(long r)
+        {
+            long total = 0;
+            foreach (int s in mine) total += Feeds(left[s], slots[s].row.craftsPerEnergy, r) * slots[s].row.energyCost;
+            return total;
+        }
+        long lo = 0, hi = most;
+        while (lo < hi)
+        {
+            long mid = lo + (hi - lo + 1) / 2;
+            if (Cost(mid) <= food - 1) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
     }
 
     /// <summary>Each craft through the recipe itself, with every event on the way.</summary>
@@ -139,6 +186,12 @@ internal static class OfflineCrafting
         private readonly long[] _foodPerCraft;
         private long _pool;
         private readonly long _poolStart;
+
+        // the pass being booked: the counts it began with and, per item, how far above what its checks asked the count stayed
+        private readonly long[] _passStart;
+        private readonly long[] _slack;
+        private readonly long[] _capSlack;
+        private long _passPool;
 
         public Ledger(List<Recipe> recipes)
         {
@@ -177,7 +230,40 @@ internal static class OfflineCrafting
             }
             _counts = _items.Select(static i => (long)i.currentCount).ToArray();
             _start = (long[])_counts.Clone();
+            _passStart = new long[_counts.Length];
+            _slack = new long[_counts.Length];
+            _capSlack = new long[_counts.Length];
             _pool = _poolStart = GameManager.instance?.energyManager?.GetCurrentEnergy() ?? 0;
+        }
+
+        public void BeginPass()
+        {
+            Array.Copy(_counts, _passStart, _counts.Length);
+            Array.Fill(_slack, long.MaxValue);
+            Array.Fill(_capSlack, long.MaxValue);
+            _passPool = _pool;
+        }
+
+        /// <summary>How many times the pass just booked can be booked again with every check still passing (at most <paramref name="most"/>).</summary>
+        public long Repeats(long most)
+        {
+            long r = Math.Max(0, most);
+            for (int i = 0; i < _counts.Length && r > 0; i++)
+            {
+                long d = _counts[i] - _passStart[i];
+                if (d < 0 && _slack[i] != long.MaxValue) r = Math.Min(r, _slack[i] / -d);
+                if (d > 0 && _capSlack[i] != long.MaxValue) r = Math.Min(r, _capSlack[i] / d);
+            }
+            long dp = _pool - _passPool;
+            if (dp > 0) r = Math.Min(r, (int.MaxValue - 1 - _pool) / dp);
+            return Math.Max(0, r);
+        }
+
+        /// <summary>Books the pass just booked <paramref name="times"/> more times.</summary>
+        public void Repeat(long times)
+        {
+            for (int i = 0; i < _counts.Length; i++) _counts[i] += (_counts[i] - _passStart[i]) * times;
+            _pool += (_pool - _passPool) * times;
         }
 
         public bool CanCraft(int s)
@@ -186,11 +272,16 @@ internal static class OfflineCrafting
             for (int p = 0; p < items.Length; p++)
             {
                 long owned = _counts[items[p]];
-                if (owned < _partNeed[s][p] || owned < _partSpend[s][p]) return false;
+                long asked = Math.Max(_partNeed[s][p], _partSpend[s][p]);
+                if (owned < asked) return false;
+                _slack[items[p]] = Math.Min(_slack[items[p]], owned - asked);
             }
             // a craft that adds nothing under the cap (or the top of the pool) is not made
             if (_target[s] < 0) return _foodPerCraft[s] <= 0 || _pool < int.MaxValue;
-            return _counts[_target[s]] < Items.ItemDynamic.MAX_ITEM_COUNT;
+            long room = Items.ItemDynamic.MAX_ITEM_COUNT - 1 - _counts[_target[s]];
+            if (room < 0) return false;
+            _capSlack[_target[s]] = Math.Min(_capSlack[_target[s]], room);
+            return true;
         }
 
         public void Craft(int s)

@@ -21,22 +21,6 @@ public sealed class autoCraftToggle : Component, IPointerDownHandler
     public Animator? _animator;
     public bool _currentState;
 
-    private bool _listening;
-
-    public void Listen()
-    {
-        if (_listening) return;
-        CraftPopup.OnItemSelected += OnRecipeSelected;
-        _listening = true;
-    }
-
-    public override void OnDestroy()
-    {
-        if (_listening) CraftPopup.OnItemSelected -= OnRecipeSelected;
-    }
-
-    private void OnRecipeSelected(Recipe recipe) => SetAutocrafter(recipe.recipeID);
-
     public void SetAutocrafter(int targetID)
     {
         _connectedRecipeID = targetID;
@@ -74,7 +58,6 @@ public sealed class autoCraftToggle : Component, IPointerDownHandler
         controller.defaultState = controller.AddState("idle");
         toggle._animator = root.AddComponent<Animator>();
         toggle._animator.runtimeAnimatorController = controller;
-        toggle.Listen();
         root.SetActive(false);
         return toggle;
     }

@@ -114,7 +114,7 @@ public sealed class MainScene
         var exitWarning = ExitWarning.Create(canvas);
         energy._popupInfoDisplay = presentation.EnergyInfo;
         // the recipe popup's auto-craft switch (hidden: nothing turns auto-crafting on)
-        if (Items.CraftPopup.instance?._panelRect is { } popupPanel) autoCraftToggle.Create(popupPanel.gameObject);
+        if (Items.CraftPopup.instance is { _panelRect: { } popupPanel } craftPopup) craftPopup._autoCraftToggle = autoCraftToggle.Create(popupPanel.gameObject);
         if (GrindersTab.instance is { } grinders)
         {
             grinders.grinderUpgradeWindow = grinderUpgrades;

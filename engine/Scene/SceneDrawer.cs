@@ -43,6 +43,7 @@ internal sealed class SceneDrawer
         _events = events;
         _deferred.Clear();
         _sequence = 0;
+        list.Window = new Rect(0, 0, scene.screenSize.X, scene.screenSize.Y);
         var roots = scene.rootList;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], 1f, true, default, false, true);
         // overlays: drawn after everything else, by order; they may defer further overlays

@@ -27,7 +27,7 @@ public class Image : Graphic
         var r = rectTransform.rect;
         if (r.width <= 0 || r.height <= 0) return;
         var s = sprite;
-        if (s == null || s.texture.released)
+        if (s == null || s.released)
         {
             if (showMissing) EmitQuad(ctx, r, null, Vector2.Zero, Vector2.One, Color.magenta);
             else if (s == null) EmitQuad(ctx, r, null, Vector2.Zero, Vector2.One, color);

@@ -260,7 +260,7 @@ public class Label : Graphic
             if (c.spriteIndex >= 0)
             {
                 var sprite = TextLayout.SpriteAt(_sprites, c.spriteIndex);
-                if (sprite == null || sprite.texture.released) continue;
+                if (sprite == null || sprite.released) continue;
                 texture = sprite.texture;
                 var size = new Vector2(texture.width, texture.height);
                 uvMin = sprite.rect.min / size;

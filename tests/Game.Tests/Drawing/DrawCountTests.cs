@@ -1,62 +1,83 @@
 using Idlewright.Engine;
-using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Shell;
 using Idlewright.TestSupport;
-using Xunit.Abstractions;
 
 namespace Idlewright.Game.Tests.Drawing;
 
-public sealed class DrawCountTests
+/// <summary>
+/// What the late-game player's screen hands the window at 540 x 960, idle and with the craft tab
+/// open: only quads that can be seen, drawn from a handful of textures in the order the window's
+/// backend draws them.
+/// </summary>
+public sealed class DrawCountTests : IDisposable
 {
-    private readonly ITestOutputHelper _out;
-    public DrawCountTests(ITestOutputHelper output) => _out = output;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "idlewright-draw-" + Guid.NewGuid().ToString("N"));
 
-    [Fact]
-    public void Probe()
+    public void Dispose()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "idlewright-draw-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var save = LateGameSave.ForContent(GameRuntime.FindContentDir());
-        File.WriteAllText(Path.Combine(dir, SaveManager.SaveFileName), save.ToJsonString());
-        using var host = new GameHost(dataDir: dir);
-        Assert.True(host.RunUntil(() => host.Playable && UiArt.loaded, 2400));
-        host.RunFrames(120);
-        Report("idle", host);
-        host.Tap(CraftTabButtonBase.filters[LowerTabType.Craft].gameObject);
-        host.RunFrames(120);
-        Report("craft", host);
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
     }
 
-    private void Report(string what, GameHost host)
+    [Fact]
+    public void The_late_game_screen_sends_only_visible_quads_and_changes_texture_a_handful_of_times()
     {
-        var frame = host.Backend.LastFrame.ToArray();
-        int quads = 0, changes = 0, outside = 0, clear = 0, nulls = 0;
-        Texture? last = null; bool first = true;
-        var clips = new Stack<Rect>();
-        var win = new Rect(0, 0, host.Backend.Width, host.Backend.Height);
-        var tex = new Dictionary<string, int>();
-        foreach (var c in frame)
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, SaveManager.SaveFileName), LateGameSave.ForContent(GameRuntime.FindContentDir()).ToJsonString());
+        using var host = new GameHost(dataDir: _dir);
+        Assert.True(host.RunUntil(() => host.Playable && UiArt.loaded, 2400), "the late-game player's screen did not come");
+        host.RunFrames(120);
+        var idle = Counts(host);
+        host.Tap(CraftTabButtonBase.filters[LowerTabType.Craft].gameObject);
+        host.RunFrames(120);
+        Assert.True(Game.Core.Hub.GameManager.instance!.craftTab!.tabMaxmized, "the craft tab did not open");
+        var craft = Counts(host);
+
+        foreach (var (what, c) in new[] { ("idle", idle), ("craft tab open", craft) })
         {
-            if (c.kind == DrawKind.PushClip) clips.Push(c.clip);
-            if (c.kind == DrawKind.PopClip && clips.Count > 0) clips.Pop();
-            if (c.kind != DrawKind.Quad) continue;
+            Assert.True(c.quads > 100, $"{what}: only {c.quads} quads, the screen is not there");
+            Assert.True(c.hidden == 0, $"{what}: {c.hidden} of {c.quads} quads lie wholly outside their clip or the window, or are fully transparent");
+            Assert.Equal(c.quads, c.batchedQuads);
+            Assert.True(c.changes <= 24, $"{what}: {c.changes} texture changes in a frame");
+        }
+        // the open list draws more, from the same few pages
+        Assert.True(craft.quads > idle.quads);
+    }
+
+    private static (int quads, int hidden, int batchedQuads, int changes) Counts(GameHost host)
+    {
+        var frame = host.Backend.LastFrame;
+        var window = new Rect(0, 0, host.Backend.Width, host.Backend.Height);
+        var clips = new Stack<Rect>();
+        int quads = 0, hidden = 0;
+        foreach (ref readonly var c in frame)
+        {
+            switch (c.kind)
+            {
+                case DrawKind.PushClip:
+                    clips.Push(c.clip);
+                    continue;
+                case DrawKind.PopClip:
+                    clips.TryPop(out _);
+                    continue;
+                case DrawKind.Quad:
+                    break;
+                default:
+                    continue;
+            }
             quads++;
-            if (c.texture == null) nulls++;
-            if (first || c.texture != last) changes++;
-            first = false; last = c.texture;
-            var clip = clips.Count > 0 ? clips.Peek().Intersect(win) : win;
+            var clip = clips.Count > 0 ? clips.Peek().Intersect(window) : window;
             float x0 = MathF.Min(MathF.Min(c.p0.X, c.p1.X), MathF.Min(c.p2.X, c.p3.X));
             float x1 = MathF.Max(MathF.Max(c.p0.X, c.p1.X), MathF.Max(c.p2.X, c.p3.X));
             float y0 = MathF.Min(MathF.Min(c.p0.Y, c.p1.Y), MathF.Min(c.p2.Y, c.p3.Y));
             float y1 = MathF.Max(MathF.Max(c.p0.Y, c.p1.Y), MathF.Max(c.p2.Y, c.p3.Y));
-            if (clip.width <= 0 || clip.height <= 0 || x1 <= clip.xMin || x0 >= clip.xMax || y1 <= clip.yMin || y0 >= clip.yMax) outside++;
-            if (c.color.a <= 0) clear++;
-            var key = c.texture == null ? "null" : $"{c.texture.id} {c.texture.width}x{c.texture.height}";
-            tex[key] = tex.GetValueOrDefault(key) + 1;
+            bool outside = clip.width <= 0 || clip.height <= 0 || x1 <= clip.xMin || x0 >= clip.xMax || y1 <= clip.yMin || y0 >= clip.yMax;
+            if (outside || c.color.A8 == 0) hidden++;
         }
-        _out.WriteLine($"{what}: commands {frame.Length} quads {quads} changes {changes} outside {outside} clear {clear} null {nulls} textures {tex.Count}");
-        foreach (var kv in tex.OrderByDescending(k => k.Value).Take(40)) _out.WriteLine($"  {kv.Key}: {kv.Value}");
+        var batcher = new DrawBatcher();
+        batcher.Order(frame, host.Backend.Width, host.Backend.Height);
+        return (quads, hidden, batcher.Quads, batcher.TextureChanges);
     }
 }

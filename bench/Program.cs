@@ -11,6 +11,7 @@ public static class Program
     {
         // process start is part of this figure, so it runs on its own instead of under the harness
         if (args is ["startup"]) return StartupBenchmarks.Run();
+        if (args is ["profile", var which]) return FrameProfile.Run(which == "craft");
         // the late-game player's save of the shipped content, for the windowed and the --seconds runs
         if (args is ["late-save", var file])
         {

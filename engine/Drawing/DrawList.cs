@@ -56,6 +56,9 @@ public sealed class DrawList
 
     private static readonly Rect Unbounded = new(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
 
+    /// <summary>A mask's shape is open: its quads count even where they are transparent.</summary>
+    public bool InMaskShape => _inShape;
+
     /// <summary>Masks begun and not yet ended.</summary>
     public int MaskDepth => _masks;
 
@@ -81,6 +84,17 @@ public sealed class DrawList
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         return ref _items[Count++];
     }
+
+    /// <summary>Appends commands made earlier (a graphic's quads of the last frame).</summary>
+    public void AddRange(DrawCommand[] commands, int count)
+    {
+        if (count == 0) return;
+        if (Count + count > _items.Length) Array.Resize(ref _items, Math.Max(_items.Length * 2, Count + count));
+        Array.Copy(commands, 0, _items, Count, count);
+        Count += count;
+    }
+
+    internal void CopyTo(int start, DrawCommand[] into, int count) => Array.Copy(_items, start, into, 0, count);
 
     public void AddQuad(SceneObject? source, Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvMin, Vector2 uvMax, Color color)
     {

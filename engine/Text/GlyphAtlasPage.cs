@@ -18,6 +18,9 @@ internal sealed class GlyphAtlasPage
 
     public const int SharedWidth = 1024;
 
+    /// <summary>Moves on whenever a page makes its texture again, so quads kept from before are drawn afresh.</summary>
+    internal static int TextureVersion { get; private set; }
+
     // textures replaced while a frame may still hold them in its draw list
     private static readonly List<(Texture texture, int frame)> _retired = new();
     private static byte[]? _rows;
@@ -84,6 +87,7 @@ internal sealed class GlyphAtlasPage
             if (_texture != null) _retired.Add((_texture, Time.frameCount));
             byte[]? whole = null;
             _texture = Graphics.CreateTexture(Expand(0, height, ref whole));
+            TextureVersion++;
             _textureBackend = backend;
             _textureHeight = height;
         }

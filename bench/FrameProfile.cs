@@ -27,6 +27,7 @@ internal static class FrameProfile
         var list = new DrawList();
         var ticks = new long[Phases.Length];
         const int frames = 20000;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         for (int f = 0; f < frames; f++)
         {
             long t = Stopwatch.GetTimestamp();
@@ -54,6 +55,9 @@ internal static class FrameProfile
             host.Loop.Events.Process();
             Lap(7);
         }
+        cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+        // on a busy machine the clock counts the time others held the core; the CPU time does not
+        Console.WriteLine($"CPU time of a frame and its phases run again: {cpu.TotalMicroseconds / frames:F2} us");
         for (int i = 0; i < Phases.Length; i++) Console.WriteLine($"{Phases[i]}: {ticks[i] * 1e6 / Stopwatch.Frequency / frames:F2} us");
         Console.WriteLine($"updaters {scene.UpdaterCount}, late updaters {scene.LateUpdaterCount}, draw commands {list.Count}, routines {scene.Routines.Count}");
         int objects = 0, active = 0, graphics = 0, offWindow = 0;

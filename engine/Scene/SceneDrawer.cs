@@ -151,7 +151,12 @@ internal sealed class SceneDrawer
             masking = true;
         }
         var children = o.childList;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], alpha, blocks, clip, clipped, false);
+        for (int i = 0; i < children.Count; i++)
+        {
+            // most hidden objects are whole screens and pooled effects: not worth a call each
+            var child = children[i];
+            if (child.activeInHierarchy) Visit(child, alpha, blocks, clip, clipped, false);
+        }
         if (masking) _list.EndMask();
         if (pushedClip) _list.PopClip();
     }

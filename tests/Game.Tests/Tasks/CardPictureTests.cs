@@ -33,7 +33,7 @@ public class CardPictureTests
     [InlineData("b x01 a x00", "x00 x01 a b", true)]
     public void Frames_go_by_the_two_digits_their_names_end_in(string delivered, string ordered, bool logged)
     {
-        using var log = new Tests.Core.LogCapture();
+        using var log = new LogCapture();
         var frames = Sheet(delivered.Split(' ')).Result!;
         Assert.Equal(ordered, string.Join(" ", TaskBehavior.OrderFrames(frames, "Spritesheets/test").Select(s => s.name)));
         Assert.Equal(logged, log.Lines.Any(l => l.Contains("Spritesheets/test", StringComparison.Ordinal) && l.Contains("name order", StringComparison.Ordinal)));
@@ -75,7 +75,7 @@ public class CardPictureTests
     public void A_shorter_sheet_is_never_read_past_its_end()
     {
         using var game = new CardGame();
-        using var log = new Tests.Core.LogCapture();
+        using var log = new LogCapture();
         var card = game.Work(game.World, CardGame.Task(animated: true, image: "task_cave_bat"));
         var sheet = Sheet("x00", "x01", "x02");
         Show(card, sheet);
@@ -135,7 +135,7 @@ public class CardPictureTests
     public void A_sheet_that_does_not_load_leaves_the_items_icon_and_says_where_it_looked(string image, string said)
     {
         using var game = new CardGame();
-        using var log = new Tests.Core.LogCapture();
+        using var log = new LogCapture();
         var card = game.Work(game.World, CardGame.Task(image: image, animated: true));
         game.Host.RunFrames(5);
         Assert.Same(DatabaseManager.GetIcon("flint"), card._image!.sprite);

@@ -123,6 +123,7 @@ public sealed class TestGame : IDisposable
     /// </summary>
     public void Restart(TimeSpan away = default, bool settle = true, Action<JsonObject>? editSave = null)
     {
+        if (!Host.Loop.Quit) Host.Quit();
         DateTime closed = Host.Clock.UtcNow;
         Stop();
         if (editSave != null)

@@ -214,8 +214,8 @@ public sealed class EnergyTests
         Assert.Equal(credited, items.Select((item, i) => Item(item.id).currentCount - before[i]));
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("no active tasks", StringComparison.Ordinal));
         // the window shows what was credited
-        Assert.True(host.Get(HubGame.OfflineWindow).activeSelf);
-        Assert.Equal(credited.Select(c => "x" + c), host.Get(HubGame.OfflineWindow + "/panel/display/list/Viewport/Content").children
+        Assert.True(host.Get(HubScreen.OfflineWindow).activeSelf);
+        Assert.Equal(credited.Select(c => "x" + c), host.Get(HubScreen.OfflineWindow + "/panel/display/list/Viewport/Content").children
             .Where(r => r.activeSelf).Select(r => r.Find("count")!.GetComponent<Label>()!.text));
     }
 

@@ -93,7 +93,7 @@ public sealed class DrivenWindowTests
     {
         using var run = new DrivenRun($"frame-{width}x{height}");
         // a player in region 2 with the stone tools (four task cards), the map unlocked, the guilds past region 1
-        run.WriteSave(Navigation.NavigationGame.RegionTwo());
+        run.WriteSave(Navigation.NavigationSaves.RegionTwo());
         float scale = Math.Min(width / 1080f, height / 1920f);
         float canvasWidth = width / scale;
         (int, int) At(float x, float y) => ((int)(x * scale), (int)(height - y * scale));

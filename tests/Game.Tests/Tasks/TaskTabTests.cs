@@ -25,7 +25,7 @@ public sealed class TaskTabTests
     public void Opening_the_craft_tab_by_its_button_lays_the_cards_side_by_side_and_closing_it_brings_the_one_card_view_back(int cards, float cell)
     {
         // region 2 with the stone tools: four cards, the bottom menus shown; 1080 wide
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         foreach (var extra in DatabaseManager.activeTasks.Skip(cards).ToArray()) extra.PrepareForAscension();
         game.Host.RunFrames(1);
         game.Tap(LowerTabType.Craft);

@@ -132,18 +132,22 @@ public sealed class TestGame : IDisposable
             editSave(save);
             File.WriteAllText(SavePath, save.ToJsonString());
         }
-        Launch(closed + away, settle, first: false);
+        Launch(closed + away, bare: !settle, first: false);
     }
 
-    internal void Launch(DateTime startUtc, bool settle, bool first)
+    /// <param name="bare">The host alone, before its first frame (a restart that is to watch start-up).</param>
+    internal void Launch(DateTime startUtc, bool bare, bool first)
     {
         _host = new GameHost(dataDir: DataDir, seed: _start.SeedValue, startUtc: startUtc, width: _start.Width, height: _start.Height,
-            contentDir: _contentDir, settle: settle, audio: _start.AudioFactory?.Invoke());
+            contentDir: _contentDir, settle: !bare && _start.Settles, audio: _start.AudioFactory?.Invoke());
         _random = GameRandom.Current;
-        if (!settle) return;
-        if (first && _start.NewcomerLocale is { } locale) _host.StartNewGame(locale, _start.MaxFrames);
-        if (_start.Until == TestGameBuilder.Point.Loaded) WaitFor(() => _host.Loaded, "the game's loading", _start.MaxFrames);
-        if (_start.Until == TestGameBuilder.Point.Playable) WaitFor(() => _host.Playable, "the first playable frame", _start.MaxFrames);
+        if (bare) return;
+        if (_start.Settles)
+        {
+            if (first && _start.NewcomerLocale is { } locale) _host.StartNewGame(locale, _start.MaxFrames);
+            if (_start.Until == TestGameBuilder.Point.Loaded) WaitFor(() => _host.Loaded, "the game's loading", _start.MaxFrames);
+            if (_start.Until == TestGameBuilder.Point.Playable) WaitFor(() => _host.Playable, "the first playable frame", _start.MaxFrames);
+        }
         _host.RunFrames(_start.FramesAfter);
         if (first)
         {
@@ -186,6 +190,7 @@ public sealed class TestGameBuilder
 
     private string? _contentSource;
     private IReadOnlyDictionary<string, string?>? _contentChanges;
+    private readonly List<Action<string>> _prepareContent = new();
     private Func<string, string>? _save;
     private readonly List<Action<string>> _prepare = new();
     private DateTime _startUtc = GameHost.DefaultStart;
@@ -219,6 +224,13 @@ public sealed class TestGameBuilder
     {
         _contentSource = dir;
         _contentChanges = changes;
+        return this;
+    }
+
+    /// <summary>Works on a copy of the content set before the game starts (files that are not text: sounds, pictures).</summary>
+    public TestGameBuilder PrepareContent(Action<string> contentDir)
+    {
+        _prepareContent.Add(contentDir);
         return this;
     }
 
@@ -352,16 +364,17 @@ public sealed class TestGameBuilder
         {
             Directory.CreateDirectory(data);
             string? content = _contentSource;
-            if (_contentChanges != null)
+            if (_contentChanges != null || _prepareContent.Count > 0)
             {
                 content = Path.Combine(root, "content");
                 ContentSets.Copy(_contentSource ?? GameRuntime.FindContentDir(), content, _contentChanges);
+                foreach (var step in _prepareContent) step(content);
             }
             if (_save != null) File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), _save(content ?? GameRuntime.FindContentDir()));
             foreach (var step in _prepare) step(data);
             game = new TestGame(this, root, data, content, log);
             if (_culture != null) CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(_culture);
-            game.Launch(_startUtc, Settles, first: true);
+            game.Launch(_startUtc, bare: false, first: true);
             return game;
         }
         catch

@@ -185,7 +185,7 @@ public sealed class EnergyTests
     [InlineData(false, new[] { 8, 1, 7 }, new[] { 8, 1, 7 })]
     public void With_task_cards_in_play_an_offline_step_cuts_each_items_total_and_credits_it(bool away, int[] yields, int[] credited)
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var host = game.Host;
         Assert.NotEmpty(DatabaseManager.activeTasks);
         var items = DatabaseManager.itemsStatic.Values.Where(i => i.itemType == ItemStatic.ItemType.none).Take(3).ToArray();

@@ -47,7 +47,7 @@ public sealed class ClockTests
     [Fact]
     public void Steady_frames_of_the_running_game_allocate_nothing()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         int ticks = 0;
         GameManager.OnTimerTick += () => ticks++;
         GameManager.OnTimerTick += () => ticks++;

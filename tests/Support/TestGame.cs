@@ -23,7 +23,7 @@ public sealed class TestGame : IDisposable
     public const string MinimalSave = """{"lastUsedSystemLanguage":""}""";
 
     private readonly TestGameBuilder _start;
-    private readonly string _root;
+    private readonly TempFolder _root;
     private readonly string? _contentDir;
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
     private readonly List<Action> _cleanups = new();
@@ -31,7 +31,7 @@ public sealed class TestGame : IDisposable
     private GameHost? _host;
     private bool _disposed;
 
-    internal TestGame(TestGameBuilder start, string root, string dataDir, string? contentDir, LogCapture log)
+    internal TestGame(TestGameBuilder start, TempFolder root, string dataDir, string? contentDir, LogCapture log)
     {
         _start = start;
         _root = root;
@@ -76,7 +76,7 @@ public sealed class TestGame : IDisposable
     public SilentAudioDevice Sound => Host.Backend.Audio as SilentAudioDevice ?? throw new InvalidOperationException("the run plays on " + Host.Backend.Audio.GetType().Name);
 
     /// <summary>A path under the game's temporary folder, which goes with it; nothing is made there.</summary>
-    public string Temp(string name) => Path.Combine(_root, name);
+    public string Temp(string name) => _root.File(name);
 
     /// <summary>Runs <paramref name="cleanup"/> on <see cref="Dispose"/>, before the host goes (last added, first run).</summary>
     public void OnDispose(Action cleanup) => _cleanups.Add(cleanup);
@@ -171,9 +171,7 @@ public sealed class TestGame : IDisposable
             Log.Dispose();
             CultureInfo.CurrentCulture = _culture;
             CultureInfo.DefaultThreadCurrentCulture = null;
-            try { Directory.Delete(_root, true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            _root.Dispose();
         }
     }
 }
@@ -356,17 +354,16 @@ public sealed class TestGameBuilder
 
     public TestGame Start()
     {
-        string root = Path.Combine(Path.GetTempPath(), "idlewright-game-" + Guid.NewGuid().ToString("N"));
-        string data = Path.Combine(root, "data");
+        var root = new TempFolder("game");
         var log = new LogCapture(_logLevel);
         TestGame? game = null;
         try
         {
-            Directory.CreateDirectory(data);
+            string data = root.Folder("data");
             string? content = _contentSource;
             if (_contentChanges != null || _prepareContent.Count > 0)
             {
-                content = Path.Combine(root, "content");
+                content = root.File("content");
                 ContentSets.Copy(_contentSource ?? GameRuntime.FindContentDir(), content, _contentChanges);
                 foreach (var step in _prepareContent) step(content);
             }
@@ -383,8 +380,7 @@ public sealed class TestGameBuilder
             else
             {
                 log.Dispose();
-                try { Directory.Delete(root, true); }
-                catch (IOException) { }
+                root.Dispose();
             }
             throw;
         }

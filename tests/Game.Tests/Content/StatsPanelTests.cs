@@ -9,7 +9,7 @@ public sealed class StatsPanelTests
     [Fact]
     public void Loading_the_per_type_counts_rebuilds_the_total_step_by_step()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var panel = game.Host.Runtime.Main.StatsPanel;
         var totals = new List<ulong>();
         panel.onTaskChange += totals.Add;
@@ -29,7 +29,7 @@ public sealed class StatsPanelTests
     [Fact]
     public void Each_counter_raises_its_event_once_per_change_with_the_new_value()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var panel = game.Host.Runtime.Main.StatsPanel;
         var crafts = new List<ulong>();
         var ascents = new List<int>();
@@ -47,7 +47,7 @@ public sealed class StatsPanelTests
     [Fact]
     public void The_panel_starts_hidden_and_its_texts_follow_the_counters_while_closed()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var panel = game.Host.Runtime.Main.StatsPanel;
         Assert.False(panel.gameObject.activeSelf);
 
@@ -65,7 +65,7 @@ public sealed class StatsPanelTests
     [Fact]
     public void An_open_panel_also_refreshes_on_the_one_second_tick_and_stops_when_closed()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var panel = game.Host.Runtime.Main.StatsPanel;
         int TickHandlers() => GameManager.OnTimerTick?.GetInvocationList().Count(d => d.Target == panel) ?? 0;
 

@@ -35,9 +35,6 @@ public static class ContentSets
     private static readonly string[] TaskTypes = { "world", "mine", "monster", "food" };
     private static readonly string[] ToolKinds = { "axe", "hoe", "pick", "shovel", "sword" };
 
-    /// <summary>A copy of <paramref name="fixture"/> (a content set of the tests) with the tables of <see cref="LargeTables"/>.</summary>
-    public static void WriteLarge(string fixture, string target) => Copy(fixture, target, LargeTables());
-
     /// <summary>
     /// The big tables of the loading benchmark's set, by path, to replace those of a fixture set:
     /// 300 items (a tenth each tools, food and grinders), 300 recipes listening on them,

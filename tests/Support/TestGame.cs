@@ -308,10 +308,13 @@ public sealed class TestGameBuilder
         return this;
     }
 
-    /// <summary>The log keeps warnings and worse only: a benchmark's figures never hold the copy of a line.</summary>
-    public TestGameBuilder QuietLog()
+    /// <summary>
+    /// The log keeps lines of <paramref name="atLeast"/> and worse only (warnings by default): a
+    /// benchmark's figures never hold the copy of a line, and what broke its set-up is still there.
+    /// </summary>
+    public TestGameBuilder QuietLog(LogType atLeast = LogType.Warning)
     {
-        _logLevel = LogType.Warning;
+        _logLevel = atLeast;
         return this;
     }
 

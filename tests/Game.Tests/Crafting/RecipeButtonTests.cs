@@ -1,4 +1,3 @@
-using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Save;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Idlewright.Engine;
-using Idlewright.Engine.Platform;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Ui.Shell;
 

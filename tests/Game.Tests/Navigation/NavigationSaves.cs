@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Ui.Shell;
 
 namespace Idlewright.Game.Tests.Navigation;

@@ -1,11 +1,9 @@
 using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
-using Idlewright.Game.Core.Save;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Tasks;
 using static Idlewright.Game.Sound.AudioManager;

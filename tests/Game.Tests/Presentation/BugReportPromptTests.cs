@@ -1,9 +1,7 @@
-using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Ui.Windows;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Services;
 

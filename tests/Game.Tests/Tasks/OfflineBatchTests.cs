@@ -1,8 +1,6 @@
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
-using Idlewright.Game.Tasks;
 
 namespace Idlewright.Game.Tests.TaskTests;
 

@@ -63,13 +63,15 @@ public sealed class AppFaultTests : IDisposable
         Assert.Equal("someone's notes", File.ReadAllText(file));
     }
 
-    public static TheoryData<string?> NoDisplays => new() { null, ":77" };
+    public static TheoryData<string> NoDisplays => new() { "unset", "absent" };
 
     [Theory]
     [MemberData(nameof(NoDisplays))]
-    public void Without_a_display_the_window_is_not_opened_and_the_app_says_why(string? display)
+    public void Without_a_display_the_window_is_not_opened_and_the_app_says_why(string display)
     {
-        var r = AppProcess.Run(new AppProcess.Start { Environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null } },
+        // chosen when the test runs, so no X server started in between can hold it
+        string? value = display == "absent" ? AppProcess.AbsentDisplay() : null;
+        var r = AppProcess.Run(new AppProcess.Start { Environment = new Dictionary<string, string?> { ["DISPLAY"] = value, ["WAYLAND_DISPLAY"] = null } },
             "--frames", "5", "--data-dir", Path.Combine(Root, "data"));
 
         Assert.Equal(1, r.ExitCode);

@@ -1,6 +1,6 @@
 using Idlewright.Engine;
-using Idlewright.Game.Tests.Crafting;
 using Idlewright.Game.Tasks;
+using Idlewright.Game.Tests.Crafting;
 
 namespace Idlewright.Game.Tests.Content;
 

@@ -1,5 +1,7 @@
 namespace Idlewright.TestSupport;
 
+// linked into every test project, so each takes its temporary folders one way
+
 /// <summary>A folder of its own under the system's temporary folder, removed with all it holds on <see cref="Dispose"/>.</summary>
 public sealed class TempFolder : IDisposable
 {

@@ -39,7 +39,7 @@ public sealed class MakerApiHost : IAsyncDisposable
 
     public FaultSwitch Faults { get; }
 
-    /// <summary>"http://127.0.0.1:PORT".</summary>
+    /// <summary>"http://127.0.0.1:PORT" (the address it was started on).</summary>
     public string BaseUrl { get; private set; } = "";
 
     /// <summary>The endpoint the SDK is configured with: the base URL and "/api".</summary>
@@ -71,15 +71,17 @@ public sealed class MakerApiHost : IAsyncDisposable
         lock (_gate) _requests.Clear();
     }
 
-    /// <summary>Starts on 127.0.0.1; port 0 takes a free one.</summary>
-    public static async Task<MakerApiHost> StartAsync(int port = 0, bool log = false)
+    /// <summary>Starts on 127.0.0.1 (or another loopback address, for a second origin); port 0 takes a free one.</summary>
+    public static async Task<MakerApiHost> StartAsync(int port = 0, bool log = false, IPAddress? address = null)
     {
+        address ??= IPAddress.Loopback;
+        if (!IPAddress.IsLoopback(address)) throw new ArgumentException("The test server listens on loopback only.", nameof(address));
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         if (log) builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.UseKestrel(o =>
         {
-            o.Listen(IPAddress.Loopback, port);
+            o.Listen(address, port);
             o.AddServerHeader = false;
             // the limit is the host's own (413 after the whole body); Kestrel's would close the connection under the client
             o.Limits.MaxRequestBodySize = null;
@@ -91,10 +93,9 @@ public sealed class MakerApiHost : IAsyncDisposable
         app.Use(host.RecordAndFaultAsync);
         MakerApiEndpoints.Map(app, store, () => host.BaseUrl);
         await app.StartAsync();
-        string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var uri = new Uri(address);
+        var uri = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
         host.Port = uri.Port;
-        host.BaseUrl = $"http://127.0.0.1:{uri.Port}";
+        host.BaseUrl = $"http://{address}:{uri.Port}";
         return host;
     }
 
@@ -166,10 +167,38 @@ public sealed class MakerApiHost : IAsyncDisposable
             return;
         }
         context.Response.StatusCode = fault.Status.Value;
-        if (fault.Body != null)
+        if (fault.Location != null) context.Response.Headers.Location = fault.Location;
+        if (fault.BodyBytes is { } size)
+        {
+            context.Response.ContentType = fault.ContentType;
+            if (fault.DeclareLength && size != long.MaxValue) context.Response.ContentLength = size;
+            await WriteRepeatedAsync(context, fault.Body is { Length: > 0 } text ? text : "x", size);
+        }
+        else if (fault.Body != null)
         {
             context.Response.ContentType = fault.ContentType;
             await context.Response.WriteAsync(fault.Body);
+        }
+    }
+
+    /// <summary>Writes <paramref name="size"/> bytes of the text repeated; stops quietly when the client goes away.</summary>
+    private static async Task WriteRepeatedAsync(HttpContext context, string text, long size)
+    {
+        byte[] unit = System.Text.Encoding.UTF8.GetBytes(text);
+        var chunk = new byte[Math.Max(65536 / unit.Length, 1) * unit.Length];
+        for (int i = 0; i < chunk.Length; i += unit.Length) unit.CopyTo(chunk, i);
+        try
+        {
+            for (long left = size; left > 0 && !context.RequestAborted.IsCancellationRequested;)
+            {
+                int n = (int)Math.Min(left, chunk.Length);
+                await context.Response.Body.WriteAsync(chunk.AsMemory(0, n), context.RequestAborted);
+                if (size != long.MaxValue) left -= n;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or OperationCanceledException)
+        {
+            // the client stopped reading: what this fault is for
         }
     }
 

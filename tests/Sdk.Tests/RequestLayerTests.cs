@@ -169,7 +169,7 @@ public sealed class RequestLayerTests(ServerFixture fixture) : SdkTest(fixture)
         Assert.True(html.Ok);
         Assert.False(html.IsJson);
         Assert.Null(html.GetResultOrDefault<Resource<int?>>());
-        Assert.Equal("Failed to deserialize the response body.", Assert.Throws<InvalidOperationException>(() => html.GetResult<Resource<int?>>()).Message);
+        Assert.Equal("Failed to deserialize the response body.", Assert.Throws<QuendrithResponseException>(() => html.GetResult<Resource<int?>>()).Message);
         Assert.Equal(1, html.Request.GetResult<Resource<int?>>().Data); // the request's own read looks at no content type
 
         foreach (string body in new[] { "", "   ", "null" })
@@ -177,7 +177,7 @@ public sealed class RequestLayerTests(ServerFixture fixture) : SdkTest(fixture)
             Server.Faults.Clear();
             Answer(200, body);
             using var blank = await QuendrithRequest.SendJsonAsync("GET", Probe);
-            Assert.Equal("Failed to deserialize the response body.", Assert.Throws<InvalidOperationException>(() => blank.GetResult<Resource<int?>>()).Message);
+            Assert.Equal("Failed to deserialize the response body.", Assert.Throws<QuendrithResponseException>(() => blank.GetResult<Resource<int?>>()).Message);
         }
     }
 

@@ -210,7 +210,8 @@ public sealed class AnnouncementTests(ServerFixture fixture) : SdkTest(fixture)
         announcement.Start();
         Assert.Equal("Announcement has already been started.", Assert.Throws<InvalidOperationException>(announcement.Start).Message);
         Assert.True(announcement.IsRunning);
-        await Task.Delay(30);
+        // a delay may end up to a millisecond early on the stopwatch (its timer counts whole ticks), so wait past the bound
+        await Task.Delay(40);
 
         await Quendrith.Announcements.SendInteraction(announcement);
 

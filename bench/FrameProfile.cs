@@ -3,6 +3,7 @@ using Idlewright.Engine;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Shell;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -17,8 +18,9 @@ internal static class FrameProfile
 
     public static int Run(bool craft)
     {
-        var host = LateGamePlayer.Start(out var data);
-        host.WaitFor(() => UiArt.loaded, "the interface art");
+        using var game = TestGame.LateGamePlayer().Start();
+        var host = game.Host;
+        game.WaitFor(() => UiArt.loaded, "the interface art");
         GameManager.instance!.StopAllCoroutines();
         if (craft) host.Tap(CraftTabButtonBase.filters[LowerTabType.Craft].gameObject);
         for (int i = 0; i < 600; i++) host.Loop.RunFrame();
@@ -78,7 +80,6 @@ internal static class FrameProfile
         }
         foreach (var r in scene.roots) Census(r);
         Console.WriteLine($"objects {objects}, active {active}, enabled graphics {graphics}, of them outside the window {offWindow}");
-        LateGamePlayer.Stop(host, data);
         return 0;
     }
 }

@@ -3,6 +3,7 @@ using Idlewright.Game;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Shell;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -16,7 +17,7 @@ namespace Idlewright.Bench;
 [MemoryDiagnoser]
 public class LateGameScreenBenchmarks
 {
-    private string _data = null!;
+    private TestGame _game = null!;
     private GameHost _host = null!;
 
     [Params(false, true)]
@@ -25,8 +26,9 @@ public class LateGameScreenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = LateGamePlayer.Start(out _data);
-        _host.WaitFor(() => UiArt.loaded, "the interface art");
+        _game = TestGame.LateGamePlayer().Start();
+        _host = _game.Host;
+        _game.WaitFor(() => UiArt.loaded, "the interface art");
         // the hub's auto-save writes the whole save every 30 s (see Save); it is not part of this figure
         GameManager.instance!.StopAllCoroutines();
         if (CraftTabOpen)
@@ -38,7 +40,7 @@ public class LateGameScreenBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => LateGamePlayer.Stop(_host, _data);
+    public void Cleanup() => _game.Dispose();
 
     /// <summary>One frame of the whole screen.</summary>
     [Benchmark]

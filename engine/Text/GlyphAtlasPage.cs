@@ -79,8 +79,9 @@ internal sealed class GlyphAtlasPage
         if (current && _dirtyFrom >= _dirtyTo) return _texture!;
         if (current)
         {
-            // only the rows glyphs were added to since the last upload
-            backend!.UpdateTexture(_texture!, 0, _dirtyFrom, Expand(_dirtyFrom, _dirtyTo, ref _rows));
+            // only the rows glyphs were added to since the last upload; with no backend there is
+            // nothing to upload to
+            backend?.UpdateTexture(_texture!, 0, _dirtyFrom, Expand(_dirtyFrom, _dirtyTo, ref _rows));
         }
         else
         {

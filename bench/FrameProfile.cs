@@ -62,6 +62,9 @@ internal static class FrameProfile
         Console.WriteLine($"CPU time of a frame and its phases run again: {cpu.TotalMicroseconds / frames:F2} us");
         for (int i = 0; i < Phases.Length; i++) Console.WriteLine($"{Phases[i]}: {ticks[i] * 1e6 / Stopwatch.Frequency / frames:F2} us");
         Console.WriteLine($"updaters {scene.UpdaterCount}, late updaters {scene.LateUpdaterCount}, draw commands {list.Count}, routines {scene.Routines.Count}");
+        var batcher = new DrawBatcher();
+        batcher.Order(host.Backend.LastFrame, (int)scene.screenSize.X, (int)scene.screenSize.Y);
+        Console.WriteLine($"quads {batcher.Quads}, texture changes {batcher.TextureChanges} (in the window's order)");
         int objects = 0, active = 0, graphics = 0, offWindow = 0;
         var window = new Rect(0, 0, scene.screenSize.X, scene.screenSize.Y);
         void Census(SceneObject o)

@@ -226,6 +226,23 @@ public sealed class AppFaultTests : IDisposable
         Assert.Equal(Save, File.ReadAllText(Path.Combine(data, SaveManager.BackupFileName)));
     }
 
+    [FullDiskWindowFact]
+    public void A_disk_that_is_full_until_the_quit_is_told_to_the_player_and_the_quit_exits_3()
+    {
+        // a returning player whose data folder is on a full file system: the log file cannot take a line either
+        string disk = Path.Combine(Root, "disk");
+        Directory.CreateDirectory(disk);
+        var full = Window with { Wrapper = FullDisk.Wrapper(disk, new Dictionary<string, string> { [SaveManager.SaveFileName] = Save }) };
+
+        var r = AppProcess.Run(full, "--frames", "240", "--data-dir", Path.Combine(disk, "data"));
+
+        Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Progress can't be saved: the data folder", r.Stderr);
+        Assert.Contains("No space left on device", r.Stderr);
+        Assert.Contains("Idlewright: the game could not be saved when it quit (", r.Stderr);
+        Assert.DoesNotContain("Unhandled exception", r.Stderr);
+    }
+
     /// <summary>A folder under the test's root that belongs to the unprivileged user.</summary>
     private string Unprivileged(string name)
     {

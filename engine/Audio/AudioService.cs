@@ -153,7 +153,17 @@ public sealed class AudioService : IDisposable
     {
         string key = (streamed ? "s:" : "m:") + file;
         if (_clips.TryGetValue(key, out var known)) return known;
-        var clip = Device.LoadClip(file, name, streamed);
+        AudioClip? clip;
+        try
+        {
+            clip = Device.LoadClip(file, name, streamed);
+        }
+        catch (Exception ex)
+        {
+            // one broken file costs its own sound, never the game
+            Log.Error($"Audio: cannot load the clip '{name}' ({file}): {ex.GetType().Name}: {ex.Message}");
+            return null;
+        }
         if (clip != null) _clips[key] = clip;
         return clip;
     }

@@ -226,6 +226,52 @@ public sealed class AppFaultTests : IDisposable
         Assert.Equal(Save, File.ReadAllText(Path.Combine(data, SaveManager.BackupFileName)));
     }
 
+    public static TheoryData<string> UnreadableContent => new() { "malformed clip" };
+
+    [XvfbTheory]
+    [MemberData(nameof(UnreadableContent))]
+    public void Content_that_cannot_be_read_is_named_and_play_goes_on_without_it(string kind)
+    {
+        string content = CopyShippedContent();
+        var named = new List<(string file, string problem)>();
+        if (kind == "malformed clip")
+        {
+            // the fmt chunk's size, bytes 16 to 19 of a clip, near 4 GB
+            string clip = Directory.GetFiles(Path.Combine(content, "Sound", "Effect"), "*.wav").Order(StringComparer.Ordinal).First();
+            var bytes = File.ReadAllBytes(clip);
+            BitConverter.GetBytes(0xFFFFFFF0u).CopyTo(bytes, 16);
+            File.WriteAllBytes(clip, bytes);
+            named.Add((clip, "malformed WAV header"));
+        }
+        else
+        {
+            foreach (string file in new[] { "settings.json", Path.Combine("Sound", "sounds.json"), Path.Combine("sprites", "icons", "icon_zzpipe.png") })
+            {
+                string path = Path.Combine(content, file);
+                File.Delete(path);
+                OddFiles.Make("pipe", path);
+                named.Add((path, "it is a named pipe, not a regular file"));
+            }
+            string zero = Path.Combine(content, "sprites", "icons", "icon_zzzero.png");
+            OddFiles.Make("link to /dev/zero", zero);
+            named.Add((zero, "it is a device, not a regular file"));
+        }
+        string data = Path.Combine(Root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), Save);
+        using var release = new PipeRelease(content, afterSeconds: 50);
+
+        var r = AppProcess.Run(Window, "--frames", "240", "--data-dir", data, "--content-dir", content);
+
+        Assert.False(release.Released, "start-up hung on a pipe");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var lines = r.Stderr.Split('\n');
+        foreach (var (file, problem) in named) Assert.Contains(lines, l => l.Contains(file, StringComparison.Ordinal) && l.Contains(problem, StringComparison.Ordinal));
+        // the game loaded and played: the first card came up, and the quit saved
+        Assert.Contains("display started thing:0", File.ReadAllText(Path.Combine(data, "log.txt")));
+        Assert.NotEqual(Save, File.ReadAllText(Path.Combine(data, SaveManager.SaveFileName)));
+    }
+
     [FullDiskWindowFact]
     public void A_disk_that_is_full_until_the_quit_is_told_to_the_player_and_the_quit_exits_3()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Idlewright.Engine.Platform;
 
 namespace Idlewright.Engine.Assets;
 
@@ -27,16 +28,11 @@ internal sealed class DecodedPicture
     public static DecodedPicture? Read(string pngPath, bool withSheet, out string? error)
     {
         error = null;
-        byte[] bytes;
-        try
+        // a pipe or a device among the pictures would hold the load for good
+        byte[]? bytes = RegularFile.ReadContentBytes(pngPath, out string? unreadable);
+        if (bytes == null)
         {
-            bytes = File.ReadAllBytes(pngPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = ex is FileNotFoundException or DirectoryNotFoundException
-                ? $"no such file {pngPath}"
-                : $"cannot read {pngPath}: {ex.Message}";
+            error = $"cannot read {pngPath}: {unreadable}";
             return null;
         }
         var image = AssetSystem.ImageDecoder.Decode(bytes, out string? decodeError);
@@ -62,9 +58,10 @@ internal sealed class DecodedPicture
         SheetFile? sheet;
         try
         {
-            sheet = JsonSerializer.Deserialize<SheetFile>(File.ReadAllText(sheetPath), SheetJson);
+            string text = RegularFile.ReadContentText(sheetPath, out string? unreadable) ?? throw new IOException(unreadable);
+            sheet = JsonSerializer.Deserialize<SheetFile>(text, SheetJson);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is IOException or JsonException)
         {
             error = $"{sheetPath}: unreadable sheet file: {ex.Message}";
             return null;

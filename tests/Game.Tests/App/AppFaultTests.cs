@@ -226,7 +226,7 @@ public sealed class AppFaultTests : IDisposable
         Assert.Equal(Save, File.ReadAllText(Path.Combine(data, SaveManager.BackupFileName)));
     }
 
-    public static TheoryData<string> UnreadableContent => new() { "malformed clip" };
+    public static TheoryData<string> UnreadableContent => new() { "malformed clip", "special files" };
 
     [XvfbTheory]
     [MemberData(nameof(UnreadableContent))]

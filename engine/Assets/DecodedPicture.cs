@@ -75,7 +75,8 @@ internal sealed class DecodedPicture
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in sheet.frames)
         {
-            bool inside = f.x >= 0 && f.y >= 0 && f.width > 0 && f.height > 0 && f.x + f.width <= image.width && f.y + f.height <= image.height;
+            // compared without adding: x + width can wrap around
+            bool inside = f.x >= 0 && f.y >= 0 && f.width > 0 && f.height > 0 && f.width <= image.width - f.x && f.height <= image.height - f.y;
             if (string.IsNullOrEmpty(f.name) || !inside || !names.Add(f.name))
             {
                 error = $"{sheetPath}: frame '{f.name}' ({f.x}, {f.y}, {f.width} x {f.height}) is unnamed, repeated or outside the {image.width} x {image.height} picture";

@@ -68,6 +68,38 @@ public sealed class AppFaultTests : IDisposable
         Assert.Equal("someone's notes", File.ReadAllText(file));
     }
 
+    public static TheoryData<string> UnusableContentDirs => new() { "empty", "/", "/proc" };
+
+    [Theory]
+    [MemberData(nameof(UnusableContentDirs))]
+    public void A_content_folder_without_the_game_in_it_is_refused_with_exit_2_before_anything_starts(string contentDir)
+    {
+        string given = contentDir == "empty" ? Directory.CreateDirectory(Path.Combine(Root, "empty")).FullName : contentDir;
+        string data = Path.Combine(Root, "data");
+
+        var r = AppProcess.Run(new AppProcess.Start(), "--headless", "--frames", "5", "--data-dir", data, "--content-dir", given);
+
+        Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains($"Idlewright: --content-dir: {given} holds no game content: there is no folder of content tables {Path.Combine(given, "json")} in it", r.Stderr);
+        // nothing started: no log of a run in the data folder
+        Assert.False(File.Exists(Path.Combine(data, "log.txt")), "the game started");
+    }
+
+    [Fact]
+    public void A_screenshot_of_a_headless_run_is_refused_at_once_with_exit_2()
+    {
+        string shot = Path.Combine(Root, "shot.png");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        // a long session: refused before it starts, not after it
+        var r = AppProcess.Run(new AppProcess.Start(), "--headless", "--seconds", "600", "--screenshot", shot, "--data-dir", Path.Combine(Root, "data"));
+
+        Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Idlewright: --screenshot needs a window; give it without --headless", r.Stderr);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"refused only after {clock.Elapsed}");
+        Assert.False(File.Exists(shot));
+    }
+
     public static TheoryData<string?> NoDisplays => new() { null, ":77" };
 
     [Theory]

@@ -46,6 +46,7 @@ public static class Program
         // the terminal shows what needs the player's eye; the log file in the data folder has everything
         Log.SinkLevel = options.Verbose ? LogType.Log : LogType.Warning;
         LogFile.Start(new AppStorage(options.DataDir).DataPath);
+        using var signals = QuitSignals.Listen();
         IBackend? backend = null;
         try
         {
@@ -66,7 +67,15 @@ public static class Program
                 frames++;
                 seconds += Time.unscaledDeltaTime;
             };
-            loop.Run(() => (options.Frames is int n && frames >= n) || (options.Seconds is double s && seconds >= s));
+            loop.Run(() =>
+            {
+                if (signals.Received is { } signal)
+                {
+                    Log.Info($"{signal}: quitting");
+                    return true;
+                }
+                return (options.Frames is int n && frames >= n) || (options.Seconds is double s && seconds >= s);
+            });
             if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot))
             {
                 Console.Error.WriteLine($"Idlewright: could not write {options.Screenshot}");

@@ -2,7 +2,8 @@ namespace Idlewright.Game.Tests.App;
 
 /// <summary>
 /// The ways a session ends besides the close button: a minimised window (then closed from the
-/// window manager while still minimised). Each saves and ends with the exit code of a normal quit.
+/// window manager while still minimised), and the signals of a logout, a shutdown, a kill or
+/// Ctrl-C. Each saves and ends with the exit code of a normal quit.
 /// </summary>
 public sealed class QuitWindowTests
 {
@@ -41,6 +42,31 @@ public sealed class QuitWindowTests
         Assert.Contains("application paused", result.log);
         Assert.True(File.Exists(run.File("saved-while-minimised")), "no save while minimised:\n" + result.log);
         Assert.Equal("0", File.ReadAllText(run.File("exit")).Trim());
+        Assert.NotEqual(Save, File.ReadAllText(Path.Combine(run.Data, "SaveFile.json")));
+    }
+
+    [DrivenWindowTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_quit_signal_saves_and_exits_0(string signal)
+    {
+        using var run = new DrivenRun("signal-" + signal);
+        run.WriteSave(Save);
+        // with job control, as in a terminal: a shell's background job would ignore SIGINT
+        run.Prelude = "set -m";
+        var result = run.Run("display started thing:0", $"""
+            sleep 1
+            touch "$OUT/signalled"
+            sleep 0.1
+            kill -{signal} $APP
+            {AwaitExit}
+            [ "$OUT/data/SaveFile.json" -nt "$OUT/signalled" ] && echo yes > "$OUT/saved"
+            """);
+        Assert.True(result.ok, result.log);
+
+        Assert.Equal("0", File.ReadAllText(run.File("exit")).Trim());
+        Assert.Contains($"SIG{signal}: quitting", result.log);
+        Assert.True(File.Exists(run.File("saved")), "the quit did not save:\n" + result.log);
         Assert.NotEqual(Save, File.ReadAllText(Path.Combine(run.Data, "SaveFile.json")));
     }
 }

@@ -258,6 +258,24 @@ public sealed class AppFaultTests : IDisposable
         Assert.Equal(Save, File.ReadAllText(Path.Combine(data, SaveManager.BackupFileName)));
     }
 
+    [XvfbFact]
+    public void A_folder_named_as_the_backup_is_reported_and_every_save_is_still_written()
+    {
+        string data = Path.Combine(Root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), Save);
+        string backup = Path.Combine(data, SaveManager.BackupFileName);
+        Directory.CreateDirectory(backup);
+        File.WriteAllText(Path.Combine(backup, "notes.txt"), "someone's notes");
+
+        var r = AppProcess.Run(Window, "--frames", "240", "--data-dir", data);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains($"cannot keep the backup {backup} (a folder stands in its place)", r.Stderr);
+        Assert.NotEqual(Save, File.ReadAllText(Path.Combine(data, SaveManager.SaveFileName)));
+        Assert.Equal("someone's notes", File.ReadAllText(Path.Combine(backup, "notes.txt")));
+    }
+
     public static TheoryData<string> UnreadableContent => new() { "malformed clip", "special files" };
 
     [XvfbTheory]

@@ -247,6 +247,29 @@ public sealed class CraftPopupTests
     }
 
     [Theory]
+    [InlineData(true, "SUCCESS!", "NICE!")]
+    [InlineData(false, "OOOPS!", "I can do better next time...!")]
+    public void The_key_popups_result_button_is_captioned_by_the_outcome(bool success, string result, string caption)
+    {
+        using var game = new CraftingGame();
+        var popup = game.Host.Runtime.Main.GameManager.craftPopupKeyItem!;
+        Item(Plank).currentCount = 4;
+        Item(Rope).currentCount = 1;
+        popup.Initialize(RecipeById(5));
+        popup.CraftWithoutGem();
+        game.Host.RunFor(1);
+        // the ingredients go elsewhere while the icons bob: the craft fails
+        if (!success) Item(Rope).currentCount = 0;
+
+        game.Host.RunFor(6);
+
+        Assert.True(popup._results!.activeSelf);
+        Assert.Equal(result, popup._resultText!.text);
+        // the label drawn on the button itself
+        Assert.Equal(caption, popup._resultButton!.GetComponentInChildren<Label>()!.text);
+    }
+
+    [Theory]
     [InlineData(3f, 5, 0.6f)]
     [InlineData(3f, 2, 1f)]
     [InlineData(2.5f, 10, 0.25f)]

@@ -154,6 +154,29 @@ public sealed class CraftPopupTests
         Assert.Empty(heard);
     }
 
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("reset for the ascension")]
+    public void A_button_that_leaves_the_list_closes_the_recipe_popup_wherever_it_stands(string how)
+    {
+        using var game = new CraftingGame();
+        var plank = Button(1);
+        var other = Button(3);
+        Assert.True(other.gameObject.activeSelf);
+        plank.OnPointerClick(null);
+        Assert.Same(plank, CraftPopup.currentCrafting);
+
+        if (how == "disabled") RecipeById(3).DisableRecipe();
+        else other.ResetForAscension();
+
+        Assert.False(other.gameObject.activeSelf);
+        Assert.False(PopupShown);
+        Assert.Null(CraftPopup.currentCrafting);
+        // the plank's button is back to its unselected look, still in the list
+        Assert.True(plank.gameObject.activeSelf);
+        Assert.False(plank._selected);
+    }
+
     [Fact]
     public void A_disabled_button_hides_stays_hidden_on_filter_changes_and_shows_with_the_toggle_only_under_its_tab()
     {

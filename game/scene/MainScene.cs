@@ -70,8 +70,9 @@ public sealed class MainScene
 
     public static MainScene Build(Engine.Scene scene, string contentDir)
     {
-        // the owners' shares of the save, in the order the save runs them
+        // the owners' shares of the save, in the order the save runs them, and the later parts' content tables
         SaveManager.Shares = SaveTable.Build();
+        DatabaseManager.tablesAfterTasks = ContentLoadingTable.TablesAfterTasks();
         var canvas = new SceneObject("Canvas", null, scene);
         canvas.rectTransform.Stretch();
         canvas.AddComponent<SafeAreaDisplay>();
@@ -90,6 +91,9 @@ public sealed class MainScene
         var menuBar = MenuBarBehavior.Create(canvas, energy);
         var statsPanel = StatsPanelView.Create(canvas);
         menuBar._largeButtonWindow = statsPanel.gameObject;
+        // the later parts' windows draw here: over the game's screens, under the start-up windows and the loading screen
+        var windows = new SceneObject("Windows", canvas);
+        windows.rectTransform.Stretch();
         var pools = ObjectPoolManager.Create(canvas,
             new PoolingObject(SFXPlayer.POOLEDOBJECT_NAME, SFXPlayer.CreateTemplate(templates), 8),
             new PoolingObject(NotificationManager.POOL_KEY, NotificationBehavior.CreateTemplate(templates), 3),
@@ -145,6 +149,7 @@ public sealed class MainScene
             hub.itemSlotInactive = UiArt.Get("slot_inactive");
         });
         LoadToolTierPictures(hub);
+        AddLaterParts(hub, windows);
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
@@ -160,6 +165,37 @@ public sealed class MainScene
             LocalizationManager = localization,
             Presentation = presentation,
         };
+    }
+
+    /// <summary>
+    /// The later parts' windows and managers, one row each: a window is built under
+    /// <paramref name="windows"/> (its drawing place), a manager under the scene; each sets the hub's
+    /// reference to it. The line above each row stays.
+    /// </summary>
+    private static void AddLaterParts(GameManager hub, SceneObject windows)
+    {
+        // the settings window and the newsletter sign-up
+        // waits(settings-panel): hub.optionManager = OptionPanel.Create(windows)
+        // the achievements
+        // waits(achievements): hub.achievementTab = AchievementTab.Create(windows)
+        // the chests and their keys
+        // waits(chests): hub.chestOpeningWindow = ChestOpeningWindow.Create(windows)
+        // the daily bonus
+        // waits(daily-bonus): the daily-bonus window, built under windows; it joins the start-up window queue when it is created
+        // the rewarded ads and their window
+        // waits(ads): hub.advertisementManager = AdvertisementManager.Create(windows)
+        // the random bonus events
+        // waits(random events): hub.randomEventManager = RandomEventManager.Create(windows)
+        // the discovery of a new region and its unlocked recipes
+        // waits(region-discovery): RegionDiscoverWindow.Create(windows), RegionUnlockedRecipeWindow.Create(windows)
+        // the ascension
+        // waits(ascension): hub.ascensionManager = AscensionManager.Create(windows)
+        // the announcements
+        // waits(announcements): hub.announcementsManager = AnnouncementsManager.Create(windows), with its AnnouncementWindow
+        // the account window and the online services
+        // waits(online-services): AuthWindow.Create(windows); QuendrithSDKManager, AnalyticsManager, CouponsManager under the scene
+        // the developer console and the bug report
+        // waits(dev-console): ConsoleViewer.Create(windows)
     }
 
     /// <summary>The task tab's curves and the art the cards, the drop viewer and the hit effects take from it.</summary>

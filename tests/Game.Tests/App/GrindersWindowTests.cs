@@ -3,7 +3,9 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Tasks;
+using Idlewright.Game.Tests.Navigation;
 using Idlewright.Game.Ui.Shell;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.App;
 
@@ -17,7 +19,7 @@ public sealed class GrindersWindowTests
     /// <summary>Region 2 with the world grinder fed and a sawbench of two workers on its first two slots; the guild open, food in the store.</summary>
     internal static string Save(int language, DateTime? lastPlayed = null)
     {
-        var save = JsonNode.Parse(Navigation.NavigationGame.Save(2,
+        var save = JsonNode.Parse(NavigationSaves.Save(2,
             new[] { (0, 40, 120), (18, 1, 1), (19, 1, 1), (20, 1, 1), (21, 1, 1), (22, 1, 1), (26, 1, 1), (43, 1, 1), (239, 2, 9), (32, 1, 1), (58, 2, 2), (17, 30, 30) },
             new[] { 16, 17, 18, 19, 22, 23, 24, 25 }, new[] { 0, 5 }, new Dictionary<int, int> { [(int)GuildsTab.GuildType.Grinders] = 4 }))!.AsObject();
         save["language"] = language;
@@ -34,7 +36,7 @@ public sealed class GrindersWindowTests
     // the same steps headless: where each press lands, taken just before it
     private static Presses Find(string save, int width, int height)
     {
-        using var game = new Navigation.NavigationGame(save, width, height);
+        using var game = TestGame.Navigation(save, width, height).Start();
         var host = game.Host;
         var strip = host.ScreenCenter(DatabaseManager_World()._automatorDisplay!._hitArea!.gameObject);
         var guilds = host.ScreenCenter(game.Button(LowerTabType.Guilds).gameObject);

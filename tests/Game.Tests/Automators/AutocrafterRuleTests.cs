@@ -4,12 +4,14 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tests.Crafting;
 
+using Idlewright.TestSupport;
+
 namespace Idlewright.Game.Tests.Automators;
 
 /// <summary>The autocrafters' rules on the shipped content: the sawbench (58) makes planks from wood (recipe 1), sticks (8) and more.</summary>
 public sealed class AutocrafterRuleTests
 {
-    private static CraftingGame Shipped(string? save = null) => new(contentDir: GameRuntime.FindContentDir(), save: save);
+    private static TestGame Shipped(string? save = null) => TestGame.Crafting(contentDir: GameRuntime.FindContentDir(), save: save).Start();
 
     private static Autocrafter Sawbench => DatabaseManager.GetAutocrafter(58)!;
 
@@ -124,7 +126,7 @@ public sealed class AutocrafterRuleTests
     [Fact]
     public void The_record_round_trips_through_the_save_and_unknown_ids_stay()
     {
-        string save = JsonNode.Parse(CraftingGame.MinimalSave)!.AsObject().Also(s =>
+        string save = JsonNode.Parse(TestGame.MinimalSave)!.AsObject().Also(s =>
         {
             s["itemDynamic"] = new JsonObject { ["58"] = new JsonObject { ["_currentCount"] = 2, ["totalCount"] = 2, ["totalCountCurrentRun"] = 2 } };
             s["autocrafterData"] = new JsonObject

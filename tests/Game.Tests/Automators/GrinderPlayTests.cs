@@ -7,6 +7,8 @@ using Idlewright.Game.Tasks;
 using Idlewright.Game.Tests.Navigation;
 using Idlewright.Game.Ui.Shell;
 
+using Idlewright.TestSupport;
+
 namespace Idlewright.Game.Tests.Automators;
 
 /// <summary>A grinder's life in the running game on the shipped content: crafted, working its card, fed, kept over a restart and over time away.</summary>
@@ -17,7 +19,7 @@ public sealed class GrinderPlayTests
     {
         var items = new List<(int, int, int)> { (0, 40, 120), (18, 1, 1), (19, 1, 1), (20, 1, 1), (21, 1, 1), (22, 1, 1), (26, 1, 1), (43, 1, 1), (239, 2, 9), (17, 100, 100), (1, 200, 200), (16, 50, 50) };
         items.AddRange(more);
-        var save = JsonNode.Parse(NavigationGame.Save(2, items.ToArray(), new[] { 16, 17, 18, 19, 22, 23, 24, 25 }, new[] { 0, 5 }))!.AsObject();
+        var save = JsonNode.Parse(NavigationSaves.Save(2, items.ToArray(), new[] { 16, 17, 18, 19, 22, 23, 24, 25 }, new[] { 0, 5 }))!.AsObject();
         save["energyToken"] = food;
         return save.ToJsonString();
     }
@@ -27,7 +29,7 @@ public sealed class GrinderPlayTests
     internal static TaskBehavior WorldCard => DatabaseManager.GetTask(TaskType.world)!;
 
     // the Craft tab open on the grinders' category, the world grinder's button tapped twice (select, craft)
-    internal static void CraftWorldGrinder(NavigationGame game)
+    internal static void CraftWorldGrinder(TestGame game)
     {
         game.Tap(LowerTabType.Craft);
         CraftSortTab.instance!.SetRecipeType(Recipe.RecipeFilter.grinders);
@@ -42,7 +44,7 @@ public sealed class GrinderPlayTests
     [Fact]
     public void A_crafted_grinder_starts_a_quarter_full_works_its_card_and_eats()
     {
-        using var game = new NavigationGame(GrinderSave());
+        using var game = TestGame.Navigation(GrinderSave()).Start();
         Assert.False(WorldCard._automatorDisplay!.gameObject.activeSelf);
 
         CraftWorldGrinder(game);
@@ -67,7 +69,7 @@ public sealed class GrinderPlayTests
     [Fact]
     public void Holding_the_strip_feeds_the_grinder_from_the_store_and_the_entry_shows_in_the_grinders_guild()
     {
-        using var game = new NavigationGame(GrinderSave(food: 1000));
+        using var game = TestGame.Navigation(GrinderSave(food: 1000)).Start();
         CraftWorldGrinder(game);
         // the panel collapses: the card is in the one-card view with its strip
         game.Tap(LowerTabType.Craft);
@@ -98,7 +100,7 @@ public sealed class GrinderPlayTests
     [Fact]
     public void The_food_is_back_after_a_restart_and_two_hours_away_pay_a_third_of_the_yields()
     {
-        using var game = new NavigationGame(GrinderSave());
+        using var game = TestGame.Navigation(GrinderSave()).Start();
         CraftWorldGrinder(game);
         World.currentEnergy = 300;
         game.Restart();
@@ -109,7 +111,7 @@ public sealed class GrinderPlayTests
 
         // two hours away: 2 h / 2.5 s = 2880 works, but 300 food buys 300 / 2 × 4 = 600
         var counts = DatabaseManager.itemsDynamic.ToDictionary(p => p.Key, p => p.Value.currentCount);
-        game.Restart(save => save["lastPlayedDateTime"] = Engine.Backends.HeadlessHost.DefaultStart.AddHours(-2).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        game.Restart(away: TimeSpan.FromHours(2));
         Assert.True(game.Host.RunUntil(() => game.Hub.offlineEarningWindow!.gameObject.activeInHierarchy, 300), "no offline window");
         Assert.Equal(0, World.currentEnergy);
         var gained = DatabaseManager.itemsDynamic.Where(p => p.Value.currentCount > counts.GetValueOrDefault(p.Key)).ToList();

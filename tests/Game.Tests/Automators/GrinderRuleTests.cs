@@ -6,12 +6,14 @@ using Idlewright.Game.Tasks;
 using Idlewright.Game.Tests.Core;
 using Idlewright.Game.Tests.Crafting;
 
+using Idlewright.TestSupport;
+
 namespace Idlewright.Game.Tests.Automators;
 
 /// <summary>The grinders' rules on the shipped content (world grinder: 400 food a worker, a feed of 2 food a worker buys 4 works, a work every 2.5 s).</summary>
 public sealed class GrinderRuleTests
 {
-    private static CraftingGame Shipped() => new(contentDir: GameRuntime.FindContentDir());
+    private static TestGame Shipped() => TestGame.Crafting(contentDir: GameRuntime.FindContentDir()).Start();
 
     private static Grinder World => Grinder.grinderByTaskType[TaskType.world];
 

@@ -6,13 +6,15 @@ using Idlewright.Game.Tests.App;
 using Idlewright.Game.Tests.Navigation;
 using Idlewright.Game.Ui.Shell;
 
+using Idlewright.TestSupport;
+
 namespace Idlewright.Game.Tests.Automators;
 
 /// <summary>The grinders screen in the running game: feeding by holding, the entries' growth, the slot arrows; and time away with an autocrafter at work.</summary>
 public sealed class GrindersTabTests
 {
     // the guild opened on the grinders screen
-    private static void OpenGrinders(NavigationGame game)
+    private static void OpenGrinders(TestGame game)
     {
         game.Tap(LowerTabType.Guilds);
         game.Host.RunFor(1);
@@ -25,7 +27,7 @@ public sealed class GrindersTabTests
     [Fact]
     public void Holding_feed_feeds_on_the_press_then_ever_faster_and_the_sound_stops_on_release()
     {
-        using var game = new NavigationGame(GrindersWindowTests.Save(0));
+        using var game = TestGame.Navigation(GrindersWindowTests.Save(0)).Start();
         OpenGrinders(game);
         var button = World.grinderTabElement!._feedButton!;
         Assert.True(button.gameObject.activeInHierarchy);
@@ -58,7 +60,7 @@ public sealed class GrindersTabTests
     [Fact]
     public void The_feed_sound_never_plays_the_same_clip_twice_in_a_row()
     {
-        using var game = new NavigationGame(GrindersWindowTests.Save(0));
+        using var game = TestGame.Navigation(GrindersWindowTests.Save(0)).Start();
         var sound = GrindersTab.instance!._automatorFeedSound!;
         Assert.True(sound._audioClips.Length > 1, "the content has fewer than two feed clips");
         sound.played.Clear();
@@ -70,7 +72,7 @@ public sealed class GrindersTabTests
     [Fact]
     public void An_entry_grows_from_100_to_600_in_seven_steps_and_folds_back()
     {
-        using var game = new NavigationGame(GrindersWindowTests.Save(0));
+        using var game = TestGame.Navigation(GrindersWindowTests.Save(0)).Start();
         OpenGrinders(game);
         var entry = World.grinderTabElement!;
         Assert.Equal(100, entry.rectTransform.sizeDelta.Y);
@@ -95,7 +97,7 @@ public sealed class GrindersTabTests
     [Fact]
     public void The_slot_arrows_wrap_and_the_buttons_follow_the_workers()
     {
-        using var game = new NavigationGame(GrindersWindowTests.Save(0));
+        using var game = TestGame.Navigation(GrindersWindowTests.Save(0)).Start();
         OpenGrinders(game);
         var entry = (GrinderTabElementAutocrafter)DatabaseManager.GetAutocrafter(58)!.grinderTabElement!;
         int last = entry._navIconList.Count - 1;
@@ -132,7 +134,7 @@ public sealed class GrindersTabTests
         string save = GrindersWindowTests.Save(0);
         var edited = JsonNode.Parse(save)!.AsObject();
         edited["lastPlayedDateTime"] = Engine.Backends.HeadlessHost.DefaultStart.AddHours(-2).ToString("O", System.Globalization.CultureInfo.InvariantCulture);
-        using var game = new NavigationGame(edited.ToJsonString());
+        using var game = TestGame.Navigation(edited.ToJsonString()).Start();
         Assert.True(game.Host.RunUntil(() => game.Hub.offlineEarningWindow!.gameObject.activeInHierarchy, 300), "no offline window");
         // the grinder's 250 food bought 500 works, fewer than the 2880 of two hours
         Assert.Equal(0, World.currentEnergy);

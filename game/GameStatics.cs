@@ -105,9 +105,10 @@ public static class GameStatics
         // random events
         // waits(random events): RandomEventManager's statics
         // automation
-        // waits(grinders): Grinder.grinderByTaskType and the grinders' base stats
+        Automation.Grinder.ResetStatics();
+        Automation.GrinderUpgrade.ResetStatics();
         // autocrafters
-        // waits(autocrafters): the autocrafters' table and shared tick
+        Automation.Autocrafter.ResetStatics();
         // exploration
         // waits(exploration): ExplorationWindowBehavior's statics (explorationUnlocked, the explorer pool, the rewards table)
         // relics

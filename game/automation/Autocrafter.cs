@@ -191,11 +191,20 @@ public sealed partial class Autocrafter : EnergyConsumer
     /// <summary>The shared tick, forever: raised, then a wait of the craft time over the speed bonus (the first comes at once).</summary>
     public static IEnumerator Tick()
     {
+        // one wait while the speed stays: a steady frame allocates nothing
+        float shown = float.NaN;
+        WaitForSeconds? wait = null;
         while (true)
         {
             OnItemCraftTick?.Invoke();
             float speed = 1 + Stats.AUTOCRAFTER_SPEED_BONUS;
-            yield return new WaitForSeconds(speed > 0 ? BASE_CRAFT_TIME / speed : BASE_CRAFT_TIME);
+            float seconds = speed > 0 ? BASE_CRAFT_TIME / speed : BASE_CRAFT_TIME;
+            if (wait == null || seconds != shown)
+            {
+                wait = new WaitForSeconds(seconds);
+                shown = seconds;
+            }
+            yield return wait;
         }
     }
 

@@ -287,6 +287,12 @@ public sealed class GrinderStatInformation : Component
         row._descDisplay = desc;
         row._upgradeButton = button;
         row._upgradeButtonText = button.GetComponentInChildren<Label>(true);
+        // one word on one line: it shrinks rather than breaks ("VERBESSERN!")
+        if (row._upgradeButtonText != null)
+        {
+            row._upgradeButtonText.enableWordWrapping = false;
+            row._upgradeButtonText.fontSizeMin = 30;
+        }
         row._upgradeCompletedText = done.gameObject;
         row._ingredientsDisplays = slots;
         button.onClick.AddListener(row.OnUpgradeButtonClicked);

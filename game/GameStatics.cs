@@ -84,6 +84,13 @@ public static class GameStatics
         TaskTab_Collapsed.ResetStatics();
         ToolWorkAnimation.ResetStatics();
         OfflineEarningDisplay.CURRENT_CALCULATION_VALUE = 0;
+
+        // the shop: the loot-bag registry and the trades' default list, the bag popup, the achievements' texts, the daily bonus
+        Shop.Lootbags.LootbagBehavior.ResetStatics();
+        Shop.Lootbags.LootbagPopup.ResetStatics();
+        Shop.Achievements.Achievement.ResetStatics();
+        Shop.Achievements.AchievementBehavior.ResetStatics();
+        Shop.Daily.DailyBonusWindow.ResetStatics();
         App.ResetQuit();
     }
 }

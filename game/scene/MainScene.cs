@@ -8,6 +8,11 @@ using Idlewright.Game.Core.Save;
 using Idlewright.Game.Effects;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Services;
+using Idlewright.Game.Shop;
+using Idlewright.Game.Shop.Achievements;
+using Idlewright.Game.Shop.Chests;
+using Idlewright.Game.Shop.Daily;
+using Idlewright.Game.Shop.Lootbags;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Localisation;
@@ -36,6 +41,15 @@ public sealed class MainScene
 
     /// <summary>The player's food store and its counter at the top of the screen.</summary>
     public EnergyManager EnergyManager { get; private init; } = null!;
+
+    /// <summary>The emeralds and their counter beside the energy.</summary>
+    public Emerald Emerald { get; private init; } = null!;
+
+    /// <summary>The achievements window (hidden until opened).</summary>
+    public AchievementTab Achievements { get; private init; } = null!;
+
+    /// <summary>The window every chest opens in (hidden until one opens).</summary>
+    public ChestOpeningWindow ChestWindow { get; private init; } = null!;
 
     /// <summary>The lifetime counters and their panel (hidden until opened).</summary>
     public StatsPanel StatsPanel { get; private init; } = null!;
@@ -87,9 +101,12 @@ public sealed class MainScene
         var craftTab = CraftTab.Create(canvas);
         // the tabs' contents join the panel, in the order it hides them
         LowerTabTable.Fill(craftTab);
-        var menuBar = MenuBarBehavior.Create(canvas, energy);
+        var emerald = Emerald.Create(canvas);
+        var menuBar = MenuBarBehavior.Create(canvas, energy, emerald);
         var statsPanel = StatsPanelView.Create(canvas);
         menuBar._largeButtonWindow = statsPanel.gameObject;
+        // the achievements window, opened from the bar's button, with its badge on the button
+        var achievements = AchievementTab.Create(canvas, menuBar._achievementButton);
         var pools = ObjectPoolManager.Create(canvas,
             new PoolingObject(SFXPlayer.POOLEDOBJECT_NAME, SFXPlayer.CreateTemplate(templates), 8),
             new PoolingObject(NotificationManager.POOL_KEY, NotificationBehavior.CreateTemplate(templates), 3),
@@ -97,6 +114,12 @@ public sealed class MainScene
         // start-up windows open over the game
         var offlineWindow = OfflineEarningDisplay.Create(canvas);
         var keyItemPopup = Items.CraftPopupKeyItem.Create(canvas);
+        // the daily bonus is switched off; its window is there so that its start-up step runs
+        DailyBonusWindow.Create(canvas);
+        // chests open over everything but the overlays, and loot bags throw their labels over them
+        var chestWindow = ChestOpeningWindow.Create(canvas);
+        chestWindow.chestTierInfos = ChestTiers.Build();
+        LootbagPopup.Create(canvas);
         var loader = LevelLoader.Create(canvas);
         // the first run's language choice comes before anything is loaded
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
@@ -113,6 +136,8 @@ public sealed class MainScene
         energy._popupInfoDisplay = presentation.EnergyInfo;
         energy.energyString = new LocalizedString(LocalizationManager.GUIStringTable, "energy");
         energy._energyDesc = new LocalizedString(LocalizationManager.GUIStringTable, "energyDesc");
+        // the emeralds' bubble hangs to the right of its counter, the energy's to the left of its own
+        emerald._popupInfoDisplay = PopupInfoDisplay.Create(canvas, "EmeraldInfo", bodyPivotX: 0.3f);
         BugReportPrompt.Attach(loader.bugReportButton!);
         SetUpTaskTab(taskTab);
 
@@ -124,6 +149,9 @@ public sealed class MainScene
         hub.statsPanel = statsPanel;
         hub.objectPoolManager = pools;
         hub.energyManager = energy;
+        hub.emerald = emerald;
+        hub.achievementTab = achievements;
+        hub.chestOpeningWindow = chestWindow;
         hub.craftTab = craftTab;
         // the navigation icons: the shown card's lit, the others dimmed
         hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
@@ -138,6 +166,9 @@ public sealed class MainScene
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
+            Emerald = emerald,
+            Achievements = achievements,
+            ChestWindow = chestWindow,
             StatsPanel = statsPanel,
             TaskTab = taskTab,
             CraftTab = craftTab,

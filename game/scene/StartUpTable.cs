@@ -30,7 +30,7 @@ public static class StartUpTable
         // waits(ascension): hub.regionCompleted = region => { ascensionManager.CompleteRegion(region); ascensionManager.StartTimer(); }
 
         // emeralds granted as a reward
-        // waits(emeralds): hub.grantEmeralds = count => Emerald.currentCount += count (refused below 0 with "Gem cannot be set to be less than 0.")
+        hub.grantEmeralds = static count => GameManager.instance?.emerald?.AddEmeralds(count);
     }
 
     public static StartUpSteps Steps() => new()
@@ -72,6 +72,13 @@ public static class StartUpTable
             new("guilds", static hub => hub.guildsTab?.InitAfterGameLoading()),
             // the menu bar
             new("menu bar", static _ => MenuBarBehavior.instance?.PostGameLoaded()),
+            // the emerald counter's picture and the chest keys' pictures, now that the icons are in
+            new("emerald counter", static hub =>
+            {
+                hub.emerald?.ShowIcon();
+                if (hub.chestOpeningWindow is { } chests) Shop.Chests.ChestTiers.AssignKeyPictures(chests.chestTierInfos);
+                Shop.Lootbags.LootbagPopup.instance?.SetLootbagImage(Core.Content.DatabaseManager._icons.GetValueOrDefault("bag_traveller"));
+            }),
             // the ascension
             // waits(ascension): new("ascension", ascensionManager.InitAfterGameLoads())
             // the online services
@@ -102,6 +109,8 @@ public static class StartUpTable
         // the start-up window queue, in the order its windows come
         Windows =
         {
+            // the daily bonus, queued by its window when the scene starts with it active (switched off: its step only logs and hands over)
+            new("daily bonus", static _ => Shop.Daily.DailyBonusWindow.instance?.QueueForStartUp()),
             // the announcements
             // waits(announcements): new("announcements", hub.AddToDisplayAfterLoading(announcementsManager.Init))
             // the progress made while away

@@ -199,10 +199,7 @@ public static partial class DatabaseManager
         Log.Info("KC loading finished");
     }
 
-    private static void LoadAchievementsFromJson()
-    {
-        // waits(achievements): each row of "Achievement.json" added to the achievements tab
-    }
+    private static void LoadAchievementsFromJson() => Shop.Achievements.AchievementLoading.Read();
 
     private static void LoadExplorationRewardsFromJson()
     {
@@ -220,8 +217,9 @@ public static partial class DatabaseManager
 
     private static void ReadLootbagInfo()
     {
-        // waits(loot-bags): each row of "lootbag.json" registered with LootbagBehavior, then every default
-        // trade reward logged as "allowed quest reward:{0}, weight:{1}"
+        Shop.Lootbags.LootbagLoading.Read();
+        foreach (var reward in Shop.Lootbags.Quests.AllowedQuestReward.defaultAllowedQuestReward)
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "allowed quest reward:{0}, weight:{1}", reward.lootBagID, reward.weight));
     }
 
     private static void LoadRelicsFromJson()

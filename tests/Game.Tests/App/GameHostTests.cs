@@ -31,7 +31,7 @@ public class GameHostTests
     }
 
     [Fact]
-    public void A_newcomers_first_start_on_the_shipped_content_warns_about_nothing_and_computes_no_time_away()
+    public void A_newcomers_first_start_on_the_shipped_content_warns_only_of_the_switched_off_daily_bonus_and_computes_no_time_away()
     {
         using var host = new GameHost();
         host.StartNewGame("en");
@@ -39,7 +39,8 @@ public class GameHostTests
         // the first save, with its culture line
         SaveManager.instance.SaveAndWait();
 
-        Assert.Empty(host.LogLines(LogType.Warning));
+        // the daily bonus is switched off, and its start-up step says so
+        Assert.Equal(new[] { "DAILY BONUS WAS CHANGED FOR THE TIME BEING" }, host.LogLines(LogType.Warning));
         Assert.Contains("CULTURE INFO:", host.LogLines());
         Assert.Contains("display started thing calcluating offline earning:00:00:00", host.LogLines());
         Assert.DoesNotContain(host.LogLines(), l => l.StartsWith("Offline", StringComparison.Ordinal));

@@ -18,12 +18,15 @@ internal sealed class NavigationGame : IDisposable
     private readonly string _root = Path.Combine(Path.GetTempPath(), "idlewright-navigation-" + Guid.NewGuid().ToString("N"));
     private readonly int _width;
     private readonly int _height;
+    private readonly string? _contentDir;
 
     /// <param name="save">The save file's text; null for a newcomer, who picks English on the chooser.</param>
-    public NavigationGame(string? save, int width = 540, int height = 960)
+    /// <param name="contentDir">A content folder in place of the shipped one.</param>
+    public NavigationGame(string? save, int width = 540, int height = 960, string? contentDir = null)
     {
         _width = width;
         _height = height;
+        _contentDir = contentDir;
         DataDir = Path.Combine(_root, "data");
         Directory.CreateDirectory(DataDir);
         Log = new LogCapture();
@@ -69,7 +72,7 @@ internal sealed class NavigationGame : IDisposable
     private GameHost Start(bool newcomer)
     {
         Sound = new SilentAudioDevice(announce: false);
-        var host = new GameHost(dataDir: DataDir, audio: Sound, width: _width, height: _height);
+        var host = new GameHost(dataDir: DataDir, audio: Sound, width: _width, height: _height, contentDir: _contentDir);
         if (newcomer) host.StartNewGame();
         Assert.True(host.RunUntil(() => host.Playable, 1200), "the game did not load");
         host.RunFrames(2);

@@ -245,7 +245,7 @@ public sealed class Emerald : Component, IPointerDownHandler, IPointerUpHandler
 
         var textObject = new SceneObject("amount", root);
         // clear of the icon on the left
-        textObject.rectTransform.Stretch(96, 4, 20, 4);
+        textObject.rectTransform.Stretch(90, 4, 14, 4);
         var label = textObject.AddComponent<Label>();
         label.alignment = TextAlignment.Right;
         label.enableWordWrapping = false;

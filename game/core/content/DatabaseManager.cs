@@ -87,7 +87,8 @@ public static partial class DatabaseManager
         switch (itemID)
         {
             case -2:
-                return GameManager.instance?.energyManager?.energySprite;
+                // the energy store's picture, else the icon the menu bar shows for it
+                return GameManager.instance?.energyManager?.energySprite ?? _icons.GetValueOrDefault("energy");
             case -1:
                 return GameManager.instance?.emerald?.emeraldSprite ?? _icons.GetValueOrDefault("emerald");
         }

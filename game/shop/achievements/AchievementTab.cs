@@ -123,7 +123,7 @@ public sealed class AchievementTab : Component
         });
 
         var scroll = ScrollView.Create(root, "list");
-        scroll.rectTransform.Stretch(24, 160, 24, 24);
+        scroll.rectTransform.Stretch(24, 24, 24, 160);
         var content = scroll.content!.gameObject;
         var group = content.AddComponent<VerticalLayoutGroup>();
         group.spacing = 16;

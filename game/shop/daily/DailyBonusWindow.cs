@@ -61,7 +61,7 @@ public sealed class DailyBonusWindow : Component
     {
         var root = UiArt.Window(parent, "DailyBonusWindow", new Vector2(1000, 900), out _);
         var grid = new SceneObject("days", root);
-        grid.rectTransform.Stretch(40, 160, 40, 140);
+        grid.rectTransform.Stretch(40, 140, 40, 160);
         var rewards = new (int item, int count)[] { (-2, 50), (0, 100), (-1, 1), (-2, 150), (1, 100), (-1, 2), (-1, 5) };
         var tiles = new DailyBonusElement[rewards.Length];
         for (int i = 0; i < rewards.Length; i++)

@@ -165,8 +165,12 @@ public sealed class AchievementTests : IDisposable
         var save = JsonNode.Parse(NavigationGame.RegionZero())!.AsObject();
         save["numClicks"] = 99;
         using var game = new NavigationGame(save.ToJsonString());
+        // both loaders ran on the shipped tables without an error
         Assert.Empty(game.Log.Errors);
         Assert.Equal(26, DatabaseManager.achievements.Count);
+        Assert.Equal(12, Idlewright.Game.Shop.Lootbags.LootbagBehavior.All.Count);
+        Assert.Equal(12, Idlewright.Game.Shop.Lootbags.Quests.AllowedQuestReward.defaultAllowedQuestReward.Count);
+        Assert.Contains("allowed quest reward:0, weight:3", game.Log.Lines);
         var first = Row(0);
         Assert.False(first.CanClaimReward());
         game.Sound.ClearRecord();

@@ -15,7 +15,7 @@ public sealed class DailyAndTimedChestTests
     [Fact]
     public void The_daily_bonus_step_only_warns_and_the_offline_window_still_follows()
     {
-        // away for two hours with a grinder's worth of nothing: the offline step runs after the daily one
+        // a returning player: the offline step runs after the daily one
         using var game = new NavigationGame(NavigationGame.RegionTwo());
         var lines = game.Log.Lines;
         int daily = Array.IndexOf(lines, "[Warning] DAILY BONUS WAS CHANGED FOR THE TIME BEING");

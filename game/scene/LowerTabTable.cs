@@ -18,7 +18,7 @@ public static class LowerTabTable
             Unlocked = static () => MapBottomButton.isUnlocked,
             KeepsListBackground = true,
             Show = static () => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.SetButtonFlashingState(false),
-            // waits(world-map): the minimapViewer shown (also while locked: the cover is over it) and hidden, and the trading posts' buildings on it (keyCraftingMinimapDisplayContainer)
+            // waits(world-map): the minimapViewer, built under panel.tabContents, shown (also while locked: the cover is over it) and hidden, and the trading posts' buildings on it (keyCraftingMinimapDisplayContainer)
         });
 
         // the craft list
@@ -27,27 +27,27 @@ public static class LowerTabTable
         // the trades
         panel.AddTab(new LowerTabView(LowerTabType.Trades, "TRADES")
         {
-            // waits(trades-tab): Unlocked is QuestTabButton.isUnlocked; QuestWindow hidden, and shown by QuestWindow.SetupWindow()
+            // waits(trades-tab): Unlocked is QuestTabButton.isUnlocked; QuestWindow, built under panel.tabContents, hidden, and shown by QuestWindow.SetupWindow()
         });
 
         // the exploration window
         panel.AddTab(new LowerTabView(LowerTabType.Exploration, "EXPLORATION")
         {
-            // waits(exploration): Unlocked is ExplorationWindowBehavior.explorationUnlocked (nothing unlocks it before the exploration window); explorationWindow shown and hidden
+            // waits(exploration): Unlocked is ExplorationWindowBehavior.explorationUnlocked (nothing unlocks it before the exploration window); explorationWindow, built under panel.tabContents, shown and hidden
         });
 
         // the grinders screen
         panel.AddTab(new LowerTabView(LowerTabType.Grinder, "GRINDERS")
         {
             Unlocked = static () => GrindersTabButton.isUnlocked,
-            // waits(grinders-tab): the grinders screen shown and hidden
+            // waits(grinders-tab): the grinders screen, built under panel.tabContents, shown and hidden
         });
 
         // the shop
         panel.AddTab(new LowerTabView(LowerTabType.Shop, "SHOP")
         {
             Background = panel._lowerTabBGSpriteShop,
-            // waits(shop): Unlocked is ShopTabButton.isUnlocked; the shop shown and hidden
+            // waits(shop): Unlocked is ShopTabButton.isUnlocked; the shop, built under panel.tabContents, shown and hidden
         });
 
         // the guilds hub

@@ -45,12 +45,6 @@ public sealed class MainScene
     /// <summary>The emeralds and their counter beside the energy.</summary>
     public Emerald Emerald { get; private init; } = null!;
 
-    /// <summary>The achievements window (hidden until opened).</summary>
-    public AchievementTab Achievements { get; private init; } = null!;
-
-    /// <summary>The window every chest opens in (hidden until one opens).</summary>
-    public ChestOpeningWindow ChestWindow { get; private init; } = null!;
-
     /// <summary>The lifetime counters and their panel (hidden until opened).</summary>
     public StatsPanel StatsPanel { get; private init; } = null!;
 
@@ -84,8 +78,9 @@ public sealed class MainScene
 
     public static MainScene Build(Engine.Scene scene, string contentDir)
     {
-        // the owners' shares of the save, in the order the save runs them
+        // the owners' shares of the save, in the order the save runs them, and the later parts' content tables
         SaveManager.Shares = SaveTable.Build();
+        DatabaseManager.tablesAfterTasks = ContentLoadingTable.TablesAfterTasks();
         var canvas = new SceneObject("Canvas", null, scene);
         canvas.rectTransform.Stretch();
         canvas.AddComponent<SafeAreaDisplay>();
@@ -105,8 +100,9 @@ public sealed class MainScene
         var menuBar = MenuBarBehavior.Create(canvas, energy, emerald);
         var statsPanel = StatsPanelView.Create(canvas);
         menuBar._largeButtonWindow = statsPanel.gameObject;
-        // the achievements window, opened from the bar's button, with its badge on the button
-        var achievements = AchievementTab.Create(canvas, menuBar._achievementButton);
+        // the later parts' windows draw here: over the game's screens, under the start-up windows and the loading screen
+        var windows = new SceneObject("Windows", canvas);
+        windows.rectTransform.Stretch();
         var pools = ObjectPoolManager.Create(canvas,
             new PoolingObject(SFXPlayer.POOLEDOBJECT_NAME, SFXPlayer.CreateTemplate(templates), 8),
             new PoolingObject(NotificationManager.POOL_KEY, NotificationBehavior.CreateTemplate(templates), 3),
@@ -114,12 +110,6 @@ public sealed class MainScene
         // start-up windows open over the game
         var offlineWindow = OfflineEarningDisplay.Create(canvas);
         var keyItemPopup = Items.CraftPopupKeyItem.Create(canvas);
-        // the daily bonus is switched off; its window is there so that its start-up step runs
-        DailyBonusWindow.Create(canvas);
-        // chests open over everything but the overlays, and loot bags throw their labels over them
-        var chestWindow = ChestOpeningWindow.Create(canvas);
-        chestWindow.chestTierInfos = ChestTiers.Build();
-        LootbagPopup.Create(canvas);
         var loader = LevelLoader.Create(canvas);
         // the first run's language choice comes before anything is loaded
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
@@ -150,8 +140,6 @@ public sealed class MainScene
         hub.objectPoolManager = pools;
         hub.energyManager = energy;
         hub.emerald = emerald;
-        hub.achievementTab = achievements;
-        hub.chestOpeningWindow = chestWindow;
         hub.craftTab = craftTab;
         // the navigation icons: the shown card's lit, the others dimmed
         hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
@@ -163,12 +151,11 @@ public sealed class MainScene
             hub.itemSlotInactive = UiArt.Get("slot_inactive");
         });
         LoadToolTierPictures(hub);
+        AddLaterParts(hub, windows);
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
             Emerald = emerald,
-            Achievements = achievements,
-            ChestWindow = chestWindow,
             StatsPanel = statsPanel,
             TaskTab = taskTab,
             CraftTab = craftTab,
@@ -181,6 +168,40 @@ public sealed class MainScene
             LocalizationManager = localization,
             Presentation = presentation,
         };
+    }
+
+    /// <summary>
+    /// The later parts' windows and managers, one row each: a window is built under
+    /// <paramref name="windows"/> (its drawing place), a manager under the scene; each sets the hub's
+    /// reference to it. The line above each row stays.
+    /// </summary>
+    private static void AddLaterParts(GameManager hub, SceneObject windows)
+    {
+        // the settings window and the newsletter sign-up
+        // waits(settings-panel): hub.optionManager = OptionPanel.Create(windows)
+        // the achievements
+        hub.achievementTab = AchievementTab.Create(windows, MenuBarBehavior.instance?._achievementButton);
+        // the chests and their keys
+        hub.chestOpeningWindow = ChestOpeningWindow.Create(windows);
+        hub.chestOpeningWindow.chestTierInfos = ChestTiers.Build();
+        // the loot bags throw their labels out of a bag over the windows
+        LootbagPopup.Create(windows);
+        // the daily bonus
+        DailyBonusWindow.Create(windows);
+        // the rewarded ads and their window
+        // waits(ads): hub.advertisementManager = AdvertisementManager.Create(windows)
+        // the random bonus events
+        // waits(random events): hub.randomEventManager = RandomEventManager.Create(windows)
+        // the discovery of a new region and its unlocked recipes
+        // waits(region-discovery): RegionDiscoverWindow.Create(windows), RegionUnlockedRecipeWindow.Create(windows)
+        // the ascension
+        // waits(ascension): hub.ascensionManager = AscensionManager.Create(windows)
+        // the announcements
+        // waits(announcements): hub.announcementsManager = AnnouncementsManager.Create(windows), with its AnnouncementWindow
+        // the account window and the online services
+        // waits(online-services): AuthWindow.Create(windows); QuendrithSDKManager, AnalyticsManager, CouponsManager under the scene
+        // the developer console and the bug report
+        // waits(dev-console): ConsoleViewer.Create(windows)
     }
 
     /// <summary>The task tab's curves and the art the cards, the drop viewer and the hit effects take from it.</summary>

@@ -109,8 +109,6 @@ public static class StartUpTable
         // the start-up window queue, in the order its windows come
         Windows =
         {
-            // the daily bonus, queued by its window when the scene starts with it active (switched off: its step only logs and hands over)
-            new("daily bonus", static _ => Shop.Daily.DailyBonusWindow.instance?.QueueForStartUp()),
             // the announcements
             // waits(announcements): new("announcements", hub.AddToDisplayAfterLoading(announcementsManager.Init))
             // the progress made while away

@@ -27,9 +27,11 @@ public sealed class DailyBonusWindow : Component
 
     internal static void ResetStatics() => instance = null;
 
+    /// <summary>Active in the scene at start: its step joins the start-up window queue, before the ones the hub adds at the end of start-up.</summary>
     public override void Awake()
     {
         instance = this;
+        QueueForStartUp();
         gameObject.SetActive(false);
     }
 

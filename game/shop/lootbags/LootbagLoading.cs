@@ -1,3 +1,4 @@
+using System.Globalization;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 
@@ -26,5 +27,7 @@ public static class LootbagLoading
             LootbagBehavior.AddLootBagInfo(new LootBagInfo(row, where));
             if (row.defaultWeight != 0) Quests.AllowedQuestReward.defaultAllowedQuestReward.Add(new Quests.AllowedQuestReward(row.lootBagID, row.defaultWeight));
         }
+        foreach (var reward in Quests.AllowedQuestReward.defaultAllowedQuestReward)
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "allowed quest reward:{0}, weight:{1}", reward.lootBagID, reward.weight));
     }
 }

@@ -81,6 +81,9 @@ public sealed class CraftTab : Component
     public Animator? _animator;
     public GuildsTab? guildsTab;
 
+    /// <summary>Where the other tabs' contents are built (the map, exploration, the grinders, the trades, the shop): over the list, under the header and the locked cover.</summary>
+    public SceneObject? tabContents;
+
     public float _scrollYPos;
 
     /// <summary>Autocrafter toggle states by recipe (negative: off); nothing fills it yet, so every toggle finds 0.</summary>
@@ -497,6 +500,8 @@ public sealed class CraftTab : Component
         var hubArea = new SceneObject("GuildsArea", body);
         hubArea.rectTransform.Stretch(0, 0, 0, LowerTabHeader.MAX_HEIGHT);
         var hub = GuildsTab.Create(hubArea);
+        var tabContents = new SceneObject("TabContents", body);
+        tabContents.rectTransform.Stretch(0, 0, 0, LowerTabHeader.MAX_HEIGHT);
 
         var header = LowerTabHeader.Create(body);
         var (toggleCell, toggleIcon) = LowerTabHeader.Cell(header.gameObject, "showDisabledToggle", UiArt.ButtonBlue);
@@ -549,6 +554,7 @@ public sealed class CraftTab : Component
         tab._craftGrid = grid;
         tab._animator = animator;
         tab.guildsTab = hub;
+        tab.tabContents = tabContents;
         tab.headerDropDown = dropDown;
         tab._dropdownOptions = options;
         tab._recipeFilters = options.Select(o => o.recipeFilterType).ToArray();

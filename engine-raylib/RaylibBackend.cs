@@ -42,12 +42,15 @@ public sealed unsafe class RaylibBackend : IBackend
     private DrawList? _lastList;
     private Color _lastBackground;
     private bool _disposed;
+    private int _targetFps = 60, _appliedFps = -1;
 
     public RaylibBackend(int width, int height, string title, Func<IAudioDevice> audio)
     {
         RaylibPlatform.Install();
-        // MSAA stays off: the UI is flat quads and text, and software GL under Xvfb is slow with it
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // MSAA stays off: the UI is flat quads and text, and software GL under Xvfb is slow with it.
+        // Always running: a minimised window would otherwise block in the event wait, so the game
+        // would neither pause (and save) nor hear a close until restored.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -63,7 +66,22 @@ public sealed unsafe class RaylibBackend : IBackend
     public double FrameSeconds => Raylib.GetFrameTime();
     public IAudioDevice Audio { get; }
 
-    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
+    public void SetTargetFps(int fps)
+    {
+        _targetFps = fps;
+        ApplyFrameRate();
+    }
+
+    // a minimised window shows nothing: a few frames a second keep the loop answering at little cost
+    private const int MinimizedFps = 10;
+
+    private void ApplyFrameRate()
+    {
+        int fps = Raylib.IsWindowMinimized() && (_targetFps <= 0 || _targetFps > MinimizedFps) ? MinimizedFps : _targetFps;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
 
     public void PollInput(InputFrame f)
     {
@@ -97,6 +115,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         DrawList(list, background);
         Raylib.EndDrawing();
+        ApplyFrameRate();
         Audio.Update();
     }
 

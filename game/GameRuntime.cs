@@ -114,6 +114,19 @@ public sealed class GameRuntime
     }
 
     /// <summary>
+    /// Why a content folder given by the player cannot be played with, or null when it can: it must be
+    /// a folder that holds the game's content tables (an empty folder, / or /proc does not).
+    /// </summary>
+    public static string? CheckContentDir(string dir)
+    {
+        string full = Path.GetFullPath(dir);
+        if (!Directory.Exists(full)) return $"{full} is not a folder";
+        string tables = Path.Combine(full, "json");
+        if (!Directory.Exists(tables)) return $"{full} holds no game content: there is no folder of content tables {tables} in it";
+        return null;
+    }
+
+    /// <summary>
     /// data/ beside the program; nothing else is searched, so a data/ planted in a folder above is
     /// never loaded. Another content folder is given with --content-dir.
     /// </summary>

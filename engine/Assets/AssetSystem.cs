@@ -144,15 +144,9 @@ public sealed class AssetSystem
         foreach (string file in candidates)
         {
             if (!File.Exists(file)) continue;
-            try
-            {
-                return File.ReadAllText(file);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                error = $"Assets: cannot read the text resource '{path}' ({file}): {ex.Message}";
-                return null;
-            }
+            string? text = RegularFile.ReadContentText(file, out string? unreadable);
+            if (text == null) error = $"Assets: cannot read the text resource '{path}' ({file}): {unreadable}";
+            return text;
         }
         error = $"Assets: no text resource '{path}' (looked for {string.Join(", ", candidates)})";
         return null;

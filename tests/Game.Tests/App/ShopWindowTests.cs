@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 
+using Idlewright.TestSupport;
+
 namespace Idlewright.Game.Tests.App;
 
 /// <summary>
@@ -12,7 +14,7 @@ public sealed class ShopWindowTests
     // a player in region 2 with 1,234,567 emeralds; two achievements reached and waiting, one collected
     private static string Save(int language)
     {
-        var save = JsonNode.Parse(Navigation.NavigationGame.RegionTwo())!.AsObject();
+        var save = JsonNode.Parse(Navigation.NavigationSaves.RegionTwo())!.AsObject();
         save["language"] = language;
         save["_gemCount"] = 1_234_567;
         save["numClicks"] = 2_500;

@@ -10,17 +10,8 @@ namespace Idlewright.Game.Tests.Shop;
 
 /// <summary>Achievements in the running game: their sources, toasts, claims, the ladder, the badge and the save.</summary>
 [Collection("game")]
-public sealed class AchievementTests : IDisposable
+public sealed class AchievementTests
 {
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "idlewright-achievements-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_content, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
-
     private const string Rows = """
         [
           {"ID": 900, "achievementName": "Collector", "achievementText": "", "iconPath": "ach_task", "rewardItem": -1, "rewardAmount": 5, "requirementType": "totalItemObtained", "requirementParams": [57, 100]},
@@ -34,17 +25,15 @@ public sealed class AchievementTests : IDisposable
         ]
         """;
 
-    private NavigationGame Game(string? save = null)
-    {
-        ContentSets.Copy(GameRuntime.FindContentDir(), _content, new Dictionary<string, string?> { ["json/Achievement.json"] = Rows });
-        return new NavigationGame(save ?? NavigationGame.RegionTwo(), contentDir: _content);
-    }
+    private static TestGame Game(string? save = null) =>
+        TestGame.Shipped().ContentAt(GameRuntime.FindContentDir(), new Dictionary<string, string?> { ["json/Achievement.json"] = Rows })
+            .Save(save ?? NavigationSaves.RegionTwo()).UntilPlayable(1200).Frames(2).Start();
 
     private static AchievementTab Tab => Idlewright.Game.Core.Hub.GameManager.instance!.achievementTab!;
 
     private static AchievementBehavior Row(int id) => DatabaseManager.achievements[id];
 
-    private static int Toasts(NavigationGame game) => game.Sound.Plays.Count(p => p.clip.StartsWith("notification", StringComparison.Ordinal));
+    private static int Toasts(TestGame game) => game.Sound.Plays.Count(p => p.clip.StartsWith("notification", StringComparison.Ordinal));
 
     private static int Emeralds => Idlewright.Game.Core.Hub.GameManager.instance!.emerald!.currentCount;
 
@@ -128,7 +117,7 @@ public sealed class AchievementTests : IDisposable
     [Fact]
     public void Two_achievements_reached_by_one_tap_each_toast_and_the_badge_stays_until_both_are_claimed_by_taps()
     {
-        using var game = Game(NavigationGame.RegionZero());
+        using var game = Game(NavigationSaves.RegionZero());
         var card = DatabaseManager.activeTasks.First(c => c.taskType == TaskType.world);
         var badge = Tab._achievementNotificationImage!;
         Assert.False(badge.activeSelf);
@@ -162,9 +151,9 @@ public sealed class AchievementTests : IDisposable
     [Fact]
     public void On_the_shipped_content_an_achievement_reached_in_play_toasts_and_a_tap_on_its_claim_button_pays_it()
     {
-        var save = JsonNode.Parse(NavigationGame.RegionZero())!.AsObject();
+        var save = JsonNode.Parse(NavigationSaves.RegionZero())!.AsObject();
         save["numClicks"] = 99;
-        using var game = new NavigationGame(save.ToJsonString());
+        using var game = TestGame.Navigation(save.ToJsonString()).Start();
         // both loaders ran on the shipped tables without an error
         Assert.Empty(game.Log.Errors);
         Assert.Equal(26, DatabaseManager.achievements.Count);
@@ -193,7 +182,7 @@ public sealed class AchievementTests : IDisposable
     [Fact]
     public void On_a_screen_narrower_than_1000_pixels_the_reward_section_narrows_to_150()
     {
-        using var narrow = new NavigationGame(NavigationGame.RegionTwo(), width: 900, height: 1600);
+        using var narrow = TestGame.Navigation(NavigationSaves.RegionTwo(), 900, 1600).Start();
         Assert.Equal(150, Row(0)._rewardSection!.sizeDelta.X);
         Assert.Equal(-200, Row(0)._progressSlider!.rectTransform.offsetMax.X);
     }

@@ -5,6 +5,8 @@ using Idlewright.Game.Tasks;
 using Idlewright.Game.Tests.Core;
 using Idlewright.Game.Tests.Navigation;
 
+using Idlewright.TestSupport;
+
 namespace Idlewright.Game.Tests.Shop;
 
 /// <summary>The chest window in the running game: the clamp, the draw, the grant before the reveal, the staged reveal and its skip.</summary>
@@ -12,7 +14,7 @@ namespace Idlewright.Game.Tests.Shop;
 public sealed class ChestTests : IDisposable
 {
     private readonly IRandom _random = GameRandom.Current;
-    private readonly NavigationGame _game = new(NavigationGame.RegionTwo());
+    private readonly TestGame _game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
 
     public void Dispose()
     {

@@ -6,6 +6,8 @@ using Idlewright.Game.Shop.Daily;
 using Idlewright.Game.Tests.Core;
 using Idlewright.Game.Tests.Navigation;
 
+using Idlewright.TestSupport;
+
 namespace Idlewright.Game.Tests.Shop;
 
 /// <summary>The switched-off daily bonus and the self-contained timed chest panel, in the running game.</summary>
@@ -16,7 +18,7 @@ public sealed class DailyAndTimedChestTests
     public void The_daily_bonus_step_only_warns_and_the_offline_window_still_follows()
     {
         // a returning player: the offline step runs after the daily one
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var lines = game.Log.Lines;
         int daily = Array.IndexOf(lines, "[Warning] DAILY BONUS WAS CHANGED FOR THE TIME BEING");
         int offline = Array.FindIndex(lines, l => l.StartsWith("display started thing calcluating offline earning", StringComparison.Ordinal));
@@ -29,7 +31,7 @@ public sealed class DailyAndTimedChestTests
     [Fact]
     public void A_daily_tile_grants_once_and_a_collected_day_ignores_taps()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var tile = DailyBonusWindow.instance!._dailyBonusElements[2];
         DailyBonusWindow.instance.gameObject.SetActive(true);
         tile.Setup(3, canCollect: true, collected: false);
@@ -77,7 +79,7 @@ public sealed class DailyAndTimedChestTests
     [Fact]
     public void The_timed_chest_goes_from_no_chest_to_unlocking_to_open_and_back_once_its_rewards_are_accepted()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var panel = Panel(game.Host);
         Assert.Equal(ChestUnlockingMechanism.ChestState.None, panel._currentState);
         panel.OnUnlockButtonClicked();
@@ -114,7 +116,7 @@ public sealed class DailyAndTimedChestTests
     [Fact]
     public void The_paid_reroll_takes_three_emeralds_only_with_a_new_chest_and_offers_the_shop_when_short()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var panel = Panel(game.Host);
         var emerald = game.Hub.emerald!;
         emerald.currentCount = 5;

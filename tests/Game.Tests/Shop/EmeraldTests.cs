@@ -7,6 +7,8 @@ using Idlewright.Game.Shop;
 using Idlewright.Game.Tests.Core;
 using Idlewright.Game.Tests.Navigation;
 
+using Idlewright.TestSupport;
+
 namespace Idlewright.Game.Tests.Shop;
 
 /// <summary>The emerald count, its counter, the task emerald's roll and the save, in the shipped game.</summary>
@@ -22,7 +24,7 @@ public sealed class EmeraldTests : IDisposable
     [Fact]
     public void Writes_below_zero_are_refused_and_every_other_write_refreshes_and_tells()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var emerald = Emeralds;
         var told = new List<int>();
         emerald.onGemUpdated += told.Add;
@@ -52,7 +54,7 @@ public sealed class EmeraldTests : IDisposable
     [Fact]
     public void Reward_emeralds_go_through_the_count_without_the_gain_event_and_show_the_emerald_picture()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var gains = new List<(int, string)>();
         GeneralEvents.EmeraldObtained += (amount, source) => gains.Add((amount, source));
         game.Hub.AddItemRewards(-1, 7);
@@ -67,7 +69,7 @@ public sealed class EmeraldTests : IDisposable
     [Fact]
     public void The_count_and_the_task_emeralds_lock_are_kept_across_a_restart_and_a_locked_roll_draws_nothing()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         Emeralds.currentCount = 42;
         // exactly 0.05 wins
         GameRandom.Current = new ScriptedRandom(new[] { 0.05f });
@@ -93,7 +95,7 @@ public sealed class EmeraldTests : IDisposable
     [Fact]
     public void A_count_too_wide_for_the_counter_shows_nines_and_a_plus_found_once_and_a_count_that_fits_shows_plainly()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var emerald = Emeralds;
         var counter = emerald._amountDisplay!;
         // a box that holds a few digits at the smallest font size
@@ -123,7 +125,7 @@ public sealed class EmeraldTests : IDisposable
     [Fact]
     public void The_emerald_counter_pops_and_rolls_from_the_shown_number()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var emerald = Emeralds;
         emerald.currentCount = 200;
         game.Host.RunFrames(2);
@@ -141,7 +143,7 @@ public sealed class EmeraldTests : IDisposable
     [Fact]
     public void A_price_that_cannot_be_paid_asks_to_visit_the_shop_and_yes_presses_the_shop_button()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo(unlocks: new[] { 0, 4, 5 }));
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo(unlocks: new[] { 0, 4, 5 })).Start();
         Emeralds.PromptForShopEmeralds();
         game.Host.RunFrames(2);
         var popup = Ui.Windows.GeneralPopupWindow.instance!;
@@ -159,7 +161,7 @@ public sealed class EmeraldTests : IDisposable
     [Fact]
     public void A_player_tapping_for_half_an_hour_with_every_roll_winning_gets_exactly_three_task_emeralds()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         GameRandom.Current = new AlwaysLowest();
         var gains = new List<(int amount, string source)>();
         GeneralEvents.EmeraldObtained += (amount, source) => gains.Add((amount, source));

@@ -3,7 +3,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Shop.Lootbags;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Tests.Core;
-using Idlewright.Game.Tests.TaskTests;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.Shop;
 
@@ -11,7 +11,7 @@ namespace Idlewright.Game.Tests.Shop;
 [Collection("game")]
 public sealed class LootbagTests : IDisposable
 {
-    private readonly ShippedGame _game = new();
+    private readonly TestGame _game = TestGame.Shipped().Newcomer("en").Frames(5).Start();
 
     private LogCapture _log => _game.Log;
 

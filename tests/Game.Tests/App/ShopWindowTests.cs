@@ -55,6 +55,8 @@ public sealed class ShopWindowTests
             import -window "$WID" "$OUT/achievements.png"
             xdotool mousemove --window "$WID" {listMiddle.Item1} {listMiddle.Item2} click --repeat 400 --delay 4 5
             sleep 1
+            xdotool click --repeat 200 --delay 4 5
+            sleep 2
             import -window "$WID" "$OUT/bottom.png"
             """);
         Assert.True(result.ok, result.log);

@@ -31,9 +31,6 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
     /// <summary>Raised when the autocrafters' capacity bonus changed.</summary>
     public static simpleVoidDelegate? UpdateAutocrafterMaxEnergy;
 
-    /// <summary>Whether the emeralds are in the game; until they are, no slot can be paid for and none unlocks.</summary>
-    internal static bool emeraldsInGame;
-
     public static readonly LocalizedString localizedStringunlockNewRecipeText = new(GrindersTab.TABLE, "unlockNewRecipeDesc");
     public static readonly LocalizedString localizedStringunlockNewRecipeTitle = new(GrindersTab.TABLE, "unlockNewRecipeTitle");
     public static readonly LocalizedString localizedStringunlockNewRecipeButton = new(GrindersTab.TABLE, "unlockNewRecipeButton");
@@ -62,7 +59,6 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
     internal static void ResetStatics()
     {
         UpdateAutocrafterMaxEnergy = null;
-        emeraldsInGame = false;
     }
 
     public override void Init(ItemStatic item, EnergyConsumer consumer)
@@ -280,11 +276,11 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
     /// <summary>The unlock button: the question first; the slot unlocks only once its emeralds are paid.</summary>
     public void OnUnlockButtonPressed()
     {
-        // waits(emeralds): with Emerald.currentCount below EMERALD_COST_UNLOCK_RECIPE, Emerald.PromptForShopEmeralds() and nothing more
-        if (!emeraldsInGame)
+        var emerald = GameManager.instance?.emerald;
+        if (emerald == null || emerald.currentCount < EMERALD_COST_UNLOCK_RECIPE)
         {
-            // nothing unlocks for free
-            Log.Warning("a recipe slot costs emeralds, which are not in the game yet; the slot stays locked");
+            // too few: the way to the shop instead of the question
+            emerald?.PromptForShopEmeralds();
             return;
         }
         string text = localizedStringunlockNewRecipeText.GetLocalizedString(ProductName(), EMERALD_COST_UNLOCK_RECIPE);
@@ -294,8 +290,15 @@ public sealed class GrinderTabElementAutocrafter : GrinderTabElement
     /// <summary>Yes to the question: the emeralds are paid and the slot unlocks.</summary>
     internal void OnUnlockConfirmed()
     {
-        // waits(emeralds): Emerald.currentCount -= EMERALD_COST_UNLOCK_RECIPE, and GeneralEvents.EmeraldSpent
-        autocrafter?.UnlockRecipe(_currentIndex);
+        // paid as the answer comes: the count may have changed while the question was open, and nothing unlocks for free
+        var emerald = GameManager.instance?.emerald;
+        if (autocrafter == null || autocrafter.GetAssignedWorker(_currentIndex) >= 0) return;
+        if (emerald == null || !emerald.SpendEmerald(EMERALD_COST_UNLOCK_RECIPE))
+        {
+            emerald?.PromptForShopEmeralds();
+            return;
+        }
+        autocrafter.UnlockRecipe(_currentIndex);
         WindowHighlightBackdrop.instance?.OnSelect(null);
         Refresh();
     }

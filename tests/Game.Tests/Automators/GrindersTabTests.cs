@@ -120,12 +120,26 @@ public sealed class GrindersTabTests
         Assert.True(entry._buttonPlus.interactable);
         Assert.False(entry._buttonMinus.interactable);
 
-        // without emeralds in the game a locked slot stays locked
+        // one emerald: the shop's prompt, and the slot stays locked
+        var emerald = game.Hub.emerald!;
+        emerald.currentCount = 1;
         entry.SelectRecipe(last);
         entry.OnUnlockButtonPressed();
         Assert.True(entry.autocrafter!.GetAssignedWorker(last) < 0);
+        Assert.Equal(emerald._localizedPromptTitle.GetLocalizedString(), Ui.Windows.GeneralPopupWindow.instance!._titleText!.text);
+        // paid only when the answer is yes, and only with the price in hand
         entry.OnUnlockConfirmed();
-        Assert.Equal(0, entry.autocrafter.GetAssignedWorker(last));
+        Assert.True(entry.autocrafter.GetAssignedWorker(last) < 0);
+        Assert.Equal(1, emerald.currentCount);
+        emerald.currentCount = 5;
+        entry.OnUnlockButtonPressed();
+        Assert.Equal(GrinderTabElementAutocrafter.localizedStringunlockNewRecipeTitle.GetLocalizedString(), Ui.Windows.GeneralPopupWindow.instance._titleText.text);
+        Assert.True(entry.autocrafter.GetAssignedWorker(last) < 0);
+        entry.OnUnlockConfirmed();
+        Assert.Equal((0, 3), (entry.autocrafter.GetAssignedWorker(last), emerald.currentCount));
+        // the slot's icon turns from the locked to the normal background
+        entry.SelectRecipe(0);
+        Assert.Equal(1, entry.CalculateSpriteIndex(last));
     }
 
     [Fact]

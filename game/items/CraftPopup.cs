@@ -50,7 +50,8 @@ public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDown
     public string _craftButtonSpritedisabled = UiArt.ButtonGrey;
     public Label? _craftButtonText;
     public Color _craftButtonTextEnabled = UiArt.Cream;
-    public Color _craftButtonTextDisabled = new(0.75f, 0.75f, 0.75f);
+    // the grey picture says it cannot be used; the caption stays readable on it
+    public Color _craftButtonTextDisabled = UiArt.Cream;
     public RectTransform? ingredientsContainer;
     public RectTransform? ingredientContainerLabel;
     public RectTransform? toolsContainer;

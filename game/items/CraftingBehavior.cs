@@ -199,6 +199,7 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
             _backgroundImage.color = Color.white;
             _backgroundImage.sprite = GameManager.instance?.itemSlotInactive ?? _backgroundImage.sprite;
         }
+        if (_numberDisplay != null) _numberDisplay.color = UiArt.Cream;
         if (_mainIconImage != null) _mainIconImage.rectTransform.localScale = Vector3.One;
         if (_recipe != null && _target != null)
         {
@@ -315,8 +316,11 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
     {
         if (_backgroundImage == null) return;
         var hub = GameManager.instance;
-        var sprite = _disabled || !_hasIngredients ? hub?.itemSlotInactive : hub?.itemSlotActive;
+        bool empty = _disabled || !_hasIngredients;
+        var sprite = empty ? hub?.itemSlotInactive : hub?.itemSlotActive;
         if (sprite != null) _backgroundImage.sprite = sprite;
+        // the dark empty slot takes cream, the light full one brown
+        if (_numberDisplay != null) _numberDisplay.color = empty ? UiArt.Cream : UiArt.Brown;
     }
 
     // ---- taps and holds ----

@@ -391,8 +391,12 @@ public class SaveManager : Model
     {
         if (_saveProblemReported) return;
         _saveProblemReported = true;
-        string text = "Progress can't be saved: " + reason + ".";
-        Log.Error(text);
+        Log.Error("Progress can't be saved: " + reason + ".");
+        // the reason is the system's own words; the sentence around it is the player's language once the tables are in
+        var words = Engine.Localisation.LocalizationService.Current;
+        string text = words.TryGetString(LocalizationManager.GUIStringTable, "saveProblem", out _)
+            ? words.GetString(LocalizationManager.GUIStringTable, "saveProblem", reason)
+            : "Progress can't be saved: " + reason + ".";
         // on the loading screen across its top; once the game is on screen in the message window
         if (StartUpNotice.Show(text) == null) Ui.Windows.GeneralPopupWindow.instance?.SetupWindowOkay(text, null, Sound.AudioManager.enumSFX.notification);
     }

@@ -164,6 +164,8 @@ internal static class LayoutCheck
             for (int b = a + 1; b < front.Length; b++)
             {
                 if (!front[a].box.Overlaps(front[b].box)) continue;
+                // the hit numbers of quick taps run in one stream, each over the one before; they are kept off every other text
+                if (HitNumber(front[a].label) && HitNumber(front[b].label)) continue;
                 if (GlyphsMeet(frame, front[a], front[b])) Add(FindingKind.Overlap, front[a].label, $"overlaps the label {front[b].label.gameObject.path} \"{front[b].label.text}\"");
             }
         }
@@ -193,6 +195,8 @@ internal static class LayoutCheck
         }
     }
 
+    private static bool HitNumber(Label label) => label.gameObject.parent?.GetComponent<Effects.DamageDisplayParticle>() != null;
+
     private static bool GlyphsMeet(FrameSampler frame, Shown a, Shown b)
     {
         foreach (int i in a.front)
@@ -216,6 +220,9 @@ internal static class LayoutCheck
             var tint = frame[g].color;
             // a text fading in or out is in motion, not read
             if (tint.a < 0.6f) continue;
+            // a run in a colour tag of its text keeps the colour its feature gives it; the label's own colour is held to the ratio
+            var own = s.label.color * s.label.stateTint;
+            if (MathF.Abs(tint.r - own.r) + MathF.Abs(tint.g - own.g) + MathF.Abs(tint.b - own.b) > 0.03f) continue;
             var box = frame.Box(g);
             float r = 0, gr = 0, bl = 0;
             var points = Points(box).ToArray();

@@ -19,6 +19,9 @@ namespace Idlewright.Game.Items;
 public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDownHandler
 {
     public const float BASE_HEIGHT = 210;
+
+    /// <summary>Canvas units the popup keeps from the window's edges and from the bottom bar.</summary>
+    public const float EDGE_MARGIN = 24;
     public const float CRAFT_BUTTON_HEIGHT = 110;
     public const float WINDOW_WIDTH = 690;
     public const float INGREDIENT_ROW_SPACING = 15;
@@ -347,26 +350,28 @@ public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDown
         gameObject.SetParent(button.gameObject, false);
         _rectTransform.anchoredPosition = Vector2.Zero;
 
-        // hang under the button, or over it when the tab has no room below
+        // one rule: under the button, over it only when there is no room under it; a margin from the window's edges either way
         var tab = GameManager.instance?.craftTab?.rectTransform;
+        var window = gameObject.scene.canvasSize;
         float scale = _panelRect.localScale.Y;
+        float height = _panelRect.sizeDelta.Y * scale;
         float buttonY = button.worldRect.center.Y;
-        float bottom = tab != null ? tab.worldRect.yMin + CraftTab.BODY_BOTTOM : float.NegativeInfinity;
-        _below = buttonY - PANEL_GAP - _panelRect.sizeDelta.Y * scale >= bottom;
+        float bottom = (tab != null ? tab.worldRect.yMin + CraftTab.BODY_BOTTOM : 0) + EDGE_MARGIN;
+        // the menu bar stays over everything: the popup keeps under it
+        float top = (Ui.Shell.MenuBarBehavior.instance?._thisRect is { } bar ? bar.worldRect.yMin : window.Y) - EDGE_MARGIN;
+        float roomBelow = buttonY - PANEL_GAP - bottom;
+        float roomAbove = top - (buttonY + PANEL_GAP);
+        _below = roomBelow >= height || roomBelow >= roomAbove;
         _panelRect.pivot = new Vector2(0.5f, _below ? 1 : 0);
         _panelRect.anchoredPosition = new Vector2(0, _below ? -PANEL_GAP : PANEL_GAP);
 
-        if (tab != null)
-        {
-            var panel = _panelRect.worldRect;
-            var area = tab.worldRect;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "these are the corners:{0}, {1},{2},{3}",
-                new Vector2(area.xMin, area.yMin), new Vector2(area.xMin, area.yMax), new Vector2(area.xMax, area.yMax), new Vector2(area.xMax, area.yMin)));
-            float shift = 0;
-            if (panel.xMin < area.xMin) shift = area.xMin - panel.xMin;
-            else if (panel.xMax > area.xMax) shift = area.xMax - panel.xMax;
-            if (shift != 0) _panelRect.anchoredPosition += new Vector2(shift, 0);
-        }
+        var panel = _panelRect.worldRect;
+        float left = MathF.Max(tab?.worldRect.xMin ?? 0, 0) + EDGE_MARGIN;
+        float right = MathF.Min(tab?.worldRect.xMax ?? window.X, window.X) - EDGE_MARGIN;
+        float dx = panel.xMin < left ? left - panel.xMin : panel.xMax > right ? right - panel.xMax : 0;
+        // a popup taller than its room keeps its top in the window when it opens over, its bottom over the bar when under
+        float dy = !_below && panel.yMax > top ? top - panel.yMax : _below && panel.yMin < bottom ? MathF.Min(bottom - panel.yMin, MathF.Max(0, top - panel.yMax)) : 0;
+        if (dx != 0 || dy != 0) _panelRect.position += new Vector2(dx, dy);
         if (_pointer != null)
         {
             _pointer.position = new Vector2(button.worldRect.center.X, _pointer.position.Y);

@@ -105,10 +105,16 @@ public sealed class FloatingHandImage : Component
     private void Place(RectTransform target)
     {
         var hand = _handRect ?? rectTransform;
-        var r = target.worldRect;
-        bool fromAbove = r.height <= POINT_FROM_ABOVE_HEIGHT;
+        var (tip, fromAbove) = FingertipOn(target.worldRect);
         hand.rotationZ = fromAbove ? 180 : 0;
-        hand.position = fromAbove ? new Vector2(r.center.X, r.yMax - r.height * 0.3f) : r.center;
+        hand.position = tip;
+    }
+
+    /// <summary>Where the fingertip goes on a target's world rect, and whether the hand comes from above.</summary>
+    public static (Vector2 tip, bool fromAbove) FingertipOn(Rect r)
+    {
+        bool fromAbove = r.height <= POINT_FROM_ABOVE_HEIGHT;
+        return (fromAbove ? new Vector2(r.center.X, r.yMax - r.height * 0.3f) : r.center, fromAbove);
     }
 
     /// <summary>Builds the hidden hand in a layer above the spotlight.</summary>

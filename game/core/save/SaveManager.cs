@@ -346,6 +346,7 @@ public class SaveManager : Model
     public void StartSaveProcess()
     {
         if (!saveData || GameManager.instance is not { gameManagerDoneLoading: true }) return;
+        LocalizationManager.RememberLanguage();
         CollectWrites();
         long attempt = ++_attempts;
         byte[] file;

@@ -95,10 +95,21 @@ public sealed class LocalizationManager : Component
         else
         {
             service.SelectLocale(localeID);
-            Preferences.Current.SetString(LanguagePreference, service.Locales[localeID].Code);
         }
         cache.Clear();
         OnLanguageChanged?.Invoke();
+    }
+
+    /// <summary>Keeps the language in force for the next start's first texts; the save calls it with each write (a failed start writes nothing).</summary>
+    public static void RememberLanguage()
+    {
+        var service = LocalizationService.Current;
+        string? code = service.SelectedLocale?.Code;
+        if (string.IsNullOrEmpty(code)) return;
+        string stored = Preferences.Current.GetString(LanguagePreference);
+        // the first language is what a start without the preference speaks anyway: nothing to keep for it
+        bool first = service.Locales.Count > 0 && service.Locales[0].Code == code;
+        if (stored != code && !(first && stored.Length == 0)) Preferences.Current.SetString(LanguagePreference, code);
     }
 
     /// <summary>The name of an item in the current language, cached per key.</summary>

@@ -223,7 +223,10 @@ internal static class LayoutCheck
             // a run in a colour tag of its text keeps the colour its feature gives it; the label's own colour is held to the ratio
             var own = s.label.color * s.label.stateTint;
             if (MathF.Abs(tint.r - own.r) + MathF.Abs(tint.g - own.g) + MathF.Abs(tint.b - own.b) > 0.03f) continue;
-            var box = frame.Box(g);
+            // a glyph that a scrolling list's edge cuts is read once scrolled in; what shows of it is held to the ratio
+            var whole = frame.Box(g);
+            var box = frame.VisibleBox(g);
+            if (box.width <= 0 || box.height <= 0 || box.width * box.height < 0.5f * whole.width * whole.height) continue;
             float r = 0, gr = 0, bl = 0;
             var points = Points(box).ToArray();
             foreach (var p in points)

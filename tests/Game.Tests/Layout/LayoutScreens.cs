@@ -45,7 +45,7 @@ internal static class LayoutScreens
         new("exploration tab", d => d.OpenTab(LowerTabType.Exploration)),
         new("trades tab", d => d.OpenTab(LowerTabType.Trades)),
         new("shop tab", d => d.OpenTab(LowerTabType.Shop)),
-        new("guilds tab", d => d.OpenTab(LowerTabType.Guilds)),
+        new("guilds tab", d => d.OpenTab(LowerTabType.Guilds), new[] { 200 }),
 
         // the recipe popup on the tiles of the list's first row, on a map of small pieces and on the largest recipe
         .. Enumerable.Range(0, 6).Select(i => new LayoutScreen($"recipe popup: first row, tile {i + 1}", d => d.SelectRecipe(d.FirstRowRecipe(i)))),
@@ -55,6 +55,8 @@ internal static class LayoutScreens
 
         // the menu bar's windows and bubbles
         new("statistics panel", d => d.Tap(MenuBarBehavior.instance!._largeButton!.gameObject)),
+        new("menu bar: a tap on the locked settings button", d => d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30)),
+        new("menu bar: a tap on the locked achievements button", d => d.Tap(MenuBarBehavior.instance!._achievementButton!.gameObject, 30)),
         new("food counter's info bubble (held)", d => d.Press(GameManager.instance!.energyManager!.gameObject)),
 
         // the shared popup in each of its layouts, with texts the game asks it

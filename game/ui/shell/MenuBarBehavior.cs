@@ -190,12 +190,12 @@ public sealed class MenuBarBehavior : Component
 
         var large = Button(bar, "largeButton", UiArt.ButtonBlue, "stats", new Vector2(0, 1), new Vector2(15, 0));
         var largeCaption = UiArt.Text(large.gameObject, "text", 40, UiArt.Cream);
-        largeCaption.rectTransform.Stretch(80, 10, 8, 12);
+        largeCaption.rectTransform.Stretch(66, 10, 6, 12);
         // one word on one line: it shrinks, then ends with "…", and never breaks inside
         largeCaption.enableWordWrapping = false;
         largeCaption.ellipsis = true;
         LocalizedLabel.Bind(largeCaption, LocalizationManager.GUIStringTable, "statsButton");
-        large.gameObject.Find("icon")!.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(72, 72));
+        large.gameObject.Find("icon")!.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(56, 56));
 
         // waits(settings-panel): the settings window opens from here; until it exists the button is grey and a tap says so with the padlock
         var settings = Button(bar, "settingsButton", UiArt.ButtonGrey, "gear", new Vector2(1, 1), new Vector2(-15, 0));

@@ -7,6 +7,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
 using Idlewright.Game.Ui.Shell;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -28,7 +29,7 @@ public class CraftListBenchmarks
          "completedTutorials":[16,17,18,19],"completedUnlocks":[]}
         """;
 
-    private string _data = null!;
+    private TestGame _game = null!;
     private GameHost _host = null!;
     private Vector2 _from;
     private int _step;
@@ -39,7 +40,8 @@ public class CraftListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = ScreenGame.Start("craftlist", Save, out _data);
+        _game = TestGame.Screens(Save).Start();
+        _host = _game.Host;
         GameManager.instance!.StopAllCoroutines();
 
         // more recipes than the content has, each a plank from wood, until 300 buttons stand in the list
@@ -87,7 +89,7 @@ public class CraftListBenchmarks
     public void Cleanup()
     {
         Console.WriteLine($"// draw commands per frame: {DrawCommands} with {Buttons} buttons in the list");
-        ScreenGame.Stop(_host, _data);
+        _game.Dispose();
     }
 
     /// <summary>One frame of the open craft tab with the list dragged and the popup on an animating button.</summary>

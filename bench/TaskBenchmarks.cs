@@ -1,11 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Idlewright.Engine.Platform;
 using Idlewright.Game;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tasks;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -22,7 +21,7 @@ public class TaskBenchmarks
     /// <summary>A day of grinder steps, one a second.</summary>
     public const int OfflineSteps = 24 * 60 * 60;
 
-    private string _data = null!;
+    private TestGame _game = null!;
     private GameHost _host = null!;
     private TaskBehavior _world = null!;
     private TaskBehavior[] _cards = null!;
@@ -31,13 +30,9 @@ public class TaskBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "idlewright-bench-tasks-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_data);
         // a returning player: start-up runs through without the language chooser
-        File.WriteAllText(Path.Combine(_data, SaveManager.SaveFileName), """{"lastUsedSystemLanguage":""}""");
-        Log.Sink = null;
-        _host = new GameHost(dataDir: _data);
-        if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
+        _game = TestGame.Shipped().ReturningPlayer().QuietLog().UntilLoaded(maxFrames: 0).Start();
+        _host = _game.Host;
         foreach (int tool in WoodenTools) DatabaseManager.itemsDynamic[tool].currentCount = 1;
         _host.RunFrames(5);
         _cards = DatabaseManager.activeTasks.ToArray();
@@ -52,12 +47,7 @@ public class TaskBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => _game.Dispose();
 
     /// <summary>One tap on the world card: experience, charge, work, and on completion the payout and the next task.</summary>
     [Benchmark]

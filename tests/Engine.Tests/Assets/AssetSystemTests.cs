@@ -84,11 +84,23 @@ public sealed class AssetSystemTests : IDisposable
         var assets = NewAssets();
         int mainThread = Environment.CurrentManagedThreadId;
         int callbackThread = -1;
+        var decoder = new ThreadRecordingDecoder(AssetSystem.ImageDecoder);
+        IImageDecoder previous = AssetSystem.ImageDecoder;
+        AssetSystem.ImageDecoder = decoder;
+        AssetHandle<Sprite> handle;
+        try
+        {
+            handle = assets.LoadSpriteAsync("platformBG/x_world.png");
+            handle.Completed += _ => callbackThread = Environment.CurrentManagedThreadId;
+            _scope.Pump(() => handle.IsDone);
+        }
+        finally
+        {
+            AssetSystem.ImageDecoder = previous;
+        }
 
-        var handle = assets.LoadSpriteAsync("platformBG/x_world.png");
-        handle.Completed += _ => callbackThread = Environment.CurrentManagedThreadId;
-        _scope.Pump(() => handle.IsDone);
-
+        int decodeThread = Assert.Single(decoder.Threads);
+        Assert.NotEqual(mainThread, decodeThread);
         Assert.True(handle.Succeeded);
         var sprite = handle.Result!;
         Assert.Equal("x_world", sprite.name);
@@ -272,5 +284,22 @@ public sealed class AssetSystemTests : IDisposable
         var names = given.Split(',').ToList();
         names.Sort(NumericSuffixComparer.Instance);
         Assert.Equal(expected, string.Join(',', names));
+    }
+
+    /// <summary>The decoder in use, noting the thread of every decode.</summary>
+    private sealed class ThreadRecordingDecoder(IImageDecoder inner) : IImageDecoder
+    {
+        private readonly List<int> _threads = new();
+
+        public int[] Threads
+        {
+            get { lock (_threads) return _threads.ToArray(); }
+        }
+
+        public ImageData? Decode(byte[] bytes, out string? error)
+        {
+            lock (_threads) _threads.Add(Environment.CurrentManagedThreadId);
+            return inner.Decode(bytes, out error);
+        }
     }
 }

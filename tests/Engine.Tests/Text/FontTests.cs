@@ -1,4 +1,5 @@
 using System.Numerics;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Engine.Tests.Text;
 
@@ -20,32 +21,24 @@ public class FontTests
     public void A_missing_or_broken_font_logs_its_path_and_text_still_lays_out(string name, string? contents)
     {
         using var t = new TextTestScene();
-        string dir = Path.Combine(Path.GetTempPath(), "idlewright-font-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            string path = Path.Combine(dir, name);
-            if (contents != null) File.WriteAllText(path, contents);
+        using var dir = new TempFolder("font");
+        string path = dir.File(name);
+        if (contents != null) File.WriteAllText(path, contents);
 
-            var font = Font.Load(path);
-            Assert.False(font.isLoaded);
-            Assert.Contains(path, t.LogText);
-            Assert.Contains("[Error]", t.LogText);
+        var font = Font.Load(path);
+        Assert.False(font.isLoaded);
+        Assert.Contains(path, t.LogText);
+        Assert.Contains("[Error]", t.LogText);
 
-            // fixed metrics: half an em a character
-            t.Label.font = font;
-            t.Label.text = "abcd <b>e</b>";
-            Assert.Equal(6 * 15, t.Label.preferredWidth, 0.01f);
-            Assert.Equal(30, t.Label.preferredHeight, 0.01f);
-            Assert.Equal(6, t.Label.textInfo.characterCount);
-            Assert.True(t.Label.textInfo.characterInfo[0].isVisible);
-            Assert.False(t.Label.textInfo.characterInfo[4].isVisible);
-            Assert.Empty(t.Draw());
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        // fixed metrics: half an em a character
+        t.Label.font = font;
+        t.Label.text = "abcd <b>e</b>";
+        Assert.Equal(6 * 15, t.Label.preferredWidth, 0.01f);
+        Assert.Equal(30, t.Label.preferredHeight, 0.01f);
+        Assert.Equal(6, t.Label.textInfo.characterCount);
+        Assert.True(t.Label.textInfo.characterInfo[0].isVisible);
+        Assert.False(t.Label.textInfo.characterInfo[4].isVisible);
+        Assert.Empty(t.Draw());
     }
 
     [Theory]

@@ -16,12 +16,12 @@ public sealed class AppFaultTests : IDisposable
     // a returning player's save: the game loads past the language choice and saves when it quits
     private const string Save = """{"lastUsedSystemLanguage":"","lastPlayedDateTime":"2026-06-01T11:59:00.0000000Z","_gemCount":41}""";
 
-    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("idlewright-faults-");
+    private readonly TempFolder _root = new("faults");
 
     public AppFaultTests()
     {
         // the unprivileged user must reach what lies below
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_root.FullName, Open);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_root.Path, Open);
     }
 
     // the notice across the top of the loading screen, and the bug-report button, as drawn
@@ -33,14 +33,9 @@ public sealed class AppFaultTests : IDisposable
 
     private static readonly AppProcess.Start Window = new() { Xvfb = true, Timeout = TimeSpan.FromMinutes(2) };
 
-    private string Root => _root.FullName;
+    private string Root => _root.Path;
 
-    public void Dispose()
-    {
-        try { _root.Delete(true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _root.Dispose();
 
     public static TheoryData<string> BadDataDirs => new() { "", "   ", "file", "/dev/null", "file/sub" };
 
@@ -68,13 +63,15 @@ public sealed class AppFaultTests : IDisposable
         Assert.Equal("someone's notes", File.ReadAllText(file));
     }
 
-    public static TheoryData<string?> NoDisplays => new() { null, ":77" };
+    public static TheoryData<string> NoDisplays => new() { "unset", "absent" };
 
     [Theory]
     [MemberData(nameof(NoDisplays))]
-    public void Without_a_display_the_window_is_not_opened_and_the_app_says_why(string? display)
+    public void Without_a_display_the_window_is_not_opened_and_the_app_says_why(string display)
     {
-        var r = AppProcess.Run(new AppProcess.Start { Environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null } },
+        // chosen when the test runs, so no X server started in between can hold it
+        string? value = display == "absent" ? AppProcess.AbsentDisplay() : null;
+        var r = AppProcess.Run(new AppProcess.Start { Environment = new Dictionary<string, string?> { ["DISPLAY"] = value, ["WAYLAND_DISPLAY"] = null } },
             "--frames", "5", "--data-dir", Path.Combine(Root, "data"));
 
         Assert.Equal(1, r.ExitCode);

@@ -107,6 +107,20 @@ public sealed class HeadlessBackend : IBackend
 
     public void ReleaseTexture(Texture texture) => TexturesReleased++;
 
+    /// <summary>Atlas pages are filled after they are made: a kept page takes the pixels too.</summary>
+    public void UpdateTexture(Texture texture, int x, int y, ImageData image)
+    {
+        if (texture.Native is not ImageData page) return;
+        for (int row = 0; row < image.height; row++)
+        {
+            int ty = y + row;
+            if (ty < 0 || ty >= page.height) continue;
+            int from = Math.Max(0, -x), to = Math.Min(image.width, page.width - x);
+            if (to <= from) continue;
+            Array.Copy(image.pixels, (row * image.width + from) * 4, page.pixels, (ty * page.width + x + from) * 4, (to - from) * 4);
+        }
+    }
+
     public bool SaveScreenshot(string path) => false;
 
     public void SetTargetFps(int fps) => TargetFps = fps;

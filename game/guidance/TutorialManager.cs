@@ -134,6 +134,13 @@ public sealed class TutorialManager : Component
         MarkTutorialCompleted(TutorialEnums.FeedGrinders);
     }
 
+    /// <summary>While the food chain collects turnips: the finger points at the food task card (the lower panel's open/close button, the task tab's reorder and the goal bar call it).</summary>
+    public static void CraftFoodHighlightFoodTask()
+    {
+        // waits(first-time tutorials): when CraftFood (23) is completed, CraftFoodCollectTurnips (25) and CraftFoodCookingPot (24) are marked
+        // completed and the highlights stop; then "highlight food!" is logged and the finger points at the food task card
+    }
+
     // ---- the component ----
 
     /// <summary>Once, after the save has been applied: the first-time sequences and the autocrafter introduction.</summary>

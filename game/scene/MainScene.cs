@@ -4,9 +4,15 @@ using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Core.Save;
 using Idlewright.Game.Effects;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Services;
+using Idlewright.Game.Shop;
+using Idlewright.Game.Shop.Achievements;
+using Idlewright.Game.Shop.Chests;
+using Idlewright.Game.Shop.Daily;
+using Idlewright.Game.Shop.Lootbags;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Localisation;
@@ -35,6 +41,9 @@ public sealed class MainScene
 
     /// <summary>The player's food store and its counter at the top of the screen.</summary>
     public EnergyManager EnergyManager { get; private init; } = null!;
+
+    /// <summary>The emeralds and their counter beside the energy.</summary>
+    public Emerald Emerald { get; private init; } = null!;
 
     /// <summary>The lifetime counters and their panel (hidden until opened).</summary>
     public StatsPanel StatsPanel { get; private init; } = null!;
@@ -69,6 +78,9 @@ public sealed class MainScene
 
     public static MainScene Build(Engine.Scene scene, string contentDir)
     {
+        // the owners' shares of the save, in the order the save runs them, and the later parts' content tables
+        SaveManager.Shares = SaveTable.Build();
+        DatabaseManager.tablesAfterTasks = ContentLoadingTable.TablesAfterTasks();
         var canvas = new SceneObject("Canvas", null, scene);
         canvas.rectTransform.Stretch();
         canvas.AddComponent<SafeAreaDisplay>();
@@ -82,9 +94,15 @@ public sealed class MainScene
         var taskTab = Tasks.TaskTab.Create(canvas);
         // the frame around the cards: the lower panel over its bar, and the bar along the top
         var craftTab = CraftTab.Create(canvas);
-        var menuBar = MenuBarBehavior.Create(canvas, energy);
+        // the tabs' contents join the panel, in the order it hides them
+        LowerTabTable.Fill(craftTab);
+        var emerald = Emerald.Create(canvas);
+        var menuBar = MenuBarBehavior.Create(canvas, energy, emerald);
         var statsPanel = StatsPanelView.Create(canvas);
         menuBar._largeButtonWindow = statsPanel.gameObject;
+        // the later parts' windows draw here: over the game's screens, under the start-up windows and the loading screen
+        var windows = new SceneObject("Windows", canvas);
+        windows.rectTransform.Stretch();
         var pools = ObjectPoolManager.Create(canvas,
             new PoolingObject(SFXPlayer.POOLEDOBJECT_NAME, SFXPlayer.CreateTemplate(templates), 8),
             new PoolingObject(NotificationManager.POOL_KEY, NotificationBehavior.CreateTemplate(templates), 3),
@@ -95,6 +113,12 @@ public sealed class MainScene
         var loader = LevelLoader.Create(canvas);
         // the first run's language choice comes before anything is loaded
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
+        // no save to read: the player picks a language, and the chooser carries the start-up chain on
+        SaveManager.SaveFileChecked += found =>
+        {
+            if (found) FirstTimeLanguageSelector.instance?.Remove();
+            else FirstTimeLanguageSelector.instance?.Show();
+        };
 
         var presentation = Presentation.Build(scene, canvas);
         var tutorials = TutorialManager.Create(canvas);
@@ -102,15 +126,20 @@ public sealed class MainScene
         energy._popupInfoDisplay = presentation.EnergyInfo;
         energy.energyString = new LocalizedString(LocalizationManager.GUIStringTable, "energy");
         energy._energyDesc = new LocalizedString(LocalizationManager.GUIStringTable, "energyDesc");
+        // the emeralds' bubble hangs to the right of its counter, the energy's to the left of its own
+        emerald._popupInfoDisplay = PopupInfoDisplay.Create(canvas, "EmeraldInfo", bodyPivotX: 0.3f);
         BugReportPrompt.Attach(loader.bugReportButton!);
         SetUpTaskTab(taskTab);
 
         var localization = LocalizationManager.Create(scene);
         var hub = new SceneObject("GameManager", null, scene).AddComponent<GameManager>();
+        // the start-up after the content tables, in the game's order, and the hub's hooks
+        StartUpTable.Fill(hub);
         hub.offlineEarningWindow = offlineWindow;
         hub.statsPanel = statsPanel;
         hub.objectPoolManager = pools;
         hub.energyManager = energy;
+        hub.emerald = emerald;
         hub.craftTab = craftTab;
         // the navigation icons: the shown card's lit, the others dimmed
         hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
@@ -122,9 +151,11 @@ public sealed class MainScene
             hub.itemSlotInactive = UiArt.Get("slot_inactive");
         });
         LoadToolTierPictures(hub);
+        AddLaterParts(hub, windows);
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
+            Emerald = emerald,
             StatsPanel = statsPanel,
             TaskTab = taskTab,
             CraftTab = craftTab,
@@ -137,6 +168,40 @@ public sealed class MainScene
             LocalizationManager = localization,
             Presentation = presentation,
         };
+    }
+
+    /// <summary>
+    /// The later parts' windows and managers, one row each: a window is built under
+    /// <paramref name="windows"/> (its drawing place), a manager under the scene; each sets the hub's
+    /// reference to it. The line above each row stays.
+    /// </summary>
+    private static void AddLaterParts(GameManager hub, SceneObject windows)
+    {
+        // the settings window and the newsletter sign-up
+        // waits(settings-panel): hub.optionManager = OptionPanel.Create(windows)
+        // the achievements
+        hub.achievementTab = AchievementTab.Create(windows, MenuBarBehavior.instance?._achievementButton);
+        // the chests and their keys
+        hub.chestOpeningWindow = ChestOpeningWindow.Create(windows);
+        hub.chestOpeningWindow.chestTierInfos = ChestTiers.Build();
+        // the loot bags throw their labels out of a bag over the windows
+        LootbagPopup.Create(windows);
+        // the daily bonus
+        DailyBonusWindow.Create(windows);
+        // the rewarded ads and their window
+        // waits(ads): hub.advertisementManager = AdvertisementManager.Create(windows)
+        // the random bonus events
+        // waits(random events): hub.randomEventManager = RandomEventManager.Create(windows)
+        // the discovery of a new region and its unlocked recipes
+        // waits(region-discovery): RegionDiscoverWindow.Create(windows), RegionUnlockedRecipeWindow.Create(windows)
+        // the ascension
+        // waits(ascension): hub.ascensionManager = AscensionManager.Create(windows)
+        // the announcements
+        // waits(announcements): hub.announcementsManager = AnnouncementsManager.Create(windows), with its AnnouncementWindow
+        // the account window and the online services
+        // waits(online-services): AuthWindow.Create(windows); QuendrithSDKManager, AnalyticsManager, CouponsManager under the scene
+        // the developer console and the bug report
+        // waits(dev-console): ConsoleViewer.Create(windows)
     }
 
     /// <summary>The task tab's curves and the art the cards, the drop viewer and the hit effects take from it.</summary>

@@ -52,6 +52,8 @@ public sealed class Presentation
         var flash = FlashingPanel.Create(canvas);
         var shake = canvas.AddComponent<CanvasShake>();
         shake._canvasScaler = canvas.rectTransform;
+        // the save tells when progress can't be kept; the player hears of it here
+        SaveManager.SaveProblem += TellSaveProblem;
         return new Presentation
         {
             Backdrop = backdrop,
@@ -66,6 +68,12 @@ public sealed class Presentation
             Shake = shake,
             Audio = CreateAudio(scene),
         };
+    }
+
+    /// <summary>Progress can't be saved: across the top of the loading screen while it is up, then in the message window.</summary>
+    private static void TellSaveProblem(string text)
+    {
+        if (StartUpNotice.Show(text) == null) GeneralPopupWindow.instance?.SetupWindowOkay(text, null, AudioManager.enumSFX.notification);
     }
 
     /// <summary>The sound service with its sources, the effect lists from the clip names and the music.</summary>

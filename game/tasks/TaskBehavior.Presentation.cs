@@ -518,6 +518,18 @@ public sealed partial class TaskBehavior
     /// <summary>How far under the card's middle the completion text starts: a fifth of the card, at most 220 units.</summary>
     internal float CompletionTextDrop() => -MathF.Min(220, rectTransform.rect.height * 0.2f * rectTransform.lossyScale.Y);
 
+    // the task emerald: its text at the card, one emerald flying from the picture to the counter, its sound
+    private void TaskEmeraldEffects(Shop.Emerald emerald)
+    {
+        var particles = ParticleEffectManager.instance;
+        if (particles == null) return;
+        var text = (FloatingTextParticle)particles.GetEffectParticle(ParticleEffectManager.ParticleTypes.floatingText);
+        text.Init(rectTransform, emerald.emeraldSprite, "<color=green>+1 " + Engine.Localisation.LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, "emerald") + "</color>", false, true, 0, 100);
+        var from = _image != null ? _image.rectTransform.position : rectTransform.position;
+        if (particles.GetEffectParticle(ParticleEffectManager.ParticleTypes.emeralds) is Shop.EmeraldParticleEffect flying) flying.InitForEmerald(from);
+        Sound.AudioManager.instance?.PlayOnce(Sound.AudioManager.enumSFX.emeralds);
+    }
+
     /// <summary>What a completion says: the gain, or "MAX!" in red when the item was at its cap before.</summary>
     internal string CompletionText(TaskReward task, int q, bool atCap)
     {

@@ -39,11 +39,15 @@ public sealed partial class GameManager
         if (region <= _maxRegion || region > byte.MaxValue) return;
         _maxRegion = (byte)region;
         OnNewRegionUnlocked?.Invoke(region);
-        if (gameManagerDoneLoading)
-        {
-            // waits(ascension): ascensionManager.CompleteRegion(region - 1), then ascensionManager.StartTimer()
-        }
+        // reached in play, not replayed by the load: the region before it is completed
+        if (gameManagerDoneLoading) regionCompleted?.Invoke(region - 1);
     }
+
+    /// <summary>A region was completed in play (the one before a region reached for the first time); the scene's table says who hears of it.</summary>
+    public Action<int>? regionCompleted;
+
+    /// <summary>Grants emeralds (the count may be negative); the scene's table says where they go. Unset, a grant is refused with a warning.</summary>
+    public Action<int>? grantEmeralds;
 
     /// <summary>Raises <see cref="OnSearchTools"/> for a tool kind.</summary>
     public void SearchTools(Tasks.ToolType whichTool) => OnSearchTools?.Invoke(whichTool, EventArgs.Empty);
@@ -64,8 +68,8 @@ public sealed partial class GameManager
                 else energyManager.AddEnergy(count);
                 return;
             case REWARD_ID_EMERALD:
-                // waits(emeralds): Emerald.currentCount += count (refused below 0 with "Gem cannot be set to be less than 0.")
-                Log.Warning($"a reward of {count} emeralds cannot be granted yet");
+                if (grantEmeralds == null) Log.Warning($"a reward of {count} emeralds cannot be granted yet");
+                else grantEmeralds(count);
                 return;
         }
         DatabaseManager.GetItemDynamic(item)?.ForSetItemCountByOffset(count);

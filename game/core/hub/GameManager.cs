@@ -79,7 +79,19 @@ public sealed partial class GameManager : Component
     public Items.CraftPopupKeyItem? craftPopupKeyItem;
     public GuildsTab? guildsTab;
     public StatsPanel? statsPanel;
+    public Shop.Emerald? emerald;
+    public Shop.Chests.ChestOpeningWindow? chestOpeningWindow;
+    public Shop.Achievements.AchievementTab? achievementTab;
     public ObjectPoolManager? objectPoolManager;
+
+    /// <summary>The start-up after the content tables are in, step by step; the scene's table fills it.</summary>
+    public StartUpSteps startUp = new();
+
+    /// <summary>What moves on by a span of time away (offline progress, time-lapse rewards), in order; the scene's table fills it.</summary>
+    public List<TimeLapseCatchUp> catchUps = new();
+
+    /// <summary>The shop's bonus state, a bit mask (<see cref="AUTO_CLICK_BONUS"/>); the scene's table says where it comes from.</summary>
+    public Func<int>? shopBonusState;
 
     // ---- start-up and clocks ----
 
@@ -113,11 +125,11 @@ public sealed partial class GameManager : Component
 
     /// <summary>
     /// A stand-in for the energy consumers' catch-up on an effective span (multiplied, capped at a
-    /// day); when unset, the consumers themselves catch up.
+    /// day), for tests; when unset, the consumers themselves catch up.
     /// </summary>
     internal static OfflineEarningHandler? energyConsumersCatchUp;
 
-    /// <summary>Where the running expeditions move on by the plain span; the exploration window hooks in here.</summary>
+    /// <summary>A stand-in for the running expeditions, moved on by the plain span, for tests.</summary>
     internal static Action<TimeSpan>? explorationsCatchUp;
 
     /// <summary>A new run of the app: no hub yet, and nobody listens to it.</summary>
@@ -232,7 +244,7 @@ public sealed partial class GameManager : Component
             gameManagerDoneLoading = true;
             OnGameManagerPostStart?.Invoke();
             OnOfflineCalculationCompleted?.Invoke();
-            // waits(world-map): craftTab.minimapViewer.Initialize()
+            StartUpSteps.Run(startUp.OnceLoaded, this);
             PostLoadingSavedDataLate();
         }
         catch (Exception ex)
@@ -242,53 +254,33 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>The managers of the game, initialised in a fixed order once the saved values are applied.</summary>
-    public void PostLoadingSavedData()
+    public void PostLoadingSavedData() => StartUpSteps.Run(startUp.AfterSaveApplied, this);
+
+    /// <summary>Fills the start-up window queue and shows its first step.</summary>
+    public void PostLoadingSavedDataLate()
     {
-        StartCoroutine(AutoSave());
+        StartUpSteps.Run(startUp.Windows, this);
+        DisplayStartedGame();
+    }
 
-        Log.Info("running all tools update");
-        // every kind has an equipped tool, bare hands at least: the tasks and cards learn what works them
-        AnnounceEquippedTools();
+    // ---- the hub's own start-up steps ----
 
+    internal void StartAutoSave() => StartCoroutine(AutoSave());
+
+    /// <summary>The current region's backgrounds; the loading screen hides once they are in, and every region change loads its own.</summary>
+    internal void LoadRegionBackgrounds()
+    {
         DatabaseManager.OnNewBGspriteLoaded += HideLoadingScreen;
         DatabaseManager.LoadBackgrounds(_region);
         // a content set without the current region starts no background batch; nothing else would hide the screen
         if (!DatabaseManager._regions.ContainsKey(_region)) HideLoadingScreen();
         OnRegionChanged += DatabaseManager.LoadBackgrounds;
-
-        Tasks.TaskTab.instance?.InitializeWithGameManager();
-        // waits(ads): advertisementManager.Initialize()
-        Sound.AudioManager.instance?.InitAfterGameManagerLoaded();
-        // waits(exploration): explorationWindow.Init()
-        // waits(relics): relicInventory.Initialize()
-        // waits(shop): shopManager.Initialize()
-        Guidance.TutorialManager.instance?.Init();
-        OnNewRegionUnlocked?.Invoke(_region);
-        craftTab?.PostSaveLoadForCraftTab();
-        guildsTab?.InitAfterGameLoading();
-        MenuBarBehavior.instance?.PostGameLoaded();
-        // waits(ascension): ascensionManager.InitAfterGameLoads()
-        // waits(online-services): QuendrithSDKManager.Initialize(), AnalyticsManager.Init(), CouponsManager.Init()
-        // waits(attribution): eventTracker = new EventTracker()
-        _mainTimer = StartCoroutine(MainTimer());
-        // waits(enchanting): enchanterGuildTab's EnchantingWindow.InitAfterSaveLoaded()
-        // the bar carries the Map, Shop and Guilds buttons
-        (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.PostLoadComplete();
-        // waits(shop): ShopTabButton.PostGameManagerReady()
-        (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Guilds) as GuildTabButton)?.PostGameManagerReady();
-
-        // a saved auto-click bonus works from the first frame
-        CheckAutoClick();
     }
 
-    /// <summary>Fills the start-up window queue and shows its first step.</summary>
-    public void PostLoadingSavedDataLate()
-    {
-        // waits(announcements): AddToDisplayAfterLoading(announcementsManager.Init)
-        AddToDisplayAfterLoading(CalculateOfflineEarningSinceTheSave);
-        // waits(goal-bar): GoalBarBehavior.instance.InitAfterGameLoaded()
-        DisplayStartedGame();
-    }
+    internal void StartMainTimer() => _mainTimer = StartCoroutine(MainTimer());
+
+    /// <summary>The start-up window of the progress made since the save was read.</summary>
+    internal void QueueOfflineEarnings() => AddToDisplayAfterLoading(CalculateOfflineEarningSinceTheSave);
 
     private static void HideLoadingScreen() => LevelLoader.instance?.gameObject.SetActive(false);
 
@@ -370,8 +362,7 @@ public sealed partial class GameManager : Component
     /// <summary>Starts the auto-click routine when the shop's auto-click bonus is on; a running one is replaced.</summary>
     public void CheckAutoClick()
     {
-        // waits(shop): the bonus state becomes PremiumShopTab.bonusState; until the shop exists the save holds it
-        if ((SaveManager.instance.shopBonus & AUTO_CLICK_BONUS) == 0) return;
+        if (((shopBonusState?.Invoke() ?? 0) & AUTO_CLICK_BONUS) == 0) return;
         foreach (var card in DatabaseManager.activeTasks) card.SetAutoIconState(true);
         if (_autoClick != null) StopCoroutine(_autoClick);
         _autoClick = StartCoroutine(AutoClick());
@@ -464,10 +455,7 @@ public sealed partial class GameManager : Component
         }
         var effective = TimeSpan.FromSeconds(EffectiveCatchUpSeconds(duration, Stats.TIME_LAPSE_BONUS));
         var earned = new Dictionary<ItemStatic, int>();
-        // tests may stand in for the energy consumers through the hook
-        (energyConsumersCatchUp ?? EnergyConsumer.CalculateOfflineEarning)(earned, effective, isOfflineProgress);
-        // waits(exploration): explorationWindow.ApplyTimeLapseBonus(duration)
-        explorationsCatchUp?.Invoke(duration);
+        foreach (var catchUp in catchUps) catchUp.Run(earned, effective, duration, isOfflineProgress);
 
         if (earned.Count == 0)
         {

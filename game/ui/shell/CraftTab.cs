@@ -81,6 +81,9 @@ public sealed class CraftTab : Component
     public Animator? _animator;
     public GuildsTab? guildsTab;
 
+    /// <summary>Where the other tabs' contents are built (the map, exploration, the grinders, the trades, the shop): over the list, under the header and the locked cover.</summary>
+    public SceneObject? tabContents;
+
     public float _scrollYPos;
 
     /// <summary>Autocrafter toggle states by recipe (negative: off); nothing fills it yet, so every toggle finds 0.</summary>
@@ -91,8 +94,6 @@ public sealed class CraftTab : Component
     public LocalizedString _localizedStringShowIcon = new(LocalizationManager.GUIStringTable, "showDisabledRecipes");
     public LocalizedString _localizedStringHideIcon = new(LocalizationManager.GUIStringTable, "hideDisabledRecipes");
 
-    // waits(world-map): minimapViewer, the Map tab's world map
-    // waits(trading-posts): keyCraftingMinimapDisplayContainer, the trading posts' buildings on the map
     /// <summary>The filters of the drop-down's options, pair by pair with <see cref="_dropdownOptions"/>.</summary>
     public Recipe.RecipeFilter[] _recipeFilters = Array.Empty<Recipe.RecipeFilter>();
     public DropDownMenuOption[] _dropdownOptions = Array.Empty<DropDownMenuOption>();
@@ -108,6 +109,10 @@ public sealed class CraftTab : Component
 
     private Routine? _restoreScroll;
     private ItemDynamic? _wood;
+
+    // the tabs' contents by type, and in the order they joined: the order they are hidden in
+    private readonly Dictionary<LowerTabType, LowerTabView> _tabs = new();
+    private readonly List<LowerTabView> _tabOrder = new();
 
     /// <summary>The strip the task cards keep at the top while the panel is expanded.</summary>
     internal static float TaskStripHeight => Tasks.TaskTab_Collapsed.COLLAPSED_TASK_HEIGHT_FROM_TOP;
@@ -140,7 +145,6 @@ public sealed class CraftTab : Component
         lowerTabHeader?.Resize();
         if (_scrollRectBG != null) _scrollRectBG.rectTransform.offsetMax = new Vector2(0, -header);
         if (viewport != null) viewport.offsetMax = new Vector2(viewport.offsetMax.X, -(header + 8));
-        // waits(autocrafters): StartCoroutine(AutocrafterTick()), the autocrafters' shared clock
     }
 
     public override void Start()
@@ -172,64 +176,53 @@ public sealed class CraftTab : Component
 
     // ---- the tabs ----
 
+    /// <summary>A tab's content joins the panel; each tab type joins once.</summary>
+    public void AddTab(LowerTabView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        if (!_tabs.TryAdd(view.Type, view)) throw new InvalidOperationException($"the {view.Type} tab has joined the lower panel already");
+        _tabOrder.Add(view);
+    }
+
+    /// <summary>The content of the Craft tab: the list, its controls and its background.</summary>
+    public LowerTabView CraftList() => new(LowerTabType.Craft, null)
+    {
+        Unlocked = static () => true,
+        KeepsListBackground = true,
+        Show = () =>
+        {
+            _scrollRectBG?.gameObject.SetActive(true);
+            SetListContent(true);
+            CraftSortTab.instance?.scrollContent?.SetActive(true);
+        },
+        Hide = () => SetListContent(false),
+    };
+
     /// <summary>Shows one tab's content, its header and its colours.</summary>
     public void SetTabPurpose(LowerTabType filterType)
     {
-        // waits(world-map): minimapViewer hidden
-        SetListContent(false);
-        // waits(trades-tab): QuestWindow hidden
-        // waits(exploration): explorationWindow hidden
-        // waits(grinders-tab): the grinders screen hidden
-        // waits(shop): the shop hidden
-        guildsTab?.OnLowerTabSelect();
-        guildsTab?.gameObject.SetActive(false);
+        foreach (var joined in _tabOrder) joined.Hide?.Invoke();
         CraftSortTab.instance?.scrollContent?.SetActive(false);
         if (_panelBackground != null) UiArt.Apply(_panelBackground, _lowerTabBGSpriteDefault);
 
-        switch (filterType)
+        if (!_tabs.TryGetValue(filterType, out var view))
         {
-            case LowerTabType.Craft:
-                SetCraftControls(true);
-                lowerTabHeader?.HideHeaderText();
-                _scrollRectBG?.gameObject.SetActive(true);
-                SetListContent(true);
-                CraftSortTab.instance?.scrollContent?.SetActive(true);
-                break;
-            case LowerTabType.Map:
-                Header("MAP", MapBottomButton.isUnlocked);
-                MapButton?.SetButtonFlashingState(false);
-                // waits(world-map): minimapViewer shown, also while locked (the cover is over it)
-                break;
-            case LowerTabType.Exploration:
-                // waits(exploration): ExplorationWindowBehavior.explorationUnlocked; nothing unlocks it before the exploration window
-                Header("EXPLORATION", false);
-                _scrollRectBG?.gameObject.SetActive(false);
-                // waits(exploration): explorationWindow shown
-                break;
-            case LowerTabType.Grinder:
-                Header("GRINDERS", GrindersTabButton.isUnlocked);
-                _scrollRectBG?.gameObject.SetActive(false);
-                // waits(grinders-tab): the grinders screen shown
-                break;
-            case LowerTabType.Trades:
-                // waits(trades-tab): QuestTabButton.isUnlocked, then QuestWindow.SetupWindow()
-                Header("TRADES", false);
-                _scrollRectBG?.gameObject.SetActive(false);
-                break;
-            case LowerTabType.Shop:
-                // waits(shop): ShopTabButton.isUnlocked; the shop shown, and its background while unlocked
-                Header("SHOP", false);
-                _scrollRectBG?.gameObject.SetActive(false);
-                break;
-            case LowerTabType.Guilds:
-                Header("GUILDS", GuildTabButton.isUnlocked);
-                _scrollRectBG?.gameObject.SetActive(false);
-                guildsTab?.gameObject.SetActive(true);
-                break;
-            default:
-                Log.Error("wrong path found for the lower tab filter");
-                return;
+            Log.Error("wrong path found for the lower tab filter");
+            return;
         }
+        bool unlocked = view.Unlocked();
+        if (view.HeaderKey == null)
+        {
+            SetCraftControls(true);
+            lowerTabHeader?.HideHeaderText();
+        }
+        else
+        {
+            Header(view.HeaderKey, unlocked);
+        }
+        if (!view.KeepsListBackground) _scrollRectBG?.gameObject.SetActive(false);
+        view.Show?.Invoke();
+        if (unlocked && view.Background != null && _panelBackground != null) UiArt.Apply(_panelBackground, view.Background);
 
         if (!CraftTabButtonBase.filters.TryGetValue(filterType, out var button)) return;
         var colour = button.GetTabColor();
@@ -260,7 +253,7 @@ public sealed class CraftTab : Component
         else ExpandCraftTab();
         if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCollectTurnips))
         {
-            // waits(first-time tutorials): TutorialManager.CraftFoodHighlightFoodTask()
+            TutorialManager.CraftFoodHighlightFoodTask();
             return;
         }
         if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders)
@@ -372,7 +365,6 @@ public sealed class CraftTab : Component
     /// <summary>The panel and the bar show for a player who ever had wood; a new player gets them with the third piece.</summary>
     public void PostSaveLoadForCraftTab()
     {
-        // waits(trading-posts): KeyCraftingMinimapDisplayContainer.InitKeyCraftingContainer()
         _wood = DatabaseManager.itemsDynamic.GetValueOrDefault(0);
         // (a content set without wood could never show them: they show at once there)
         if (_wood != null && _wood.totalCount <= 0 && !TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.HiddenBottomMenu))
@@ -443,8 +435,6 @@ public sealed class CraftTab : Component
         }
     }
 
-    private static MapBottomButton? MapButton => CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton;
-
     private static GuildTabButton? GuildsButton => CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Guilds) as GuildTabButton;
 
     // ---- building ----
@@ -510,6 +500,8 @@ public sealed class CraftTab : Component
         var hubArea = new SceneObject("GuildsArea", body);
         hubArea.rectTransform.Stretch(0, 0, 0, LowerTabHeader.MAX_HEIGHT);
         var hub = GuildsTab.Create(hubArea);
+        var tabContents = new SceneObject("TabContents", body);
+        tabContents.rectTransform.Stretch(0, 0, 0, LowerTabHeader.MAX_HEIGHT);
 
         var header = LowerTabHeader.Create(body);
         var (toggleCell, toggleIcon) = LowerTabHeader.Cell(header.gameObject, "showDisabledToggle", UiArt.ButtonBlue);
@@ -562,6 +554,7 @@ public sealed class CraftTab : Component
         tab._craftGrid = grid;
         tab._animator = animator;
         tab.guildsTab = hub;
+        tab.tabContents = tabContents;
         tab.headerDropDown = dropDown;
         tab._dropdownOptions = options;
         tab._recipeFilters = options.Select(o => o.recipeFilterType).ToArray();

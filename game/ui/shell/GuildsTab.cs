@@ -132,6 +132,18 @@ public sealed class GuildsTab : Component
     }
 
     /// <summary>Every tab switch: back to the list, no guild open.</summary>
+    /// <summary>The Guilds tab's content: this hub, left (and hidden) whenever the panel changes tabs.</summary>
+    public LowerTabView LowerTab() => new(LowerTabType.Guilds, "GUILDS")
+    {
+        Unlocked = static () => GuildTabButton.isUnlocked,
+        Show = () => gameObject.SetActive(true),
+        Hide = () =>
+        {
+            OnLowerTabSelect();
+            gameObject.SetActive(false);
+        },
+    };
+
     public void OnLowerTabSelect()
     {
         _returnButton?.SetActive(false);

@@ -132,7 +132,8 @@ internal static class LayoutCheck
                 var r = label.rectTransform.rect;
                 Add(FindingKind.Overflow, label, string.Create(CultureInfo.InvariantCulture, $"lays out {b.width:0} x {b.height:0} in a rect of {r.width:0} x {r.height:0} (size {label.fontSize:0.#})"));
             }
-            if (s.front.Select(frame.Box).Any(b => b.xMin < -1 || b.yMin < -1 || b.xMax > frame.Width + 1 || b.yMax > frame.Height + 1))
+            // as for contrast, a text fading in or out (a toast sliding in) is in motion, not read
+            if (s.front.Where(g => frame[g].color.a >= 0.6f).Select(frame.Box).Any(b => b.xMin < -1 || b.yMin < -1 || b.xMax > frame.Width + 1 || b.yMax > frame.Height + 1))
             {
                 Add(FindingKind.OffScreen, label, "runs past the window's edge");
             }

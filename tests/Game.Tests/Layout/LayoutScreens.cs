@@ -56,7 +56,7 @@ internal static class LayoutScreens
         // the menu bar's windows and bubbles
         new("statistics panel", d => d.Tap(MenuBarBehavior.instance!._largeButton!.gameObject)),
         new("menu bar: a tap on the locked settings button", d => d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30)),
-        new("menu bar: a tap on the locked achievements button", d => d.Tap(MenuBarBehavior.instance!._achievementButton!.gameObject, 30)),
+        new("menu bar: the achievements window", d => d.Tap(MenuBarBehavior.instance!._achievementButton!.gameObject, 40)),
         new("food counter's info bubble (held)", d => d.Press(GameManager.instance!.energyManager!.gameObject)),
 
         // the shared popup in each of its layouts, with texts the game asks it

@@ -154,6 +154,9 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
         if (_unlockEffectPanel == null) return;
         var home = expanded ? _selectedPanel?.gameObject : _ownImage?.gameObject;
         if (home != null && _unlockEffectPanel.gameObject.parent != home) _unlockEffectPanel.gameObject.SetParent(home, false);
+        // on the face the glow keeps above the caption's band, so a flashing button's caption stays readable
+        if (expanded) _unlockEffectPanel.rectTransform.Stretch();
+        else _unlockEffectPanel.rectTransform.Stretch(0, 48, 0, 0);
         _unlockEffectPanel.gameObject.SetActive(true);
     }
 

@@ -104,9 +104,15 @@ public static class GameStatics
         // autocrafters
         // waits(autocrafters): the autocrafters' table and shared tick
         // exploration
-        // waits(exploration): ExplorationWindowBehavior's statics (explorationUnlocked, the explorer pool, the rewards table)
+        Exploration.ExplorationWindowBehavior.ResetStatics();
+        Exploration.ExplorationWindowBehavior.ResetArt();
+        Exploration.ExplorationGuildButton.ResetStatics();
+        Exploration.ExplorerHireAnimator.ResetStatics();
+        Exploration.EmeraldPayment.ResetStatics();
+        Exploration.RelicInventoryBuilding.ResetStatics();
+        Items.Recipe.craftRoomOf = null;
         // relics
-        // waits(relics): the relics' table and RelicStatic.totalWeight
+        Core.Content.DatabaseManager.ClearExplorationTables();
         // world and trades
         // waits(world-map): the world map's statics
         // trades

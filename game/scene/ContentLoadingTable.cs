@@ -14,10 +14,10 @@ public static class ContentLoadingTable
         // the achievements
         // waits(achievements): new("Achievement.json", LoadAchievementsFromJson: each row added to the achievements tab)
         // the expedition rewards
-        // waits(exploration): new("Exploration.json", LoadExplorationRewardsFromJson: each row stored in _explorationRewards under its id, its weightEasy and weightHard added to ExplorationReward's totals)
+        new("Exploration.json", DatabaseManager.LoadExplorationRewardsFromJson),
         // the loot bags
         // waits(loot-bags): new("lootbag.json", ReadLootbagInfo: each row registered with LootbagBehavior, then every default trade reward logged as "allowed quest reward:{0}, weight:{1}")
         // the relics
-        // waits(relics): new("Relic.json", LoadRelicsFromJson: each row stored in _relics under its id, its weight added to RelicStatic.totalWeight)
+        new("Relic.json", DatabaseManager.LoadRelicsFromJson),
     };
 }

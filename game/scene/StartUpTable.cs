@@ -2,6 +2,7 @@ using Idlewright.Engine.Platform;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Exploration;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Tasks;
@@ -31,6 +32,9 @@ public static class StartUpTable
 
         // emeralds granted as a reward
         // waits(emeralds): hub.grantEmeralds = count => Emerald.currentCount += count (refused below 0 with "Gem cannot be set to be less than 0.")
+
+        // emeralds paid at the moment of a purchase (explorers, revivals, rerolls, relic slots)
+        // waits(emeralds): EmeraldPayment.spend = price => Emerald.SpendEmerald(price) (short: Emerald.PromptForShopEmeralds(), false)
     }
 
     public static StartUpSteps Steps() => new()
@@ -55,9 +59,9 @@ public static class StartUpTable
             // sound and music
             new("sound", static _ => AudioManager.instance?.InitAfterGameManagerLoaded()),
             // the exploration window
-            // waits(exploration): new("exploration", explorationWindow.Init())
+            new("exploration", static hub => hub.explorationWindow?.Init()),
             // the relic inventory
-            // waits(relics): new("relics", relicInventory.Initialize())
+            new("relics", static hub => hub.relicInventory?.Initialize()),
             // the shop
             // waits(shop): new("shop", shopManager.Initialize())
             // the tutorials
@@ -117,7 +121,13 @@ public static class StartUpTable
         // the energy consumers, on the span times the time-lapse bonus; tests may stand in for them
         new("energy consumers", static (earned, effective, _, offline) => (GameManager.energyConsumersCatchUp ?? EnergyConsumer.CalculateOfflineEarning)(earned, effective, offline)),
         // the running expeditions, on the plain span
-        // waits(exploration): new("expeditions", explorationWindow.ApplyTimeLapseBonus(plain))
+        // the expeditions end at wall-clock times: a return only checks them; a time-lapse reward moves their starts back by the plain span
+        new("expeditions", static (_, _, plain, offline) =>
+        {
+            var window = GameManager.instance?.explorationWindow;
+            if (offline) window?.CheckAllCompletions();
+            else window?.ApplyTimeLapseBonus(plain);
+        }),
         // a stand-in for the expeditions, for tests
         new("expeditions' stand-in", static (_, _, plain, _) => GameManager.explorationsCatchUp?.Invoke(plain)),
     };

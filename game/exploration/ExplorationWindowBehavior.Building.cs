@@ -106,7 +106,7 @@ public sealed partial class ExplorationWindowBehavior
         hire.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(820, HIRE_HEIGHT));
         var hireButton = hire.gameObject.AddComponent<HireExplorerButton>();
         hireButton._hireButton = hire;
-        hireButton._hireMessageTMP = hire.GetComponentInChildren<Label>();
+        hireButton._hireMessageTMP = hire.GetComponentInChildren<Label>(true);
         hire.onClick.AddListener(hireButton.OnButtonClicked);
         window.hireButton = hireButton;
 
@@ -200,7 +200,7 @@ public sealed partial class ExplorationWindowBehavior
         panel._choiceHard = CreateOption(choices, panel, window, false);
         var reroll = UiArt.Button(choices, "RerollButton", UiArt.ButtonGold, 40);
         reroll.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(520, 120));
-        LocalizedLabel.Bind(reroll.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "explorerReroll");
+        LocalizedLabel.Bind(reroll.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "explorerReroll");
         reroll.onClick.AddListener(panel.OnRerollButtonClicked);
     }
 
@@ -232,7 +232,7 @@ public sealed partial class ExplorationWindowBehavior
 
         var start = UiArt.Button(card.gameObject, "StartButton", UiArt.ButtonGreen, 44);
         start.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(-48, 120));
-        var food = start.GetComponentInChildren<Label>()!;
+        var food = start.GetComponentInChildren<Label>(true)!;
 
         var option = card.gameObject.AddComponent<ExplorationOptionButton>();
         option._isEasy = easy;
@@ -329,10 +329,10 @@ public sealed partial class ExplorationWindowBehavior
         LocalizedLabel.Bind(fullText, LocalizationManager.GUIStringTable, "relicInventoryFull");
         var discard = UiArt.Button(full.gameObject, "DiscardRelic", UiArt.ButtonRed, 40);
         discard.rectTransform.Set(new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(-48, 120));
-        LocalizedLabel.Bind(discard.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "relicDiscardReward");
+        LocalizedLabel.Bind(discard.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "relicDiscardReward");
         var later = UiArt.Button(full.gameObject, "Later", UiArt.ButtonBlue, 40);
         later.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(-48, 120));
-        LocalizedLabel.Bind(later.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "okay");
+        LocalizedLabel.Bind(later.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "okay");
         later.onClick.AddListener(() => full.gameObject.SetActive(false));
         full.gameObject.SetActive(false);
 
@@ -344,8 +344,8 @@ public sealed partial class ExplorationWindowBehavior
         result._bodyText = body;
         result._relicInventoryFullWindow = full.gameObject;
         result._reviveButton = revive;
-        result._reviveText = revive.GetComponentInChildren<Label>();
-        result._acceptText = accept.GetComponentInChildren<Label>();
+        result._reviveText = revive.GetComponentInChildren<Label>(true);
+        result._acceptText = accept.GetComponentInChildren<Label>(true);
         result._glowContainers = new[] { glow };
         result.infoPanel = panel;
         discard.onClick.AddListener(result.OnDiscardRelicSelected);

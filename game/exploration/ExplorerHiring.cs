@@ -82,7 +82,7 @@ public static class ExplorerHireAnimatorBuilding
         explorerImage.raycastTarget = false;
         var skip = Ui.Art.UiArt.Button(root, "skip", Ui.Art.UiArt.ButtonBlue, 40);
         skip.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(360, 120));
-        Ui.Localisation.LocalizedLabel.Bind(skip.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "explorerRevealSkip");
+        Ui.Localisation.LocalizedLabel.Bind(skip.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "explorerRevealSkip");
         var animator = stage.AddComponent<Animator>();
         animator.runtimeAnimatorController = ExplorerHireAnimator.RevealAnimation();
         var hire = root.AddComponent<ExplorerHireAnimator>();

@@ -487,7 +487,7 @@ public static class RelicInventoryBuilding
         layout.childAlignment = TextAnchor.UpperCenter;
 
         var add = Ui.Art.UiArt.Button(grid, "AddSlot", Ui.Art.UiArt.ButtonGold, 64);
-        add.GetComponentInChildren<Label>()!.text = "+";
+        add.GetComponentInChildren<Label>(true)!.text = "+";
         add.onClick.AddListener(inventory.OnPurchaseRelicSlotClicked);
 
         var indicator = Ui.Art.UiArt.Picture(gridPanel.gameObject, "selection", "slot_active");
@@ -504,18 +504,18 @@ public static class RelicInventoryBuilding
 
         var discard = Ui.Art.UiArt.Button(details.gameObject, "Discard", Ui.Art.UiArt.ButtonRed, 40);
         discard.rectTransform.Set(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 32), new System.Numerics.Vector2(-48, 120));
-        Ui.Localisation.LocalizedLabel.Bind(discard.GetComponentInChildren<Label>()!, Ui.Localisation.LocalizationManager.GUIStringTable, "relicDiscard");
+        Ui.Localisation.LocalizedLabel.Bind(discard.GetComponentInChildren<Label>(true)!, Ui.Localisation.LocalizationManager.GUIStringTable, "relicDiscard");
         discard.onClick.AddListener(inventory.OnDeleteButtonPressed);
         var seal = Ui.Art.UiArt.Button(details.gameObject, "Seal", Ui.Art.UiArt.ButtonPurple, 40);
         seal.rectTransform.Set(new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 32), new System.Numerics.Vector2(-48, 120));
         var sealButton = seal.gameObject.AddComponent<RelicSealButton>();
         sealButton._button = seal;
-        sealButton._countText = seal.GetComponentInChildren<Label>();
+        sealButton._countText = seal.GetComponentInChildren<Label>(true);
         sealButton.inventory = inventory;
         seal.onClick.AddListener(inventory.OnSealButtonPressed);
         var get = Ui.Art.UiArt.Button(details.gameObject, "GetRelic", Ui.Art.UiArt.ButtonBlue, 40);
         get.rectTransform.Set(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 32), new System.Numerics.Vector2(-48, 120));
-        Ui.Localisation.LocalizedLabel.Bind(get.GetComponentInChildren<Label>()!, Ui.Localisation.LocalizationManager.GUIStringTable, "relicGet");
+        Ui.Localisation.LocalizedLabel.Bind(get.GetComponentInChildren<Label>(true)!, Ui.Localisation.LocalizationManager.GUIStringTable, "relicGet");
         get.onClick.AddListener(inventory.GetRelicButtonPressed);
 
         inventory._nameText = name;

@@ -70,7 +70,7 @@ public static partial class DatabaseManager
             }
             expected = id + 1;
         }
-        if (_explorationRewards.Count == 0) Log.Error("Exploration.json holds no usable row; no expedition can be offered");
+        if (_explorationRewards.Count == 0) Log.Warning("Exploration.json holds no usable row; no expedition can be offered");
     }
 
     /// <summary>"Relic.json": each usable row under its id, its weight added to the total; rows of a type the game does not know or refuses are logged and left out.</summary>

@@ -12,7 +12,7 @@ public sealed class ExplorationShare : SavedPart
 
     public override void Hand(SaveManager save)
     {
-        if (GameManager.instance?.explorationWindow is { } window) save.explorers = window.GetExplorerSaveData();
+        if (GameManager.instance?.explorationWindow is { Initialised: true } window) save.explorers = window.GetExplorerSaveData();
     }
 }
 
@@ -23,5 +23,9 @@ public sealed class RelicsShare : SavedPart
     {
     }
 
-    public override void Hand(SaveManager save) => GameManager.instance?.relicInventory?.GetRelicSaveData();
+    public override void Hand(SaveManager save)
+    {
+        // a roster or an inventory that never took the saved one back would only write over it
+        if (GameManager.instance?.relicInventory is { Initialised: true } inventory) inventory.GetRelicSaveData();
+    }
 }

@@ -69,6 +69,9 @@ public sealed partial class ExplorationWindowBehavior : Component
     private ExplorerTab? _selectedTab;
     private bool _initialised;
 
+    /// <summary>Whether the saved roster has been taken back (only then is it handed to the save).</summary>
+    public bool Initialised => _initialised;
+
     internal static void ResetStatics()
     {
         MAX_NUM_EXPLORERS = 0;
@@ -140,7 +143,7 @@ public sealed partial class ExplorationWindowBehavior : Component
         if (tabContainer == null) return list;
         for (int i = 0; i < tabContainer.GetExplorerTabCount(); i++)
         {
-            list.Add(tabContainer.GetExplorerTab(i)?.GetExplorerData() ?? new ExplorerData());
+            list.Add((tabContainer.GetExplorerTab(i)?.GetExplorerData() ?? new ExplorerData()).SavedCopy());
         }
         return list;
     }

@@ -264,7 +264,14 @@ public class ExplorerData : Model
     /// <summary>A running expedition whose start cannot be read starts again from now, once, with a warning; it would otherwise never end.</summary>
     public void RepairUnreadableStart()
     {
-        if (!IsRunning || GetStartTime() is { } s && s != DateTime.MinValue) return;
+        var start = GetStartTime();
+        // an older save's culture text is written the ISO way from now on
+        if (start is { } readable && readable != DateTime.MinValue)
+        {
+            SetStartTime(readable);
+            return;
+        }
+        if (!IsRunning) return;
         Log.Warning($"the expedition of {name} has a start that cannot be read ({explorationStartTime ?? "none"}); it starts again from now");
         SetStartTime(GameClock.Current.UtcNow);
     }
@@ -277,10 +284,9 @@ public class ExplorerData : Model
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
         const DateTimeStyles Utc = DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal;
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var iso)
-            && text.Contains('T', StringComparison.Ordinal))
+        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var iso))
         {
-            return DateTime.SpecifyKind(iso, DateTimeKind.Utc);
+            return iso.Kind == DateTimeKind.Local ? iso.ToUniversalTime() : DateTime.SpecifyKind(iso, DateTimeKind.Utc);
         }
         foreach (var culture in Cultures())
         {
@@ -307,6 +313,25 @@ public class ExplorerData : Model
         yield return CultureInfo.CurrentCulture;
         yield return CultureInfo.InvariantCulture;
     }
+
+    /// <summary>The record as the save file keeps it: a copy, an absent offer as the empty record it reads back as.</summary>
+    public ExplorerData SavedCopy() => new()
+    {
+        name = name,
+        tier = tier,
+        _luck = _luck,
+        _maxSpeed = _maxSpeed,
+        _knowledge = _knowledge,
+        _maxLuck = _maxLuck,
+        _currentLevel = _currentLevel,
+        _exp = _exp,
+        appearance = appearance,
+        imageString = imageString,
+        explorationInformationEasy = explorationInformationEasy ?? new ExplorationSaveData(),
+        explorationInformationHard = explorationInformationHard ?? new ExplorationSaveData(),
+        explorationStartTime = explorationStartTime,
+        _explorationStatusEnum = _explorationStatusEnum,
+    };
 
     internal void ReleasePortrait()
     {

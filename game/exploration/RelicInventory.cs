@@ -36,6 +36,9 @@ public sealed class RelicInventory : Component
     public int _inventorySizeWithEmerald;
     public int _currentSelectIndex = -1;
 
+    /// <summary>Whether the saved relics have been taken back (only then are they handed to the save).</summary>
+    public bool Initialised { get; private set; }
+
     // ---- set in the scene ----
 
     public Label? _nameText;
@@ -114,6 +117,7 @@ public sealed class RelicInventory : Component
         ApplyRelicMultiplierBonus();
         relicSealButton?.UpdateCountText();
         ResetInfoDisplay();
+        Initialised = true;
     }
 
     public static int SealCount => DatabaseManager.GetAscensionBonusDynamic(RELIC_LOCKS_BONUS).level;

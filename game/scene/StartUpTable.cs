@@ -33,6 +33,9 @@ public static class StartUpTable
         // emeralds granted as a reward
         // waits(emeralds): hub.grantEmeralds = count => Emerald.currentCount += count (refused below 0 with "Gem cannot be set to be less than 0.")
 
+        // an explorer item is crafted only while a place in the roster is free
+        Items.Recipe.craftRoomOf = ExplorationWindowBehavior.CraftRoom;
+
         // emeralds paid at the moment of a purchase (explorers, revivals, rerolls, relic slots)
         // waits(emeralds): EmeraldPayment.spend = price => Emerald.SpendEmerald(price) (short: Emerald.PromptForShopEmeralds(), false)
     }

@@ -122,7 +122,7 @@ public sealed class ExplorationInfoPanel : Component
         explorer.SetExplorerStatus((int)(easy ? ExplorationStatus.InProgressEasy : ExplorationStatus.InProgressHard));
         AudioManager.instance?.PlayOnce(AudioManager.enumSFX.exploration_start);
         DisplayExploration();
-        window?.AssignNewExplorationCompleteTime();
+        window?.WatchClocks();
         return true;
     }
 

@@ -68,6 +68,7 @@ public sealed partial class ExplorationWindowBehavior : Component
 
     private ExplorerTab? _selectedTab;
     private bool _initialised;
+    private bool _watching;
 
     /// <summary>Whether the saved roster has been taken back (only then is it handed to the save).</summary>
     public bool Initialised => _initialised;
@@ -95,9 +96,8 @@ public sealed partial class ExplorationWindowBehavior : Component
     {
         explorerDisplay?.SetupExplorer(null);
         LoadSaveData();
-        GameManager.OnTimerTick -= CheckForGuildNotification;
-        GameManager.OnTimerTick += CheckForGuildNotification;
         _initialised = true;
+        WatchClocks();
     }
 
     /// <summary>Seats the saved roster: each explorer in the tab of its place; a hard expedition due meanwhile is rolled now.</summary>
@@ -260,6 +260,7 @@ public sealed partial class ExplorationWindowBehavior : Component
         {
             MAX_NUM_EXPLORERS = size;
             OnExplorerPoolExpanded?.Invoke();
+            if (GameManager.instance?.explorationWindow is { Initialised: true } window) window.WatchClocks();
         }
         explorationUnlocked = true;
     }
@@ -310,7 +311,7 @@ public sealed partial class ExplorationWindowBehavior : Component
 
     public void PassTime(int minutes) => ApplyTimeLapseBonus(TimeSpan.FromMinutes(minutes));
 
-    /// <summary>The one-second tick: a finished expedition lights the guild's notice.</summary>
+    /// <summary>The one-second tick: a finished expedition lights the guild's notice. The check stays on the tick only while an end is still to come.</summary>
     public void CheckForGuildNotification()
     {
         var now = GameClock.Current.UtcNow;
@@ -319,6 +320,20 @@ public sealed partial class ExplorationWindowBehavior : Component
             GameManager.instance?.guildsTab?.explorationTab?.ShowNotification();
         }
         AssignNewExplorationCompleteTime();
+        if (_nextFinishedExplorationTime == DateTime.MaxValue && _watching)
+        {
+            GameManager.OnTimerTick -= CheckForGuildNotification;
+            _watching = false;
+        }
+    }
+
+    /// <summary>Puts the notice check on the one-second tick when an expedition's end is still to come.</summary>
+    public void WatchClocks()
+    {
+        AssignNewExplorationCompleteTime();
+        if (_watching || _nextFinishedExplorationTime == DateTime.MaxValue) return;
+        GameManager.OnTimerTick += CheckForGuildNotification;
+        _watching = true;
     }
 
     /// <summary>The earliest end still to come among the usable tabs' running expeditions; the maximum date when none.</summary>

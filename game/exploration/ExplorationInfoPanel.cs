@@ -36,6 +36,7 @@ public sealed class ExplorationInfoPanel : Component
     public ExplorationOptionButton? _choiceEasy;
     public ExplorationOptionButton? _choiceHard;
     public SceneObject? _choicesPanel;
+    public SceneObject? _rerollButton;
     public ExplorationProgressPanel? _progressPanel;
     public ExplorationResultPanel? _resultPanel;
     public LocalizedString _revivePrompt = new(LocalizationManager.GUIStringTable, "explorerRevivePrompt");
@@ -89,6 +90,7 @@ public sealed class ExplorationInfoPanel : Component
     private void Show(bool choices = false, bool progress = false, bool result = false)
     {
         _choicesPanel?.SetActive(choices);
+        _rerollButton?.SetActive(choices && _currentExplorer != null);
         _progressPanel?.gameObject.SetActive(progress);
         _resultPanel?.gameObject.SetActive(result);
     }

@@ -35,8 +35,8 @@ public class ExplorationSaveData : Model
         ArgumentNullException.ThrowIfNull(row);
         ArgumentNullException.ThrowIfNull(explorer);
         var rng = GameRandom.Current;
-        name = row.name;
-        desc = row.desc;
+        name = ExpeditionTexts.Localise(row.name);
+        desc = ExpeditionTexts.Localise(row.desc);
         Log.Info("name:" + name + ", desc:" + desc);
         var durations = row.duration ?? Array.Empty<float>();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "how many duration choices?{0}", durations.Length));
@@ -95,8 +95,8 @@ public class ExplorationSaveData : Model
     {
         var item = DatabaseManager.GetItemStatic(itemId) ?? throw new InvalidDataException($"Exploration.json (id {row.id}): item {itemId} does not exist");
         string itemName = item.GetLocalizedName();
-        name = string.Format(CultureInfo.CurrentCulture, row.name ?? "{0}", itemName);
-        desc = string.Format(CultureInfo.CurrentCulture, row.desc ?? "{1} {0}", itemName, amount);
+        name = string.Format(CultureInfo.CurrentCulture, ExpeditionTexts.Localise(row.name ?? "{0}"), itemName);
+        desc = string.Format(CultureInfo.CurrentCulture, ExpeditionTexts.Localise(row.desc ?? "{1} {0}"), itemName, amount);
         imagePath = item.imagePath;
         rewardArg = string.Format(CultureInfo.InvariantCulture, "{0},{1}", item.id, amount);
     }

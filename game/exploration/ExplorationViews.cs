@@ -283,8 +283,8 @@ public sealed class ExplorationOptionButton : Component
 
     private IEnumerator FirstShow()
     {
-        MakeSmaller();
         yield return null;
+        MakeSmaller();
         yield return null;
         yield return null;
         DisplayValue();
@@ -302,10 +302,11 @@ public sealed class ExplorationOptionButton : Component
     /// <summary>On screens at most 1000 pixels wide the cards drop their extras.</summary>
     public void MakeSmaller()
     {
-        if (DeviceInfo.ScreenWidth is 0 or > 1000) return;
+        // on wide screens the header stays unless the card is too short for it
+        if (DeviceInfo.ScreenWidth > 1000 && rectTransform.rect.height >= 440) return;
         foreach (var o in _smallScreenHidden) o.SetActive(false);
         _header?.gameObject.SetActive(false);
-        if (_body != null) _body.offsetMax = new Vector2(_body.offsetMax.X, 0);
+        if (_body != null) _body.offsetMax = new Vector2(_body.offsetMax.X, -8);
     }
 
     public void AdjustValue()
@@ -412,6 +413,7 @@ public sealed class ExplorationProgressPanel : Component
     {
         gameObject.SetActive(true);
         _currentExplorer = explorer;
+        if (_shipImage != null && _shipImage.sprite == null) _shipImage.sprite = DatabaseManager._icons.GetValueOrDefault("cat_exploration");
         var start = explorer.GetStartTime() ?? GameClock.Current.UtcNow;
         _explorationCompleteTime = start + duration;
         _totalTime = duration.TotalMinutes;

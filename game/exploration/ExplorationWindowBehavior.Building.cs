@@ -12,9 +12,13 @@ namespace Idlewright.Game.Exploration;
 public sealed partial class ExplorationWindowBehavior
 {
     public const int ROSTER_TABS = 4;
-    public const float TAB_ROW_HEIGHT = 176;
-    public const float CARD_HEIGHT = 300;
-    public const float HIRE_HEIGHT = 128;
+    public const float TAB_ROW_HEIGHT = 166;
+    public const float CARD_HEIGHT = 208;
+    public const float BOTTOM_ROW_HEIGHT = 112;
+
+    // the panel between the card and the bottom row
+    private const float InfoTop = TAB_ROW_HEIGHT + CARD_HEIGHT + 12;
+    private const float InfoBottom = BOTTOM_ROW_HEIGHT + 24;
 
     private static readonly TierColors[] DefaultTierColors =
     {
@@ -54,10 +58,10 @@ public sealed partial class ExplorationWindowBehavior
 
         // the roster tabs
         var row = new SceneObject("ExplorerTabs", root);
-        row.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(-48, TAB_ROW_HEIGHT - 12));
+        row.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(-48, TAB_ROW_HEIGHT - 4));
         var rowLayout = row.AddComponent<HorizontalLayoutGroup>();
         rowLayout.spacing = 15;
-        rowLayout.padding = new RectOffset(15, 15, 10, 10);
+        rowLayout.padding = new RectOffset(15, 15, 4, 4);
         rowLayout.childAlignment = TextAnchor.MiddleCenter;
         rowLayout.childControlWidth = false;
         rowLayout.childControlHeight = false;
@@ -74,7 +78,7 @@ public sealed partial class ExplorationWindowBehavior
 
         // offers, progress and result
         var info = new SceneObject("InfoPanel", root);
-        info.rectTransform.Stretch(24, HIRE_HEIGHT + 32, 24, TAB_ROW_HEIGHT + CARD_HEIGHT + 24);
+        info.rectTransform.Stretch(24, InfoBottom, 24, InfoTop);
         var panel = info.AddComponent<ExplorationInfoPanel>();
         panel.window = window;
         window.infoPanel = panel;
@@ -84,15 +88,15 @@ public sealed partial class ExplorationWindowBehavior
 
         // the empty screen: no explorer in the tab, or no usable place at all
         var empty = UiArt.Picture(root, "EmptyPanel", UiArt.Panel, raycast: true);
-        empty.rectTransform.Stretch(24, HIRE_HEIGHT + 32, 24, TAB_ROW_HEIGHT + 8);
+        empty.rectTransform.Stretch(24, InfoBottom, 24, TAB_ROW_HEIGHT + 4);
         var noExplorer = UiArt.Text(empty.gameObject, "noExplorer", 44, UiArt.Brown);
-        noExplorer.rectTransform.Stretch(64, 64, 64, 64);
+        noExplorer.rectTransform.Stretch(48, 32, 48, 32);
         LocalizedLabel.Bind(noExplorer, LocalizationManager.GUIStringTable, "explorerNoExplorer");
         var poster = UiArt.Text(empty.gameObject, "missingPoster", 44, UiArt.Brown);
-        poster.rectTransform.Stretch(64, 64, 64, 64);
+        poster.rectTransform.Stretch(48, 32, 48, 32);
         LocalizedLabel.Bind(poster, LocalizationManager.GUIStringTable, "explorerMissingPoster");
         var pending = UiArt.Text(empty.gameObject, "guildPending", 44, UiArt.Brown);
-        pending.rectTransform.Stretch(64, 64, 64, 64);
+        pending.rectTransform.Stretch(48, 32, 48, 32);
         LocalizedLabel.Bind(pending, LocalizationManager.GUIStringTable, "explorerGuildPending");
         pending.gameObject.SetActive(false);
         window._guildPendingText = pending;
@@ -101,9 +105,14 @@ public sealed partial class ExplorationWindowBehavior
         window._noExplorerText = noExplorer;
         window._missingPosterText = poster;
 
-        // the hire button
-        var hire = UiArt.Button(root, "HireButton", UiArt.ButtonGold, 40);
-        hire.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(820, HIRE_HEIGHT));
+        // the bottom row: the hire button, and the reroll while the offers show
+        var hire = UiArt.Button(root, "HireButton", UiArt.ButtonGold, 32);
+        hire.rectTransform.Set(new Vector2(0, 0), new Vector2(0.6f, 0), new Vector2(0, 0), new Vector2(24, 12), new Vector2(-32, BOTTOM_ROW_HEIGHT));
+        var reroll = UiArt.Button(root, "RerollButton", UiArt.ButtonGold, 40);
+        reroll.rectTransform.Set(new Vector2(0.6f, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(8, 12), new Vector2(-32, BOTTOM_ROW_HEIGHT));
+        LocalizedLabel.Bind(reroll.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "explorerReroll");
+        reroll.onClick.AddListener(panel.OnRerollButtonClicked);
+        panel._rerollButton = reroll.gameObject;
         var hireButton = hire.gameObject.AddComponent<HireExplorerButton>();
         hireButton._hireButton = hire;
         hireButton._hireMessageTMP = hire.GetComponentInChildren<Label>(true);
@@ -116,6 +125,16 @@ public sealed partial class ExplorationWindowBehavior
         return window;
     }
 
+    /// <summary>An image for a picture the window sets itself (portraits, rewards), without shipped art behind it.</summary>
+    internal static Image Plain(SceneObject parent, string name, bool raycast = false)
+    {
+        var o = new SceneObject(name, parent);
+        var image = o.AddComponent<Image>();
+        image.raycastTarget = raycast;
+        image.preserveAspect = true;
+        return image;
+    }
+
     private static ExplorerTab CreateTab(SceneObject row, ExplorationWindowBehavior window, int index)
     {
         var o = new SceneObject("ExplorerTab" + index, row);
@@ -125,7 +144,7 @@ public sealed partial class ExplorationWindowBehavior
         face.raycastTarget = true;
         var button = o.AddComponent<Button>();
         button.targetGraphic = face;
-        var head = UiArt.Picture(o, "head", "white");
+        var head = Plain(o, "head");
         head.preserveAspect = true;
         head.rectTransform.Stretch(20, 12, 20, 12);
         head.gameObject.SetActive(false);
@@ -148,21 +167,22 @@ public sealed partial class ExplorationWindowBehavior
     private static ExplorerDisplay CreateCard(SceneObject root, ExplorationWindowBehavior window)
     {
         var card = UiArt.Picture(root, "ExplorerCard", UiArt.Panel, raycast: true);
-        card.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -TAB_ROW_HEIGHT - 8), new Vector2(-48, CARD_HEIGHT));
+        card.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -TAB_ROW_HEIGHT - 4), new Vector2(-48, CARD_HEIGHT));
         var frame = UiArt.Picture(card.gameObject, "portraitFrame", UiArt.PanelDark);
-        frame.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(220, 252));
-        var portrait = UiArt.Picture(frame.gameObject, "portrait", "white");
+        frame.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(164, 180));
+        var portrait = Plain(frame.gameObject, "portrait");
         portrait.preserveAspect = true;
         portrait.rectTransform.Stretch(12, 12, 12, 12);
         portrait.gameObject.SetActive(false);
 
-        var name = UiArt.Text(card.gameObject, "name", 52, UiArt.Brown, TextAlignment.Left);
-        name.rectTransform.Stretch(268, CARD_HEIGHT - 104, 32, 28);
-        var tier = UiArt.Text(card.gameObject, "tier", 36, UiArt.Brown, TextAlignment.Left);
-        tier.rectTransform.Stretch(268, CARD_HEIGHT - 152, 32, 104);
+        const float left = 200;
+        var name = UiArt.Text(card.gameObject, "name", 44, UiArt.Brown, TextAlignment.Left);
+        name.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(left, -14), new Vector2(-left - 24, 54));
+        var tier = UiArt.Text(card.gameObject, "tier", 32, UiArt.Brown, TextAlignment.Left);
+        tier.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(left, -68), new Vector2(-left - 24, 40));
 
         var bar = new SceneObject("levelBar", card.gameObject);
-        bar.rectTransform.Stretch(268, 104, 32, CARD_HEIGHT - 140);
+        bar.rectTransform.Set(new Vector2(0, 1), new Vector2(0.55f, 1), new Vector2(0, 1), new Vector2(left, -116), new Vector2(-left, 32));
         var barBg = bar.AddComponent<Image>();
         UiArt.Apply(barBg, "progress_bg");
         var fill = UiArt.Picture(bar, "fill", "progress_fill");
@@ -171,13 +191,13 @@ public sealed partial class ExplorationWindowBehavior
         slider.interactable = false;
         slider.transition = Selectable.Transition.None;
         slider.fillRect = fill.rectTransform;
-        var level = UiArt.Text(card.gameObject, "level", 32, UiArt.Brown, TextAlignment.Left);
-        level.rectTransform.Stretch(268, 64, 32, CARD_HEIGHT - 100);
+        var level = UiArt.Text(card.gameObject, "level", 30, UiArt.Brown, TextAlignment.Left);
+        level.rectTransform.Set(new Vector2(0.55f, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(16, -112), new Vector2(-40, 40));
 
-        var reflex = UiArt.Text(card.gameObject, "reflex", 36, UiArt.Brown, TextAlignment.Left);
-        reflex.rectTransform.Set(new Vector2(0, 0), new Vector2(0.6f, 0), new Vector2(0, 0), new Vector2(268, 16), new Vector2(-268, 52));
-        var luck = UiArt.Text(card.gameObject, "luck", 36, UiArt.Brown, TextAlignment.Left);
-        luck.rectTransform.Set(new Vector2(0.6f, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(8, 16), new Vector2(-40, 52));
+        var reflex = UiArt.Text(card.gameObject, "reflex", 32, UiArt.Brown, TextAlignment.Left);
+        reflex.rectTransform.Set(new Vector2(0, 0), new Vector2(0.6f, 0), new Vector2(0, 0), new Vector2(left, 14), new Vector2(-left, 44));
+        var luck = UiArt.Text(card.gameObject, "luck", 32, UiArt.Brown, TextAlignment.Left);
+        luck.rectTransform.Set(new Vector2(0.6f, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(8, 14), new Vector2(-32, 44));
 
         var display = card.gameObject.AddComponent<ExplorerDisplay>();
         display._nameText = name;
@@ -198,40 +218,36 @@ public sealed partial class ExplorationWindowBehavior
         panel._choicesPanel = choices;
         panel._choiceEasy = CreateOption(choices, panel, window, true);
         panel._choiceHard = CreateOption(choices, panel, window, false);
-        var reroll = UiArt.Button(choices, "RerollButton", UiArt.ButtonGold, 40);
-        reroll.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(520, 120));
-        LocalizedLabel.Bind(reroll.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "explorerReroll");
-        reroll.onClick.AddListener(panel.OnRerollButtonClicked);
     }
 
     private static ExplorationOptionButton CreateOption(SceneObject choices, ExplorationInfoPanel panel, ExplorationWindowBehavior window, bool easy)
     {
-        var card = UiArt.Picture(choices, easy ? "EasyOption" : "HardOption", UiArt.PanelDark, raycast: true);
-        card.rectTransform.Set(new Vector2(easy ? 0 : 0.5f, 0), new Vector2(easy ? 0.5f : 1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, 68), new Vector2(-16, -136));
+        var card = UiArt.Picture(choices, easy ? "EasyOption" : "HardOption", UiArt.Panel, raycast: true);
+        card.rectTransform.Set(new Vector2(easy ? 0 : 0.5f, 0), new Vector2(easy ? 0.5f : 1, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-16, 0));
         var header = UiArt.Picture(card.gameObject, "header", UiArt.PanelHeader);
-        header.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 80));
-        var kind = UiArt.Text(header.gameObject, "kind", 40, UiArt.Cream);
-        kind.rectTransform.Stretch(24, 8, 24, 8);
+        header.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 64));
+        var kind = UiArt.Text(header.gameObject, "kind", 36, UiArt.Cream);
+        kind.rectTransform.Stretch(24, 6, 24, 6);
         LocalizedLabel.Bind(kind, LocalizationManager.GUIStringTable, easy ? "expeditionEasy" : "expeditionHard");
 
         var body = new SceneObject("body", card.gameObject);
-        body.rectTransform.Stretch(16, 144, 16, 88);
-        var rewardBg = UiArt.Picture(body, "rewardBackground", UiArt.Panel);
-        rewardBg.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(150, 150));
-        var reward = UiArt.Picture(rewardBg.gameObject, "reward", "white", raycast: true);
+        body.rectTransform.Stretch(12, 112, 12, 68);
+        var rewardBg = UiArt.Picture(body, "rewardBackground", UiArt.PanelDark);
+        rewardBg.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(112, 112));
+        var reward = Plain(rewardBg.gameObject, "reward", raycast: true);
         reward.preserveAspect = true;
-        reward.rectTransform.Stretch(16, 16, 16, 16);
-        var tier = UiArt.Text(body, "tier", 32, UiArt.Cream);
-        tier.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(0, 44));
-        var name = UiArt.Text(body, "name", 36, UiArt.Cream);
-        name.rectTransform.Stretch(0, 88, 0, 204);
-        var chance = UiArt.Text(body, "chance", 32, UiArt.Cream);
-        chance.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(0, 40));
-        var time = UiArt.Text(body, "time", 32, UiArt.Cream);
-        time.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(0, 40));
+        reward.rectTransform.Stretch(12, 12, 12, 12);
+        var tier = UiArt.Text(body, "tier", 30, UiArt.Brown);
+        tier.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(0, 36));
+        var name = UiArt.Text(body, "name", 32, UiArt.Brown);
+        name.rectTransform.Stretch(0, 36, 0, 164);
+        var chance = UiArt.Text(body, "chance", 30, UiArt.Brown);
+        chance.rectTransform.Set(new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(-8, 36));
+        var time = UiArt.Text(body, "time", 30, UiArt.Brown);
+        time.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(-8, 36));
 
         var start = UiArt.Button(card.gameObject, "StartButton", UiArt.ButtonGreen, 44);
-        start.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(-48, 120));
+        start.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-32, 96));
         var food = start.GetComponentInChildren<Label>(true)!;
 
         var option = card.gameObject.AddComponent<ExplorationOptionButton>();
@@ -260,17 +276,16 @@ public sealed partial class ExplorationWindowBehavior
     {
         var view = UiArt.Picture(info, "Progress", UiArt.PanelDark, raycast: true);
         view.rectTransform.Stretch();
-        var ship = UiArt.Picture(view.gameObject, "ship", "white");
+        var ship = Plain(view.gameObject, "ship");
         ship.preserveAspect = true;
-        ship.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(260, 260));
-        UiArt.WhenLoaded(() => ship.sprite = DatabaseManager._icons.GetValueOrDefault("cat_exploration") ?? ship.sprite);
+        ship.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(128, 128));
         var going = UiArt.Text(view.gameObject, "inProgress", 44, UiArt.Cream);
-        going.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -320), new Vector2(-64, 64));
+        going.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -152), new Vector2(-64, 52));
         LocalizedLabel.Bind(going, LocalizationManager.GUIStringTable, "explorerInProgress");
         var left = UiArt.Text(view.gameObject, "remaining", 64, UiArt.Cream);
-        left.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(-64, 80));
+        left.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -208), new Vector2(-64, 72));
         var bar = new SceneObject("bar", view.gameObject);
-        bar.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -512), new Vector2(-128, 48));
+        bar.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -292), new Vector2(-128, 40));
         UiArt.Apply(bar.AddComponent<Image>(), "progress_bg");
         var fill = UiArt.Picture(bar, "fill", "progress_fill");
         fill.rectTransform.Stretch(6, 6, 6, 6);
@@ -299,39 +314,39 @@ public sealed partial class ExplorationWindowBehavior
         glowArea.SetActive(false);
 
         var rewardBg = UiArt.Picture(view.gameObject, "rewardBackground", UiArt.Panel);
-        rewardBg.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(240, 240));
-        var reward = UiArt.Picture(rewardBg.gameObject, "reward", "white");
+        rewardBg.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(128, 128));
+        var reward = Plain(rewardBg.gameObject, "reward");
         reward.preserveAspect = true;
-        reward.rectTransform.Stretch(24, 24, 24, 24);
+        reward.rectTransform.Stretch(16, 16, 16, 16);
         var tomb = UiArt.Picture(rewardBg.gameObject, "tombstone", "shape_round");
         tomb.color = new Color(0.55f, 0.55f, 0.58f);
-        tomb.rectTransform.Stretch(40, 24, 40, 24);
-        var rip = UiArt.Text(tomb.gameObject, "rip", 44, UiArt.Brown);
+        tomb.rectTransform.Stretch(14, 8, 14, 8);
+        var rip = UiArt.Text(tomb.gameObject, "rip", 30, UiArt.Brown);
         rip.text = "R.I.P.";
         rip.rectTransform.Stretch(8, 8, 8, 8);
         var title = UiArt.Text(view.gameObject, "title", 56, UiArt.Cream);
-        title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -288), new Vector2(-64, 72));
-        var body = UiArt.Text(view.gameObject, "text", 40, UiArt.Cream);
-        body.rectTransform.Stretch(48, 176, 48, 372);
+        title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -144), new Vector2(-64, 60));
+        var body = UiArt.Text(view.gameObject, "text", 32, UiArt.Cream);
+        body.rectTransform.Stretch(32, 112, 32, 208);
 
         var accept = UiArt.Button(view.gameObject, "AcceptButton", UiArt.ButtonGreen, 44);
-        accept.rectTransform.Set(new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(-48, 120));
+        accept.rectTransform.Set(new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-32, 96));
         accept.onClick.AddListener(panel.AcceptResult);
         var revive = UiArt.Button(view.gameObject, "ReviveButton", UiArt.ButtonGold, 40);
-        revive.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(-48, 120));
+        revive.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-32, 96));
         revive.onClick.AddListener(panel.PromptToRevive);
 
         // the relic reward with every slot taken
         var full = UiArt.Picture(view.gameObject, "RelicInventoryFull", UiArt.Panel, raycast: true);
-        full.rectTransform.Stretch(32, 24, 32, 24);
-        var fullText = UiArt.Text(full.gameObject, "text", 44, UiArt.Brown);
-        fullText.rectTransform.Stretch(40, 176, 40, 40);
+        full.rectTransform.Stretch(16, 8, 16, 8);
+        var fullText = UiArt.Text(full.gameObject, "text", 40, UiArt.Brown);
+        fullText.rectTransform.Stretch(32, 120, 32, 24);
         LocalizedLabel.Bind(fullText, LocalizationManager.GUIStringTable, "relicInventoryFull");
         var discard = UiArt.Button(full.gameObject, "DiscardRelic", UiArt.ButtonRed, 40);
-        discard.rectTransform.Set(new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(-48, 120));
+        discard.rectTransform.Set(new Vector2(0, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(-32, 96));
         LocalizedLabel.Bind(discard.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "relicDiscardReward");
         var later = UiArt.Button(full.gameObject, "Later", UiArt.ButtonBlue, 40);
-        later.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(-48, 120));
+        later.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(-32, 96));
         LocalizedLabel.Bind(later.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "okay");
         later.onClick.AddListener(() => full.gameObject.SetActive(false));
         full.gameObject.SetActive(false);

@@ -175,20 +175,25 @@ public class ExplorerData : Model
                 done(null);
                 return;
             }
+            // two asks before the first load ended: the first sheet stays, a later one goes back
+            if (_sheet != null && _sheet != h)
+            {
+                h.Release();
+                done(forHead ? explorerSpriteHead : explorerSpriteTorso);
+                return;
+            }
+            _sheet = h;
             foreach (var sprite in h.Result)
             {
                 if (sprite.name == "head") explorerSpriteHead = sprite;
                 else if (sprite.name == "torso") explorerSpriteTorso = sprite;
             }
-            if (_sheet != null && _sheet != h) h.Release();
-            else _sheet = h;
             done(forHead ? explorerSpriteHead : explorerSpriteTorso);
         };
     }
 
     /// <summary>Starts loading the portrait sheet of an appearance ("explorers/body/explorer_torso{N}").</summary>
-    public static AssetHandle<IReadOnlyList<Sprite>>? LoadExplorerImage(string path) =>
-        AssetSystem.Current?.LoadSpritesAsync("explorers/body/explorer_torso" + path + ".png");
+    public static AssetHandle<IReadOnlyList<Sprite>>? LoadExplorerImage(string path) => Core.Content.DatabaseManager.LoadExplorerImage(path);
 
     // ---- the expedition clock ----
 

@@ -72,11 +72,12 @@ public static class ExplorerHireAnimatorBuilding
             sparkles[i] = s.gameObject;
         }
         var platform = new SceneObject("platform", stage);
-        platform.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(620, 180));
+        platform.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(560, 120));
         var platformImage = platform.AddComponent<Image>();
-        Ui.Art.UiArt.Apply(platformImage, "reward_tile_0", false);
+        platformImage.raycastTarget = false;
+        Ui.Art.UiArt.Apply(platformImage, "shape_round", false);
         var explorer = new SceneObject("explorer", stage);
-        explorer.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(358, 448));
+        explorer.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(358, 448));
         var explorerImage = explorer.AddComponent<Image>();
         explorerImage.preserveAspect = true;
         explorerImage.raycastTarget = false;
@@ -92,7 +93,8 @@ public static class ExplorerHireAnimatorBuilding
         hire._explorerImage = explorerImage;
         hire._platformImage = platformImage;
         hire._particleForTiers = sparkles;
-        hire._platformSprites = new[] { "reward_tile_1", "reward_tile_2", "reward_tile_3", "reward_tile_4" };
+        hire._platformSprites = new[] { "shape_round", "shape_round", "shape_round", "shape_round" };
+        hire._platformColors = new[] { new Color(0.55f, 0.5f, 0.45f), new Color(0.3f, 0.62f, 0.34f), new Color(0.3f, 0.5f, 0.9f), new Color(0.62f, 0.36f, 0.8f), new Color(0.95f, 0.66f, 0.2f) };
         skip.onClick.AddListener(hire.OnSkip);
         return hire;
     }
@@ -137,6 +139,9 @@ public sealed class ExplorerHireAnimator : Component
     public Image? _platformImage;
     public SceneObject[] _particleForTiers = Array.Empty<SceneObject>();
     public string[] _platformSprites = Array.Empty<string>();
+
+    /// <summary>The platform's tint by tier.</summary>
+    public Color[] _platformColors = Array.Empty<Color>();
     public LocalizedString _firstExplorerText = new(LocalizationManager.GUIStringTable, "explorerFirstMessage");
     public LocalizedString _newExplorerText = new(LocalizationManager.GUIStringTable, "explorerNewMessage");
     public bool _isFirstExplorer;
@@ -218,6 +223,7 @@ public sealed class ExplorerHireAnimator : Component
         if (_platformImage == null || _platformSprites.Length == 0) return;
         int index = System.Math.Clamp(_explorerTier - 1, 0, _platformSprites.Length - 1);
         Ui.Art.UiArt.Apply(_platformImage, _platformSprites[index], false);
+        if (_platformColors.Length > 0) _platformImage.color = _platformColors[System.Math.Clamp(_explorerTier, 0, _platformColors.Length - 1)];
     }
 
     /// <summary>The backdrop's tap and the skip: to the message at once, or, with the message up, closed.</summary>

@@ -213,8 +213,9 @@ public sealed class RelicInventory : Component
         relicSealButton?.SetInteractable(relic != null);
         if (relic != null)
         {
-            if (_descText != null) _descText.text = relic.GetDesc() ?? string.Empty;
-            if (_nameText != null) _nameText.text = relic.GetName() ?? string.Empty;
+            var row = DatabaseManager._relics.GetValueOrDefault(relic.relicData.relicID);
+            if (_descText != null) _descText.text = row == null ? relic.GetDesc() ?? string.Empty : ExpeditionTexts.Localise(row.desc) + "\n" + relic.BonusLine();
+            if (_nameText != null) _nameText.text = ExpeditionTexts.Localise(relic.GetName());
         }
         else
         {
@@ -369,6 +370,9 @@ public sealed class RelicSlot : Component, IPointerClickHandler
 {
     public static readonly Color EMPTY_COLOR = new(1, 1, 1, 0.7f);
 
+    /// <summary>A slot's side on the canvas: seven to a row, three rows, within the grid.</summary>
+    public const float SIZE = 126;
+
     public Image? _relicImage;
     public Image? _background;
     public SceneObject? _sealMark;
@@ -418,16 +422,16 @@ public sealed class RelicSlot : Component, IPointerClickHandler
     public static RelicSlot Create(SceneObject grid, RelicInventory owner, int index)
     {
         var o = new SceneObject("RelicSlot" + index.ToString(CultureInfo.InvariantCulture), grid);
-        o.rectTransform.sizeDelta = new System.Numerics.Vector2(176, 176);
+        o.rectTransform.sizeDelta = new System.Numerics.Vector2(SIZE, SIZE);
         var bg = o.AddComponent<Image>();
         bg.raycastTarget = true;
-        var picture = Ui.Art.UiArt.Picture(o, "relic", "white");
+        var picture = ExplorationWindowBehavior.Plain(o, "relic");
         picture.preserveAspect = true;
-        picture.rectTransform.Stretch(24, 24, 24, 24);
+        picture.rectTransform.Stretch(16, 16, 16, 16);
         var seal = Ui.Art.UiArt.Picture(o, "seal", "padlock");
         seal.preserveAspect = true;
         seal.color = new Color(0.72f, 0.5f, 0.95f);
-        seal.rectTransform.Set(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-6, -6), new System.Numerics.Vector2(64, 64));
+        seal.rectTransform.Set(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-4, -4), new System.Numerics.Vector2(48, 48));
         var slot = o.AddComponent<RelicSlot>();
         slot._relicImage = picture;
         slot._background = bg;
@@ -480,15 +484,15 @@ public static class RelicInventoryBuilding
         instance = inventory;
 
         var gridPanel = Ui.Art.UiArt.Picture(root, "slots", Ui.Art.UiArt.PanelDark, raycast: true);
-        gridPanel.rectTransform.Set(new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0, -24), new System.Numerics.Vector2(1008, 808));
+        gridPanel.rectTransform.Set(new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0, -16), new System.Numerics.Vector2(1008, 454));
         var grid = new SceneObject("grid", gridPanel.gameObject);
         grid.rectTransform.Stretch(24, 24, 24, 24);
         var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.cellSize = new System.Numerics.Vector2(176, 176);
-        layout.spacing = new System.Numerics.Vector2(16, 16);
+        layout.cellSize = new System.Numerics.Vector2(RelicSlot.SIZE, RelicSlot.SIZE);
+        layout.spacing = new System.Numerics.Vector2(12, 12);
         layout.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        layout.constraintCount = 5;
-        layout.childAlignment = TextAnchor.UpperCenter;
+        layout.constraintCount = 7;
+        layout.childAlignment = TextAnchor.UpperLeft;
 
         var add = Ui.Art.UiArt.Button(grid, "AddSlot", Ui.Art.UiArt.ButtonGold, 64);
         add.GetComponentInChildren<Label>(true)!.text = "+";
@@ -496,29 +500,31 @@ public static class RelicInventoryBuilding
 
         var indicator = Ui.Art.UiArt.Picture(gridPanel.gameObject, "selection", "slot_active");
         indicator.color = new Color(1f, 0.85f, 0.3f, 0.9f);
-        indicator.rectTransform.sizeDelta = new System.Numerics.Vector2(196, 196);
+        indicator.rectTransform.sizeDelta = new System.Numerics.Vector2(RelicSlot.SIZE + 20, RelicSlot.SIZE + 20);
+        // a ring behind the selected slot
+        indicator.gameObject.SetSiblingIndex(0);
         indicator.gameObject.SetActive(false);
 
         var details = Ui.Art.UiArt.Picture(root, "details", Ui.Art.UiArt.Panel, raycast: true);
-        details.rectTransform.Stretch(36, 24, 36, 856);
-        var name = Ui.Art.UiArt.Text(details.gameObject, "name", 52, Ui.Art.UiArt.Brown);
-        name.rectTransform.Set(new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0, -24), new System.Numerics.Vector2(-64, 68));
-        var desc = Ui.Art.UiArt.Text(details.gameObject, "desc", 40, Ui.Art.UiArt.Brown);
-        desc.rectTransform.Stretch(40, 168, 40, 100);
+        details.rectTransform.Stretch(36, 16, 36, 486);
+        var name = Ui.Art.UiArt.Text(details.gameObject, "name", 48, Ui.Art.UiArt.Brown);
+        name.rectTransform.Set(new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(0.5f, 1), new System.Numerics.Vector2(0, -16), new System.Numerics.Vector2(-64, 60));
+        var desc = Ui.Art.UiArt.Text(details.gameObject, "desc", 34, Ui.Art.UiArt.Brown);
+        desc.rectTransform.Stretch(32, 124, 32, 84);
 
         var discard = Ui.Art.UiArt.Button(details.gameObject, "Discard", Ui.Art.UiArt.ButtonRed, 40);
-        discard.rectTransform.Set(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 32), new System.Numerics.Vector2(-48, 120));
+        discard.rectTransform.Set(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 16), new System.Numerics.Vector2(-40, 96));
         Ui.Localisation.LocalizedLabel.Bind(discard.GetComponentInChildren<Label>(true)!, Ui.Localisation.LocalizationManager.GUIStringTable, "relicDiscard");
         discard.onClick.AddListener(inventory.OnDeleteButtonPressed);
         var seal = Ui.Art.UiArt.Button(details.gameObject, "Seal", Ui.Art.UiArt.ButtonPurple, 40);
-        seal.rectTransform.Set(new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 32), new System.Numerics.Vector2(-48, 120));
+        seal.rectTransform.Set(new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 16), new System.Numerics.Vector2(-40, 96));
         var sealButton = seal.gameObject.AddComponent<RelicSealButton>();
         sealButton._button = seal;
         sealButton._countText = seal.GetComponentInChildren<Label>(true);
         sealButton.inventory = inventory;
         seal.onClick.AddListener(inventory.OnSealButtonPressed);
         var get = Ui.Art.UiArt.Button(details.gameObject, "GetRelic", Ui.Art.UiArt.ButtonBlue, 40);
-        get.rectTransform.Set(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 32), new System.Numerics.Vector2(-48, 120));
+        get.rectTransform.Set(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(0, 16), new System.Numerics.Vector2(-40, 96));
         Ui.Localisation.LocalizedLabel.Bind(get.GetComponentInChildren<Label>(true)!, Ui.Localisation.LocalizationManager.GUIStringTable, "relicGet");
         get.onClick.AddListener(inventory.GetRelicButtonPressed);
 

@@ -125,6 +125,8 @@ public sealed class ExplorationGameTests
         var explorer = game.Explorer(0)!;
         Assert.Equal(0, explorer.tier);
         game.SkipReveal();
+        Assert.NotNull(explorer.explorerSpriteHead);
+        Assert.NotNull(explorer.explorerSpriteTorso);
         Assert.NotNull(explorer.explorationInformationEasy);
         Assert.NotNull(explorer.explorationInformationHard);
 

@@ -31,7 +31,16 @@ public class ExplorationBenchmarks
           {"tier":-1},{"tier":-1},{"tier":-1}]}
         """;
 
-    [GlobalSetup]
+    [GlobalSetup(Target = nameof(FrameBetweenTicks))]
+    public void SetupWithoutTicks()
+    {
+        Setup();
+        // no tick comes at all: every measured frame is one between two ticks
+        GameManager.instance!.StopAllCoroutines();
+        for (int i = 0; i < 120; i++) _host.Loop.RunFrame();
+    }
+
+    [GlobalSetup(Target = nameof(SecondWithItsTick))]
     public void Setup()
     {
         var now = DateTime.SpecifyKind(new DateTime(2026, 6, 1, 12, 0, 0), DateTimeKind.Utc);
@@ -54,7 +63,6 @@ public class ExplorationBenchmarks
     [Benchmark]
     public int FrameBetweenTicks()
     {
-        // the timer's next call is a second away: the frame holds still meanwhile
         _host.Loop.RunFrame();
         return _host.Backend.LastFrame.Length;
     }

@@ -228,10 +228,20 @@ public static class ExplorationReward
         string[] parts = (offer.rewardArg ?? string.Empty).Split(',');
         int tier = (int)ExplorationSaveData.ParseNumber(parts[0]);
         float multiplier = parts.Length > 1 ? ExplorationSaveData.ParseNumber(parts[1]) : 1;
-        // waits(chests): a key tier of the shop (0, 2, 5) gives PremiumShopTab.GiveKey(tier); any other tier ChestOpeningWindow.OpenChest(tier, multiplier); then true
-        Log.Warning(string.Format(CultureInfo.InvariantCulture, "a chest of tier {0} (x{1}) cannot be given yet; the expedition waits to be paid", tier, multiplier));
-        return false;
+        if (ChestKeyTiers.Contains(tier))
+        {
+            // waits(shop): PremiumShopTab.GiveKey(tier), then true
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "a key of tier {0} cannot be given yet; the expedition waits to be paid", tier));
+            return false;
+        }
+        var chests = GameManager.instance?.chestOpeningWindow;
+        if (chests == null) return false;
+        chests.OpenChest(tier, multiplier);
+        return true;
     }
+
+    /// <summary>The chest tiers the shop sells as keys: an expedition of such a tier gives the key.</summary>
+    public static readonly int[] ChestKeyTiers = { 0, 2, 5 };
 
     private static bool GiveRelic(ExplorationSaveData offer)
     {

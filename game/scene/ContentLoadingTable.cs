@@ -12,11 +12,11 @@ public static class ContentLoadingTable
     public static List<ContentLoader> TablesAfterTasks() => new()
     {
         // the achievements
-        // waits(achievements): new("Achievement.json", LoadAchievementsFromJson: each row added to the achievements tab)
+        new(Shop.Achievements.AchievementLoading.TableName, Shop.Achievements.AchievementLoading.Read),
         // the expedition rewards
         new("Exploration.json", DatabaseManager.LoadExplorationRewardsFromJson),
         // the loot bags
-        // waits(loot-bags): new("lootbag.json", ReadLootbagInfo: each row registered with LootbagBehavior, then every default trade reward logged as "allowed quest reward:{0}, weight:{1}")
+        new(Shop.Lootbags.LootbagLoading.TableName, Shop.Lootbags.LootbagLoading.Read),
         // the relics
         new("Relic.json", DatabaseManager.LoadRelicsFromJson),
     };

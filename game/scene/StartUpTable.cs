@@ -31,13 +31,20 @@ public static class StartUpTable
         // waits(ascension): hub.regionCompleted = region => { ascensionManager.CompleteRegion(region); ascensionManager.StartTimer(); }
 
         // emeralds granted as a reward
-        // waits(emeralds): hub.grantEmeralds = count => Emerald.currentCount += count (refused below 0 with "Gem cannot be set to be less than 0.")
+        hub.grantEmeralds = static count => GameManager.instance?.emerald?.AddEmeralds(count);
 
         // an explorer item is crafted only while a place in the roster is free
         Items.Recipe.craftRoomOf = ExplorationWindowBehavior.CraftRoom;
 
-        // emeralds paid at the moment of a purchase (explorers, revivals, rerolls, relic slots)
-        // waits(emeralds): EmeraldPayment.spend = price => Emerald.SpendEmerald(price) (short: Emerald.PromptForShopEmeralds(), false)
+        // emeralds paid at the moment of a purchase (explorers, revivals, rerolls, relic slots); short, the shop is offered
+        EmeraldPayment.spend = static price =>
+        {
+            var emerald = GameManager.instance?.emerald;
+            if (emerald == null) return false;
+            if (emerald.SpendEmerald(price)) return true;
+            emerald.PromptForShopEmeralds();
+            return false;
+        };
     }
 
     public static StartUpSteps Steps() => new()
@@ -79,6 +86,13 @@ public static class StartUpTable
             new("guilds", static hub => hub.guildsTab?.InitAfterGameLoading()),
             // the menu bar
             new("menu bar", static _ => MenuBarBehavior.instance?.PostGameLoaded()),
+            // the emerald counter's picture and the chest keys' pictures, now that the icons are in
+            new("emerald counter", static hub =>
+            {
+                hub.emerald?.ShowIcon();
+                if (hub.chestOpeningWindow is { } chests) Shop.Chests.ChestTiers.AssignKeyPictures(chests.chestTierInfos);
+                Shop.Lootbags.LootbagPopup.instance?.SetLootbagImage(Core.Content.DatabaseManager._icons.GetValueOrDefault("bag_traveller"));
+            }),
             // the ascension
             // waits(ascension): new("ascension", ascensionManager.InitAfterGameLoads())
             // the online services

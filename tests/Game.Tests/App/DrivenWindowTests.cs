@@ -19,8 +19,8 @@ public sealed class DrivenWindowTests
         using var run = new DrivenRun("energy-bubble");
         // a player past the first region: the menu bar with the counter is on screen
         run.WriteSave("""{"lastUsedSystemLanguage":"","language":0,"completedTutorials":[16]}""");
-        // the counter's middle is at (540, 1870) on the canvas, in the menu bar; the bubble's body hangs below it
-        var (cx, cy) = Pixel(540, 1870);
+        // the counter's middle is at (692, 1870) on the canvas, in the menu bar right of the emeralds; the bubble's body hangs below it
+        var (cx, cy) = Pixel(692, 1870);
         var (bx, by) = Pixel(300, 1650);
         var result = run.Run("display started thing:0", $"""
             xdotool mousemove --window "$WID" {cx} {cy} mousedown 1
@@ -208,6 +208,9 @@ internal sealed class DrivenRun : IDisposable
     /// <summary>Another window size than the default 540 x 960.</summary>
     public (int width, int height)? WindowSize { get; set; }
 
+    /// <summary>Shell lines run before the app starts (a window manager, job control).</summary>
+    public string Prelude { get; set; } = "";
+
     public void WriteSave(string text) => System.IO.File.WriteAllText(Path.Combine(Data, "SaveFile.json"), text);
 
     /// <summary>Starts the app, waits for its window and for <paramref name="marker"/> in its log, runs <paramref name="steps"/> (with $WID and $OUT), then ends the app it started.</summary>
@@ -218,6 +221,7 @@ internal sealed class DrivenRun : IDisposable
         System.IO.File.WriteAllText(script, $$"""
             set -u
             OUT='{{_root.Path}}'
+            {{Prelude}}
             dotnet '{{AppProcess.AppDll}}' --verbose --data-dir '{{Data}}' {{(ContentDir == null ? "" : $"--content-dir '{ContentDir}'")}} {{(WindowSize is { } size ? $"--window {size.width}x{size.height}" : "")}} --seconds 90 {{arguments}} 2> '{{log}}' &
             APP=$!
             WID=""

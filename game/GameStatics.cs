@@ -113,9 +113,15 @@ public static class GameStatics
         // autocrafters
         Automation.Autocrafter.ResetStatics();
         // exploration
-        // waits(exploration): ExplorationWindowBehavior's statics (explorationUnlocked, the explorer pool, the rewards table)
+        Exploration.ExplorationWindowBehavior.ResetStatics();
+        Exploration.ExplorationWindowBehavior.ResetArt();
+        Exploration.ExplorationGuildButton.ResetStatics();
+        Exploration.ExplorerHireAnimator.ResetStatics();
+        Exploration.EmeraldPayment.ResetStatics();
+        Exploration.RelicInventoryBuilding.ResetStatics();
+        Items.Recipe.craftRoomOf = null;
         // relics
-        // waits(relics): the relics' table and RelicStatic.totalWeight
+        Core.Content.DatabaseManager.ClearExplorationTables();
         // world and trades
         // waits(world-map): the world map's statics
         // trades

@@ -8,6 +8,9 @@ namespace Idlewright.Game.Effects;
 /// <summary>A flying damage number: white, red and breathing on a critical hit, yellow and tilted for a charge attack.</summary>
 public sealed class DamageDisplayParticle : EffectParticle
 {
+    // a red light enough to read on the floating texts' dark plate
+    public static readonly Color CritRed = new(1, 0.45f, 0.4f, 1);
+
     public const float INITIAL_VELOCITY_X = 5;
     public const float INITIAL_VELOCITY_Y = 5;
     public const float GRAVITY = 0.3f;
@@ -31,7 +34,7 @@ public sealed class DamageDisplayParticle : EffectParticle
 
     public void init(int damageAmount, Vector2 pos, bool isCrit, float scale)
     {
-        Begin(damageAmount, pos, isCrit ? Color.red : Color.white, 1, 0);
+        Begin(damageAmount, pos, isCrit ? CritRed : Color.white, 1, 0);
         var random = GameRandom.Current;
         float u = random.Range(-1f, 1f), w = random.Range(0f, 1f), c = isCrit ? 5 : 0;
         _velocity = new Vector2((u + INITIAL_VELOCITY_X) * scale, (w + INITIAL_VELOCITY_Y + c) * scale);

@@ -12,4 +12,7 @@ public class RelicSaveData : Model
     [Saved] public int relicID;
     [Saved] public int relicType;
     [Saved] public bool markedForSeal;
+
+    /// <summary>The amount drawn from the relic's row, before the ascension multiplier; 0 in older records, which read it from the row.</summary>
+    [Saved] public float bonusAmount;
 }

@@ -111,14 +111,16 @@ public sealed class ItemStatic
                 Autocrafter.Register(this, dynamic);
                 break;
             case ItemType.explorer:
-                // waits(exploration): ExplorationWindowBehavior.OnExplorerCrafted follows the item
+                dynamic.onItemUpdate += Exploration.ExplorationWindowBehavior.OnExplorerCrafted;
                 break;
             case ItemType.expandInventory:
                 ItemDynamic.AddToInventoryExpandItem(id, expandCap);
                 break;
             case ItemType.explorerPoolIncrease:
-                // waits(exploration): explorerPoolItems[id] = args[0], the guild button's display tier, and
-                // OnExplorerPoolItemCrafted follows the item
+                Exploration.ExplorationWindowBehavior.explorerPoolItems[id] = (int)args[0];
+                Exploration.ExplorationGuildButton.displayTierDictionary[id] = Exploration.ExplorationGuildButton.displayTierDictionary.Count;
+                dynamic.onItemUpdate -= Exploration.ExplorationWindowBehavior.OnExplorerPoolItemCrafted;
+                dynamic.onItemUpdate += Exploration.ExplorationWindowBehavior.OnExplorerPoolItemCrafted;
                 break;
         }
     }
@@ -178,7 +180,11 @@ public sealed class ItemStatic
     private void SubscribeToEvents()
     {
         // waits(enchanting): EnchanterGuildTab.OnEnchantableItemCrafted for tools (it removes itself once it fires)
-        // waits(exploration): ExplorationWindowBehavior.OnExplorerPoolItemCrafted for explorer-pool items (the same)
+        if (itemType == ItemType.explorerPoolIncrease && DatabaseManager.itemsDynamic.GetValueOrDefault(id) is { } pool)
+        {
+            pool.onItemUpdate -= Exploration.ExplorationWindowBehavior.OnExplorerPoolItemCrafted;
+            pool.onItemUpdate += Exploration.ExplorationWindowBehavior.OnExplorerPoolItemCrafted;
+        }
     }
 
     public override string ToString() => $"{name}({id})";

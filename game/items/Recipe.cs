@@ -204,6 +204,9 @@ public sealed class Recipe
         SaveManager.instance.GetDisabledRecipes().Add(recipeID);
     }
 
+    /// <summary>How many crafts the owner of a target can take now, or null when it sets no limit.</summary>
+    public static Func<ItemStatic, int?>? craftRoomOf;
+
     public static bool CheckDisabled(int recipeID) => SaveManager.instance.GetDisabledRecipes().Contains(recipeID);
 
     /// <summary>The developer switch that shows every recipe.</summary>
@@ -662,6 +665,8 @@ public sealed class Recipe
         {
             room = (long)ItemDynamic.MAX_ITEM_COUNT - _target.currentCount;
         }
+        // an owner that takes what is crafted may have no room for it now (an explorer needs a free place)
+        if (craftRoomOf?.Invoke(targetItem) is int limit) room = Math.Min(room, (long)limit * perCraft);
         if (room <= 0) return 0;
         return (int)Math.Min(int.MaxValue, (room + perCraft - 1) / perCraft);
     }

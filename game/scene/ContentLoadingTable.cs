@@ -14,10 +14,10 @@ public static class ContentLoadingTable
         // the achievements
         new(Shop.Achievements.AchievementLoading.TableName, Shop.Achievements.AchievementLoading.Read),
         // the expedition rewards
-        // waits(exploration): new("Exploration.json", LoadExplorationRewardsFromJson: each row stored in _explorationRewards under its id, its weightEasy and weightHard added to ExplorationReward's totals)
+        new("Exploration.json", DatabaseManager.LoadExplorationRewardsFromJson),
         // the loot bags
         new(Shop.Lootbags.LootbagLoading.TableName, Shop.Lootbags.LootbagLoading.Read),
         // the relics
-        // waits(relics): new("Relic.json", LoadRelicsFromJson: each row stored in _relics under its id, its weight added to RelicStatic.totalWeight)
+        new("Relic.json", DatabaseManager.LoadRelicsFromJson),
     };
 }

@@ -1,3 +1,4 @@
+using Idlewright.Game.Exploration;
 using Idlewright.Game.Ui.Shell;
 
 namespace Idlewright.Game.Scene;
@@ -31,10 +32,15 @@ public static class LowerTabTable
         });
 
         // the exploration window
+        var exploration = ExplorationWindowBehavior.Create(panel.tabContents ?? panel.gameObject);
         panel.AddTab(new LowerTabView(LowerTabType.Exploration, "EXPLORATION")
         {
-            // waits(exploration): Unlocked is ExplorationWindowBehavior.explorationUnlocked (nothing unlocks it before the exploration window); explorationWindow, built under panel.tabContents, shown and hidden
+            Unlocked = static () => ExplorationWindowBehavior.explorationUnlocked,
+            Show = () => exploration.gameObject.SetActive(true),
+            Hide = () => exploration.gameObject.SetActive(false),
         });
+        // the explorers' guild opens the same window
+        if (panel.guildsTab?.explorationTab is { } explorersGuild) explorersGuild.tabContent = exploration.gameObject;
 
         // the grinders screen
         panel.AddTab(new LowerTabView(LowerTabType.Grinder, "GRINDERS")
@@ -53,7 +59,12 @@ public static class LowerTabTable
         });
 
         // the guilds hub
-        if (panel.guildsTab is { } guilds) panel.AddTab(guilds.LowerTab());
+        if (panel.guildsTab is { } guilds)
+        {
+            panel.AddTab(guilds.LowerTab());
+            // the relics guild's panel is the relic inventory
+            if (guilds.relicsTab?.tabContent is { } relicsPanel) RelicInventoryBuilding.Create(relicsPanel).gameObject.SetActive(true);
+        }
 
         // the autocrafters' shared clock, on the panel for as long as it lives
         panel.StartCoroutine(panel.AutocrafterTick());

@@ -6,6 +6,7 @@ using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Effects;
+using Idlewright.Game.Exploration;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Services;
 using Idlewright.Game.Shop;
@@ -187,6 +188,11 @@ public sealed class MainScene
     /// </summary>
     private static void AddLaterParts(GameManager hub, SceneObject windows)
     {
+        // the exploration window and the relic inventory, built with their tabs
+        hub.explorationWindow = ExplorationWindowBehavior.instance;
+        hub.relicInventory = RelicInventoryBuilding.instance;
+        // the reveal of a new explorer
+        ExplorerHireAnimatorBuilding.Create(windows);
         // the settings window and the newsletter sign-up
         // waits(settings-panel): hub.optionManager = OptionPanel.Create(windows)
         // the achievements

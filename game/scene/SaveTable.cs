@@ -2,6 +2,7 @@ using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Exploration;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
 using Idlewright.Game.Shop;
@@ -87,9 +88,9 @@ public static class SaveTable
             // the current region
             new RegionShare(),
             // the explorers
-            // waits(exploration): the explorers' share, explorers = ExplorationWindowBehavior.GetExplorerSaveData()
+            new ExplorationShare(),
             // the relics
-            // waits(relics): the relics' share, RelicInventory.GetRelicSaveData()
+            new RelicsShare(),
             // the shop
             // waits(shop): the shop's share, shopBonus and shopAdItemsAvailTime from the shop
             // the daily ad skips

@@ -2,6 +2,7 @@ using Idlewright.Engine.Platform;
 using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Exploration;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Tasks;
@@ -31,6 +32,19 @@ public static class StartUpTable
 
         // emeralds granted as a reward
         hub.grantEmeralds = static count => GameManager.instance?.emerald?.AddEmeralds(count);
+
+        // an explorer item is crafted only while a place in the roster is free
+        Items.Recipe.craftRoomOf = ExplorationWindowBehavior.CraftRoom;
+
+        // emeralds paid at the moment of a purchase (explorers, revivals, rerolls, relic slots); short, the shop is offered
+        EmeraldPayment.spend = static price =>
+        {
+            var emerald = GameManager.instance?.emerald;
+            if (emerald == null) return false;
+            if (emerald.SpendEmerald(price)) return true;
+            emerald.PromptForShopEmeralds();
+            return false;
+        };
     }
 
     public static StartUpSteps Steps() => new()
@@ -55,9 +69,9 @@ public static class StartUpTable
             // sound and music
             new("sound", static _ => AudioManager.instance?.InitAfterGameManagerLoaded()),
             // the exploration window
-            // waits(exploration): new("exploration", explorationWindow.Init())
+            new("exploration", static hub => hub.explorationWindow?.Init()),
             // the relic inventory
-            // waits(relics): new("relics", relicInventory.Initialize())
+            new("relics", static hub => hub.relicInventory?.Initialize()),
             // the shop
             // waits(shop): new("shop", shopManager.Initialize())
             // the tutorials
@@ -124,7 +138,13 @@ public static class StartUpTable
         // the energy consumers, on the span times the time-lapse bonus; tests may stand in for them
         new("energy consumers", static (earned, effective, _, offline) => (GameManager.energyConsumersCatchUp ?? EnergyConsumer.CalculateOfflineEarning)(earned, effective, offline)),
         // the running expeditions, on the plain span
-        // waits(exploration): new("expeditions", explorationWindow.ApplyTimeLapseBonus(plain))
+        // the expeditions end at wall-clock times: a return only checks them; a time-lapse reward moves their starts back by the plain span
+        new("expeditions", static (_, _, plain, offline) =>
+        {
+            var window = GameManager.instance?.explorationWindow;
+            if (offline) window?.CheckAllCompletions();
+            else window?.ApplyTimeLapseBonus(plain);
+        }),
         // a stand-in for the expeditions, for tests
         new("expeditions' stand-in", static (_, _, plain, _) => GameManager.explorationsCatchUp?.Invoke(plain)),
     };

@@ -103,7 +103,7 @@ public static class LateGameSave
             Keys = new Dictionary<int, int> { [0] = 3, [1] = 1, [2] = 0 },
             explorers = Enumerable.Range(0, explorerCount).Select(i => new ExplorerData
             {
-                name = "Explorer " + i,
+                name = ExplorerData.NAME_LISTS[i % ExplorerData.NAME_LISTS.Length],
                 tier = i % 5,
                 _luck = i,
                 _maxSpeed = i + 1,

@@ -78,6 +78,8 @@ public sealed partial class GameManager : Component
     /// <summary>The key-item craft popup; nothing in the game opens it yet.</summary>
     public Items.CraftPopupKeyItem? craftPopupKeyItem;
     public GuildsTab? guildsTab;
+    public Exploration.ExplorationWindowBehavior? explorationWindow;
+    public Exploration.RelicInventory? relicInventory;
     public StatsPanel? statsPanel;
     public Shop.Emerald? emerald;
     public Shop.Chests.ChestOpeningWindow? chestOpeningWindow;

@@ -94,11 +94,23 @@ public sealed class ChestOpeningWindow : Component
             info = chestTierInfos[Math.Clamp(tier, 0, Math.Max(0, chestTierInfos.Length - 2))];
             tier = info.tier;
         }
+        Exploration.Relic? relic = null;
         if (tier == RELIC_TIER)
         {
-            // waits(relics): RelicStatic.GetRandomRelic(), RelicInventory.AddRelicToInventory(relic, -1), the relic panel with its name and picture
-            Log.Error("the relic chest holds a relic, and there are no relics yet; it is not opened");
-            return;
+            // the relic would be lost without a free slot: the chest stays shut
+            var inventory = GameManager.instance?.relicInventory;
+            if (inventory == null || !inventory.CanAddRelic())
+            {
+                Log.Warning("the relic chest is not opened: every relic slot is taken");
+                return;
+            }
+            relic = Exploration.RelicStatic.GetRandomRelic();
+            if (relic == null || !inventory.AddRelicToInventory(relic, -1))
+            {
+                Log.Error("the relic chest is not opened: no relic could be drawn");
+                return;
+            }
+            Core.Events.GeneralEvents.RaiseRelicAcquired(relic.Type.ToString());
         }
         foreach (var image in _upperFrames) image.sprite = info.frameImages[0];
         foreach (var image in _lowerFrames) image.sprite = info.frameImages[1];
@@ -109,14 +121,24 @@ public sealed class ChestOpeningWindow : Component
         _sfxPlayed = false;
         _chestOpeningWindowContainer?.SetActive(true);
         Fit();
-        _isRelic = false;
-        _chestModelRegular?.gameObject.SetActive(true);
-        _chestModelRelic?.gameObject.SetActive(false);
-        _chestModel = _chestModelRegular;
+        _isRelic = relic != null;
+        _chestModelRegular?.gameObject.SetActive(!_isRelic);
+        _chestModelRelic?.gameObject.SetActive(_isRelic);
+        _chestModel = _isRelic ? _chestModelRelic : _chestModelRegular;
 
-        CalculateReward(tier, multiplier);
-        // the whole reward now: closing the window early loses nothing
-        GameManager.instance?.AddItemRewards(Rewards.ToList());
+        if (relic != null)
+        {
+            _rewardsList.Clear();
+            _rewardOrder.Clear();
+            if (_relicNameText != null) _relicNameText.text = Exploration.ExpeditionTexts.Localise(relic.GetName());
+            if (_relicImage != null && relic.GetImagePath() is { Length: > 0 } path) _relicImage.sprite = DatabaseManager.GetIcon(path);
+        }
+        else
+        {
+            CalculateReward(tier, multiplier);
+            // the whole reward now: closing the window early loses nothing
+            GameManager.instance?.AddItemRewards(Rewards.ToList());
+        }
 
         foreach (var row in _chestRewardElements) row.gameObject.SetActive(false);
         _acceptButton?.SetActive(false);
@@ -206,6 +228,7 @@ public sealed class ChestOpeningWindow : Component
             ShowRow(i);
         }
         yield return new WaitForSeconds(TIME_DISPLAY_BUTTON);
+        if (_isRelic) _relicContainer?.SetActive(true);
         _isChestOpen = true;
         _acceptButton?.SetActive(true);
         _displayRoutine = null;

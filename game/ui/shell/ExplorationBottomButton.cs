@@ -28,7 +28,8 @@ public sealed class ExplorationBottomButton : CraftTabButtonBase
     public override void Start()
     {
         base.Start();
-        // waits(exploration): ExplorationWindowBehavior.OnExplorerPoolExpanded += OnExplorerUnlocked
+        Exploration.ExplorationWindowBehavior.OnExplorerPoolExpanded -= OnExplorerUnlocked;
+        Exploration.ExplorationWindowBehavior.OnExplorerPoolExpanded += OnExplorerUnlocked;
         _listening = true;
     }
 
@@ -36,7 +37,7 @@ public sealed class ExplorationBottomButton : CraftTabButtonBase
     public void OnExplorerUnlocked()
     {
         if (!_listening && isUnlocked) return;
-        // waits(exploration): ExplorationWindowBehavior.OnExplorerPoolExpanded -= OnExplorerUnlocked
+        Exploration.ExplorationWindowBehavior.OnExplorerPoolExpanded -= OnExplorerUnlocked;
         _listening = false;
         SetColours(enabledColor);
         if (GameManager.instance?.gameManagerDoneLoading == true)

@@ -210,9 +210,10 @@ public sealed class GuildsTab : Component
 
         var hub = scroll.gameObject.AddComponent<GuildsTab>();
         hub._list = scroll;
-        GuildsButtonBase Guild(GuildType type, string nameKey, string clueKey, params string[] art)
+        GuildsButtonBase Guild(GuildType type, string nameKey, string clueKey, params string[] art) => Entry<GuildsButtonBase>(type, nameKey, clueKey, art);
+        T Entry<T>(GuildType type, string nameKey, string clueKey, params string[] art) where T : GuildsButtonBase, new()
         {
-            var guild = GuildsButtonBase.Create<GuildsButtonBase>(hub, content.gameObject, type, nameKey, clueKey, art);
+            var guild = GuildsButtonBase.Create<T>(hub, content.gameObject, type, nameKey, clueKey, art);
             // the guild's own content comes with its feature; until then its panel is an empty area
             var panel = new SceneObject("Guild_" + type + "_content", contents);
             panel.rectTransform.Stretch();
@@ -220,8 +221,8 @@ public sealed class GuildsTab : Component
             guild.tabContent = panel;
             return guild;
         }
-        // waits(trades-tab): tradesGuildButton; waits(exploration): ExplorationGuildButton;
-        // waits(enchanting): EnchantGuildButton; waits(ascension): AscensionGuildButton; waits(relics): RelicsActivityButton
+        // waits(trades-tab): tradesGuildButton;
+        // waits(enchanting): EnchantGuildButton; waits(ascension): AscensionGuildButton
         hub.tradesTab = Guild(GuildType.Trades, "guildTrades", "guildClueTrades", "guild_trades_0", "guild_trades_1", "guild_trades_2");
         // the grinders guild's content is the grinders screen, which is also the Grinder tab
         var grinders = GuildsButtonBase.Create<Automation.GrindersGuildButton>(hub, content.gameObject, GuildType.Grinders, "guildGrinders", "guildClueGrinders", "guild_grinders", "guild_grinders_1", "guild_grinders_2");
@@ -231,10 +232,10 @@ public sealed class GuildsTab : Component
         grindersPanel.SetActive(false);
         grinders.tabContent = grindersPanel;
         hub.grindersTab = grinders;
-        hub.explorationTab = Guild(GuildType.Exploration, "guildExploration", "guildClueExploration", "guild_exploration");
+        hub.explorationTab = Entry<Exploration.ExplorationGuildButton>(GuildType.Exploration, "guildExploration", "guildClueExploration", "guild_exploration");
         hub.enchantTab = Guild(GuildType.Enchanting, "guildEnchanting", "guildClueEnchanting", "guild_enchanting");
         hub.ascensionTab = Guild(GuildType.Ascension, "guildAscension", "guildClueAscension", "guild_ascension");
-        hub.relicsTab = Guild(GuildType.Relics, "guildRelics", "guildClueRelics", "guild_relics");
+        hub.relicsTab = Entry<Exploration.RelicsActivityButton>(GuildType.Relics, "guildRelics", "guildClueRelics", "guild_relics");
         GuildsPlaceHolderResizer.Create(content.gameObject);
         return hub;
     }

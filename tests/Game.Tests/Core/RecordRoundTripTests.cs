@@ -31,7 +31,7 @@ public sealed class RecordRoundTripTests
             }
         },
         { typeof(ExplorationSaveData), new[] { "name", "desc", "imagePath", "chance", "duration", "rewardMethod", "rewardArg", "isEasy", "relic", "tier" } },
-        { typeof(RelicSaveData), new[] { "name", "desc", "imagePath", "relicID", "relicType", "markedForSeal" } },
+        { typeof(RelicSaveData), new[] { "name", "desc", "imagePath", "relicID", "relicType", "markedForSeal", "bonusAmount" } },
         { typeof(DailyBonusSaveData), new[] { "logInCount", "collectedDays" } },
         { typeof(AscensionSaveData), new[] { "timeSpentOnRegion", "startedTime" } },
         { typeof(AscensionBonusDynamic), new[] { "level", "bonusType" } },

@@ -38,6 +38,13 @@ internal sealed class LayoutDriver : IDisposable
         {
             var save = LateGameSave.ForContent(ContentDir);
             save.language = LocaleIndex(locale);
+            // offers carry their names in the language they were drawn in: a player of this language drew these
+            string drawn = LocaleValue(locale, Idlewright.Game.Exploration.ExpeditionTexts.Table, "Gem Hunt");
+            foreach (var explorer in save.explorers!)
+            {
+                if (explorer.explorationInformationEasy != null) explorer.explorationInformationEasy.name = drawn;
+                if (explorer.explorationInformationHard != null) explorer.explorationInformationHard.name = drawn;
+            }
             // back a minute ago: no time away to tell
             save.lastPlayedDateTime = Engine.Backends.HeadlessHost.DefaultStart.AddMinutes(-1);
             File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), save.ToJsonString());
@@ -46,6 +53,12 @@ internal sealed class LayoutDriver : IDisposable
         if (newcomer || !load) return;
         if (!Host.RunUntil(() => Host.Playable, 1800)) throw new InvalidOperationException("the late-game player's game did not load");
         Settle();
+    }
+
+    private string LocaleValue(string locale, string table, string key)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentDir, "localisation", locale, table + ".json")));
+        return doc.RootElement.GetProperty(key).GetString()!;
     }
 
     /// <summary>A late-game player's game in <paramref name="locale"/> ("en", "de").</summary>

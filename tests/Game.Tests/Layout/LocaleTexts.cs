@@ -44,6 +44,8 @@ internal sealed partial class LocaleTexts
                 .OrderByDescending(v => v.Length).ToArray();
             _languages[Path.GetFileName(folder)] = language;
         }
+        // explorers' names are names, the same in every language
+        foreach (var language in _languages.Values) language.values.UnionWith(Idlewright.Game.Exploration.ExplorerData.NAME_LISTS);
         // the language list names each language in itself, whatever language is in force
         using var locales = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "locales.json")));
         foreach (var locale in locales.RootElement.EnumerateArray())

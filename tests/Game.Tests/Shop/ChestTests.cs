@@ -40,11 +40,23 @@ public sealed class ChestTests : IDisposable
     }
 
     [Fact]
-    public void The_relic_chest_waits_for_the_relics_and_opens_nothing()
+    public void The_relic_chest_puts_a_relic_in_the_lowest_free_slot_and_stays_shut_when_every_slot_is_taken()
     {
+        var relics = Idlewright.Game.Core.Hub.GameManager.instance!.relicInventory!;
         Window.OpenChest(99, 1);
-        Assert.Contains(_game.Log.Errors, e => e.StartsWith("the relic chest holds a relic", StringComparison.Ordinal));
-        Assert.False(Window._chestOpeningWindowContainer!.activeSelf);
+        Assert.True(Window._chestOpeningWindowContainer!.activeSelf);
+        Assert.True(Window._isRelic);
+        Assert.NotNull(relics.GetRelic(0));
+        Assert.Equal(Game.Exploration.ExpeditionTexts.Localise(relics.GetRelic(0)!.GetName()), Window._relicNameText!.text);
+        Window._chestOpeningWindowContainer.SetActive(false);
+
+        Window.OpenChest(99, 1);
+        Assert.Equal(2, relics.GetRelicCount());
+        Window._chestOpeningWindowContainer.SetActive(false);
+        Window.OpenChest(99, 1);
+        Assert.Contains(_game.Log.Warnings, w => w.Contains("the relic chest is not opened: every relic slot is taken", StringComparison.Ordinal));
+        Assert.False(Window._chestOpeningWindowContainer.activeSelf);
+        Assert.Equal(2, relics.GetRelicCount());
     }
 
     [Fact]

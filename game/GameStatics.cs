@@ -76,6 +76,7 @@ public static class GameStatics
         Items.CraftTabScrollContentBehavior.ResetStatics();
         Items.CraftButtonScrollStopper.ResetStatics();
         DropDownMenuOption.ResetStatics();
+        World.WorldStatics.Reset();
 
         GeneralEvents.ResetAll();
         TaskBehavior.HOLD_CLICK_DELAY = TaskBehavior.DEFAULT_HOLD_CLICK_DELAY;

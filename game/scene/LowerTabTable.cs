@@ -17,8 +17,13 @@ public static class LowerTabTable
         {
             Unlocked = static () => MapBottomButton.isUnlocked,
             KeepsListBackground = true,
-            Show = static () => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.SetButtonFlashingState(false),
-            // waits(world-map): the minimapViewer shown (also while locked: the cover is over it) and hidden, and the trading posts' buildings on it (keyCraftingMinimapDisplayContainer)
+            Show = () =>
+            {
+                (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.SetButtonFlashingState(false);
+                // also while locked: the cover is over it; the trading posts' buildings stand on it
+                panel.minimapViewer?.gameObject.SetActive(true);
+            },
+            Hide = () => panel.minimapViewer?.gameObject.SetActive(false),
         });
 
         // the craft list

@@ -65,6 +65,9 @@ public sealed class MainScene
 
     public ExitWarning ExitWarning { get; private init; } = null!;
 
+    /// <summary>A new region's picture sequence and its list of new recipes.</summary>
+    public World.RegionDiscoverWindow RegionDiscovery { get; private init; } = null!;
+
     /// <summary>The presentation services every feature shares.</summary>
     public Presentation Presentation { get; private init; } = null!;
 
@@ -85,6 +88,8 @@ public sealed class MainScene
         var taskTab = Tasks.TaskTab.Create(canvas);
         // the frame around the cards: the lower panel over its bar, and the bar along the top
         var craftTab = CraftTab.Create(canvas);
+        // the world map in the panel, under its header
+        craftTab.minimapViewer = World.MinimapViewer.Create(craftTab._body!);
         // the tabs' contents join the panel, in the order it hides them
         LowerTabTable.Fill(craftTab);
         var menuBar = MenuBarBehavior.Create(canvas, energy);
@@ -97,6 +102,8 @@ public sealed class MainScene
         // start-up windows open over the game
         var offlineWindow = OfflineEarningDisplay.Create(canvas);
         var keyItemPopup = Items.CraftPopupKeyItem.Create(canvas);
+        // a new region's celebration, over the screens
+        var discovery = World.RegionDiscoverWindow.Create(canvas);
         var loader = LevelLoader.Create(canvas);
         // the first run's language choice comes before anything is loaded
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
@@ -149,6 +156,7 @@ public sealed class MainScene
             LanguageSelector = languageSelector,
             LocalizationManager = localization,
             Presentation = presentation,
+            RegionDiscovery = discovery,
         };
     }
 

@@ -96,7 +96,7 @@ public static class StartUpTable
         OnceLoaded =
         {
             // the Map tab's world map
-            // waits(world-map): new("world map", craftTab.minimapViewer.Initialize())
+            new("world map", static hub => hub.craftTab?.minimapViewer?.Initialize()),
         },
 
         // the start-up window queue, in the order its windows come

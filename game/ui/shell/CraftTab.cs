@@ -81,6 +81,9 @@ public sealed class CraftTab : Component
     public Animator? _animator;
     public GuildsTab? guildsTab;
 
+    /// <summary>The world map, the Map tab's content.</summary>
+    public World.MinimapViewer? minimapViewer;
+
     public float _scrollYPos;
 
     /// <summary>Autocrafter toggle states by recipe (negative: off); nothing fills it yet, so every toggle finds 0.</summary>

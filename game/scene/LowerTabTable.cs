@@ -32,7 +32,15 @@ public static class LowerTabTable
         // the trades
         panel.AddTab(new LowerTabView(LowerTabType.Trades, "TRADES")
         {
-            // waits(trades-tab): Unlocked is QuestTabButton.isUnlocked; QuestWindow hidden, and shown by QuestWindow.SetupWindow()
+            Unlocked = static () => World.QuestTabButton.isUnlocked,
+            Show = static () =>
+            {
+                if (World.QuestWindow.instance is not { tradesArea: { } area } window || !World.QuestTabButton.isUnlocked) return;
+                area.SetActive(true);
+                window.ShowIn(area);
+                window.SetupWindow();
+            },
+            Hide = static () => World.QuestWindow.instance?.tradesArea?.SetActive(false),
         });
 
         // the exploration window

@@ -90,6 +90,10 @@ public sealed class MainScene
         var craftTab = CraftTab.Create(canvas);
         // the world map in the panel, under its header
         craftTab.minimapViewer = World.MinimapViewer.Create(craftTab._body!);
+        craftTab.keyCraftingMinimapDisplayContainer = craftTab.minimapViewer.keyCraftingContainer;
+        // the trades window in its tab, its mark on the Trades button
+        var trades = World.QuestWindow.CreateArea(craftTab._body!);
+        trades.window._tabButtonNotificationIconGameObject = World.QuestTabButton.instance?.notificationMark;
         // the tabs' contents join the panel, in the order it hides them
         LowerTabTable.Fill(craftTab);
         var menuBar = MenuBarBehavior.Create(canvas, energy);
@@ -132,6 +136,7 @@ public sealed class MainScene
         hub.objectPoolManager = pools;
         hub.energyManager = energy;
         hub.craftTab = craftTab;
+        hub.questWindow = trades.window;
         // the navigation icons: the shown card's lit, the others dimmed
         hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
         hub.guildsTab = craftTab.guildsTab;

@@ -93,7 +93,7 @@ public static class SaveTable
             // the daily ad skips
             new AdSkipRefill(),
             // the trades
-            // waits(trades): the trades' share, questGiverSaveDatas = KeyCraftingMinimapDisplayContainer.GetSaveData()
+            new World.TradesShare(),
             // the autocrafters
             // waits(autocrafters): the autocrafters' share, autocrafterData[id] = Autocrafter.GetSaveData() for each id of DatabaseManager.GetListOfAutocrafterIDs()
             // the ascension

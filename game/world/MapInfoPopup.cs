@@ -28,7 +28,7 @@ public sealed class MapInfoPopup : Selectable
 {
     public const string RegionNamesTable = "RegionNames";
     public const float INGREDIENT_SCROLL_HEIGHT = 300;
-    public const float BASE_HEIGHT = 1040;
+    public const float BASE_HEIGHT = 1000;
 
     // ---- set in the scene ----
 
@@ -59,6 +59,7 @@ public sealed class MapInfoPopup : Selectable
     public void Init()
     {
         _baseHeight = _rectTransform?.sizeDelta.Y ?? BASE_HEIGHT;
+        FitHeight();
         if (SafeAreaDisplay.width < 1000 && _mapInfoBG != null)
         {
             _mapInfoBG.offsetMin = new Vector2(80, 110);
@@ -86,6 +87,7 @@ public sealed class MapInfoPopup : Selectable
         gameObject.SetActive(true);
         _mapInfoHighlightPanel?.SetActive(true);
         _targetRegion = region;
+        FitHeight();
         _localizedStringRegionName = new LocalizedString(RegionNamesTable, regionID.ToString(CultureInfo.InvariantCulture));
         if (_regionNameDisplay != null) _regionNameDisplay.text = _localizedStringRegionName.GetLocalizedString();
         Select();
@@ -110,6 +112,13 @@ public sealed class MapInfoPopup : Selectable
             _ingredientScrollRect?.gameObject.SetActive(false);
         }
         if (_ingredientScrollRect?.content is { } content) content.anchoredPosition = Vector2.Zero;
+    }
+
+    // the popup stands over the panel's body; a short window takes what room there is
+    private void FitHeight()
+    {
+        float room = (_rectTransform?.parentSize.Y ?? 0) - 24;
+        if (room > INGREDIENT_SCROLL_HEIGHT * 2) _baseHeight = MathF.Min(BASE_HEIGHT, room);
     }
 
     private void SetHeight(float height)
@@ -255,14 +264,14 @@ public sealed class MapInfoPopup : Selectable
     // ---- building ----
 
     /// <summary>Builds the hidden popup over the map: its window, reward tiles, ingredient rows and button.</summary>
-    public static MapInfoPopup Create(SceneObject mapRoot, int tiles = 12, int rows = 6)
+    public static MapInfoPopup Create(SceneObject body, int tiles = 12, int rows = 6)
     {
-        var shade = new SceneObject("MapInfoShade", mapRoot);
+        var shade = new SceneObject("MapInfoShade", body);
         shade.rectTransform.Stretch();
         shade.AddComponent<Image>().color = new Color(0, 0, 0, 0.35f);
         shade.SetActive(false);
 
-        var window = UiArt.Window(mapRoot, "MapInfoPopup", new Vector2(920, BASE_HEIGHT), out var title);
+        var window = UiArt.Window(body, "MapInfoPopup", new Vector2(920, BASE_HEIGHT), out var title);
         window.SetActive(false);
 
         var rewardsHeading = UiArt.Text(window, "rewardsHeading", 40, UiArt.Brown);
@@ -278,7 +287,7 @@ public sealed class MapInfoPopup : Selectable
         for (int i = 0; i < tiles; i++) previews[i] = AvailItemPreview.Create(grid, i);
 
         var scroll = ScrollView.Create(window, "ingredients");
-        scroll.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(-64, INGREDIENT_SCROLL_HEIGHT));
+        scroll.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -496), new Vector2(-64, INGREDIENT_SCROLL_HEIGHT));
         scroll.movementType = ScrollView.MovementType.Clamped;
         var scrollBg = scroll.gameObject.AddComponent<Image>();
         UiArt.Apply(scrollBg, UiArt.PanelDark);
@@ -320,7 +329,7 @@ public sealed class MapInfoPopup : Selectable
 
         var popup = window.AddComponent<MapInfoPopup>();
         popup.transition = Transition.None;
-        popup.POPUP_DISPLAY = PopupInfoDisplay.Create(mapRoot, "MapRewardInfo");
+        popup.POPUP_DISPLAY = PopupInfoDisplay.Create(body, "MapRewardInfo");
         popup._rectTransform = window.rectTransform;
         popup._regionNameDisplay = title;
         popup._rewardContainerGrid = grid;

@@ -103,6 +103,8 @@ public sealed class MinimapViewer : Component
 
     public override void OnDisable()
     {
+        // the popup stands over the panel: it goes with its map
+        if (mapInfoPopup != null && mapInfoPopup.gameObject.activeSelf) mapInfoPopup.ClosePopupWindow();
         // a travel left unseen ends where it was going
         if (_locatorInMotion) EndTravel();
     }
@@ -331,7 +333,8 @@ public sealed class MinimapViewer : Component
         pictureImage.raycastTarget = false;
         pictureImage.color = new Color(0.85f, 0.8f, 0.65f);
         var assets = Engine.Assets.AssetSystem.Current;
-        if (assets != null)
+        // a content set made for a test may leave the picture out (the map is then its plain colour); the shipped one has it
+        if (assets != null && File.Exists(Path.Combine(assets.SpritesRoot, "worldmap", "map.png")))
         {
             var load = assets.LoadSpriteAsync("worldmap/map");
             load.Completed += h =>
@@ -355,6 +358,8 @@ public sealed class MinimapViewer : Component
         var nodesRoot = new SceneObject("Nodes", content.gameObject);
         nodesRoot.rectTransform.Stretch();
         var viewer = root.AddComponent<MinimapViewer>();
+        // found before its tab first shows (the buildings and the goal bar scroll it)
+        instance = viewer;
         var nodes = new RectTransform[nodeCount];
         var places = new Vector2[nodeCount];
         for (int i = 0; i < nodeCount; i++)
@@ -380,14 +385,16 @@ public sealed class MinimapViewer : Component
         controller._animator = animator;
 
         var cloud = CreateCloud(content.gameObject);
+        var keyCrafting = KeyCraftingMinimapDisplayContainer.Create(posts);
 
-        var popup = MapInfoPopup.Create(root);
+        var popup = MapInfoPopup.Create(body);
 
         viewer._scrollRect = scroll;
         viewer._playerPosition = marker.rectTransform;
         viewer._minimapController = controller;
         viewer._mapCloud = cloud;
         viewer.mapInfoPopup = popup;
+        viewer.keyCraftingContainer = keyCrafting;
         var audio = AudioService.Current;
         if (audio != null)
         {
@@ -397,6 +404,9 @@ public sealed class MinimapViewer : Component
         }
         return viewer;
     }
+
+    /// <summary>The buildings on the map, the trading posts among them.</summary>
+    public KeyCraftingMinimapDisplayContainer? keyCraftingContainer;
 
     private static RectTransform CreateNode(SceneObject parent, int index, Vector2 place, bool final)
     {

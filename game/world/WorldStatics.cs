@@ -8,5 +8,10 @@ internal static class WorldStatics
         MinimapViewer.ResetStatics();
         RegionDiscoverWindow.ResetStatics();
         RegionUnlockedRecipeWindow.ResetStatics();
+        Quests.ResetStatics();
+        KeyCraftingMinimapDisplayContainer.ResetStatics();
+        QuestWindow.ResetStatics();
+        QuestTabButton.ResetStatics();
+        TradesGuildButton.ResetTradesStatics();
     }
 }

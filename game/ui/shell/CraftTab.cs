@@ -83,6 +83,7 @@ public sealed class CraftTab : Component
 
     /// <summary>The world map, the Map tab's content.</summary>
     public World.MinimapViewer? minimapViewer;
+    public World.KeyCraftingMinimapDisplayContainer? keyCraftingMinimapDisplayContainer;
 
     public float _scrollYPos;
 

@@ -127,7 +127,8 @@ public class WorldMapTests
             Assert.Equal(2, game.Hub.GetHighestUnlockedRegionID());
         }
         // a tap beside it closes it
-        game.Host.Tap(game.Tab.lowerTabHeader!.gameObject);
+        var shade = popup._mapInfoHighlightPanel!.rectTransform.worldRect;
+        game.Host.TapAt(game.Host.Scene.CanvasToScreen(new System.Numerics.Vector2(shade.xMin + 20, shade.center.Y)));
         game.Host.RunFrames(3);
         Assert.False(popup.gameObject.activeInHierarchy);
     }

@@ -41,6 +41,7 @@ public sealed class QuestBuildingListing : Component
     public Label? _extendButtonTxt;
     public Button? _button;
     public Image? _canCompleteIcon;
+    public Label? _canCompleteText;
     public Image? _bgImage;
     public Label? _remainingTime;
     public Slider? _remainingTimeSlider;
@@ -217,8 +218,8 @@ public sealed class QuestBuildingListing : Component
         if (_canCompleteIcon != null)
         {
             _canCompleteIcon.gameObject.SetActive(true);
-            UiArt.Apply(_canCompleteIcon, ready ? window?.tradeIconSpriteReady ?? "badge" : window?.tradeIconSpriteAvailable ?? "badge", false);
-            _canCompleteIcon.color = ready ? new Color(0.45f, 0.95f, 0.45f) : new Color(1, 1, 1, 0.55f);
+            UiArt.Apply(_canCompleteIcon, ready ? window?.tradeIconSpriteReady ?? UiArt.ButtonGreen : window?.tradeIconSpriteAvailable ?? UiArt.ButtonBlue);
+            if (_canCompleteText != null) _canCompleteText.text = ready ? "\u2713" : "!";
         }
         window?.AdjustFinishableTradeCount(this, ready);
     }
@@ -326,7 +327,7 @@ public sealed class QuestBuildingListing : Component
         time.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(156, -84), new Vector2(-176, 56));
 
         var sliderRoot = new SceneObject("timeSlider", root);
-        sliderRoot.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(156, -148), new Vector2(-176, 24));
+        sliderRoot.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(156, -136), new Vector2(-176, 24));
         UiArt.Apply(sliderRoot.AddComponent<Image>(), "progress_bg");
         var fillArea = new SceneObject("fillArea", sliderRoot);
         fillArea.rectTransform.Stretch(3, 3, 3, 3);
@@ -339,7 +340,7 @@ public sealed class QuestBuildingListing : Component
 
         var button = UiArt.Button(root, "payButton", UiArt.ButtonBlue, 36);
         button.rectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20, 16), new Vector2(260, 84));
-        var mark = UiArt.Picture(root, "canComplete", "badge");
+        var mark = UiArt.Picture(root, "canComplete", UiArt.ButtonBlue);
         mark.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(64, 64));
         var markText = UiArt.Text(mark.gameObject, "mark", 44, UiArt.Cream);
         markText.rectTransform.Stretch();
@@ -355,6 +356,7 @@ public sealed class QuestBuildingListing : Component
         listing._button = button;
         listing._extendButtonTxt = button.gameObject.Find("text")!.GetComponent<Label>();
         listing._canCompleteIcon = mark;
+        listing._canCompleteText = markText;
         listing._rowButton = rowButton;
         button.onClick.AddListener(listing.OnEmeraldPayButtonClicked);
         rowButton.onClick.AddListener(listing.OnButtonPressed);

@@ -68,8 +68,8 @@ public sealed class QuestWindow : IngredientCheckingWindow
     public Color questListingBGColorSelected = new(1, 0.93f, 0.62f, 1);
     public Color questListingTextColorRemainingTime = UiArt.Brown;
     public Color questListingTextColorNewQuestTime = new(0.36f, 0.36f, 0.4f);
-    public string tradeIconSpriteAvailable = "badge";
-    public string tradeIconSpriteReady = "badge";
+    public string tradeIconSpriteAvailable = UiArt.ButtonBlue;
+    public string tradeIconSpriteReady = UiArt.ButtonGreen;
     public Color fontColorAvailable = UiArt.Cream;
     public Color fontColorUnavailable = new(1f, 0.55f, 0.5f);
     public PopupInfoDisplay? popupInfoDisplay;
@@ -508,6 +508,9 @@ public sealed class QuestWindow : IngredientCheckingWindow
     /// <summary>The trades tab's own area.</summary>
     public SceneObject? tradesArea;
 
+    // one asked item's row
+    private const float RowHeight = 84;
+
     public static QuestWindow Create(SceneObject parent)
     {
         var root = new SceneObject("QuestWindow", parent);
@@ -537,31 +540,31 @@ public sealed class QuestWindow : IngredientCheckingWindow
         panel.raycastTarget = true;
 
         var giverBox = new SceneObject("giver", detail);
-        giverBox.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(-48, 220));
+        giverBox.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(-48, 150));
         var portraitFrame = UiArt.Picture(giverBox, "portraitFrame", UiArt.PanelDark);
-        portraitFrame.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(180, 180));
+        portraitFrame.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(140, 140));
         var portrait = new SceneObject("portrait", portraitFrame.gameObject);
         portrait.rectTransform.Stretch(14, 14, 14, 14);
         var giverImage = portrait.AddComponent<Image>();
         giverImage.preserveAspect = true;
         giverImage.raycastTarget = false;
         var quote = UiArt.Text(giverBox, "quote", 34, UiArt.Brown, TextAlignment.Left);
-        quote.rectTransform.Stretch(196, 0, 0, 0);
+        quote.rectTransform.Stretch(156, 0, 0, 0);
 
         var info = new SceneObject("info", detail);
-        info.rectTransform.Stretch(24, 24, 24, 260);
+        info.rectTransform.Stretch(24, 150, 24, 174);
         var enable = new SceneObject("trade", info);
         enable.rectTransform.Stretch();
         var asks = UiArt.Text(enable, "asksHeading", 36, UiArt.Brown);
-        asks.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 50));
+        asks.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 44));
         LocalizedLabel.Bind(asks, LocalizationManager.GUIStringTable, "tradeAsks");
         var askBox = UiArt.Picture(enable, "asked", UiArt.PanelDark);
-        askBox.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(0, 3 * 110 + 24));
+        askBox.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(0, 3 * RowHeight + 16));
         var askList = askBox.gameObject.AddComponent<VerticalLayoutGroup>();
         askList.childControlHeight = false;
         askList.childForceExpandHeight = false;
         askList.childControlWidth = true;
-        askList.padding = new RectOffset(8, 8, 12, 12);
+        askList.padding = new RectOffset(8, 8, 8, 8);
         var window = root.AddComponent<QuestWindow>();
         // the posts link their rows before the window first shows
         instance = window;
@@ -570,6 +573,8 @@ public sealed class QuestWindow : IngredientCheckingWindow
         {
             var element = IngredientElement.Create(askBox.gameObject, "asked_" + i.ToString(CultureInfo.InvariantCulture));
             element._doNotDisplayName = true;
+            element.rectTransform.sizeDelta = new Vector2(0, RowHeight);
+            if (element._itemImage != null) element._itemImage.rectTransform.sizeDelta = new Vector2(RowHeight - 8, RowHeight - 8);
             element._itemName?.gameObject.SetActive(false);
             element._enableColor = window.fontColorAvailable;
             element._disableColor = window.fontColorUnavailable;
@@ -586,31 +591,31 @@ public sealed class QuestWindow : IngredientCheckingWindow
             elements[i] = element;
         }
         var rewardHeading = UiArt.Text(enable, "rewardHeading", 36, UiArt.Brown);
-        rewardHeading.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -56 - 354 - 8), new Vector2(0, 50));
+        rewardHeading.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -48 - (3 * RowHeight + 16) - 6), new Vector2(0, 44));
         LocalizedLabel.Bind(rewardHeading, LocalizationManager.GUIStringTable, "tradeReward");
         var rewardBox = UiArt.Picture(enable, "reward", "reward_tile_1");
-        rewardBox.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -56 - 354 - 64), new Vector2(0, 130));
+        rewardBox.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -48 - (3 * RowHeight + 16) - 54), new Vector2(0, 110));
         var rewardIcon = new SceneObject("icon", rewardBox.gameObject);
-        rewardIcon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(100, 100));
+        rewardIcon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(90, 90));
         var rewardImage = rewardIcon.AddComponent<Image>();
         rewardImage.preserveAspect = true;
         rewardImage.raycastTarget = false;
         var rewardText = UiArt.Text(rewardBox.gameObject, "text", 36, UiArt.Brown, TextAlignment.Left);
-        rewardText.rectTransform.Stretch(130, 8, 16, 8);
+        rewardText.rectTransform.Stretch(116, 8, 16, 8);
 
         var disable = UiArt.Text(info, "noTrade", 40, UiArt.Brown);
         disable.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(0, 240));
         disable.gameObject.SetActive(false);
 
         var refusal = UiArt.Text(detail, "refusal", 30, new Color(0.62f, 0.12f, 0.1f));
-        refusal.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 176), new Vector2(-48, 70));
+        refusal.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(-48, 60));
         refusal.gameObject.SetActive(false);
 
         var trade = UiArt.Button(detail, "tradeButton", UiArt.ButtonGreen);
-        trade.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(24, 32), new Vector2(300, 130));
+        trade.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(24, 24), new Vector2(300, 110));
         LocalizedLabel.Bind(trade.gameObject.Find("text")!.GetComponent<Label>()!, TradeTable, "tradeAccept");
         var reroll = UiArt.Button(detail, "rerollButton", UiArt.ButtonBlue);
-        reroll.rectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 32), new Vector2(150, 130));
+        reroll.rectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-24, 24), new Vector2(150, 110));
         var rerollCaption = reroll.gameObject.Find("text")!.GetComponent<Label>()!;
         rerollCaption.gameObject.SetActive(false);
         var rerollIcon = UiArt.Picture(reroll.gameObject, "icon", "arrow_back");

@@ -84,7 +84,26 @@ public sealed class MinimapAnimationController : Component
     public void StartMoving(float direction, int currentNode)
     {
         int next = currentNode + (int)direction;
-        _animator?.Play(HopName(currentNode, next));
+        _animator?.Play(CachedHopName(currentNode, next));
+    }
+
+    // the hop names by node and direction, made once: a walk over the map names a state every hop
+    private string[,] _hopNames = new string[0, 2];
+
+    private string CachedHopName(int from, int to)
+    {
+        int n = _mapNodes.Length;
+        if (_hopNames.GetLength(0) != n)
+        {
+            _hopNames = new string[n, 2];
+            for (int i = 0; i < n; i++)
+            {
+                _hopNames[i, 0] = HopName(i, i - 1);
+                _hopNames[i, 1] = HopName(i, i + 1);
+            }
+        }
+        if (from < 0 || from >= n || Math.Abs(to - from) != 1) return HopName(from, to);
+        return _hopNames[from, to > from ? 1 : 0];
     }
 
     /// <summary>The hop state's name: the two node numbers joined by an underscore.</summary>

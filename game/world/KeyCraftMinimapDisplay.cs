@@ -30,6 +30,9 @@ public sealed class KeyCraftingMinimapDisplayContainer : Component
 
     private bool _initialized;
 
+    // saved posts this map has no post for, carried through every save
+    private readonly List<QuestGiverSaveData> _unmatched = new();
+
     /// <summary>The posts are linked and hold their saved state.</summary>
     public bool linked => _initialized;
 
@@ -55,8 +58,7 @@ public sealed class KeyCraftingMinimapDisplayContainer : Component
             display.LinkKeyItem();
             if (display.isQuestGiver) questGivingDisplays.Add(display);
         }
-        GameManager.OnTimerTick -= OnMainClockTick;
-        GameManager.OnTimerTick += OnMainClockTick;
+        foreach (var post in questGivingDisplays) if (post.unlocked) EnsureClock();
         LoadSavedData(SaveManager.instance.questGiverSaveDatas);
         QuestWindow.instance?.LoadAndAssignNotificationState();
     }
@@ -70,7 +72,9 @@ public sealed class KeyCraftingMinimapDisplayContainer : Component
             if (data == null) continue;
             if (data.index < 0 || data.index >= questGivingDisplays.Count)
             {
-                Log.Warning(string.Format(CultureInfo.InvariantCulture, "a saved trading post has the index {0}, but there are {1} posts; it is skipped", data.index, questGivingDisplays.Count));
+                // kept as it was read and written again with the save: a later map may have the post
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "a saved trading post has the index {0}, but there are {1} posts; it is skipped and kept in the save", data.index, questGivingDisplays.Count));
+                _unmatched.Add(data);
                 continue;
             }
             var post = questGivingDisplays[data.index];
@@ -81,6 +85,20 @@ public sealed class KeyCraftingMinimapDisplayContainer : Component
                 post.AssignQuest(data.quest);
             }
         }
+    }
+
+    private bool _clockRunning;
+
+    /// <summary>
+    /// The trade clock joins the main timer once a post stands or holds a trade; until then it would
+    /// have nothing to do.
+    /// </summary>
+    public void EnsureClock()
+    {
+        if (_clockRunning || !_initialized) return;
+        _clockRunning = true;
+        GameManager.OnTimerTick -= OnMainClockTick;
+        GameManager.OnTimerTick += OnMainClockTick;
     }
 
     /// <summary>The trade clock, once per tick of the main timer.</summary>
@@ -120,6 +138,7 @@ public sealed class KeyCraftingMinimapDisplayContainer : Component
             var quest = post.GetQuest();
             list.Add(new QuestGiverSaveData { index = i, newQuestAssignmentTime = post.questGiverInfo.newQuestAssignTime, questExists = quest != null, quest = quest });
         }
+        list.AddRange(_unmatched);
         return list;
     }
 
@@ -205,7 +224,7 @@ public sealed class KeyCraftMinimapDisplay : Component
         imageTranfrom = gameObject.Find("mainImage")?.rectTransform;
         if (imageTranfrom != null)
         {
-            if (imageTranfrom.gameObject.GetComponent<Image>() is { sprite: null } picture) picture.sprite = DatabaseManager.GetItemIcon(targetItemID);
+            if (imageTranfrom.gameObject.GetComponent<Image>() is { sprite: null } picture && DatabaseManager.itemsStatic.ContainsKey(targetItemID)) picture.sprite = DatabaseManager.GetItemIcon(targetItemID);
             imageOriginalPos = imageTranfrom.anchoredPosition;
             imageOriginalScale = imageTranfrom.localScale;
         }
@@ -216,7 +235,8 @@ public sealed class KeyCraftMinimapDisplay : Component
         }
         _questBuildingListing = QuestWindow.instance?.AddNewListing();
         _questBuildingListing?.Setup(this, targetItemID);
-        _item = DatabaseManager.GetItemDynamic(targetItemID);
+        // a content set without the building's item leaves it unbuilt
+        _item = DatabaseManager.itemsDynamic.GetValueOrDefault(targetItemID);
         if (_item == null || _item.totalCountCurrentRun <= 0)
         {
             unlocked = false;
@@ -264,6 +284,7 @@ public sealed class KeyCraftMinimapDisplay : Component
             GeneralEvents.RaiseTradingPostCrafted(QuestWindow.numActiveTradePosts - 1);
         }
         _questBuildingListing?.EnableListing();
+        if (isQuestGiver) KeyCraftingMinimapDisplayContainer.instance?.EnsureClock();
     }
 
     public void StartUnlockSequence()
@@ -368,6 +389,7 @@ public sealed class KeyCraftMinimapDisplay : Component
         if (_linkedQuest != null && _linkedQuest != quest) _linkedQuest.ReleaseExplorerPlace();
         _linkedQuest = quest;
         _questNoticeImage?.SetActive(true);
+        KeyCraftingMinimapDisplayContainer.instance?.EnsureClock();
         OnQuestAssigned?.Invoke();
     }
 

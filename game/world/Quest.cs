@@ -90,7 +90,7 @@ public class Quest : Model
             case Quests.QuestRewardType.explorer:
                 rewardQuantity = 1;
                 rewardArgs = bag.countMin;
-                // waits(exploration): ExplorationWindowBehavior.QueueExplorerToAdd(true), the place this trade holds
+                HoldExplorerPlace();
                 break;
             case Quests.QuestRewardType.chest:
                 rewardQuantity = 1;

@@ -122,7 +122,6 @@ public sealed class TradesGuildButton : GuildsButtonBase
         base.InitAfterGameLoading();
         QuestWindow.OnTradingPostsCrafted -= CheckForDisplayTierUpgrade;
         QuestWindow.OnTradingPostsCrafted += CheckForDisplayTierUpgrade;
-        CheckForDisplayTierUpgrade();
     }
 
     private void CheckForDisplayTierUpgrade()
@@ -136,7 +135,7 @@ public sealed class TradesGuildButton : GuildsButtonBase
 
     public override void SubscribeToRevealEvent()
     {
-        _coin = Core.Content.DatabaseManager.GetItemDynamic(ITEM_REQUIRED_FOR_REVEAL);
+        _coin = Core.Content.DatabaseManager.itemsDynamic.GetValueOrDefault(ITEM_REQUIRED_FOR_REVEAL);
         if (_coin == null) return;
         _coin.onItemUpdate -= OnReveal;
         _coin.onItemUpdate += OnReveal;

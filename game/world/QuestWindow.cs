@@ -341,9 +341,10 @@ public sealed class QuestWindow : IngredientCheckingWindow
     public static string? RewardRefusal(Quest quest)
     {
         ArgumentNullException.ThrowIfNull(quest);
-        if (!Quests.CanPay(quest.kind)) return new LocalizedString(LocalizationManager.GUIStringTable, "tradeRewardUnavailable").GetLocalizedString();
-        if (quest.kind == Quests.QuestRewardType.explorer && Quests.FreeExplorerSlots() < 0)
+        // a full roster says so first: the explorer would be lost
+        if (quest.kind == Quests.QuestRewardType.explorer && !Quests.CanSeatExplorer())
             return new LocalizedString(LocalizationManager.GUIStringTable, "tradeRosterFull").GetLocalizedString();
+        if (!Quests.CanPay(quest.kind)) return new LocalizedString(LocalizationManager.GUIStringTable, "tradeRewardUnavailable").GetLocalizedString();
         return null;
     }
 

@@ -101,10 +101,12 @@ public static class Quests
     {
         if (rewardRows.Count > 0) return;
         // waits(loot-bags): the rows come from LootbagBehavior.GetLootBagInfo(id) once the loot bags read their table
-        string? text = Engine.Assets.AssetSystem.Current?.LoadText("json/lootbag");
+        var assets = Engine.Assets.AssetSystem.Current;
+        // a content set made for a test may have no reward rows: its trades then have nothing to offer
+        string? text = assets != null && File.Exists(Path.Combine(assets.DataRoot, "json", "lootbag.json")) ? assets.LoadText("json/lootbag") : null;
         if (text == null)
         {
-            Log.Warning("lootbag.json could not be read; trades have no rewards to offer");
+            Log.Info("no lootbag.json: trades have no rewards to offer");
             return;
         }
         try
@@ -148,6 +150,13 @@ public static class Quests
         QuestRewardType.chest => false,
         _ => false,
     };
+
+    /// <summary>Whether the roster can seat one more explorer now.</summary>
+    public static bool CanSeatExplorer()
+    {
+        // waits(exploration): the roster below ExplorationWindowBehavior's largest size; until explorers exist none can be seated
+        return false;
+    }
 
     /// <summary>The free explorer places a trade may promise an explorer to.</summary>
     public static int FreeExplorerSlots()

@@ -296,4 +296,21 @@ public class TradeTests
         Assert.True(QuestTabButton.isUnlocked);
         Assert.Contains((int)SaveManager.SavingUnlockTypes.Quest, SaveManager.instance.completedUnlocks);
     }
+
+    [Fact]
+    public void A_new_trade_marks_the_trades_guild_on_the_main_timer_with_the_window_closed()
+    {
+        using var game = new NavigationGame(PostSave());
+        WaitForTrade(game);
+        var post = Post(game);
+        post.ClearQuest();
+        QuestWindow.instance!.LoadAndAssignNotificationState();
+        var guild = (TradesGuildButton)game.Guilds.tradesTab!;
+        Assert.False(guild._notificationMarker!.activeSelf);
+        Assert.False(QuestWindow.instance.gameObject.activeInHierarchy);
+        // three hours on: the next trade comes and the guild says so
+        game.Host.Clock.UtcNow = game.Host.Clock.UtcNow.AddHours(3).AddSeconds(1);
+        Assert.True(game.Host.RunUntil(() => post.GetQuest() != null, 180));
+        Assert.True(game.Host.RunUntil(() => guild._notificationMarker.activeSelf, 180), "the guild was not marked");
+    }
 }

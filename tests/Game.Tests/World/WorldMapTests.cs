@@ -204,4 +204,43 @@ public class WorldMapTests
         OpenMap(game);
         Assert.Equal(held, viewer._scrollRect.content.anchoredPosition.X, 1);
     }
+
+    [Fact]
+    public void At_the_last_region_there_is_no_next_map_and_the_map_still_works()
+    {
+        using var game = new NavigationGame(MapSave(9, 9));
+        var viewer = OpenMap(game);
+        Assert.Null(MinimapViewer.NextMapRecipe());
+        Assert.Null(viewer._nextMapRecipe);
+        Assert.All(viewer._minimapController!._mapNodes, n => Assert.False(n.gameObject.GetComponent<Animator>()!.GetBool("glow")));
+        // the cloud rests beyond the last node
+        Assert.Equal(viewer.GetNodePositionX(9) + MapCloudBehavior.GAP_FROM_THE_EDGE, viewer._mapCloud!._targetX);
+        TapNode(game, viewer, 8);
+        Assert.Equal(CraftMapButton.ButtonStates.Move, viewer.mapInfoPopup!._craftButton!.buttonState);
+        game.Host.Tap(viewer.mapInfoPopup._craftButton.gameObject);
+        Assert.True(game.Host.RunUntil(() => !viewer._locatorInMotion, 600));
+        viewer.MoveCloudToLocation();
+        game.Host.RunFor(2.5);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void Craft_counts_the_ingredients_again_at_the_press_whatever_the_button_showed()
+    {
+        var recipe = new Dictionary<int, int> { { 239, 6 }, { 23, 30 }, { 42, 35 }, { 17, 10 }, { 37, 15 }, { 30, 35 }, { 4, 60 } };
+        using var game = new NavigationGame(MapSave(1, 1, recipe.Select(p => (p.Key, p.Value, p.Value)).ToArray()));
+        var viewer = OpenMap(game);
+        TapNode(game, viewer, 2);
+        var popup = viewer.mapInfoPopup!;
+        Assert.True(popup._ingredientsReady);
+        // one ingredient goes without the popup hearing of it
+        var wool = DatabaseManager.itemsDynamic[23];
+        wool.onItemUpdate -= popup.UpdateCraftableStatus;
+        wool.currentCount -= 1;
+        popup.OnCraftButtonClicked();
+        Assert.Equal(1, game.Hub.GetHighestUnlockedRegionID());
+        Assert.Equal(0, DatabaseManager.itemsDynamic[43].currentCount);
+        Assert.Equal(recipe[42], DatabaseManager.itemsDynamic[42].currentCount);
+        Assert.False(popup._craftButton!._button!.interactable);
+    }
 }

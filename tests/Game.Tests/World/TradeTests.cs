@@ -313,4 +313,31 @@ public class TradeTests
         Assert.True(game.Host.RunUntil(() => post.GetQuest() != null, 180));
         Assert.True(game.Host.RunUntil(() => guild._notificationMarker.activeSelf, 180), "the guild was not marked");
     }
+
+    [Fact]
+    public void A_tap_on_the_post_on_the_map_opens_the_trades_guild_on_that_post()
+    {
+        using var game = new NavigationGame(NavigationGame.Save(2, new[] { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1), (HarbourMarket, 1, 1) }, new[] { 8, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 },
+            new Dictionary<int, int> { { 0, 4 } }));
+        WaitForTrade(game);
+        var viewer = WorldMapTests.OpenMap(game);
+        var post = Post(game);
+        viewer.SetMapAnchoredPos(post.rectTransform.anchoredPosition.X, false);
+        game.Host.RunFrames(1);
+        game.Host.Tap(post.gameObject);
+        game.Host.RunFrames(2);
+        var window = QuestWindow.instance!;
+        var guild = (TradesGuildButton)game.Guilds.tradesTab!;
+        Assert.Equal(LowerTabType.Guilds, CraftFilterContainer.instance!.currentActiveTabType);
+        Assert.True(window.gameObject.activeInHierarchy, "the trades window did not open");
+        Assert.Same(guild.tabContent, window.gameObject.parent);
+        Assert.True(window.IsQuestGiverSelected(post._questBuildingListing!));
+        Assert.True(window._buttonToSpendIngredient!.gameObject.activeSelf);
+
+        // the Trades tab takes the same window back
+        game.Tap(LowerTabType.Trades);
+        game.Host.RunFrames(2);
+        Assert.Same(window.tradesArea, window.gameObject.parent);
+        Assert.True(window.gameObject.activeInHierarchy);
+    }
 }

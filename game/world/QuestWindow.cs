@@ -490,7 +490,9 @@ public sealed class QuestWindow : IngredientCheckingWindow
     {
         ArgumentNullException.ThrowIfNull(container);
         if (gameObject.parent != container) gameObject.SetParent(container, false);
-        rectTransform.Stretch();
+        // the trades tab's area keeps the panel's margins itself; a guild's panel does not
+        float side = container == tradesArea ? 0 : 24;
+        rectTransform.Stretch(side, 0, side, 0);
     }
 
     // ---- building ----

@@ -369,7 +369,8 @@ public sealed class RegionUnlockedRecipeWindow : Component
         scroll.movementType = ScrollView.MovementType.Clamped;
         var content = scroll.content!;
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(240, 280);
+        // two wide tiles a row: long names (German ones) keep their words whole
+        grid.cellSize = new Vector2(400, 250);
         grid.spacing = new Vector2(16, 16);
         grid.childAlignment = TextAnchor.UpperCenter;
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
@@ -412,14 +413,14 @@ public sealed class UnlockedRecipeViewer : Component
     public static UnlockedRecipeViewer Create(SceneObject parent)
     {
         var tile = UiArt.Picture(parent, "recipeTile", "reward_tile_0");
-        tile.rectTransform.sizeDelta = new Vector2(240, 280);
+        tile.rectTransform.sizeDelta = new Vector2(400, 250);
         var icon = new SceneObject("icon", tile.gameObject);
-        icon.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(150, 150));
+        icon.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(140, 140));
         var image = icon.AddComponent<Image>();
         image.preserveAspect = true;
         image.raycastTarget = false;
-        var name = UiArt.Text(tile.gameObject, "name", 32, UiArt.Brown);
-        name.rectTransform.Stretch(10, 10, 10, 180);
+        var name = UiArt.Text(tile.gameObject, "name", 36, UiArt.Brown);
+        name.rectTransform.Stretch(12, 8, 12, 160);
         var viewer = tile.gameObject.AddComponent<UnlockedRecipeViewer>();
         viewer._backgroundImage = tile;
         viewer._itemImage = image;

@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Idlewright.Engine;
-using Idlewright.Engine.Platform;
 using Idlewright.Game;
 using Idlewright.Game.Core.Save;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -14,21 +14,22 @@ namespace Idlewright.Bench;
 [MemoryDiagnoser]
 public class AutoSaveBenchmarks
 {
+    private TestGame _game = null!;
     private GameHost _host = null!;
-    private string _data = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = LateGamePlayer.Start(out _data, new QuietAudioDevice());
-        var saveNextFrame = LateGamePlayer.TakeOverTheAutoSave();
+        _game = TestGame.LateGamePlayer().Audio(() => new QuietAudioDevice()).Start();
+        _host = _game.Host;
+        var saveNextFrame = BenchGames.TakeOverTheAutoSave();
         saveNextFrame(true);
         _host.RunFor(2);
         SaveManager.instance.WaitForWrites();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => LateGamePlayer.Stop(_host, _data);
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark]
     public int SteadyFrame()
@@ -49,22 +50,23 @@ public class AutoSaveBenchmarks
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 10, iterationCount: 60, invocationCount: 1)]
 public class AutoSaveFrameBenchmarks
 {
+    private TestGame _game = null!;
     private GameHost _host = null!;
-    private string _data = null!;
     private Func<bool, bool> _saveNextFrame = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = LateGamePlayer.Start(out _data, new QuietAudioDevice());
-        _saveNextFrame = LateGamePlayer.TakeOverTheAutoSave();
+        _game = TestGame.LateGamePlayer().Audio(() => new QuietAudioDevice()).Start();
+        _host = _game.Host;
+        _saveNextFrame = BenchGames.TakeOverTheAutoSave();
         _saveNextFrame(true);
         _host.RunFor(2);
         SaveManager.instance.WaitForWrites();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => LateGamePlayer.Stop(_host, _data);
+    public void Cleanup() => _game.Dispose();
 
     [IterationCleanup]
     public void WriteEnds()
@@ -100,8 +102,8 @@ public class AutoSaveFrameBenchmarks
 [SimpleJob(RunStrategy.ColdStart, launchCount: 12, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class FirstAutoSaveBenchmarks
 {
+    private TestGame _game = null!;
     private GameHost _host = null!;
-    private string _data = null!;
     private Func<bool, bool> _saveNextFrame = null!;
     private int _saves;
 
@@ -111,19 +113,12 @@ public class FirstAutoSaveBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        if (Player == "newcomer")
-        {
-            _data = Path.Combine(Path.GetTempPath(), "idlewright-bench-new-" + Guid.NewGuid().ToString("N"));
-            Log.Sink = null;
-            _host = new GameHost(dataDir: _data, audio: new QuietAudioDevice());
-            _host.StartNewGame("en");
-            _host.WaitFor(() => _host.Playable, "the newcomer's start-up");
-        }
-        else
-        {
-            _host = LateGamePlayer.Start(out _data, new QuietAudioDevice());
-        }
-        _saveNextFrame = LateGamePlayer.TakeOverTheAutoSave();
+        var start = Player == "newcomer"
+            ? TestGame.Shipped().Newcomer("en").QuietLog().Then(game => game.WaitFor(() => game.Host.Playable, "the newcomer's start-up"))
+            : TestGame.LateGamePlayer();
+        _game = start.Audio(() => new QuietAudioDevice()).Start();
+        _host = _game.Host;
+        _saveNextFrame = BenchGames.TakeOverTheAutoSave();
         SaveManager.instance.OnSaveInitiated += () => _saves++;
         _host.RunFor(28);
         if (_saves != 0) throw new InvalidOperationException("the game saved before the measured frame");
@@ -135,7 +130,7 @@ public class FirstAutoSaveBenchmarks
         // the measured frame handed the file to the writer: it must land
         SaveManager.instance.WaitForWrites();
         string? failure = SaveManager.instance.LastSaveError;
-        LateGamePlayer.Stop(_host, _data);
+        _game.Dispose();
         if (failure != null) throw new InvalidOperationException("the first auto-save was not written: " + failure);
     }
 

@@ -16,8 +16,8 @@ namespace Idlewright.Bench;
 [MemoryDiagnoser]
 public class ContentLoadingBenchmarks
 {
+    private TestGame _game = null!;
     private GameHost _host = null!;
-    private string _dir = null!;
     private ContentTable _items = null!;
     private bool _done;
     private int _batchStart;
@@ -32,13 +32,11 @@ public class ContentLoadingBenchmarks
     [GlobalSetup(Targets = new[] { nameof(FirstFrameWork), nameof(WholeLoad) })]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "idlewright-bench-content-" + Guid.NewGuid().ToString("N"));
-        // the tests' fixture set with its big tables replaced: every table the loader reads, every field of its rows
-        ContentSets.WriteLarge(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Content"), _dir);
-        Log.Sink = null;
         Log.LogMessageReceived += (message, _, _) => _done |= message == "json files read";
-        _host = new GameHost(contentDir: _dir);
-        _host.RunFrames(2);
+        // the tests' fixture set with its big tables replaced: every table the loader reads, every field of its rows;
+        // a load tells of the pictures the set lacks, so the log keeps only what would stop the chain
+        _game = TestGame.OnFixture("Content", ContentSets.LargeTables()).QuietLog(LogType.Exception).Frames(2).Start();
+        _host = _game.Host;
         _items = ContentTable.Read("Item.json");
         for (int i = 0; i < 5; i++) WholeLoad();
         _worstFrames.Clear();
@@ -62,9 +60,7 @@ public class ContentLoadingBenchmarks
                 + $"99th percentile {_worstFrames[(int)(_worstFrames.Count * 0.99)]:F3} ms, max {_worstFrames[^1]:F3} ms, loads with a frame above 4 ms: {_worstFrames.Count(w => w > 4)}");
         }
         _items.Dispose();
-        _host.Dispose();
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
+        _game.Dispose();
     }
 
     /// <summary>The heaviest frame's loader work: the configuration, parsing "Item.json" and the first 16 items.</summary>
@@ -116,7 +112,7 @@ public class ContentLoadingBenchmarks
         while (!_done)
         {
             // a chain that stops (a table missing or unreadable) never says it is done
-            if (frames > MaxLoadFrames) throw new InvalidOperationException("the loading chain did not reach its end: " + string.Join(" | ", _host.LogLines(LogType.Error).TakeLast(3)));
+            if (frames > MaxLoadFrames) throw new InvalidOperationException("the loading chain did not reach its end: " + string.Join(" | ", _game.Log.Problems.TakeLast(3)));
             watch.Restart();
             _host.Loop.RunFrame();
             double ms = watch.Elapsed.TotalMilliseconds;

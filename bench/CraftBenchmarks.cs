@@ -1,10 +1,8 @@
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using Idlewright.Engine.Platform;
 using Idlewright.Game;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 using Idlewright.TestSupport;
 
@@ -21,7 +19,7 @@ public class CraftBenchmarks
     // 303 to 305 what their locked unlock rules wait for
     private const int IngredientA = 0, IngredientB = 1, Target = 2, Listeners = 300;
 
-    private string _root = null!;
+    private TestGame _game = null!;
     private GameHost _host = null!;
     private Recipe _recipe = null!;
     private ItemDynamic _a = null!, _b = null!, _target = null!;
@@ -29,16 +27,10 @@ public class CraftBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _root = Path.Combine(Path.GetTempPath(), "idlewright-bench-craft-" + Guid.NewGuid().ToString("N"));
-        string content = Path.Combine(_root, "content");
-        string data = Path.Combine(_root, "data");
-        WriteContentSet(content);
-        Directory.CreateDirectory(data);
         // a returning player: start-up runs through without the language chooser
-        File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), """{"lastUsedSystemLanguage":""}""");
-        Log.Sink = null;
-        _host = new GameHost(dataDir: data, contentDir: content);
-        _host.WaitFor(() => GameManager.instance is { gameManagerDoneLoading: true }, "the craft benchmark's game loading");
+        _game = TestGame.OnFixture("Content", ContentSetTables()).ReturningPlayer().QuietLog().Start();
+        _host = _game.Host;
+        _game.WaitFor(() => GameManager.instance is { gameManagerDoneLoading: true }, "the craft benchmark's game loading");
 
         _recipe = DatabaseManager.recipes[0];
         _a = DatabaseManager.itemsDynamic[IngredientA];
@@ -51,12 +43,7 @@ public class CraftBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_root, true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => _game.Dispose();
 
     /// <summary>The craft action's bookkeeping: check, spend two ingredients, raise the target, count the craft.</summary>
     [Benchmark]
@@ -76,7 +63,7 @@ public class CraftBenchmarks
 
     // the tests' fixture set with its item and recipe tables replaced, and a task of its own on an
     // item the craft never touches, so every table the loader reads is there in its full shape
-    private static void WriteContentSet(string dir)
+    private static Dictionary<string, string?> ContentSetTables()
     {
         var items = Enumerable.Range(0, 3 + Listeners + 4).Select(i => new { id = i, name = "item_res" + i, desc = "", spritePath = "res", itemType = 0, args = Array.Empty<float>() });
         var recipes = new List<object>
@@ -98,12 +85,12 @@ public class CraftBenchmarks
         {
             new { taskID = 0, regionID = 9, taskType = "world", rewarditem = int.Parse(TaskItem), rewardQuantity = 1, displayImage = (string?)null, animated = false, requiredWork = 5, weight = 1, workSFX = 0, completeSFX = 0, availMethod = "simpleItem", availParams = new[] { TaskItem, "2000000000", "0" } },
         };
-        ContentSets.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Content"), dir, new Dictionary<string, string?>
+        return new Dictionary<string, string?>
         {
             ["json/Item.json"] = JsonSerializer.Serialize(items),
             ["json/Recipe.json"] = JsonSerializer.Serialize(recipes),
             ["json/TaskReward.json"] = JsonSerializer.Serialize(tasks),
-        });
+        };
     }
 
     private static object Recipe(int id, int target, Dictionary<string, int> ingredients, int unlock, int tab = 1, int[]? unlockParams = null, int disable = 2, int[]? disableParams = null) => new

@@ -7,6 +7,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
 using Idlewright.Game.Ui.Shell;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -28,7 +29,7 @@ public class CraftListBenchmarks
          "completedTutorials":[16,17,18,19],"completedUnlocks":[]}
         """;
 
-    private string _data = null!;
+    private TestGame _game = null!;
     private GameHost _host = null!;
     private Vector2 _from;
     private int _step;
@@ -39,14 +40,17 @@ public class CraftListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = ScreenGame.Start("craftlist", Save, out _data);
+        _game = TestGame.Screens(Save).Start();
+        _host = _game.Host;
         GameManager.instance!.StopAllCoroutines();
 
         // more recipes than the content has, each a plank from wood, until 300 buttons stand in the list
         var options = new JsonSerializerOptions { IncludeFields = true };
         int id = DatabaseManager.recipes.Keys.Max() + 1;
-        while (DatabaseManager.recipes.Values.Count(r => r.craftButton != null) < Buttons)
+        // each recipe added should bring its button; a content that stops adding them ends the set-up
+        for (int added = 0; DatabaseManager.recipes.Values.Count(r => r.craftButton != null) < Buttons; added++)
         {
+            if (added == Buttons) throw new InvalidOperationException($"{Buttons} recipes added and still fewer than {Buttons} craft buttons in the list");
             string row = $$"""{"craftingID":{{id++}},"targetItem":1,"craftedQuantity":1,"recipeTab":1,"ingredients":{"0":1},"unlockMethod":4,"unlockParams":[],"disableMethod":2,"disableParams":[]}""";
             DatabaseManager.AddRecipe(JsonSerializer.Deserialize<JsonRecipe>(row, options));
         }
@@ -87,7 +91,7 @@ public class CraftListBenchmarks
     public void Cleanup()
     {
         Console.WriteLine($"// draw commands per frame: {DrawCommands} with {Buttons} buttons in the list");
-        ScreenGame.Stop(_host, _data);
+        _game.Dispose();
     }
 
     /// <summary>One frame of the open craft tab with the list dragged and the popup on an animating button.</summary>

@@ -3,6 +3,7 @@ using Idlewright.Game;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Ui.Shell;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -27,14 +28,15 @@ public class NavigationBenchmarks
 
     private static readonly LowerTabType[] Cycle = { LowerTabType.Map, LowerTabType.Guilds, LowerTabType.Craft };
 
-    private string _data = null!;
+    private TestGame _game = null!;
     private GameHost _host = null!;
     private int _next;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = ScreenGame.Start("navigation", Save, out _data);
+        _game = TestGame.Screens(Save).Start();
+        _host = _game.Host;
         if (DatabaseManager.activeTasks.Count != 4) throw new InvalidOperationException($"the benchmark game has {DatabaseManager.activeTasks.Count} task cards, not 4");
         // the hub's auto-save writes the whole save every 30 s (see Save); it is not part of this figure
         GameManager.instance!.StopAllCoroutines();
@@ -48,7 +50,7 @@ public class NavigationBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        ScreenGame.Stop(_host, _data);
+        _game.Dispose();
     }
 
     /// <summary>One frame of the whole screen with the Craft tab open and nothing changing.</summary>

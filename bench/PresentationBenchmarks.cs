@@ -1,15 +1,13 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Idlewright.Engine;
-using Idlewright.Engine.Platform;
 using Idlewright.Game;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Save;
 using Idlewright.Game.Effects;
 using Idlewright.Game.Sound;
+using Idlewright.TestSupport;
 using static Idlewright.Game.Effects.ParticleEffectManager;
 
 namespace Idlewright.Bench;
@@ -21,7 +19,7 @@ namespace Idlewright.Bench;
 [MemoryDiagnoser]
 public class PresentationBenchmarks
 {
-    private string _data = null!;
+    private TestGame _game = null!;
     private GameHost _host = null!;
     private ParticleEffectManager _particles = null!;
     private AudioManager _audio = null!;
@@ -33,8 +31,9 @@ public class PresentationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = ScreenGame.Start("presentation", """{"lastUsedSystemLanguage":"","language":0}""", out _data, new QuietAudioDevice());
-        _host.WaitFor(() => !_host.Get("Canvas/LoadingScreen").activeSelf, "the end of the loading screen");
+        _game = TestGame.Screens("""{"lastUsedSystemLanguage":"","language":0}""").Audio(() => new QuietAudioDevice()).Start();
+        _host = _game.Host;
+        _game.WaitFor(() => !_host.Get("Canvas/LoadingScreen").activeSelf, "the end of the loading screen");
         // the hub's auto-save writes the whole save every 30 s (see Save); it is not part of this figure
         GameManager.instance!.StopAllCoroutines();
         _particles = ParticleEffectManager.instance!;
@@ -62,7 +61,7 @@ public class PresentationBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        ScreenGame.Stop(_host, _data);
+        _game.Dispose();
     }
 
     private int InFlight() => PoolSizes.Sum(p => _particles.PoolOf(p.kind)!.activeCount);

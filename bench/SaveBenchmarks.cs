@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Idlewright.Game;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Save;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -13,22 +13,21 @@ namespace Idlewright.Bench;
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
-    private GameHost _host = null!;
-    private string _data = null!;
+    private TestGame _game = null!;
     private SaveManager _save = null!;
     private byte[] _file = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = LateGamePlayer.Start(out _data);
+        _game = TestGame.LateGamePlayer().Start();
         _save = SaveManager.instance;
         _file = _save.BuildSaveFile();
         Console.WriteLine($"// late-game save file: {_file.Length} bytes ({_file.Length / 1024.0:0.0} KB), {DatabaseManager.itemsDynamic.Count} items of the content");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => LateGamePlayer.Stop(_host, _data);
+    public void Cleanup() => _game.Dispose();
 
     /// <summary>A save up to the file: every step, then the JSON in memory.</summary>
     [Benchmark]

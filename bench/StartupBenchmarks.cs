@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Idlewright.Engine.Platform;
 using Idlewright.Game;
 using Idlewright.Game.Core.Content;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -19,47 +19,37 @@ public static class StartupBenchmarks
     public static int Run()
     {
         DateTime processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        Log.Sink = null;
         string content = GameRuntime.FindContentDir();
-        string data = Path.Combine(Path.GetTempPath(), "idlewright-bench-startup-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        int frames;
+        DateTime playable;
+        using (var game = TestGame.Shipped().QuietLog().NoSettle().Start())
         {
-            int frames;
-            DateTime playable;
-            using (var host = new GameHost(dataDir: data, contentDir: content, settle: false))
+            var host = game.Host;
+            try
             {
-                try
-                {
-                    host.StartNewGame("en", 6000);
-                }
-                catch (InvalidOperationException ex)
-                {
-                    return Fail(ex.Message);
-                }
-                if (!host.RunUntil(() => host.Playable, 6000)) return Fail("the loading screen stayed");
-                // the first frame drawn with the game playable
-                host.RunFrames(1);
-                playable = DateTime.UtcNow;
-                frames = Engine.Time.frameCount;
+                host.StartNewGame("en", 6000);
             }
+            catch (InvalidOperationException ex)
+            {
+                return Fail(ex.Message);
+            }
+            if (!host.RunUntil(() => host.Playable, 6000)) return Fail("the loading screen stayed");
+            // the first frame drawn with the game playable
+            host.RunFrames(1);
+            playable = DateTime.UtcNow;
+            frames = Engine.Time.frameCount;
+        }
 
-            int batches = Batches(content, "Item.json", DatabaseManager.ITEM_ROWS_PER_FRAME)
-                + Batches(content, "Recipe.json", DatabaseManager.RECIPE_ROWS_PER_FRAME)
-                + Batches(content, "TaskReward.json", DatabaseManager.TASK_ROWS_PER_FRAME);
-            double wall = (playable - processStart).TotalSeconds;
-            // a window at 60 fps gives every frame at least 1/60 s, so at most the work plus the frames beyond the batches
-            double beyond = wall + (frames - batches) * FrameSeconds;
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "start-up of a new game: {0:F3} s from process start to the first playable frame (headless), {1} frames, {2} of them needed by the table batches; beyond those batches at 60 fps: at most {3:F3} s",
-                wall, frames, batches, beyond));
-            return beyond <= 1.0 ? 0 : 1;
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); }
-            catch (IOException) { }
-        }
+        int batches = Batches(content, "Item.json", DatabaseManager.ITEM_ROWS_PER_FRAME)
+            + Batches(content, "Recipe.json", DatabaseManager.RECIPE_ROWS_PER_FRAME)
+            + Batches(content, "TaskReward.json", DatabaseManager.TASK_ROWS_PER_FRAME);
+        double wall = (playable - processStart).TotalSeconds;
+        // a window at 60 fps gives every frame at least 1/60 s, so at most the work plus the frames beyond the batches
+        double beyond = wall + (frames - batches) * FrameSeconds;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "start-up of a new game: {0:F3} s from process start to the first playable frame (headless), {1} frames, {2} of them needed by the table batches; beyond those batches at 60 fps: at most {3:F3} s",
+            wall, frames, batches, beyond));
+        return beyond <= 1.0 ? 0 : 1;
     }
 
     private static int Batches(string content, string table, int perFrame)

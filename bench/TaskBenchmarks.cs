@@ -1,11 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Idlewright.Engine.Platform;
 using Idlewright.Game;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tasks;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -22,7 +21,7 @@ public class TaskBenchmarks
     /// <summary>A day of grinder steps, one a second.</summary>
     public const int OfflineSteps = 24 * 60 * 60;
 
-    private string _data = null!;
+    private TestGame _game = null!;
     private GameHost _host = null!;
     private TaskBehavior _world = null!;
     private TaskBehavior[] _cards = null!;
@@ -31,13 +30,9 @@ public class TaskBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "idlewright-bench-tasks-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_data);
         // a returning player: start-up runs through without the language chooser
-        File.WriteAllText(Path.Combine(_data, SaveManager.SaveFileName), """{"lastUsedSystemLanguage":""}""");
-        Log.Sink = null;
-        _host = new GameHost(dataDir: _data);
-        if (GameManager.instance is not { gameManagerDoneLoading: true }) throw new InvalidOperationException("the benchmark game did not finish loading");
+        _game = TestGame.Shipped().ReturningPlayer().QuietLog().UntilLoaded(maxFrames: 0).Start();
+        _host = _game.Host;
         foreach (int tool in WoodenTools) DatabaseManager.itemsDynamic[tool].currentCount = 1;
         _host.RunFrames(5);
         _cards = DatabaseManager.activeTasks.ToArray();
@@ -46,28 +41,41 @@ public class TaskBenchmarks
         // the tap's effects are measured with the presentation (PresentationBenchmarks): here the world
         // card waits off screen, where its work shows none
         TaskTab.instance!.taskTabExpanded!.SetupCurrentlyActiveTask(_cards.First(c => c != _world));
-        // a tap's sound is measured with the presentation (PresentationBenchmarks); without frames in
-        // between, the voices a run of taps takes would never come back
+        // a tap's sound is measured with the presentation (PresentationBenchmarks)
         Game.Sound.AudioManager.ResetStatics();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => _game.Dispose();
 
-    /// <summary>One tap on the world card: experience, charge, work, and on completion the payout and the next task.</summary>
+    /// <summary>
+    /// One tap on the world card (experience, charge, work, and on completion the payout and the next
+    /// task) timed together with the frame after it. A player never taps twice within a frame: taps
+    /// with no frame between would pile up the shake routines every charge attack starts, which only
+    /// frames run out, and the figure would time a scheduler that grows without end.
+    /// </summary>
     [Benchmark]
     public float TapOnce()
     {
         _world.OnPointerClick(null);
+        _host.Loop.RunFrame();
         return _world._progress;
     }
 
-    /// <summary>24 hours of offline steps for each of the four cards, one batch per card as a grinder's catch-up runs them.</summary>
+    /// <summary>The frame alone, with no tap: what <see cref="TapOnce"/> costs beyond the tap.</summary>
+    [Benchmark]
+    public int FrameWithoutTap()
+    {
+        _host.Loop.RunFrame();
+        return _host.Backend.LastFrame.Length;
+    }
+
+    /// <summary>
+    /// 24 hours of offline steps for each of the four cards, one batch per card as a grinder's catch-up
+    /// will run them. The game's catch-up does not call these steps yet: a card does offline work only
+    /// through its grinder, and the grinders are not built, so this times the card's step that the
+    /// catch-up is to call, not a path a returning player takes today.
+    /// </summary>
     [Benchmark]
     public int OfflineDayForFourCards()
     {

@@ -3,6 +3,7 @@ using Idlewright.Game;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Ui.Shell;
 using Idlewright.Game.World;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Bench;
 
@@ -28,7 +29,7 @@ public class WorldMapBenchmarks
          "completedTutorials":[12,16,17,18,19],"completedUnlocks":[0,5]}
         """;
 
-    private string _data = null!;
+    private TestGame _game = null!;
     private GameHost _host = null!;
     private MinimapViewer _viewer = null!;
 
@@ -40,7 +41,8 @@ public class WorldMapBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = ScreenGame.Start("worldmap", Save, out _data);
+        _game = TestGame.Screens(Save).Start();
+        _host = _game.Host;
         GameManager.instance!.StopAllCoroutines();
         var hub = GameManager.instance;
         if (hub.GetHighestUnlockedRegionID() != 9) throw new InvalidOperationException($"the benchmark player reached region {hub.GetHighestUnlockedRegionID()}, not 9");
@@ -65,7 +67,7 @@ public class WorldMapBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => ScreenGame.Stop(_host, _data);
+    public void Cleanup() => _game.Dispose();
 
     private void Walk()
     {

@@ -30,6 +30,7 @@ public static class GameStatics
         // the content: tables, live item states, icons, task cards, and the statics the loaders fill
         // (item cap, tool tables and level settings, tier stats, food values, key items)
         DatabaseManager.Clear();
+        DatabaseManager.tablesAfterTasks = new();
         Stats.ResetAll();
 
         // the singletons of the scene; the next scene's components set them again when they wake
@@ -76,7 +77,6 @@ public static class GameStatics
         Items.CraftTabScrollContentBehavior.ResetStatics();
         Items.CraftButtonScrollStopper.ResetStatics();
         DropDownMenuOption.ResetStatics();
-        World.WorldStatics.Reset();
 
         GeneralEvents.ResetAll();
         TaskBehavior.HOLD_CLICK_DELAY = TaskBehavior.DEFAULT_HOLD_CLICK_DELAY;
@@ -85,6 +85,40 @@ public static class GameStatics
         TaskTab_Collapsed.ResetStatics();
         ToolWorkAnimation.ResetStatics();
         OfflineEarningDisplay.CURRENT_CALCULATION_VALUE = 0;
+
+        // the later parts, one row each (the line above each row stays)
+        // rewards
+        // waits(achievements): the achievements' statics
+        // chests, keys and loot bags
+        // waits(loot-bags): LootbagBehavior's table and the chests' statics
+        // shop and ads
+        // waits(shop): PremiumShopTab's statics (bonus state, shopManagerLoaded, OnKeyUpdated, OnShopTabTick)
+        // emeralds
+        // waits(emeralds): Emerald.currentCount and its events
+        // ads
+        // waits(ads): AdvertisementManager's statics (onAdSkipped, the active bonuses)
+        // random events
+        // waits(random events): RandomEventManager's statics
+        // automation
+        // waits(grinders): Grinder.grinderByTaskType and the grinders' base stats
+        // autocrafters
+        // waits(autocrafters): the autocrafters' table and shared tick
+        // exploration
+        // waits(exploration): ExplorationWindowBehavior's statics (explorationUnlocked, the explorer pool, the rewards table)
+        // relics
+        // waits(relics): the relics' table and RelicStatic.totalWeight
+        // world and trades
+        World.WorldStatics.Reset();
+        // ascension
+        // waits(ascension): AscensionManager's statics and its ascension event
+        // guidance
+        // waits(goal-bar): GoalBarBehavior.instance
+        // online services
+        // waits(online-services): the SDK manager's, the analytics' and the coupons' statics
+        // attribution
+        // waits(attribution): the attribution queue's statics
+        // devtools
+        // waits(dev-console): OptionPanel's developer switches and the console's logs
         App.ResetQuit();
     }
 }

@@ -11,7 +11,8 @@ public enum QuendrithLogLevel
 
 /// <summary>
 /// Where the SDK's own log lines go. The game points <see cref="Sink"/> at its log at start-up; until then
-/// lines go to the trace listeners. Nothing the SDK logs carries a token or a password.
+/// lines go to the trace listeners. Nothing the SDK logs carries a token or a password; the request logs also
+/// mask e-mail addresses and the player's ids.
 /// </summary>
 public static class QuendrithLog
 {

@@ -46,21 +46,21 @@ public static class LowerTabTable
         // the exploration window
         panel.AddTab(new LowerTabView(LowerTabType.Exploration, "EXPLORATION")
         {
-            // waits(exploration): Unlocked is ExplorationWindowBehavior.explorationUnlocked (nothing unlocks it before the exploration window); explorationWindow shown and hidden
+            // waits(exploration): Unlocked is ExplorationWindowBehavior.explorationUnlocked (nothing unlocks it before the exploration window); explorationWindow, built under panel.tabContents, shown and hidden
         });
 
         // the grinders screen
         panel.AddTab(new LowerTabView(LowerTabType.Grinder, "GRINDERS")
         {
             Unlocked = static () => GrindersTabButton.isUnlocked,
-            // waits(grinders-tab): the grinders screen shown and hidden
+            // waits(grinders-tab): the grinders screen, built under panel.tabContents, shown and hidden
         });
 
         // the shop
         panel.AddTab(new LowerTabView(LowerTabType.Shop, "SHOP")
         {
             Background = panel._lowerTabBGSpriteShop,
-            // waits(shop): Unlocked is ShopTabButton.isUnlocked; the shop shown and hidden
+            // waits(shop): Unlocked is ShopTabButton.isUnlocked; the shop, built under panel.tabContents, shown and hidden
         });
 
         // the guilds hub

@@ -65,16 +65,14 @@ public sealed class MainScene
 
     public ExitWarning ExitWarning { get; private init; } = null!;
 
-    /// <summary>A new region's picture sequence and its list of new recipes.</summary>
-    public World.RegionDiscoverWindow RegionDiscovery { get; private init; } = null!;
-
     /// <summary>The presentation services every feature shares.</summary>
     public Presentation Presentation { get; private init; } = null!;
 
     public static MainScene Build(Engine.Scene scene, string contentDir)
     {
-        // the owners' shares of the save, in the order the save runs them
+        // the owners' shares of the save, in the order the save runs them, and the later parts' content tables
         SaveManager.Shares = SaveTable.Build();
+        DatabaseManager.tablesAfterTasks = ContentLoadingTable.TablesAfterTasks();
         var canvas = new SceneObject("Canvas", null, scene);
         canvas.rectTransform.Stretch();
         canvas.AddComponent<SafeAreaDisplay>();
@@ -88,17 +86,20 @@ public sealed class MainScene
         var taskTab = Tasks.TaskTab.Create(canvas);
         // the frame around the cards: the lower panel over its bar, and the bar along the top
         var craftTab = CraftTab.Create(canvas);
-        // the world map in the panel, under its header
-        craftTab.minimapViewer = World.MinimapViewer.Create(craftTab._body!);
+        // the world map among the tabs' contents, its node popup over the panel's body
+        craftTab.minimapViewer = World.MinimapViewer.Create(craftTab.tabContents!, craftTab._body!);
         craftTab.keyCraftingMinimapDisplayContainer = craftTab.minimapViewer.keyCraftingContainer;
         // the trades window in its tab, its mark on the Trades button
-        var trades = World.QuestWindow.CreateArea(craftTab._body!);
+        var trades = World.QuestWindow.CreateArea(craftTab.tabContents!);
         trades.window._tabButtonNotificationIconGameObject = World.QuestTabButton.instance?.notificationMark;
         // the tabs' contents join the panel, in the order it hides them
         LowerTabTable.Fill(craftTab);
         var menuBar = MenuBarBehavior.Create(canvas, energy);
         var statsPanel = StatsPanelView.Create(canvas);
         menuBar._largeButtonWindow = statsPanel.gameObject;
+        // the later parts' windows draw here: over the game's screens, under the start-up windows and the loading screen
+        var windows = new SceneObject("Windows", canvas);
+        windows.rectTransform.Stretch();
         var pools = ObjectPoolManager.Create(canvas,
             new PoolingObject(SFXPlayer.POOLEDOBJECT_NAME, SFXPlayer.CreateTemplate(templates), 8),
             new PoolingObject(NotificationManager.POOL_KEY, NotificationBehavior.CreateTemplate(templates), 3),
@@ -106,8 +107,6 @@ public sealed class MainScene
         // start-up windows open over the game
         var offlineWindow = OfflineEarningDisplay.Create(canvas);
         var keyItemPopup = Items.CraftPopupKeyItem.Create(canvas);
-        // a new region's celebration, over the screens
-        var discovery = World.RegionDiscoverWindow.Create(canvas);
         var loader = LevelLoader.Create(canvas);
         // the first run's language choice comes before anything is loaded
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
@@ -147,6 +146,7 @@ public sealed class MainScene
             hub.itemSlotInactive = UiArt.Get("slot_inactive");
         });
         LoadToolTierPictures(hub);
+        AddLaterParts(hub, windows);
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
@@ -161,8 +161,38 @@ public sealed class MainScene
             LanguageSelector = languageSelector,
             LocalizationManager = localization,
             Presentation = presentation,
-            RegionDiscovery = discovery,
         };
+    }
+
+    /// <summary>
+    /// The later parts' windows and managers, one row each: a window is built under
+    /// <paramref name="windows"/> (its drawing place), a manager under the scene; each sets the hub's
+    /// reference to it. The line above each row stays.
+    /// </summary>
+    private static void AddLaterParts(GameManager hub, SceneObject windows)
+    {
+        // the settings window and the newsletter sign-up
+        // waits(settings-panel): hub.optionManager = OptionPanel.Create(windows)
+        // the achievements
+        // waits(achievements): hub.achievementTab = AchievementTab.Create(windows)
+        // the chests and their keys
+        // waits(chests): hub.chestOpeningWindow = ChestOpeningWindow.Create(windows)
+        // the daily bonus
+        // waits(daily-bonus): the daily-bonus window, built under windows; it joins the start-up window queue when it is created
+        // the rewarded ads and their window
+        // waits(ads): hub.advertisementManager = AdvertisementManager.Create(windows)
+        // the random bonus events
+        // waits(random events): hub.randomEventManager = RandomEventManager.Create(windows)
+        // the discovery of a new region and its unlocked recipes
+        World.RegionDiscoverWindow.Create(windows);
+        // the ascension
+        // waits(ascension): hub.ascensionManager = AscensionManager.Create(windows)
+        // the announcements
+        // waits(announcements): hub.announcementsManager = AnnouncementsManager.Create(windows), with its AnnouncementWindow
+        // the account window and the online services
+        // waits(online-services): AuthWindow.Create(windows); QuendrithSDKManager, AnalyticsManager, CouponsManager under the scene
+        // the developer console and the bug report
+        // waits(dev-console): ConsoleViewer.Create(windows)
     }
 
     /// <summary>The task tab's curves and the art the cards, the drop viewer and the hit effects take from it.</summary>

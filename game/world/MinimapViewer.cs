@@ -312,14 +312,15 @@ public sealed class MinimapViewer : Component
     }
 
     /// <summary>
-    /// Builds the map under the lower panel's body, below its header: the scroll strip with the
+    /// Builds the map among the lower panel's tab contents (below its header), its popup over the
+    /// panel's body: the scroll strip with the
     /// picture, the nodes (<paramref name="nodeCount"/>, the last the final node), the locator, the
     /// trading posts' layer, the cloud and the node popup. Hidden until its tab shows.
     /// </summary>
-    public static MinimapViewer Create(SceneObject body, int nodeCount = FinalMinimapNode.ASCENSION_REGION + 2)
+    public static MinimapViewer Create(SceneObject tabContents, SceneObject body, int nodeCount = FinalMinimapNode.ASCENSION_REGION + 2)
     {
-        var root = new SceneObject("WorldMap", body);
-        root.rectTransform.Stretch(24, 0, 24, LowerTabHeader.MAX_HEIGHT);
+        var root = new SceneObject("WorldMap", tabContents);
+        root.rectTransform.Stretch(24, 0, 24, 0);
         root.SetActive(false);
         var scroll = ScrollView.Create(root, "MapScroll", verticalList: false);
         scroll.rectTransform.Stretch();

@@ -497,11 +497,11 @@ public sealed class QuestWindow : IngredientCheckingWindow
 
     // ---- building ----
 
-    /// <summary>The trades tab's area in the lower panel's body, below its header, with the window in it.</summary>
-    public static (SceneObject area, QuestWindow window) CreateArea(SceneObject body)
+    /// <summary>The trades tab's area among the lower panel's tab contents, with the window in it.</summary>
+    public static (SceneObject area, QuestWindow window) CreateArea(SceneObject tabContents)
     {
-        var area = new SceneObject("TradesArea", body);
-        area.rectTransform.Stretch(24, 0, 24, LowerTabHeader.MAX_HEIGHT);
+        var area = new SceneObject("TradesArea", tabContents);
+        area.rectTransform.Stretch(24, 0, 24, 0);
         area.SetActive(false);
         var window = Create(area);
         window.tradesArea = area;

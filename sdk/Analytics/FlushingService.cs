@@ -118,7 +118,7 @@ public class FlushingService
             batch.MarkAsSent();
             Notify(() => OnEventsSent(new AnalyticsSentEventArgs(batch.Events, response)));
         }
-        catch (WebRequestException ex)
+        catch (WebRequestException ex) when (ex is not QuendrithResponseException)
         {
             if (ex.Request.ShouldRetry()) batch.MarkAsFailedAndRetry();
             else batch.MarkAsFailedAndSkip();
@@ -126,6 +126,7 @@ public class FlushingService
         }
         catch (Exception ex)
         {
+            // answered, but not as the web API answers (a 200 that is no such answer among them): the events wait
             QuendrithLog.Error("Analytics: the answer to an upload could not be read", ex);
             batch.MarkAsFailedAndRetry();
             failure = ex;
@@ -155,6 +156,10 @@ public class FlushingService
             session.Id = answer.SessionId;
             session.NextHeartbeatAt = answer.NextHeartbeatAt;
             return true;
+        }
+        catch (QuendrithResponseException ex)
+        {
+            QuendrithLog.Error("Analytics: the answer to a heartbeat could not be read", ex);
         }
         catch (WebRequestException ex)
         {

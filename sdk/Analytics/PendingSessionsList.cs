@@ -10,15 +10,25 @@ namespace QuendrithSdk.Analytics;
 /// The sessions with events waiting to go up, held once each (by identity) in the order they came, and their
 /// copy in the preference store under "quendrith-analytics-sessions": {"v":1,"sessions":[...]}, each session
 /// the record the web API knows (absent values as null) followed by its waiting events under "events", so
-/// what was not sent at quit goes up in the next run.
+/// what was not sent at quit goes up in the next run. Over all sessions at most <see cref="MaxStoredEvents"/>
+/// wait; every save makes room by dropping the oldest.
 /// </summary>
 public sealed class PendingSessionsList
 {
     public const string PreferencesKey = "quendrith-analytics-sessions";
+
+    /// <summary>
+    /// The most events the set keeps waiting over all its sessions: as many as one session may hold. Each run
+    /// whose uploads fail leaves a session behind; past this the oldest events go first, so a long outage costs
+    /// the oldest sessions rather than an ever larger store rewritten at every save.
+    /// </summary>
+    public const int MaxStoredEvents = Session.MaxPendingEvents;
+
     private const int Version = 1;
 
     private readonly HashSet<Session> _members = new(ReferenceEqualityComparer.Instance);
     private readonly List<Session> _pendingSessions = new();
+    private long _dropped;
 
     public int Count => _pendingSessions.Count;
 
@@ -62,15 +72,19 @@ public sealed class PendingSessionsList
     internal void Save(IEnumerable<FlushBatch> unsent)
     {
         var extra = new Dictionary<Session, List<Event>>(ReferenceEqualityComparer.Instance);
-        var sessions = new List<Session>(_pendingSessions);
+        int unsentCount = 0;
         foreach (var batch in unsent)
         {
-            if (!extra.TryGetValue(batch.Session, out var events))
-            {
-                extra[batch.Session] = events = new List<Event>();
-                if (!_members.Contains(batch.Session)) sessions.Add(batch.Session);
-            }
+            if (!extra.TryGetValue(batch.Session, out var events)) extra[batch.Session] = events = new List<Event>();
             events.AddRange(batch.Events);
+            unsentCount += batch.Events.Count;
+        }
+        // the batches on their way up are written whole; the queues make room
+        DropOldest(MaxStoredEvents - unsentCount);
+        var sessions = new List<Session>(_pendingSessions);
+        foreach (var session in extra.Keys)
+        {
+            if (!_members.Contains(session)) sessions.Add(session);
         }
         var data = new PendingSessionsData { Version = Version };
         foreach (var session in sessions)
@@ -79,6 +93,39 @@ public sealed class PendingSessionsList
             data.Sessions.Add(new PendingSession(session, events.ToList()));
         }
         Quendrith.Preferences.SetString(PreferencesKey, Write(data));
+    }
+
+    /// <summary>
+    /// Drops waiting events, the oldest session's first (by the time of its oldest event), each session's from
+    /// the front of its queue as its own cap does, until at most <paramref name="room"/> are left; a session left
+    /// without any leaves the set. Logged on the first drop and on every thousandth after it.
+    /// </summary>
+    private void DropOldest(int room)
+    {
+        long total = 0;
+        foreach (var session in _pendingSessions) total += session.PendingEvents.Count;
+        long over = total - Math.Max(room, 0);
+        if (over <= 0) return;
+        long before = _dropped;
+        int emptied = 0;
+        foreach (var session in _pendingSessions.Where(s => s.PendingEvents.Count > 0).OrderBy(s => s.PendingEvents.Min(e => e.Timestamp)).ToList())
+        {
+            int take = (int)Math.Min(over, session.PendingEvents.Count);
+            session.DequeueEvents(take);
+            over -= take;
+            _dropped += take;
+            if (session.PendingEvents.Count == 0)
+            {
+                Remove(session);
+                emptied++;
+            }
+            if (over == 0) break;
+        }
+        if (before == 0 || before / 1000 != _dropped / 1000)
+        {
+            QuendrithLog.Warning($"Analytics: more than {MaxStoredEvents} events are waiting in all; the oldest {_dropped - before} are dropped" +
+                $" ({emptied} older sessions emptied; {_dropped} so far)");
+        }
     }
 
     /// <summary>

@@ -127,10 +127,15 @@ public sealed class QuendrithAnalytics
     /// <summary>The current session, a new one when there is none.</summary>
     public Session GetActiveSession() => _session ?? NewSession();
 
-    /// <summary>Queues one event; <paramref name="properties"/> is taken as it is, not copied.</summary>
+    /// <summary>Queues one event; <paramref name="properties"/> is taken as it is, not copied. A blank name is refused with a logged error.</summary>
     public void SendEvent(string name, IDictionary<string, object?>? properties = null)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            // the game goes on; the server would refuse the whole batch for it
+            QuendrithLog.Error("Analytics: an event without a name is not queued");
+            return;
+        }
         if (properties != null && !PropertiesHelper.CanWrite(properties, out string? refused))
         {
             QuendrithLog.Error($"Analytics: event \"{name}\" is not queued: the property {refused} cannot be written as JSON");

@@ -41,14 +41,15 @@ public sealed class ImageData
 
     /// <summary>
     /// Downloads and decodes the picture once: a plain GET without the SDK's headers or token. A URL that is
-    /// blank, not https (loopback aside), an answer over <see cref="MaxBytes"/> or bytes that are neither PNG
-    /// nor JPEG fail with <see cref="WebRequestException"/>; nothing is decoded then.
+    /// blank, not https (loopback aside), a redirect to such a URL, an answer over <see cref="MaxBytes"/> or bytes
+    /// that are neither PNG nor JPEG fail with <see cref="WebRequestException"/>; nothing is decoded then.
     /// </summary>
     public async Task LoadAsync()
     {
         if (_texture != null) return;
         var decoder = Decoder();
-        using var request = new WebRequest("GET", Url ?? "") { MaxResponseBytes = MaxBytes };
+        // a picture may sit behind a redirect (a CDN); every hop must pass the check its own URL passed
+        using var request = new WebRequest("GET", Url ?? "") { MaxResponseBytes = MaxBytes, RedirectCheck = target => Quendrith.IsSecureOrLoopback(target.AbsoluteUri) };
         if (string.IsNullOrWhiteSpace(Url)) throw new WebRequestException(request, "The picture has no URL.", 0);
         if (!Quendrith.IsSecureOrLoopback(Url)) throw new WebRequestException(request, "The picture's URL must be https.", 0);
         await request.SendAsync(Quendrith.RequestTimeout);

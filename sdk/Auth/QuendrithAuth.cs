@@ -60,7 +60,7 @@ public sealed class QuendrithAuth
     public async Task<User> GetProfileAsync()
     {
         using var response = await QuendrithRequest.SendJsonAsync("GET", _endpoint + "/profile");
-        return response.GetResult<Resource<User>>().Data ?? throw new InvalidOperationException("Failed to deserialize the response body.");
+        return response.GetResult<Resource<User>>().Data ?? throw new QuendrithResponseException(response.Request);
     }
 
     public async Task<ResendEmailVerificationResponse> ResendEmailVerificationAsync()
@@ -92,7 +92,7 @@ public sealed class QuendrithAuth
     private static void TakeToken(QuendrithResponse response)
     {
         string token = response.GetResult<AuthResponse>().Token;
-        if (string.IsNullOrWhiteSpace(token)) throw new InvalidOperationException("The server's answer holds no login token.");
+        if (string.IsNullOrWhiteSpace(token)) throw new QuendrithResponseException(response.Request, "The server's answer holds no login token.");
         Quendrith.AuthToken = token;
     }
 

@@ -8,6 +8,9 @@ public sealed class QuendrithCloudSaves
 {
     public const string DefaultFileName = "save.dat";
 
+    /// <summary>The largest save file a download takes: the size of the largest save the game reads.</summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     private readonly string _endpoint;
 
     public QuendrithCloudSaves(QuendrithConfig config)
@@ -31,7 +34,9 @@ public sealed class QuendrithCloudSaves
     public async Task<IReadOnlyList<CloudSave>> GetAllAsync()
     {
         using var response = await QuendrithRequest.SendJsonAsync("GET", _endpoint);
-        return response.GetResult<ResourceCollection<CloudSave>>().Data;
+        var saves = response.GetResult<ResourceCollection<CloudSave>>().Data;
+        if (saves.Contains(null)) throw new QuendrithResponseException(response.Request, "The list of saves holds an entry that is not a save.");
+        return saves;
     }
 
     public async Task<CloudSave> GetAsync(int id)
@@ -45,10 +50,15 @@ public sealed class QuendrithCloudSaves
         using var response = await QuendrithRequest.SendJsonAsync("DELETE", ItemUrl(id));
     }
 
-    /// <summary>The save's file as the server holds it, byte for byte.</summary>
+    /// <summary>
+    /// The save's file as the server holds it, byte for byte. A file larger than <see cref="MaxFileBytes"/>
+    /// (what the game takes as a save) is not read on and fails as a network error.
+    /// </summary>
     public async Task<byte[]> DownloadAsync(int id)
     {
-        using var response = await QuendrithRequest.SendJsonAsync("GET", ItemUrl(id) + "/file");
+        var request = QuendrithRequest.CreateJsonRequest("GET", ItemUrl(id) + "/file", null, null);
+        request.MaxResponseBytes = MaxFileBytes;
+        using var response = await QuendrithRequest.SendRequest(request);
         return response.GetRawResult();
     }
 
@@ -92,5 +102,5 @@ public sealed class QuendrithCloudSaves
     private string ItemUrl(int id) => _endpoint + "/" + id.ToString(CultureInfo.InvariantCulture);
 
     private static CloudSave ReadOne(QuendrithResponse response) =>
-        response.GetResult<Resource<CloudSave>>().Data ?? throw new InvalidOperationException("Failed to deserialize the response body.");
+        response.GetResult<Resource<CloudSave>>().Data ?? throw new QuendrithResponseException(response.Request);
 }

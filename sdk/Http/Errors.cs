@@ -20,7 +20,13 @@ public class WebRequestException : Exception
 
     /// <summary>A refusal made before or after the transfer (a picture that may not be fetched or decoded).</summary>
     public WebRequestException(WebRequest request, string error, long statusCode)
-        : base(error)
+        : this(request, error, statusCode, null)
+    {
+    }
+
+    /// <summary>As the refusal above, with the failure that led to it.</summary>
+    public WebRequestException(WebRequest request, string error, long statusCode, Exception? innerException)
+        : base(error, innerException)
     {
         Request = request;
         Error = error;
@@ -51,6 +57,12 @@ public class QuendrithNetworkException : WebRequestException
         : base(request)
     {
         ResponseData = SdkJson.TryParseObject(request.Data);
+    }
+
+    /// <summary>A failure found in an answer that arrived (see <see cref="QuendrithResponseException"/>); no error body is read.</summary>
+    protected QuendrithNetworkException(WebRequest request, string error, Exception? innerException)
+        : base(request, error, request.ResponseCode, innerException)
+    {
     }
 
     /// <summary>The error body as a JSON object; null when it is empty or not a JSON object.</summary>
@@ -126,5 +138,20 @@ public class QuendrithMaintenanceException(WebRequest request) : QuendrithNetwor
             string? message = base.ServerMessage;
             return string.IsNullOrEmpty(message) || message == "Service Unavailable" ? null : message;
         }
+    }
+}
+
+/// <summary>
+/// A successful answer that is not what the call expects: blank, not JSON by its content type, not valid
+/// JSON, of the wrong shape, or without a value the call needs. <see cref="WebRequestException.StatusCode"/>
+/// is the answer's own (a 2xx); the JSON reader's error, when there was one, is the inner exception.
+/// </summary>
+public class QuendrithResponseException : QuendrithNetworkException
+{
+    public const string DefaultMessage = "Failed to deserialize the response body.";
+
+    public QuendrithResponseException(WebRequest request, string message = DefaultMessage, Exception? innerException = null)
+        : base(request, message, innerException)
+    {
     }
 }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace QuendrithSdk;
 
 /// <summary>A finished request's answer. Disposing it releases the request and its buffers.</summary>
@@ -29,15 +27,18 @@ public sealed class QuendrithResponse : IDisposable
 
     public bool IsEmpty => SdkJson.IsBlank(Request.Data);
 
-    /// <summary>The body read as T; null when it is blank, the JSON literal null, or not JSON by its content type.</summary>
+    /// <summary>
+    /// The body read as T; null when it is blank, the JSON literal null, or not JSON by its content type. A body
+    /// that is not valid JSON, or not of T's shape, fails with <see cref="QuendrithResponseException"/>.
+    /// </summary>
     public T? GetResultOrDefault<T>()
         where T : class =>
-        IsEmpty || !IsJson ? null : JsonSerializer.Deserialize<T>(Request.Data, SdkJson.Options);
+        IsEmpty || !IsJson ? null : SdkJson.ReadAnswer<T>(Request);
 
-    /// <summary>The body read as T; fails where <see cref="GetResultOrDefault{T}"/> gives null.</summary>
+    /// <summary>The body read as T; fails with <see cref="QuendrithResponseException"/> where <see cref="GetResultOrDefault{T}"/> gives null.</summary>
     public T GetResult<T>()
         where T : class =>
-        GetResultOrDefault<T>() ?? throw new InvalidOperationException("Failed to deserialize the response body.");
+        GetResultOrDefault<T>() ?? throw new QuendrithResponseException(Request);
 
     public byte[] GetRawResult() => Request.Data;
 
@@ -49,11 +50,11 @@ public static class HttpRequestExtensions
 {
     public static T? GetResultOrDefault<T>(this WebRequest request)
         where T : class =>
-        SdkJson.IsBlank(request.Data) ? null : JsonSerializer.Deserialize<T>(request.Data, SdkJson.Options);
+        SdkJson.IsBlank(request.Data) ? null : SdkJson.ReadAnswer<T>(request);
 
     public static T GetResult<T>(this WebRequest request)
         where T : class =>
-        request.GetResultOrDefault<T>() ?? throw new InvalidOperationException("Failed to deserialize the response body.");
+        request.GetResultOrDefault<T>() ?? throw new QuendrithResponseException(request);
 
     /// <summary>The "message" of a JSON error body; null when the body is blank or not a JSON object.</summary>
     public static string? GetServerMessage(this WebRequest request) => SdkJson.GetString(SdkJson.TryParseObject(request.Data), "message");

@@ -25,6 +25,24 @@ internal static class SdkJson
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
     };
 
+    /// <summary>
+    /// The answer's body read as T (null for the JSON literal null). Whatever keeps it from being read (not JSON,
+    /// a wrong shape, a number out of range, nesting too deep) fails as <see cref="QuendrithResponseException"/>,
+    /// the SDK's own error, never as the reader's.
+    /// </summary>
+    public static T? ReadAnswer<T>(WebRequest request)
+        where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(request.Data, Options);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or FormatException or OverflowException or ArgumentException or InvalidOperationException)
+        {
+            throw new QuendrithResponseException(request, QuendrithResponseException.DefaultMessage + " " + ex.Message, ex);
+        }
+    }
+
     /// <summary>The body as a JSON object, or null when it is blank or anything but a JSON object.</summary>
     public static JsonObject? TryParseObject(byte[] body)
     {

@@ -9,15 +9,17 @@ public enum WebRequestResult
 {
     InProgress,
     Success,
-    /// <summary>No complete answer: no network, host not found, refused, dropped or timed out. Status 0.</summary>
+    /// <summary>No complete answer: no network, host not found, refused, dropped, timed out, or a success too large to take. Status 0.</summary>
     ConnectionError,
-    /// <summary>An answer with status 400 or above.</summary>
+    /// <summary>An answer with a status outside 2xx: 400 or above, or a redirect that was not followed.</summary>
     ProtocolError,
 }
 
 /// <summary>
 /// One HTTP transfer: what goes out (method, URL, headers, a raw body or a form) and, once done, what came
-/// back (status, headers, the body's bytes). Sent once; every transfer ends within its time-out.
+/// back (status, headers, the body's bytes). Sent once; every transfer ends within its time-out, and no answer
+/// is read past <see cref="MaxResponseBytes"/>. Redirects are not followed unless a GET is given a check
+/// (<see cref="RedirectCheck"/>) that every hop must pass.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
@@ -28,6 +30,8 @@ public sealed class WebRequest : IDisposable
         ActivityHeadersPropagator = null,
         UseCookies = false,
         AutomaticDecompression = DecompressionMethods.None,
+        // a redirect could lead anywhere (plain http, another host, file:); see RedirectCheck
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -36,6 +40,7 @@ public sealed class WebRequest : IDisposable
     private static readonly Dictionary<string, string> NoHeaders = new();
 
     private readonly List<KeyValuePair<string, string>> _headers = new(6);
+    private readonly HttpMethod _method;
     private Dictionary<string, string>? _responseHeaders;
     private byte[] _data = [];
     private string? _text;
@@ -45,6 +50,8 @@ public sealed class WebRequest : IDisposable
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(method);
         ArgumentNullException.ThrowIfNull(url);
+        // a method that is no HTTP token is the caller's fault: refused here, not taken for a failed transfer
+        _method = new HttpMethod(method);
         Method = method;
         Url = url;
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)) Uri = uri;
@@ -65,8 +72,24 @@ public sealed class WebRequest : IDisposable
     /// <summary>Sections of a multipart form upload; the client picks the boundary.</summary>
     public IReadOnlyList<FormSection>? Form { get; set; }
 
-    /// <summary>An answer longer than this fails the transfer (status 0) instead of filling memory.</summary>
-    public long MaxResponseBytes { get; set; } = long.MaxValue;
+    /// <summary>What an answer may hold unless a request says otherwise: ample for any JSON answer of the web API.</summary>
+    public const long DefaultMaxResponseBytes = 4 * 1024 * 1024;
+
+    /// <summary>The most redirects a request with a <see cref="RedirectCheck"/> follows.</summary>
+    public const int MaxRedirects = 5;
+
+    /// <summary>
+    /// An answer longer than this is not read on. A success fails the transfer (status 0, no complete answer);
+    /// a refusal (400 or above) keeps its status and loses its body.
+    /// </summary>
+    public long MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
+
+    /// <summary>
+    /// When set, a GET follows redirects (up to <see cref="MaxRedirects"/>) to every target this allows; a target
+    /// it refuses fails the transfer with the redirect's status. Unset, a redirect is an answer like any other
+    /// outside 2xx and fails the transfer.
+    /// </summary>
+    public Func<Uri, bool>? RedirectCheck { get; set; }
 
     public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
 
@@ -131,12 +154,16 @@ public sealed class WebRequest : IDisposable
             _data = body,
             _responseHeaders = new(StringComparer.OrdinalIgnoreCase) { ["Content-Type"] = contentType },
             ResponseCode = status,
-            Result = status >= 400 ? WebRequestResult.ProtocolError : WebRequestResult.Success,
+            Result = status is >= 200 and < 300 ? WebRequestResult.Success : WebRequestResult.ProtocolError,
         };
         return request;
     }
 
-    /// <summary>Sends the request and waits for the whole answer; never throws for a failed transfer.</summary>
+    /// <summary>
+    /// Sends the request and waits for the whole answer. Never throws for anything the network or the server
+    /// does: every such failure ends as <see cref="WebRequestResult.ConnectionError"/> or
+    /// <see cref="WebRequestResult.ProtocolError"/>.
+    /// </summary>
     internal async Task SendAsync(TimeSpan timeout)
     {
         if (_sent) throw new InvalidOperationException("A request is sent only once.");
@@ -146,32 +173,85 @@ public sealed class WebRequest : IDisposable
             Fail($"Not an absolute http(s) URL: {Url}");
             return;
         }
+        var target = Uri;
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            using var message = BuildMessage();
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
-            _responseHeaders = CollectHeaders(response);
-            _data = await ReadBodyAsync(response.Content, MaxResponseBytes, cancel.Token);
-            ResponseCode = (int)response.StatusCode;
-            if (ResponseCode >= 400)
+            for (int hops = 0; ; hops++)
             {
-                Result = WebRequestResult.ProtocolError;
-                Error = $"HTTP/{response.Version} {ResponseCode} {response.ReasonPhrase ?? response.StatusCode.ToString()}";
-            }
-            else
-            {
-                Result = WebRequestResult.Success;
+                using var message = BuildMessage(target);
+                using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+                int status = (int)response.StatusCode;
+                if (status is >= 300 and < 400 && RedirectCheck != null && Method == "GET" && response.Headers.Location is { } location)
+                {
+                    string? refusal = CheckRedirect(target, location, hops, out var next);
+                    if (refusal == null)
+                    {
+                        target = next!;
+                        continue;
+                    }
+                    _responseHeaders = CollectHeaders(response);
+                    Refuse(status, $"HTTP/{response.Version} {status} {Reason(response)}: {refusal}");
+                    return;
+                }
+                _responseHeaders = CollectHeaders(response);
+                await TakeAnswerAsync(response, status, cancel.Token);
+                return;
             }
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
             Fail($"Request timeout: no complete answer within {timeout.TotalSeconds:0.###} s");
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or ResponseTooLargeException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // nothing of the caller's runs in here: whatever the transfer ran into came from the network or the server
             Fail(ex.Message);
         }
+    }
+
+    private async Task TakeAnswerAsync(HttpResponseMessage response, int status, CancellationToken cancel)
+    {
+        string line = $"HTTP/{response.Version} {status} {Reason(response)}";
+        try
+        {
+            _data = await ReadBodyAsync(response.Content, MaxResponseBytes, cancel);
+        }
+        catch (ResponseTooLargeException ex) when (status >= 400)
+        {
+            // the refusal is what counts; its page is not worth the memory
+            _data = [];
+            line += $" ({ex.Message} It was not read.)";
+        }
+        ResponseCode = status;
+        if (status is >= 200 and < 300)
+        {
+            Result = WebRequestResult.Success;
+            return;
+        }
+        Result = WebRequestResult.ProtocolError;
+        Error = status is >= 300 and < 400 ? line + ": redirects are not followed" : line;
+    }
+
+    /// <summary>Null when the hop may be taken (its absolute target in <paramref name="next"/>), else why not.</summary>
+    private string? CheckRedirect(Uri from, Uri location, int hops, out Uri? next)
+    {
+        next = null;
+        if (hops >= MaxRedirects) return $"more than {MaxRedirects} redirects";
+        if (!Uri.TryCreate(from, location, out next)) return "the redirect target is not a URL";
+        if (next.Scheme != Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttp) return "the redirect target is not an http(s) URL";
+        return RedirectCheck!(next) ? null : "the redirect target is refused";
+    }
+
+    private static string Reason(HttpResponseMessage response) => response.ReasonPhrase ?? response.StatusCode.ToString();
+
+    private void Refuse(long status, string error)
+    {
+        _data = [];
+        _text = null;
+        ResponseCode = status;
+        Result = WebRequestResult.ProtocolError;
+        Error = error;
     }
 
     private void Fail(string error)
@@ -183,9 +263,9 @@ public sealed class WebRequest : IDisposable
         Error = error;
     }
 
-    private HttpRequestMessage BuildMessage()
+    private HttpRequestMessage BuildMessage(Uri target)
     {
-        var message = new HttpRequestMessage(new HttpMethod(Method), Uri!);
+        var message = new HttpRequestMessage(_method, target);
         string? contentType = null;
         foreach (var (name, value) in _headers)
         {
@@ -245,7 +325,7 @@ public sealed class WebRequest : IDisposable
         var buffer = ArrayPool<byte>.Shared.Rent(81920);
         try
         {
-            using var collected = new MemoryStream(declared is { } n ? (int)n : 0);
+            using var collected = new MemoryStream(declared is { } n ? (int)Math.Min(n, int.MaxValue) : 0);
             int read;
             while ((read = await stream.ReadAsync(buffer, cancel)) > 0)
             {

@@ -1,8 +1,9 @@
 namespace Idlewright.MakerApiServer;
 
 /// <summary>
-/// A switch that makes matching requests misbehave: answer with any status and body, wait first, or drop the
-/// connection without an answer. A fault with only a delay lets the request go on to its endpoint afterwards.
+/// A switch that makes matching requests misbehave: answer with any status, body and redirect target, a body
+/// of any size or one without end, wait first, or drop the connection without an answer. A fault with only a
+/// delay lets the request go on to its endpoint afterwards.
 /// </summary>
 public sealed record Fault
 {
@@ -17,6 +18,18 @@ public sealed record Fault
     public string? Body { get; init; }
 
     public string ContentType { get; init; } = "application/json";
+
+    /// <summary>A "Location" header to answer with (a redirect when the status is 3xx).</summary>
+    public string? Location { get; init; }
+
+    /// <summary>
+    /// Answer a body of this many bytes: <see cref="Body"/> (or "x") repeated and cut to length. <see cref="long.MaxValue"/>
+    /// streams without end until the client goes away.
+    /// </summary>
+    public long? BodyBytes { get; init; }
+
+    /// <summary>Announce a <see cref="BodyBytes"/> body's length in "Content-Length" up front; otherwise it goes chunked.</summary>
+    public bool DeclareLength { get; init; }
 
     public TimeSpan Delay { get; init; }
 

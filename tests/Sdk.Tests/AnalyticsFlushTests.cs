@@ -168,15 +168,19 @@ public sealed class AnalyticsFlushTests(ServerFixture fixture) : AnalyticsTest(f
         Assert.Equal(arrived, Received.Select(e => e.Name));
     });
 
-    [Fact]
-    public void An_answer_that_cannot_be_read_is_logged_and_retried() => OnLoop(() =>
+    [Theory]
+    [InlineData("<html>proxy</html>", "text/html")]
+    [InlineData("<html>proxy</html>", "application/json")]
+    [InlineData("""{"session_id":"not-a-guid"}""", "application/json")]
+    [InlineData("[]", "application/json")]
+    public void An_answer_that_cannot_be_read_is_logged_and_retried(string body, string contentType) => OnLoop(() =>
     {
         StartAnalytics();
-        Server.Faults.Add(new Fault { Path = EventsPath, Status = 200, Body = "<html>proxy</html>", ContentType = "text/html", Times = 1 });
+        Server.Faults.Add(new Fault { Path = EventsPath, Status = 200, Body = body, ContentType = contentType, Times = 1 });
 
         Advance(15);
 
-        Assert.IsType<InvalidOperationException>(Assert.Single(Failures).Exception);
+        Assert.IsType<QuendrithResponseException>(Assert.Single(Failures).Exception);
         Assert.Contains(Errors, e => e.Contains("could not be read", StringComparison.Ordinal));
         Assert.Single(Retries);
         Advance(15);

@@ -91,6 +91,25 @@ public sealed class AnalyticsSessionTests(ServerFixture fixture) : AnalyticsTest
         Assert.Equal("2026-03-01T10:00:16.1234567+00:00", Uploads[0].Json!["ts"]!.GetValue<string>());
     });
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("\t\n")]
+    public void A_blank_event_name_is_refused_with_a_logged_error_and_nothing_is_queued(string? name) => OnLoop(() =>
+    {
+        StartAnalytics();
+
+        Analytics.SendEvent(name!);
+        Analytics.SendEvent(name!, new Dictionary<string, object?> { ["x"] = 1 });
+        Analytics.SendEvent(name!, b => b.Add("y", 2));
+        Analytics.SendEvent("fine");
+
+        Assert.Equal(["session_started", "fine"], Current.PendingEvents.Select(e => e.Name));
+        Assert.Equal(3, Errors.Count);
+        Assert.All(Errors, e => Assert.Contains("an event without a name is not queued", e));
+    });
+
     [Fact]
     public void A_property_that_cannot_be_written_as_json_is_refused_and_the_events_behind_it_go_up() => OnLoop(() =>
     {

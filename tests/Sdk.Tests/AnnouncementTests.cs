@@ -142,6 +142,47 @@ public sealed class AnnouncementTests(ServerFixture fixture) : SdkTest(fixture)
     }
 
     [Fact]
+    public async Task A_picture_behind_redirects_on_an_allowed_origin_is_loaded()
+    {
+        StartWithDecoder();
+        Server.Store.AddImage("real.png", Png.Gradient(8, 4, (0, 0, 0), (9, 9, 9)), "image/png");
+        Server.Faults.Add(new Fault { Path = "/images/first.png", Status = 301, Location = Server.BaseUrl + "/images/second.png" });
+        Server.Faults.Add(new Fault { Path = "/images/second.png", Status = 302, Location = "real.png" });
+        var image = new ImageData { Url = Server.BaseUrl + "/images/first.png" };
+
+        await image.LoadAsync();
+
+        Assert.Equal(new FakeDecoder.Texture(8, 4, Png.Gradient(8, 4, (0, 0, 0), (9, 9, 9)).Length), image.Texture);
+        Assert.Equal(["/images/first.png", "/images/second.png", "/images/real.png"], Server.Requests.Select(r => r.Path));
+    }
+
+    public static TheoryData<string, string> RefusedRedirects => new()
+    {
+        { "http://maker.invalid/plain.png", "the redirect target is refused" },
+        { "http://player:secret@127.0.0.1/p.png", "the redirect target is refused" },
+        { "file:///etc/passwd", "the redirect target is not an http(s) URL" },
+        { "/images/loop.png", "more than 5 redirects" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedRedirects))]
+    public async Task A_redirect_of_the_picture_to_what_its_url_could_not_be_is_refused(string target, string reason)
+    {
+        StartWithDecoder(c => c.RequestTimeout = TimeSpan.FromSeconds(5));
+        Server.Faults.Add(new Fault { Path = "/images/hop.png", Status = 302, Location = target });
+        Server.Faults.Add(new Fault { Path = "/images/loop.png", Status = 302, Location = "/images/loop.png" });
+        var image = new ImageData { Url = Server.BaseUrl + "/images/hop.png" };
+
+        var error = await Assert.ThrowsAsync<WebRequestException>(image.LoadAsync);
+
+        Assert.Equal(302, error.StatusCode);
+        Assert.EndsWith(reason, error.Message);
+        Assert.False(image.IsLoaded);
+        Assert.Equal(0, _decoder.Decoded);
+        Assert.DoesNotContain(Server.Requests, r => r.Path == "/p.png");
+    }
+
+    [Fact]
     public async Task A_failed_fetch_is_a_typed_error_and_a_204_loads_nothing()
     {
         StartWithDecoder();
@@ -150,7 +191,7 @@ public sealed class AnnouncementTests(ServerFixture fixture) : SdkTest(fixture)
         Assert.Null(maintenance.ServerMessage);
 
         Server.Faults.Add(new Fault { Path = LatestPath, Status = 200, Body = "<html/>", ContentType = "text/html", Times = 1 });
-        await Assert.ThrowsAsync<InvalidOperationException>(() => Quendrith.Announcements.FetchAsync(true));
+        await Assert.ThrowsAsync<QuendrithResponseException>(() => Quendrith.Announcements.FetchAsync(true));
 
         Server.Faults.Add(new Fault { Path = LatestPath, Status = 204, Times = 1 });
         Assert.Null(await Quendrith.Announcements.FetchAsync(true));
@@ -169,7 +210,8 @@ public sealed class AnnouncementTests(ServerFixture fixture) : SdkTest(fixture)
         announcement.Start();
         Assert.Equal("Announcement has already been started.", Assert.Throws<InvalidOperationException>(announcement.Start).Message);
         Assert.True(announcement.IsRunning);
-        await Task.Delay(30);
+        // a delay may end up to a millisecond early on the stopwatch (its timer counts whole ticks), so wait past the bound
+        await Task.Delay(40);
 
         await Quendrith.Announcements.SendInteraction(announcement);
 

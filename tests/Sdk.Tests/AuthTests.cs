@@ -107,8 +107,8 @@ public sealed class AuthTests(ServerFixture fixture) : SdkTest(fixture)
         Server.Faults.Add(new Fault { Path = "/api/login", Status = 200, Body = body, ContentType = contentType });
         Server.Faults.Add(new Fault { Path = "/api/register", Status = 201, Body = body, ContentType = contentType });
 
-        await Assert.ThrowsAsync<InvalidOperationException>(() => Quendrith.Auth.LoginAsync(new UserLoginInfo { Email = "a@b.c", Password = "x" }));
-        await Assert.ThrowsAsync<InvalidOperationException>(() => Quendrith.Auth.RegisterAsync(new UserRegistrationInfo()));
+        await Assert.ThrowsAsync<QuendrithResponseException>(() => Quendrith.Auth.LoginAsync(new UserLoginInfo { Email = "a@b.c", Password = "x" }));
+        await Assert.ThrowsAsync<QuendrithResponseException>(() => Quendrith.Auth.RegisterAsync(new UserRegistrationInfo()));
 
         Assert.Equal("before", Quendrith.AuthToken);
         Assert.Equal("before", Prefs.Values[Quendrith.AuthTokenKey]);

@@ -158,7 +158,7 @@ public sealed class CloudSaveTests(ServerFixture fixture) : SdkTest(fixture)
         Assert.Equal("<not json>"u8.ToArray(), await Quendrith.CloudSaves.DownloadAsync(9));
 
         Server.Faults.Add(new Fault { Path = $"/api/games/{Slug}/cloud-saves/9", Status = 200, Body = """{"data":{"id":9}}""", ContentType = "text/plain" });
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => Quendrith.CloudSaves.GetAsync(9));
+        var error = await Assert.ThrowsAsync<QuendrithResponseException>(() => Quendrith.CloudSaves.GetAsync(9));
         Assert.Equal("Failed to deserialize the response body.", error.Message);
     }
 }

@@ -67,7 +67,7 @@ public sealed class CouponTests(ServerFixture fixture) : SdkTest(fixture)
         Start();
         Server.Faults.Add(new Fault { Path = RedeemPath, Status = 200, Body = "ok", ContentType = "text/plain" });
 
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => Quendrith.Coupons.Redeem("X"));
+        var error = await Assert.ThrowsAsync<QuendrithResponseException>(() => Quendrith.Coupons.Redeem("X"));
 
         Assert.Equal("Failed to deserialize the response body.", error.Message);
     }

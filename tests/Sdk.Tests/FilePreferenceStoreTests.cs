@@ -1,15 +1,14 @@
+using Idlewright.TestSupport;
+
 namespace Idlewright.Sdk.Tests;
 
 public sealed class FilePreferenceStoreTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "sdk-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("sdk-prefs");
 
-    private string FilePath => Path.Combine(_folder, "nested", "preferences.json");
+    private string FilePath => _folder.File(Path.Combine("nested", "preferences.json"));
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Values_outlive_the_store_in_a_user_only_file_with_no_temporary_left()

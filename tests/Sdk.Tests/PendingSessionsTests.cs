@@ -54,6 +54,34 @@ public sealed class PendingSessionsTests(ServerFixture fixture) : AnalyticsTest(
     });
 
     [Fact]
+    public void Runs_that_cannot_upload_leave_a_bounded_backlog_the_oldest_sessions_going_first() => OnLoop(() =>
+    {
+        // every upload fails; each run queues 1,000 events and quits
+        const int Runs = 12, PerRun = 1000, Cap = Session.MaxPendingEvents;
+        Server.Faults.Add(new Fault { Path = EventsPath, Status = 503 });
+        for (int run = 0; run < Runs; run++)
+        {
+            if (run == 0) StartAnalytics();
+            else Restart();
+            SendNumbered(PerRun);
+            Settle();
+            Analytics.SaveForExit();
+            Clock.Advance(TimeSpan.FromMinutes(10));
+        }
+
+        var kept = PendingSessionsList.Read(Stored)!.Sessions;
+        Assert.Equal(Cap, kept.Sum(s => s.Events.Count));
+        // the clock stood still in each run: a session's events carry its run's minute. The two oldest runs are
+        // gone, the third lost what did not fit, the later ones are whole
+        int RunOf(PendingSessionsList.PendingSession s) => (int)((s.Events[0].Timestamp - Start0.UtcDateTime).TotalMinutes / 10);
+        Assert.All(kept, s => Assert.Single(s.Events.Select(e => e.Timestamp).Distinct()));
+        Assert.Equal(Enumerable.Range(2, Runs - 2), kept.Select(RunOf).Order());
+        Assert.All(kept, s => Assert.Equal(RunOf(s) == 2 ? Cap - (Runs - 3) * (PerRun + 1) : PerRun + 1, s.Events.Count));
+        Assert.Contains(Warnings, w => w.Contains("the oldest", StringComparison.Ordinal) && w.Contains("are dropped", StringComparison.Ordinal));
+        Assert.Equal(Cap, Analytics.PendingSessions.GetAll().Sum(s => s.PendingEvents.Count));
+    });
+
+    [Fact]
     public void A_quit_during_an_upload_keeps_the_batch_on_its_way_and_what_came_after() => OnLoop(() =>
     {
         StartAnalytics();

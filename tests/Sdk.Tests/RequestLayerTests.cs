@@ -169,7 +169,7 @@ public sealed class RequestLayerTests(ServerFixture fixture) : SdkTest(fixture)
         Assert.True(html.Ok);
         Assert.False(html.IsJson);
         Assert.Null(html.GetResultOrDefault<Resource<int?>>());
-        Assert.Equal("Failed to deserialize the response body.", Assert.Throws<InvalidOperationException>(() => html.GetResult<Resource<int?>>()).Message);
+        Assert.Equal("Failed to deserialize the response body.", Assert.Throws<QuendrithResponseException>(() => html.GetResult<Resource<int?>>()).Message);
         Assert.Equal(1, html.Request.GetResult<Resource<int?>>().Data); // the request's own read looks at no content type
 
         foreach (string body in new[] { "", "   ", "null" })
@@ -177,7 +177,7 @@ public sealed class RequestLayerTests(ServerFixture fixture) : SdkTest(fixture)
             Server.Faults.Clear();
             Answer(200, body);
             using var blank = await QuendrithRequest.SendJsonAsync("GET", Probe);
-            Assert.Equal("Failed to deserialize the response body.", Assert.Throws<InvalidOperationException>(() => blank.GetResult<Resource<int?>>()).Message);
+            Assert.Equal("Failed to deserialize the response body.", Assert.Throws<QuendrithResponseException>(() => blank.GetResult<Resource<int?>>()).Message);
         }
     }
 
@@ -263,7 +263,6 @@ public sealed class RequestLayerTests(ServerFixture fixture) : SdkTest(fixture)
             string log = string.Join("\n", lines);
             Assert.Contains($"Request: POST {Probe}", log);
             Assert.Contains("Response code: 200", log);
-            Assert.Contains("a@b.c", log);
             Assert.Contains("\"name\":\"ok\"", log);
             Assert.DoesNotContain("secret", log);
         }
@@ -274,6 +273,64 @@ public sealed class RequestLayerTests(ServerFixture fixture) : SdkTest(fixture)
             QuendrithLog.Sink = sink;
         }
     }
+
+    [Fact]
+    public async Task Request_logs_mask_e_mail_addresses_and_player_ids_in_urls_and_bodies()
+    {
+        Start();
+        string atomicId = Quendrith.GetAtomicId();
+        var lines = new List<string>();
+        var sink = QuendrithLog.Sink;
+        QuendrithLog.Sink = (_, line, _) => lines.Add(line);
+        EventHandler<RequestSendingEventArgs> onSending = (_, e) => e.LogRequest();
+        EventHandler<ResponseReceivedEventArgs> onReceived = (_, e) => e.LogResponse();
+        Quendrith.RequestSending += onSending;
+        Quendrith.ResponseReceived += onReceived;
+        try
+        {
+            Answer(200, """{"data":{"id":5,"email":"Ann.Lee@mail.example","username":"ann","note":"write to ann@mail.example"}}""");
+            string url = UrlHelper.BuildUrl(Probe, [new("user_uid", "uid-7"), new("platform", GamePlatform.Desktop), new("user_atomic_id", atomicId)]);
+            var body = new Dictionary<string, object?>
+            {
+                ["email"] = "ann@mail.example",
+                ["user_uid"] = "uid-7",
+                ["session"] = new Dictionary<string, object?> { ["user_atomic_id"] = atomicId, ["user_id"] = 12345, ["steam_id"] = "76561198000000000", ["device_gaid"] = "gaid-1", ["device_idfa"] = "idfa-1", ["os_name"] = "linux" },
+            };
+            (await QuendrithRequest.SendJsonAsync("POST", url, body)).Dispose();
+            Server.Faults.Clear();
+            Answer(200, "plain text from bob@mail.example");
+            (await QuendrithRequest.SendJsonAsync("GET", Probe + "?user_atomic_id=" + atomicId)).Dispose();
+
+            string log = string.Join("\n", lines);
+            foreach (string secret in new[] { "mail.example", "uid-7", atomicId, "12345", "76561198000000000", "gaid-1", "idfa-1" })
+                Assert.DoesNotContain(secret, log);
+            Assert.Contains($"Request: POST {Probe}?user_uid=***&platform=desktop&user_atomic_id=***", log);
+            Assert.Contains("\"email\":\"***\"", log);
+            Assert.Contains("\"os_name\":\"linux\"", log);
+            Assert.Contains("\"id\":5", log);
+            Assert.Contains("\"note\":\"write to ***\"", log);
+            Assert.Contains("Response body: plain text from ***", log);
+            // what went to the server is untouched
+            Assert.Contains("ann@mail.example", Server.Requests[0].BodyText);
+        }
+        finally
+        {
+            Quendrith.RequestSending -= onSending;
+            Quendrith.ResponseReceived -= onReceived;
+            QuendrithLog.Sink = sink;
+        }
+    }
+
+    [Theory]
+    [InlineData("no address here", "no address here")]
+    [InlineData("ann@mail.example", "***")]
+    [InlineData("to a.b+c@x.co.uk, and d_e@f.org.", "to ***, and ***.")]
+    [InlineData("<a href=\"mailto:bob@x.com\">", "<a href=\"mailto:***\">")]
+    [InlineData("jürgen@bücher.de", "***")]
+    [InlineData("a@b", "a@b")]
+    [InlineData("@mail.example a@.com a@com. a@@b.c", "@mail.example a@.com a@com. a@@b.c")]
+    public void E_mail_addresses_are_masked_wherever_they_stand(string text, string masked) =>
+        Assert.Equal(masked, LogRedaction.MaskEmailAddresses(text));
 
     [Fact]
     public async Task A_throwing_event_handler_fails_the_request()

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Idlewright.Game.Tasks;
 
 namespace Idlewright.TestSupport;
 
@@ -32,11 +33,9 @@ public static class ContentSets
     public const int LargeTasks = 150;
     public const int LargeRegions = 8;
 
-    private static readonly string[] TaskTypes = { "world", "mine", "monster", "food" };
-    private static readonly string[] ToolKinds = { "axe", "hoe", "pick", "shovel", "sword" };
-
-    /// <summary>A copy of <paramref name="fixture"/> (a content set of the tests) with the tables of <see cref="LargeTables"/>.</summary>
-    public static void WriteLarge(string fixture, string target) => Copy(fixture, target, LargeTables());
+    // the game's own names, by value
+    private static readonly string[] TaskTypes = Enum.GetValues<TaskType>().Order().Select(t => t.ToString()).ToArray();
+    private static readonly string[] ToolKinds = Enum.GetValues<ToolType>().Where(k => k != ToolType.none).Order().Select(k => k.ToString()).ToArray();
 
     /// <summary>
     /// The big tables of the loading benchmark's set, by path, to replace those of a fixture set:

@@ -14,6 +14,12 @@ namespace Idlewright.Game.Core.Content;
 // tables go in batches so the loading screen keeps drawing and its bar moves.
 public static partial class DatabaseManager
 {
+    /// <summary>
+    /// The tables of later parts, read in this order after the key-crafting rules and before the
+    /// upgrades (all in the frame after the last task rows); the scene's table fills it.
+    /// </summary>
+    public static List<ContentLoader> tablesAfterTasks { get; internal set; } = new();
+
     public const int ITEM_ROWS_PER_FRAME = 16;
     public const int RECIPE_ROWS_PER_FRAME = 16;
     public const int TASK_ROWS_PER_FRAME = 31;
@@ -187,8 +193,6 @@ public static partial class DatabaseManager
         }
         Log.Info("task loading finished");
         LoadKeyCraftingFromJson();
-        LoadAchievementsFromJson();
-        LoadExplorationRewardsFromJson();
         ReadSamllJsons();
     }
 
@@ -199,34 +203,12 @@ public static partial class DatabaseManager
         Log.Info("KC loading finished");
     }
 
-    private static void LoadAchievementsFromJson()
-    {
-        // waits(achievements): each row of "Achievement.json" added to the achievements tab
-    }
-
-    private static void LoadExplorationRewardsFromJson()
-    {
-        // waits(exploration): each row of "Exploration.json" stored in _explorationRewards under its id, its
-        // weightEasy and weightHard added to ExplorationReward's totals
-    }
-
+    /// <summary>The later parts' tables, the upgrades, then the hub's post-load phase.</summary>
     private static void ReadSamllJsons()
     {
-        ReadLootbagInfo();
-        LoadRelicsFromJson();
+        foreach (var loader in tablesAfterTasks) loader.Load();
         LoadUpgradesFromJson();
         Hub().StarAfterJsonFiles();
-    }
-
-    private static void ReadLootbagInfo()
-    {
-        // waits(loot-bags): each row of "lootbag.json" registered with LootbagBehavior, then every default
-        // trade reward logged as "allowed quest reward:{0}, weight:{1}"
-    }
-
-    private static void LoadRelicsFromJson()
-    {
-        // waits(relics): each row of "Relic.json" stored in _relics under its id, its weight added to RelicStatic.totalWeight
     }
 
     /// <summary>"Upgrade.json" in one go, after the items so that the lines find their tools.</summary>

@@ -81,6 +81,9 @@ public sealed class CraftTab : Component
     public Animator? _animator;
     public GuildsTab? guildsTab;
 
+    /// <summary>Where the other tabs' contents are built (the map, exploration, the grinders, the trades, the shop): over the list, under the header and the locked cover.</summary>
+    public SceneObject? tabContents;
+
     /// <summary>The world map, the Map tab's content.</summary>
     public World.MinimapViewer? minimapViewer;
     public World.KeyCraftingMinimapDisplayContainer? keyCraftingMinimapDisplayContainer;
@@ -501,6 +504,8 @@ public sealed class CraftTab : Component
         var hubArea = new SceneObject("GuildsArea", body);
         hubArea.rectTransform.Stretch(0, 0, 0, LowerTabHeader.MAX_HEIGHT);
         var hub = GuildsTab.Create(hubArea);
+        var tabContents = new SceneObject("TabContents", body);
+        tabContents.rectTransform.Stretch(0, 0, 0, LowerTabHeader.MAX_HEIGHT);
 
         var header = LowerTabHeader.Create(body);
         var (toggleCell, toggleIcon) = LowerTabHeader.Cell(header.gameObject, "showDisabledToggle", UiArt.ButtonBlue);
@@ -553,6 +558,7 @@ public sealed class CraftTab : Component
         tab._craftGrid = grid;
         tab._animator = animator;
         tab.guildsTab = hub;
+        tab.tabContents = tabContents;
         tab.headerDropDown = dropDown;
         tab._dropdownOptions = options;
         tab._recipeFilters = options.Select(o => o.recipeFilterType).ToArray();

@@ -1,4 +1,5 @@
 using Idlewright.Engine.Platform;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Engine.Tests.PlatformTests;
 
@@ -7,14 +8,16 @@ public sealed class LogAllocationTests : IDisposable
 {
     private readonly TextWriter? _sink = Log.Sink;
     private readonly TextWriter? _file = Log.FileSink;
-    private readonly string _path = Path.Combine(Path.GetTempPath(), "idlewright-log-" + Guid.NewGuid().ToString("N") + ".txt");
+    private readonly TempFolder _folder = new("log");
+
+    private string LogPath => _folder.File("log.txt");
 
     public void Dispose()
     {
         Log.FileSink?.Dispose();
         Log.Sink = _sink;
         Log.FileSink = _file;
-        File.Delete(_path);
+        _folder.Dispose();
     }
 
     [Fact]
@@ -24,11 +27,11 @@ public sealed class LogAllocationTests : IDisposable
         Log.FileSink = null;
         Assert.Equal(0, AllocatedByLines());
 
-        Log.FileSink = TextWriter.Synchronized(new StreamWriter(_path));
+        Log.FileSink = TextWriter.Synchronized(new StreamWriter(LogPath));
         Assert.Equal(0, AllocatedByLines());
         Log.FileSink.Flush();
 
-        using var read = new StreamReader(new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        using var read = new StreamReader(new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d a line$", read.ReadLine());
     }
 

@@ -1,4 +1,5 @@
 using Idlewright.Engine.Platform;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Engine.Tests;
 
@@ -11,7 +12,7 @@ internal sealed class TestScope : IDisposable
     private readonly MainThreadContext _previousContext;
     private readonly SynchronizationContext? _previousSync;
     private readonly TextWriter? _previousSink;
-    private string? _temp;
+    private TempFolder? _temp;
 
     public TestScope()
     {
@@ -28,18 +29,8 @@ internal sealed class TestScope : IDisposable
     public MainThreadContext Context { get; }
     public List<(string text, LogType type)> Logs { get; } = new();
 
-    public string Temp
-    {
-        get
-        {
-            if (_temp == null)
-            {
-                _temp = Path.Combine(Path.GetTempPath(), "idlewright-test-" + Guid.NewGuid().ToString("N"));
-                Directory.CreateDirectory(_temp);
-            }
-            return _temp;
-        }
-    }
+    /// <summary>A temporary folder, made when first asked for.</summary>
+    public string Temp => (_temp ??= new TempFolder("test")).Path;
 
     /// <summary>Plays the frame loop: drains the main-thread queue until the condition holds.</summary>
     public void Pump(Func<bool> done, int timeoutMs = 10_000)
@@ -70,15 +61,7 @@ internal sealed class TestScope : IDisposable
         Log.Sink = _previousSink;
         MainThread.Context = _previousContext;
         SynchronizationContext.SetSynchronizationContext(_previousSync);
-        if (_temp == null) return;
-        try
-        {
-            Directory.Delete(_temp, true);
-        }
-        catch (IOException)
-        {
-            // a leftover temp folder is harmless
-        }
+        _temp?.Dispose();
     }
 
     private void OnLog(string message, string stack, LogType type)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Engine.Tests.Text;
 
@@ -20,32 +21,24 @@ public class FontTests
     public void A_missing_or_broken_font_logs_its_path_and_text_still_lays_out(string name, string? contents)
     {
         using var t = new TextTestScene();
-        string dir = Path.Combine(Path.GetTempPath(), "idlewright-font-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            string path = Path.Combine(dir, name);
-            if (contents != null) File.WriteAllText(path, contents);
+        using var dir = new TempFolder("font");
+        string path = dir.File(name);
+        if (contents != null) File.WriteAllText(path, contents);
 
-            var font = Font.Load(path);
-            Assert.False(font.isLoaded);
-            Assert.Contains(path, t.LogText);
-            Assert.Contains("[Error]", t.LogText);
+        var font = Font.Load(path);
+        Assert.False(font.isLoaded);
+        Assert.Contains(path, t.LogText);
+        Assert.Contains("[Error]", t.LogText);
 
-            // fixed metrics: half an em a character
-            t.Label.font = font;
-            t.Label.text = "abcd <b>e</b>";
-            Assert.Equal(6 * 15, t.Label.preferredWidth, 0.01f);
-            Assert.Equal(30, t.Label.preferredHeight, 0.01f);
-            Assert.Equal(6, t.Label.textInfo.characterCount);
-            Assert.True(t.Label.textInfo.characterInfo[0].isVisible);
-            Assert.False(t.Label.textInfo.characterInfo[4].isVisible);
-            Assert.Empty(t.Draw());
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        // fixed metrics: half an em a character
+        t.Label.font = font;
+        t.Label.text = "abcd <b>e</b>";
+        Assert.Equal(6 * 15, t.Label.preferredWidth, 0.01f);
+        Assert.Equal(30, t.Label.preferredHeight, 0.01f);
+        Assert.Equal(6, t.Label.textInfo.characterCount);
+        Assert.True(t.Label.textInfo.characterInfo[0].isVisible);
+        Assert.False(t.Label.textInfo.characterInfo[4].isVisible);
+        Assert.Empty(t.Draw());
     }
 
     [Theory]
@@ -125,7 +118,7 @@ public class FontTests
     }
 
     [Fact]
-    public void New_glyphs_remake_the_atlas_texture_with_everything_drawn_so_far()
+    public void New_glyphs_join_the_shared_atlas_texture_and_the_glyphs_drawn_before_keep_their_place()
     {
         using var t = new TextTestScene();
         // characters no other test draws, so their glyphs are new to the shared font
@@ -133,8 +126,8 @@ public class FontTests
         var first = t.Draw().Single();
         t.Label.text = "ŋŦ";
         var quads = t.Draw();
-        // the page grew a glyph: one new texture, the old glyph keeps its place in it
-        Assert.NotSame(first.texture, quads[0].texture);
+        // one page holds both (its texture takes the new rows in place, or is made again when the
+        // page grows); the old glyph keeps its place in it
         Assert.Same(quads[0].texture, quads[1].texture);
         Assert.Equal(first.uvMin * new Vector2(first.texture!.width, first.texture.height), quads[0].uvMin * new Vector2(quads[0].texture!.width, quads[0].texture!.height));
     }

@@ -23,6 +23,25 @@ internal static class AppProcess
 
     public static string? XvfbRun => Find("xvfb-run");
 
+    /// <summary>
+    /// A local display (":n") that no X server holds now: no socket /tmp/.X11-unix/Xn on disk or in
+    /// the abstract namespace (both are listed in /proc/net/unix), and no lock file /tmp/.Xn-lock.
+    /// A local display is reached through that socket only, so the app finds nobody there. Taken
+    /// from far above the numbers that xvfb-run hands out (99 up).
+    /// </summary>
+    public static string AbsentDisplay()
+    {
+        string bound = File.Exists("/proc/net/unix") ? File.ReadAllText("/proc/net/unix") : "";
+        for (int n = 7000; n < 8000; n++)
+        {
+            string socket = "/tmp/.X11-unix/X" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            bool held = Path.Exists(socket) || Path.Exists($"/tmp/.X{n}-lock")
+                || bound.Split('\n').Any(l => l.EndsWith(" " + socket, StringComparison.Ordinal) || l.EndsWith(" @" + socket, StringComparison.Ordinal));
+            if (!held) return ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        throw new InvalidOperationException("every display from :7000 to :7999 is held");
+    }
+
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>The colour of one pixel of a screenshot; decoding a PNG is CPU work in raylib, no window opens.</summary>
@@ -56,6 +75,9 @@ internal static class AppProcess
 
         /// <summary>Run as a user without privileges, with this home folder (see <see cref="Unprivileged"/>).</summary>
         public string? UnprivilegedHome { get; init; }
+
+        /// <summary>A command the app runs under (it ends by running its arguments), inside the X server's.</summary>
+        public IReadOnlyList<string>? Wrapper { get; init; }
     }
 
     /// <summary>The user the app runs as when it must not be root, or why that cannot be done here.</summary>
@@ -92,7 +114,7 @@ internal static class AppProcess
         return target;
     }
 
-    private static string? Find(string tool)
+    public static string? Find(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
@@ -125,6 +147,7 @@ internal static class AppProcess
             psi.Environment["HOME"] = start.UnprivilegedHome;
             psi.Environment["DOTNET_CLI_HOME"] = start.UnprivilegedHome;
         }
+        if (start.Wrapper != null) command.AddRange(start.Wrapper);
         command.Add("dotnet");
         psi.FileName = command[0];
         foreach (var c in command.Skip(1)) psi.ArgumentList.Add(c);

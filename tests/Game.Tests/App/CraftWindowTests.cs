@@ -8,7 +8,7 @@ public sealed class CraftWindowTests
     {
         using var run = new DrivenRun("craft-tab");
         // wood had once (the bottom menus show), planks, sticks and a workbench: the wooden tools can be made
-        run.WriteSave(Navigation.NavigationGame.Save(0, new[] { (0, 40, 40), (1, 10, 10), (2, 4, 4), (3, 1, 1) }, new[] { 17, 18 }));
+        run.WriteSave(Navigation.NavigationSaves.Save(0, new[] { (0, 40, 40), (1, 10, 10), (2, 4, 4), (3, 1, 1) }, new[] { 17, 18 }));
         const int width = 540, height = 960;
         const float scale = width / 1080f;
         (int, int) At(float x, float y) => ((int)(x * scale), (int)(height - y * scale));

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Raylib_cs;
 
 namespace Idlewright.Game.Tests.App;
@@ -93,7 +92,7 @@ public sealed class DrivenWindowTests
     {
         using var run = new DrivenRun($"frame-{width}x{height}");
         // a player in region 2 with the stone tools (four task cards), the map unlocked, the guilds past region 1
-        run.WriteSave(Navigation.NavigationGame.RegionTwo());
+        run.WriteSave(Navigation.NavigationSaves.RegionTwo());
         float scale = Math.Min(width / 1080f, height / 1920f);
         float canvasWidth = width / scale;
         (int, int) At(float x, float y) => ((int)(x * scale), (int)(height - y * scale));
@@ -189,25 +188,28 @@ public sealed class DrivenWindowTests
 /// <summary>One driven run: a data folder, an output folder, and a shell script under xvfb-run that starts the app, waits for a log line and drives it.</summary>
 internal sealed class DrivenRun : IDisposable
 {
-    private readonly DirectoryInfo _root;
+    private readonly TempFolder _root;
 
     private readonly string _name;
 
     public DrivenRun(string name)
     {
         _name = name;
-        _root = Directory.CreateTempSubdirectory("idlewright-driven-" + name + "-");
+        _root = new TempFolder("driven-" + name);
         Directory.CreateDirectory(Data);
     }
 
-    public string Data => Path.Combine(_root.FullName, "data");
-    public string File(string name) => Path.Combine(_root.FullName, name);
+    public string Data => _root.File("data");
+    public string File(string name) => _root.File(name);
 
     /// <summary>Another content folder than the one beside the app.</summary>
     public string? ContentDir { get; set; }
 
     /// <summary>Another window size than the default 540 x 960.</summary>
     public (int width, int height)? WindowSize { get; set; }
+
+    /// <summary>Shell lines run before the app starts (a window manager, job control).</summary>
+    public string Prelude { get; set; } = "";
 
     public void WriteSave(string text) => System.IO.File.WriteAllText(Path.Combine(Data, "SaveFile.json"), text);
 
@@ -218,7 +220,8 @@ internal sealed class DrivenRun : IDisposable
         string script = File("drive.sh");
         System.IO.File.WriteAllText(script, $$"""
             set -u
-            OUT='{{_root.FullName}}'
+            OUT='{{_root.Path}}'
+            {{Prelude}}
             dotnet '{{AppProcess.AppDll}}' --verbose --data-dir '{{Data}}' {{(ContentDir == null ? "" : $"--content-dir '{ContentDir}'")}} {{(WindowSize is { } size ? $"--window {size.width}x{size.height}" : "")}} --seconds 90 {{arguments}} 2> '{{log}}' &
             APP=$!
             WID=""
@@ -262,12 +265,7 @@ internal sealed class DrivenRun : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        try { _root.Delete(true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _root.Dispose();
 }
 
 /// <summary>The pixels of a PNG, read on the CPU (no window in the test process).</summary>

@@ -1,4 +1,3 @@
-using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tests.Hub;
@@ -11,7 +10,8 @@ public class GameHostTests
     [Fact]
     public void The_game_starts_on_the_loading_screen_and_escape_does_not_quit()
     {
-        using var host = new GameHost();
+        using var game = TestGame.Shipped().Start();
+        var host = game.Host;
         host.RunFrames(10);
         var screen = host.Get("Canvas/LoadingScreen");
         Assert.True(screen.activeInHierarchy);
@@ -33,22 +33,22 @@ public class GameHostTests
     [Fact]
     public void A_newcomers_first_start_on_the_shipped_content_warns_about_nothing_and_computes_no_time_away()
     {
-        using var host = new GameHost();
-        host.StartNewGame("en");
+        using var game = TestGame.Shipped().Newcomer("en").Start();
+        var host = game.Host;
         Assert.True(host.RunUntil(() => host.Playable, 600), "the loading screen stayed");
         // the first save, with its culture line
         SaveManager.instance.SaveAndWait();
 
-        Assert.Empty(host.LogLines(LogType.Warning));
-        Assert.Contains("CULTURE INFO:", host.LogLines());
-        Assert.Contains("display started thing calcluating offline earning:00:00:00", host.LogLines());
-        Assert.DoesNotContain(host.LogLines(), l => l.StartsWith("Offline", StringComparison.Ordinal));
+        Assert.Empty(game.Log.Warnings.Concat(game.Log.Problems));
+        Assert.Contains("CULTURE INFO:", game.Log.Lines);
+        Assert.Contains("display started thing calcluating offline earning:00:00:00", game.Log.Lines);
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("Offline", StringComparison.Ordinal));
     }
 
     [Fact]
     public void The_progress_bar_follows_the_work_done_across_each_phase_and_never_goes_back()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         var loader = LevelLoader.instance!;
         loader.StartDisplayProgress(LevelLoader.IconsText, 500);
         Assert.Equal(LevelLoader.IconsText, loader.progressDisplay!.text);
@@ -80,21 +80,16 @@ public class GameHostTests
     [Fact]
     public void Start_up_sweeps_away_only_the_games_own_unfinished_writes()
     {
-        var dir = Directory.CreateTempSubdirectory("idlewright-sweep-");
-        try
+        string own = $".SaveFile.json.{Guid.NewGuid():N}.tmp";
+        string[] others = { ".editor-swap.tmp", ".SaveFile.json.tmp", "backup.tmp" };
+        using var game = TestGame.Shipped().Prepare(data =>
         {
-            string own = $".SaveFile.json.{Guid.NewGuid():N}.tmp";
-            string[] others = { ".editor-swap.tmp", ".SaveFile.json.tmp", "backup.tmp" };
-            foreach (string name in others.Append(own)) File.WriteAllText(Path.Combine(dir.FullName, name), "half");
+            foreach (string name in others.Append(own)) File.WriteAllText(Path.Combine(data, name), "half");
+        }).Start();
+        game.Host.RunFrames(1);
+        game.Stop();
 
-            using (var host = new GameHost(dataDir: dir.FullName)) host.RunFrames(1);
-
-            Assert.False(File.Exists(Path.Combine(dir.FullName, own)));
-            Assert.All(others, n => Assert.True(File.Exists(Path.Combine(dir.FullName, n)), n + " was removed"));
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        Assert.False(File.Exists(Path.Combine(game.DataDir, own)));
+        Assert.All(others, n => Assert.True(File.Exists(Path.Combine(game.DataDir, n)), n + " was removed"));
     }
 }

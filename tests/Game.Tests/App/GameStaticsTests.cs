@@ -10,7 +10,6 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
-using Idlewright.Game.Tests.Core;
 using Idlewright.Game.Tests.Crafting;
 
 namespace Idlewright.Game.Tests.App;
@@ -71,53 +70,33 @@ public class GameStaticsTests
 
     private static (string save, string statics, string preference) RunCraftingGame()
     {
-        string data = NewFolder();
-        File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName),
-            """{"lastUsedSystemLanguage":"","userUniqueId":"0f8fad5b-d9cb-469f-a165-70867728950b","itemDynamic":{"1":{"_currentCount":3,"totalCount":3,"totalCountCurrentRun":3}},"lastPlayedDateTime":"2026-05-31T12:00:00.0000000Z"}""");
-        try
-        {
-            string statics;
-            string preference;
-            using (var host = new GameHost(dataDir: data, contentDir: CraftingGame.Source))
-            {
-                Assert.True(GameManager.instance is { gameManagerDoneLoading: true }, "the crafting game did not load");
-                host.RunFrames(30);
-                statics = Snapshot();
-                preference = Preferences.Current.GetString("seen", "none");
-                Preferences.Current.SetString("seen", "b");
-                host.Quit();
-            }
-            return (File.ReadAllText(Path.Combine(data, SaveManager.SaveFileName)), statics, preference);
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        using var game = TestGame.Crafting(save:
+            """{"lastUsedSystemLanguage":"","userUniqueId":"0f8fad5b-d9cb-469f-a165-70867728950b","itemDynamic":{"1":{"_currentCount":3,"totalCount":3,"totalCountCurrentRun":3}},"lastPlayedDateTime":"2026-05-31T12:00:00.0000000Z"}""").Start();
+        var host = game.Host;
+        Assert.True(GameManager.instance is { gameManagerDoneLoading: true }, "the crafting game did not load");
+        host.RunFrames(30);
+        string statics = Snapshot();
+        string preference = Preferences.Current.GetString("seen", "none");
+        Preferences.Current.SetString("seen", "b");
+        game.Stop();
+        return (File.ReadAllText(game.SavePath), statics, preference);
     }
 
     private static void RunShippedGame()
     {
-        string data = NewFolder();
-        File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName),
-            """{"lastUsedSystemLanguage":"","userUniqueId":"0f8fad5b-d9cb-469f-a165-70867728950a","_currentRegion":0,"toolEXPs":{"600":40},"lastPlayedDateTime":"2026-05-30T12:00:00.0000000Z"}""");
-        try
-        {
-            using var host = new GameHost(dataDir: data);
-            Assert.True(GameManager.instance is { gameManagerDoneLoading: true }, "the shipped game did not load");
-            Assert.True(host.RunUntil(() => !host.Get("Canvas/LoadingScreen").activeSelf, 600), "the loading screen stayed");
-            host.Tap(DatabaseManager.activeTasks[0].gameObject);
-            foreach (var recipe in DatabaseManager.recipes.Values.Where(r => r.isUnlocked).Take(3)) recipe.CraftItem(true, 1);
-            Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST[0] = 3;
-            Stats.TIME_LAPSE_BONUS = 2;
-            TaskBehavior.HOLD_CLICK_DELAY = 1;
-            Preferences.Current.SetString("seen", "a");
-            host.RunFor(3);
-            host.Quit();
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        using var game = TestGame.Shipped().Save(
+            """{"lastUsedSystemLanguage":"","userUniqueId":"0f8fad5b-d9cb-469f-a165-70867728950a","_currentRegion":0,"toolEXPs":{"600":40},"lastPlayedDateTime":"2026-05-30T12:00:00.0000000Z"}""").Start();
+        var host = game.Host;
+        Assert.True(GameManager.instance is { gameManagerDoneLoading: true }, "the shipped game did not load");
+        Assert.True(host.RunUntil(() => !host.Get("Canvas/LoadingScreen").activeSelf, 600), "the loading screen stayed");
+        host.Tap(DatabaseManager.activeTasks[0].gameObject);
+        foreach (var recipe in DatabaseManager.recipes.Values.Where(r => r.isUnlocked).Take(3)) recipe.CraftItem(true, 1);
+        Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST[0] = 3;
+        Stats.TIME_LAPSE_BONUS = 2;
+        TaskBehavior.HOLD_CLICK_DELAY = 1;
+        Preferences.Current.SetString("seen", "a");
+        host.RunFor(3);
+        host.Quit();
     }
 
     // names the statics that differ, not only the first character
@@ -127,13 +106,6 @@ public class GameStaticsTests
         var right = actual.Split('\n');
         var differ = left.Except(right).Select(l => "was:  " + l).Concat(right.Except(left).Select(l => "now:  " + l)).ToArray();
         Assert.True(differ.Length == 0, "statics differ:\n" + string.Join("\n", differ));
-    }
-
-    private static string NewFolder()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "idlewright-statics-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
     }
 
     /// <summary>Every static field of the game, described by value: collections by their entries, records by their saved form.</summary>

@@ -16,7 +16,7 @@ public sealed class TaskTabWindowTests
     {
         using var run = new DrivenRun("task-tab");
         // region 2 with the stone tools: four cards, the bottom menus shown
-        run.WriteSave(Navigation.NavigationGame.RegionTwo());
+        run.WriteSave(Navigation.NavigationSaves.RegionTwo());
         float w = (1080 - 5 * 8) / 6f;
         var (craftX, craftY) = Pixel(w / 2, 104);
         var (cardX, cardY) = Pixel(540, 1000);

@@ -9,10 +9,10 @@ public sealed class ConfigTableTests
     [Fact]
     public void Rows_of_unknown_ids_are_ignored_and_start_up_goes_on()
     {
-        using var game = new ContentHost(new Dictionary<string, string?>
+        using var game = TestGame.ContentTables(new Dictionary<string, string?>
         {
             ["json/Config.json"] = "[{\"configID\":7,\"configValue\":[1]},{\"configID\":-1},{\"configID\":1,\"configValue\":[100,1,0.5]}]",
-        });
+        }).Start();
 
         game.LoadContent();
 
@@ -36,7 +36,7 @@ public sealed class ConfigTableTests
     [InlineData(null, "the content table Config.json cannot be read")]
     public void A_bad_configuration_stops_start_up_with_the_bug_report_button(string? config, string message)
     {
-        using var game = new ContentHost(new Dictionary<string, string?> { ["json/Config.json"] = config });
+        using var game = TestGame.ContentTables(new Dictionary<string, string?> { ["json/Config.json"] = config }).Start();
 
         var failure = Assert.Throws<InvalidDataException>(DatabaseManager.ReadJsonFiles);
         game.Host.RunFrames(3);

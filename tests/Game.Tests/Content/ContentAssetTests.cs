@@ -9,7 +9,7 @@ public sealed class ContentAssetTests
     [Fact]
     public void Icons_are_keyed_by_their_name_without_its_first_five_characters()
     {
-        using var game = new ContentHost(new Dictionary<string, string?>());
+        using var game = TestGame.ContentTables(new Dictionary<string, string?>()).Start();
         File.Copy(Path.Combine(ContentFixture.Source, "sprites/icons/icon_wood.png"), Path.Combine(game.Host.Runtime.ContentDir, "sprites/icons/abcde.png"));
 
         DatabaseManager.InitializeAssets();
@@ -27,7 +27,7 @@ public sealed class ContentAssetTests
     [Fact]
     public void Item_icons_come_from_the_icon_table_and_missing_keys_are_logged()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         DatabaseManager.InitializeAssets();
         game.Host.RunFrames(3);
         game.LoadContent();
@@ -46,7 +46,7 @@ public sealed class ContentAssetTests
     [Fact]
     public void Sound_effects_are_read_by_clip_name()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
 
         DatabaseManager.InitializeAssets();
 
@@ -56,7 +56,7 @@ public sealed class ContentAssetTests
     [Fact]
     public void A_region_batch_loads_three_backgrounds_and_announces_the_third()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         int announced = 0;
         DatabaseManager.OnNewBGspriteLoaded += () => announced++;
 
@@ -76,7 +76,7 @@ public sealed class ContentAssetTests
     [Fact]
     public void Failed_backgrounds_are_logged_counted_and_keep_the_previous_pictures()
     {
-        using var game = new ContentHost(new Dictionary<string, string?> { ["sprites/platformBG/meadow_mine.png"] = null });
+        using var game = TestGame.ContentTables(new Dictionary<string, string?> { ["sprites/platformBG/meadow_mine.png"] = null }).Start();
         int announced = 0;
         DatabaseManager.OnNewBGspriteLoaded += () => announced++;
         DatabaseManager.LoadBackgroundImages("meadow");
@@ -99,7 +99,7 @@ public sealed class ContentAssetTests
     [InlineData("")]
     public void A_background_name_that_leaves_the_data_folder_is_refused_but_still_counted(string name)
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         DatabaseManager.LoadBackgroundImages(name);
         // a listener added right after the call still hears of the batch
         int announced = 0;
@@ -115,7 +115,7 @@ public sealed class ContentAssetTests
     [Fact]
     public void Sheet_names_that_leave_the_data_folder_are_refused()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
 
         Assert.Null(DatabaseManager.LoadSpritesheet("../../json/Item"));
         Assert.Null(DatabaseManager.LoadExplorerImage("/etc/passwd"));

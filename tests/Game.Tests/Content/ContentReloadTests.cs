@@ -1,7 +1,6 @@
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
-using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.Content;
 
@@ -11,7 +10,7 @@ public sealed class ContentReloadTests
     [Fact]
     public void Fifty_reloads_keep_the_hub_events_and_the_memory_flat()
     {
-        using var game = new ContentHost(ContentSets.LargeTables());
+        using var game = TestGame.ContentTables(ContentSets.LargeTables()).Start();
         game.LoadContent();
         // the first reloads fill what stays for the run: the save writer's tables (the auto-save
         // comes every 30 s), pooled buffers, code compiled again after 30 calls
@@ -30,7 +29,7 @@ public sealed class ContentReloadTests
         Assert.Equal(ContentSets.LargeTasks, DatabaseManager.tasks.Count);
     }
 
-    private static void Reload(ContentHost game)
+    private static void Reload(TestGame game)
     {
         int done = ChainEnds(game);
         DatabaseManager.Clear();
@@ -38,7 +37,7 @@ public sealed class ContentReloadTests
         Assert.True(game.Host.RunUntil(() => ChainEnds(game) > done, 120), "the loading chain did not reach its end");
     }
 
-    private static int ChainEnds(ContentHost game) => game.Log.Lines.Count(l => l == "json files read");
+    private static int ChainEnds(TestGame game) => game.Log.Lines.Count(l => l == "json files read");
 
     private static (int search, int tools, int regions, int started) HubListeners() => (
         GameManager.OnSearchTools?.GetInvocationList().Length ?? 0,

@@ -2,29 +2,35 @@ using System.Text.Json;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
-using Idlewright.Game.Tests.Core;
-using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.Content;
 
 /// <summary>
-/// A copy of the fixture content set in a temporary folder, with some of its files replaced or
-/// removed, so one test can run the game on a variant without touching the others.
+/// The content tests' game: the fixture content set, or a copy of it with some of its files replaced
+/// or removed, so one test can run the game on a variant without touching the others; its first
+/// frame run. And rows the tests write into their variants.
 /// </summary>
-public sealed class ContentFixture : IDisposable
+public static class ContentFixture
 {
-    public static readonly string Source = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Content");
+    public static readonly string Source = TestGame.FixtureDir("Content");
 
-    public ContentFixture(IReadOnlyDictionary<string, string?>? files = null)
+    extension(TestGame)
     {
-        Dir = Path.Combine(Path.GetTempPath(), "idlewright-content-" + Guid.NewGuid().ToString("N"));
-        CopySet(Source, Dir, files);
+        /// <param name="files">Files of the set to replace (text) or remove (null), by path under a copy of it; none: the set as it is.</param>
+        public static TestGameBuilder ContentTables(IReadOnlyDictionary<string, string?>? files = null) => TestGame.OnFixture("Content", files).Frames(1);
     }
 
-    /// <summary>Copies a content set to <paramref name="target"/>, then replaces (text) or removes (null) files by path under it.</summary>
-    public static void CopySet(string source, string target, IReadOnlyDictionary<string, string?>? changes) => ContentSets.Copy(source, target, changes);
+    extension(TestGame game)
+    {
+        public LevelLoader Loader => game.Main.LevelLoader;
 
-    public string Dir { get; }
+        /// <summary>Reads the tables and runs frames until the post-load phase has been reached.</summary>
+        public void LoadContent()
+        {
+            DatabaseManager.ReadJsonFiles();
+            Assert.True(game.Host.RunUntil(() => game.Log.Lines.Contains("json files read"), 120), "the loading chain did not reach its end");
+        }
+    }
 
     /// <summary>
     /// A "TaskReward.json" of one task that never becomes available (it asks for more of
@@ -40,50 +46,6 @@ public sealed class ContentFixture : IDisposable
     /// <summary>An "Item.json" of <paramref name="count"/> plain resources with ids 0 to count - 1.</summary>
     public static string PlainItems(int count) =>
         JsonSerializer.Serialize(Enumerable.Range(0, count).Select(i => new { id = i, name = "item_" + i, desc = "", spritePath = "stone", itemType = 0 }));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Dir, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
-}
-
-/// <summary>The real game, headless, on a fixture content set, with the content database emptied before and after.</summary>
-public sealed class ContentHost : IDisposable
-{
-    private readonly ContentFixture? _fixture;
-
-    public ContentHost(IReadOnlyDictionary<string, string?>? files = null)
-    {
-        Log = new LogCapture();
-        string dir = ContentFixture.Source;
-        if (files != null)
-        {
-            _fixture = new ContentFixture(files);
-            dir = _fixture.Dir;
-        }
-        Host = new GameHost(contentDir: dir);
-        Host.RunFrames(1);
-    }
-
-    public GameHost Host { get; }
-    public LogCapture Log { get; }
-    public LevelLoader Loader => Host.Runtime.Main.LevelLoader;
-
-    /// <summary>Reads the tables and runs frames until the post-load phase has been reached.</summary>
-    public void LoadContent()
-    {
-        DatabaseManager.ReadJsonFiles();
-        Assert.True(Host.RunUntil(() => Log.Lines.Contains("json files read"), 120), "the loading chain did not reach its end");
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Log.Dispose();
-        _fixture?.Dispose();
-    }
 }
 
 /// <summary>Records the change events of one item.</summary>

@@ -12,7 +12,7 @@ public sealed class LiveItemTableTests
     public void Counts_totals_and_the_cap_come_back_after_a_save_is_read()
     {
         Dictionary<int, string> saved;
-        using (var first = new ContentHost())
+        using (var first = TestGame.ContentTables().Start())
         {
             first.LoadContent();
             var wood = DatabaseManager.itemsDynamic[0];
@@ -27,7 +27,7 @@ public sealed class LiveItemTableTests
             saved = DatabaseManager.itemsDynamic.ToDictionary(p => p.Key, p => p.Value.ToJsonString());
         }
 
-        using var second = new ContentHost();
+        using var second = TestGame.ContentTables().Start();
         second.LoadContent();
         Assert.Equal(ItemDynamic.DEFAULT_MAX_ITEM_COUNT, ItemDynamic.MAX_ITEM_COUNT);
         var heard = new List<(int id, int sign, int amount)>();
@@ -55,7 +55,7 @@ public sealed class LiveItemTableTests
     [Fact]
     public void An_ascension_resets_counts_and_modifiers_and_keeps_lifetime_totals_and_the_cap()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         game.LoadContent();
         var wood = DatabaseManager.itemsDynamic[0];
         wood.currentCount = 50;

@@ -7,7 +7,7 @@ namespace Idlewright.Game.Tests.Content;
 /// <summary>Named pools of scene objects in the running scene.</summary>
 public sealed class ObjectPoolTests
 {
-    private static (ObjectPoolManager pools, SceneObject template) MakePools(ContentHost game, int count = 2, bool templateActive = false)
+    private static (ObjectPoolManager pools, SceneObject template) MakePools(TestGame game, int count = 2, bool templateActive = false)
     {
         var canvas = game.Host.Runtime.Main.Canvas;
         var template = new SceneObject("rowTemplate", canvas);
@@ -20,7 +20,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void The_pool_hands_out_its_copies_then_grows_and_keeps_what_comes_back()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var (pools, _) = MakePools(game);
         Assert.Same(pools, ObjectPoolManager.instance);
         var made = pools.pooledObjects["row"].ToArray();
@@ -52,7 +52,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void Copies_keep_the_active_state_of_their_template()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var (pools, _) = MakePools(game, 1, templateActive: true);
 
         Assert.True(pools.GetFromPool("row")!.activeSelf);
@@ -61,7 +61,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void An_unknown_pool_name_is_logged_and_leaves_the_object_alone()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var (pools, _) = MakePools(game);
         var canvas = game.Host.Runtime.Main.Canvas;
         var stranger = new SceneObject("stranger", canvas);
@@ -81,7 +81,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void An_object_returned_twice_is_handed_to_one_caller_only()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var (pools, _) = MakePools(game, 1);
         var first = pools.GetFromPool("row")!;
 
@@ -98,7 +98,7 @@ public sealed class ObjectPoolTests
     [Fact]
     public void An_idle_object_destroyed_by_someone_else_is_not_handed_out()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var (pools, _) = MakePools(game, 1);
         var idle = pools.pooledObjects["row"].Peek();
 

@@ -24,7 +24,7 @@ public sealed class RequiredContentTests
     [MemberData(nameof(EmptyTables))]
     public void A_table_the_game_needs_without_a_usable_row_stops_start_up_and_names_it(string table, string text, string message)
     {
-        using var game = new ContentHost(new Dictionary<string, string?> { [table] = text });
+        using var game = TestGame.ContentTables(new Dictionary<string, string?> { [table] = text }).Start();
 
         DatabaseManager.ReadJsonFiles();
         game.Host.RunFrames(5);
@@ -54,11 +54,11 @@ public sealed class RequiredContentTests
     [MemberData(nameof(BadTaskRows))]
     public void A_task_row_without_what_the_game_needs_is_an_error_naming_table_row_and_field(string badRow, string error, string kept)
     {
-        using var game = new ContentHost(new Dictionary<string, string?>
+        using var game = TestGame.ContentTables(new Dictionary<string, string?>
         {
             ["json/Region.json"] = "[" + Region + "]",
             ["json/TaskReward.json"] = "[" + Task(0) + "," + badRow + "]",
-        });
+        }).Start();
         game.LoadContent();
 
         Assert.Equal(new[] { error }, game.Log.Errors);
@@ -69,10 +69,10 @@ public sealed class RequiredContentTests
     [Fact]
     public void A_repeated_region_names_both_rows_and_the_later_one_replaces_the_earlier()
     {
-        using var game = new ContentHost(new Dictionary<string, string?>
+        using var game = TestGame.ContentTables(new Dictionary<string, string?>
         {
             ["json/Region.json"] = "[" + Region + "," + Region.Replace("region_quiet", "region_loud", StringComparison.Ordinal) + "]",
-        });
+        }).Start();
         game.LoadContent();
 
         Assert.Equal(new[] { "Region.json row 1 repeats regionID 9 of row 0 (GIVEN REGION ID-> '9' already exists); it replaces that row" }, game.Log.Errors);

@@ -1,5 +1,6 @@
-using Idlewright.Game.Core.Hub;
+using Idlewright.Engine;
 using Idlewright.Game.Tasks;
+using Idlewright.Game.Tests.Crafting;
 
 namespace Idlewright.Game.Tests.Content;
 
@@ -9,7 +10,7 @@ public sealed class StatsPanelTests
     [Fact]
     public void Loading_the_per_type_counts_rebuilds_the_total_step_by_step()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var panel = game.Host.Runtime.Main.StatsPanel;
         var totals = new List<ulong>();
         panel.onTaskChange += totals.Add;
@@ -29,7 +30,7 @@ public sealed class StatsPanelTests
     [Fact]
     public void Each_counter_raises_its_event_once_per_change_with_the_new_value()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var panel = game.Host.Runtime.Main.StatsPanel;
         var crafts = new List<ulong>();
         var ascents = new List<int>();
@@ -47,7 +48,7 @@ public sealed class StatsPanelTests
     [Fact]
     public void The_panel_starts_hidden_and_its_texts_follow_the_counters_while_closed()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         var panel = game.Host.Runtime.Main.StatsPanel;
         Assert.False(panel.gameObject.activeSelf);
 
@@ -65,15 +66,37 @@ public sealed class StatsPanelTests
     [Fact]
     public void An_open_panel_also_refreshes_on_the_one_second_tick_and_stops_when_closed()
     {
-        using var game = new ContentHost();
-        var panel = game.Host.Runtime.Main.StatsPanel;
-        int TickHandlers() => GameManager.OnTimerTick?.GetInvocationList().Count(d => d.Target == panel) ?? 0;
+        // a loaded game: its main timer ticks
+        using var game = TestGame.Crafting().Start();
+        var panel = game.Stats;
+        panel.clickCounter = 12;
+        panel.craftCounter = 3;
+        var refreshes = new List<(double at, string clicks, string crafts)>();
+        // what the panel shows between ticks is put out of date after every frame; a refresh puts the counters back
+        void Watch()
+        {
+            if (panel.clickTMP!.text != "old") refreshes.Add((Time.timeAsDouble, panel.clickTMP.text, panel.craftTMP!.text));
+            panel.clickTMP.text = "old";
+            panel.craftTMP!.text = "old";
+        }
 
+        // reported open twice: still one refresh a tick
         panel.OnPanelOpen(true);
         panel.OnPanelOpen(true);
-        Assert.Equal(1, TickHandlers());
+        game.Host.Loop.FrameEnded += Watch;
+        game.Host.RunFrames(1);
+        refreshes.Clear();
+        game.Host.RunFor(3.05);
+
+        Assert.Equal(3, refreshes.Count);
+        Assert.All(refreshes, r => Assert.Equal(("12", "3"), (r.clicks, r.crafts)));
+        for (int i = 1; i < refreshes.Count; i++) Assert.InRange(refreshes[i].at - refreshes[i - 1].at, 1 - 1e-6, 1 + 1.0 / 60 + 1e-6);
 
         panel.OnPanelOpen(false);
-        Assert.Equal(0, TickHandlers());
+        refreshes.Clear();
+        game.Host.RunFor(2.05);
+        Assert.Empty(refreshes);
+        Assert.Equal("old", panel.clickTMP!.text);
+        game.Host.Loop.FrameEnded -= Watch;
     }
 }

@@ -16,7 +16,7 @@ public sealed class TableLoadingTests
     public void Item_rows_are_spread_over_frames_of_sixteen(int rows, int[] itemsAfterFrame, int recipeFrame)
     {
         var files = rows == 40 ? null : new Dictionary<string, string?> { ["json/Item.json"] = ContentFixture.PlainItems(rows) };
-        using var game = new ContentHost(files);
+        using var game = TestGame.ContentTables(files).Start();
 
         DatabaseManager.ReadJsonFiles();
         for (int frame = 0; frame < itemsAfterFrame.Length; frame++)
@@ -44,7 +44,7 @@ public sealed class TableLoadingTests
     [Fact]
     public void Loading_screen_names_the_phase_and_counts_the_rows()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
 
         DatabaseManager.ReadJsonFiles();
         Assert.Equal("Remembering What Things were called...", game.Loader.progressDisplay!.text);
@@ -58,7 +58,7 @@ public sealed class TableLoadingTests
     [Fact]
     public void Items_are_built_from_their_rows()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         game.LoadContent();
 
         var axe = DatabaseManager.GetItemStatic(2)!;
@@ -91,7 +91,7 @@ public sealed class TableLoadingTests
     public void A_bad_item_row_is_logged_and_skipped_and_the_rest_loads(string badRow, string error)
     {
         string items = "[{\"id\":7,\"name\":\"item_backpack\",\"itemType\":7,\"args\":[500000000]}," + badRow + ",{\"id\":1,\"name\":\"item_stone\"}]";
-        using var game = new ContentHost(new Dictionary<string, string?> { ["json/Item.json"] = items });
+        using var game = TestGame.ContentTables(new Dictionary<string, string?> { ["json/Item.json"] = items }).Start();
         float itemWork = -1;
         void OnLine(string message, string _, Engine.Platform.LogType __)
         {
@@ -120,7 +120,7 @@ public sealed class TableLoadingTests
     [InlineData(null)]
     public void An_unreadable_item_table_stops_the_chain_and_shows_the_bug_report_button(string? items)
     {
-        using var game = new ContentHost(new Dictionary<string, string?> { ["json/Item.json"] = items });
+        using var game = TestGame.ContentTables(new Dictionary<string, string?> { ["json/Item.json"] = items }).Start();
 
         DatabaseManager.ReadJsonFiles();
         game.Host.RunFrames(5);
@@ -136,7 +136,7 @@ public sealed class TableLoadingTests
     [Fact]
     public void Lookups_of_missing_ids_answer_nothing_with_their_error_lines()
     {
-        using var game = new ContentHost();
+        using var game = TestGame.ContentTables().Start();
         game.LoadContent();
 
         Assert.Null(DatabaseManager.GetItemStatic(99));

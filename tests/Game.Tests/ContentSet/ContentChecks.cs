@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Idlewright.Game.Items;
+using Idlewright.Game.Sound;
+using Idlewright.Game.Tasks;
 
 namespace Idlewright.Game.Tests.ContentSet;
 
@@ -13,78 +16,25 @@ public static partial class ContentChecks
     public const int FinalNode = AscensionRegion + 1;
     public const int Unreachable = int.MaxValue;
 
-    public static readonly string[] TaskTypes = { "world", "mine", "monster", "food" };
-    public static readonly string[] ToolKinds = { "axe", "hoe", "pick", "shovel", "sword" };
+    /// <summary>The task types by value, as the game names them.</summary>
+    public static readonly string[] TaskTypes = Names<TaskType>();
 
-    /// <summary>Item types by value.</summary>
-    public static readonly Dictionary<int, string> ItemTypes = new()
-    {
-        [0] = "none",
-        [1] = "tool",
-        [2] = "energyToken",
-        [3] = "grinder",
-        [4] = "autoCrafter",
-        [5] = "explorer",
-        [7] = "expandInventory",
-        [10] = "explorerPoolIncrease",
-    };
+    /// <summary>The tool kinds by value (bare hands are no kind a task asks for).</summary>
+    public static readonly string[] ToolKinds = Names<ToolType>().Where(k => k != nameof(ToolType.none)).ToArray();
 
-    /// <summary>The sound ids and their names; a clip of an id is named "{name}_{n}".</summary>
-    public static readonly Dictionary<int, string> SoundIds = new()
-    {
-        [0] = "feed",
-        [1] = "newRegion",
-        [2] = "notification",
-        [3] = "window",
-        [4] = "critical",
-        [5] = "emeralds",
-        [6] = "chestOpen",
-        [7] = "messageFanfare",
-        [8] = "chargeAttack",
-        [9] = "unlockSpotlightSound",
-        [10] = "tradeComplete",
-        [50] = "craft_generic",
-        [51] = "craft_metal",
-        [52] = "craft_wood",
-        [53] = "craft_fail",
-        [54] = "craft_success",
-        [55] = "craft_long",
-        [110] = "taskWork_generic",
-        [111] = "taskWork_monster",
-        [112] = "taskWork_dirt",
-        [113] = "taskWork_wood",
-        [114] = "taskWork_mineStone",
-        [115] = "taskWork_liquid",
-        [116] = "taskWork_mineSoft",
-        [117] = "taskWork_mineHard",
-        [118] = "taskWork_mineGem",
-        [119] = "taskWork_crop",
-        [200] = "taskComplete_generic",
-        [201] = "taskComplete_liquid",
-        [202] = "taskComplete_wood",
-        [203] = "taskComplete_mineStone",
-        [204] = "taskComplete_mineSoft",
-        [205] = "taskComplete_mineHard",
-        [206] = "taskComplete_mineGem",
-        [207] = "taskComplete_crop",
-        [208] = "taskComplete_dirt",
-        [250] = "taskComplete_deathGeneric",
-        [251] = "taskComplete_deathSheep",
-        [252] = "taskComplete_deathCow",
-        [253] = "taskComplete_deathChicken",
-        [254] = "taskComplete_deathPlant",
-        [255] = "taskComplete_deathBloop",
-        [256] = "taskComplete_deathDog",
-        [257] = "taskComplete_deathHorse",
-        [258] = "taskComplete_deathGhost",
-        [259] = "taskComplete_deathSkeleton",
-        [260] = "taskComplete_deathHumanoid",
-        [261] = "taskComplete_deathFrog",
-        [262] = "taskComplete_deathZombie",
-        [300] = "exploration_start",
-        [301] = "explorer_revive",
-        [302] = "explorer_death",
-    };
+    /// <summary>The game's item types by value.</summary>
+    public static readonly Dictionary<int, string> ItemTypes = ByValue<ItemStatic.ItemType>();
+
+    /// <summary>The game's sound ids and their names; a clip of an id is named "{name}_{n}".</summary>
+    public static readonly Dictionary<int, string> SoundIds = ByValue<AudioManager.enumSFX>();
+
+    private static Dictionary<int, string> ByValue<T>() where T : struct, Enum =>
+        Enum.GetValues<T>().OrderBy(v => Convert.ToInt32(v, CultureInfo.InvariantCulture)).ToDictionary(v => Convert.ToInt32(v, CultureInfo.InvariantCulture), v => v.ToString());
+
+    private static string[] Names<T>() where T : struct, Enum => ByValue<T>().Values.ToArray();
+
+    // "0 to 5": the values of a game enum without gaps, as the messages give them
+    private static string Span<T>() where T : struct, Enum => $"{ByValue<T>().Keys.Min()} to {ByValue<T>().Keys.Max()}";
 
     /// <summary>Relic types by value; 17 (TradeRefreshSpeed) is defined but refused by the game.</summary>
     public static readonly string[] RelicTypes =
@@ -185,19 +135,19 @@ public static partial class ContentChecks
                 if (int.TryParse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id) && Item(id) is string m) yield return $"{set.Recipes.Where(i, "ingredients")}: {m}";
             }
             int[] up = r.Ints("unlockParams");
-            switch (r.Int("unlockMethod", -1))
+            switch ((Recipe.UnlockMethod)r.Int("unlockMethod", -1))
             {
-                case 1 when up.Length == 0 || !regions.ContainsKey(up[0]): yield return $"{set.Recipes.Where(i, "unlockParams")}: onRegionUnlocked needs an existing region id"; break;
-                case 2 when up.Length == 0 || !items.ContainsKey(up[0]): yield return $"{set.Recipes.Where(i, "unlockParams")}: onItemAcquired needs an existing item id"; break;
-                case < 0 or > 5: yield return $"{set.Recipes.Where(i, "unlockMethod")}: {r.Int("unlockMethod", -1)} is no unlock method (0 to 5)"; break;
+                case Recipe.UnlockMethod.onRegionUnlocked when up.Length == 0 || !regions.ContainsKey(up[0]): yield return $"{set.Recipes.Where(i, "unlockParams")}: onRegionUnlocked needs an existing region id"; break;
+                case Recipe.UnlockMethod.onItemAcquired when up.Length == 0 || !items.ContainsKey(up[0]): yield return $"{set.Recipes.Where(i, "unlockParams")}: onItemAcquired needs an existing item id"; break;
+                case var m when !Enum.IsDefined(m): yield return $"{set.Recipes.Where(i, "unlockMethod")}: {r.Int("unlockMethod", -1)} is no unlock method ({Span<Recipe.UnlockMethod>()})"; break;
             }
             int[] dp = r.Ints("disableParams");
-            switch (r.Int("disableMethod", -1))
+            switch ((Recipe.DisableMethod)r.Int("disableMethod", -1))
             {
-                case 0 when dp.Length < 2 || !items.ContainsKey(dp[0]): yield return $"{set.Recipes.Where(i, "disableParams")}: OnItemCrafted needs an existing item id and a count"; break;
-                case 1 when dp.Length == 0 || !recipes.ContainsKey(dp[0]): yield return $"{set.Recipes.Where(i, "disableParams")}: OnRecipeUnlocked needs an existing recipe id"; break;
-                case 3 when dp.Length == 0 || !regions.ContainsKey(dp[0]): yield return $"{set.Recipes.Where(i, "disableParams")}: OnRegionUnlocked needs an existing region id"; break;
-                case < 0 or > 3: yield return $"{set.Recipes.Where(i, "disableMethod")}: {r.Int("disableMethod", -1)} is no disable method (0 to 3)"; break;
+                case Recipe.DisableMethod.OnItemCrafted when dp.Length < 2 || !items.ContainsKey(dp[0]): yield return $"{set.Recipes.Where(i, "disableParams")}: OnItemCrafted needs an existing item id and a count"; break;
+                case Recipe.DisableMethod.OnRecipeUnlocked when dp.Length == 0 || !recipes.ContainsKey(dp[0]): yield return $"{set.Recipes.Where(i, "disableParams")}: OnRecipeUnlocked needs an existing recipe id"; break;
+                case Recipe.DisableMethod.OnRegionUnlocked when dp.Length == 0 || !regions.ContainsKey(dp[0]): yield return $"{set.Recipes.Where(i, "disableParams")}: OnRegionUnlocked needs an existing region id"; break;
+                case var m when !Enum.IsDefined(m): yield return $"{set.Recipes.Where(i, "disableMethod")}: {r.Int("disableMethod", -1)} is no disable method ({Span<Recipe.DisableMethod>()})"; break;
             }
         }
         foreach (var (i, t) in set.Tasks.Objects())

@@ -1,4 +1,11 @@
+using System.Reflection;
 using System.Text.Json;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Items;
+using Idlewright.Game.Sound;
+using Idlewright.Game.Tasks;
+using Idlewright.Game.Upgrades;
+using Idlewright.Game.World;
 
 namespace Idlewright.Game.Tests.ContentSet;
 
@@ -21,68 +28,45 @@ public enum FieldKind
     NumberLists,
 }
 
-/// <summary>The field names and kinds of every content table, as the game's row records define them.</summary>
+/// <summary>
+/// The field names and kinds of every content table: those of the row record the game reads the table
+/// into, so a field added to or taken from a record is a field of the table at once. What a record
+/// cannot say is kept here beside it: the fields a row may leave out, and what an untyped or
+/// nullable field holds.
+/// </summary>
 public static class ContentSchema
 {
-    public static readonly Dictionary<string, Dictionary<string, (FieldKind kind, bool required)>> Tables = new()
+    /// <summary>The record each table's rows are read into.</summary>
+    public static readonly IReadOnlyDictionary<string, Type> Records = new Dictionary<string, Type>
     {
-        ["Item.json"] = new()
-        {
-            ["id"] = (FieldKind.Int, true),
-            ["name"] = (FieldKind.Text, true),
-            ["desc"] = (FieldKind.Text, false),
-            ["spritePath"] = (FieldKind.Text, true),
-            ["itemType"] = (FieldKind.Int, true),
-            ["args"] = (FieldKind.NumberList, false),
-        },
-        ["Recipe.json"] = new()
-        {
-            ["craftingID"] = (FieldKind.Int, true),
-            ["targetItem"] = (FieldKind.Int, true),
-            ["overwriteDesc"] = (FieldKind.Text, false),
-            ["craftedQuantity"] = (FieldKind.Int, true),
-            ["recipeTab"] = (FieldKind.Int, true),
-            ["ingredients"] = (FieldKind.Amounts, true),
-            ["unlockMethod"] = (FieldKind.Int, true),
-            ["unlockParams"] = (FieldKind.IntList, false),
-            ["disableMethod"] = (FieldKind.Int, true),
-            ["disableParams"] = (FieldKind.IntList, false),
-        },
-        ["Region.json"] = new()
-        {
-            ["regionID"] = (FieldKind.Int, true),
-            ["regionName"] = (FieldKind.Text, true),
-            ["regionIcon"] = (FieldKind.Text, true),
-            ["requiredRecipe"] = (FieldKind.Int, true),
-            ["regionColor"] = (FieldKind.Text, true),
-        },
-        ["TaskReward.json"] = new()
-        {
-            ["taskID"] = (FieldKind.Int, true),
-            ["regionID"] = (FieldKind.Int, true),
-            ["taskType"] = (FieldKind.Text, true),
-            ["rewarditem"] = (FieldKind.Int, true),
-            ["rewardQuantity"] = (FieldKind.Int, true),
-            ["displayImage"] = (FieldKind.TextOrNull, false),
-            ["animated"] = (FieldKind.Bool, true),
-            ["requiredWork"] = (FieldKind.Int, true),
-            ["weight"] = (FieldKind.Int, true),
-            ["workSFX"] = (FieldKind.Int, true),
-            ["completeSFX"] = (FieldKind.Int, true),
-            ["availMethod"] = (FieldKind.Text, true),
-            ["availParams"] = (FieldKind.TextList, true),
-        },
-        ["Config.json"] = new() { ["configID"] = (FieldKind.Int, true), ["configValue"] = (FieldKind.NumberList, true) },
-        ["Upgrade.json"] = new()
-        {
-            ["id"] = (FieldKind.Int, true),
-            ["UpgradeType"] = (FieldKind.Int, true),
-            ["ingredientMultiplierPerLevel"] = (FieldKind.Int, false),
-            ["ingredients"] = (FieldKind.Levels, true),
-            ["args"] = (FieldKind.Number, true),
-            ["upgradeSubType"] = (FieldKind.Int, true),
-            ["target"] = (FieldKind.Int, true),
-        },
+        ["Item.json"] = typeof(JsonItem),
+        ["Recipe.json"] = typeof(JsonRecipe),
+        ["Region.json"] = typeof(RegionJson),
+        ["TaskReward.json"] = typeof(JsonTask),
+        ["Config.json"] = typeof(DatabaseManager.ConfigJson),
+        ["Upgrade.json"] = typeof(UpgradeJson),
+        ["sounds.json"] = typeof(AudioManager.SoundJson),
+    };
+
+    // fields a row may leave out (the record's default stands)
+    private static readonly Dictionary<string, string[]> Optional = new()
+    {
+        ["Item.json"] = new[] { "desc", "args" },
+        ["Recipe.json"] = new[] { "overwriteDesc", "unlockParams", "disableParams" },
+        ["TaskReward.json"] = new[] { "displayImage" },
+        ["Upgrade.json"] = new[] { "ingredientMultiplierPerLevel" },
+    };
+
+    // fields whose record type does not say their shape: untyped JSON, or text that may be null
+    private static readonly Dictionary<(string table, string field), FieldKind> Shapes = new()
+    {
+        [("Recipe.json", "ingredients")] = FieldKind.Amounts,
+        [("TaskReward.json", "displayImage")] = FieldKind.TextOrNull,
+    };
+
+    // the tables the game does not read yet have no record; their fields are written down until it does
+    private static readonly Dictionary<string, Dictionary<string, (FieldKind kind, bool required)>> Unread = new()
+    {
         ["Achievement.json"] = new()
         {
             ["ID"] = (FieldKind.Int, true),
@@ -129,8 +113,42 @@ public static class ContentSchema
             ["weight"] = (FieldKind.Number, true),
             ["args"] = (FieldKind.Text, true),
         },
-        ["sounds.json"] = new() { ["name"] = (FieldKind.Text, true), ["volume"] = (FieldKind.Number, true) },
     };
+
+    public static readonly Dictionary<string, Dictionary<string, (FieldKind kind, bool required)>> Tables = Build();
+
+    private static Dictionary<string, Dictionary<string, (FieldKind kind, bool required)>> Build()
+    {
+        var tables = new Dictionary<string, Dictionary<string, (FieldKind kind, bool required)>>(Unread);
+        foreach (var (table, record) in Records)
+        {
+            var optional = Optional.GetValueOrDefault(table, Array.Empty<string>());
+            tables[table] = Fields(record).ToDictionary(f => f.Name, f => (Shapes.TryGetValue((table, f.Name), out var shape) ? shape : KindOf(f), !optional.Contains(f.Name)));
+        }
+        // a note about a field the record no longer has would keep a rule for nothing
+        foreach (string stale in Optional.SelectMany(t => t.Value.Select(f => (t.Key, f))).Concat(Shapes.Keys).Where(n => !tables[n.Item1].ContainsKey(n.Item2)).Select(n => $"{n.Item1} {n.Item2}"))
+            throw new InvalidOperationException($"{nameof(ContentSchema)} has a note about {stale}, which is no field of the table's record");
+        return tables;
+    }
+
+    /// <summary>The row fields of a record, in the order they are declared.</summary>
+    public static IEnumerable<FieldInfo> Fields(Type record) =>
+        record.GetFields(BindingFlags.Instance | BindingFlags.Public).OrderBy(f => f.MetadataToken);
+
+    /// <summary>The JSON kind a record field is read from; a type this does not know fails the schema at once.</summary>
+    public static FieldKind KindOf(FieldInfo field)
+    {
+        Type t = field.FieldType;
+        if (t == typeof(int) || t == typeof(ushort) || t == typeof(short) || t == typeof(byte) || t == typeof(long)) return FieldKind.Int;
+        if (t == typeof(float) || t == typeof(double)) return FieldKind.Number;
+        if (t == typeof(string)) return FieldKind.Text;
+        if (t == typeof(bool)) return FieldKind.Bool;
+        if (t == typeof(int[]) || t == typeof(List<int>)) return FieldKind.IntList;
+        if (t == typeof(float[]) || t == typeof(List<float>)) return FieldKind.NumberList;
+        if (t == typeof(string[]) || t == typeof(List<string>)) return FieldKind.TextList;
+        if (t == typeof(int[][][])) return FieldKind.Levels;
+        throw new NotSupportedException($"{field.DeclaringType!.Name}.{field.Name}: no JSON kind for {t.Name}; say its shape in {nameof(ContentSchema)}");
+    }
 
     /// <summary>Whether a JSON value has the kind; for nested kinds the first wrong part is named.</summary>
     public static string? Mismatch(JsonElement v, FieldKind kind)

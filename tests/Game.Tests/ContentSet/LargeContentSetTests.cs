@@ -1,6 +1,5 @@
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Tests.Content;
-using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.ContentSet;
 
@@ -13,8 +12,9 @@ public sealed class LargeContentSetTests
     [Fact]
     public void Its_rows_have_every_field_and_name_what_exists()
     {
-        using var fixture = new ContentFixture(ContentSets.LargeTables());
-        var set = new ContentSet(fixture.Dir);
+        using var folder = new TempFolder("content");
+        ContentSets.Copy(ContentFixture.Source, folder.Path, ContentSets.LargeTables());
+        var set = new ContentSet(folder.Path);
 
         var problems = ContentChecks.Schema(set).Concat(ContentChecks.References(set)).Concat(ContentChecks.Configuration(set)).Concat(ContentChecks.TaskRows(set))
             .Where(p => Tables.Any(t => p.StartsWith(t, StringComparison.Ordinal)) && !NamesAnotherTable(p))
@@ -30,7 +30,7 @@ public sealed class LargeContentSetTests
     [Fact]
     public void The_game_reads_it_to_the_end()
     {
-        using var game = new ContentHost(ContentSets.LargeTables());
+        using var game = TestGame.ContentTables(ContentSets.LargeTables()).Start();
 
         game.LoadContent();
 

@@ -14,32 +14,6 @@ public sealed class SharedStaticsCollection
     public const string Name = "Core shared statics";
 }
 
-/// <summary>Captures what the engine log writes while it lives.</summary>
-public sealed class LogCapture : IDisposable
-{
-    private readonly TextWriter? _oldSink;
-    private readonly LogType _oldLevel;
-    private readonly StringWriter _writer = new();
-
-    public LogCapture()
-    {
-        _oldSink = Log.Sink;
-        _oldLevel = Log.SinkLevel;
-        Log.Sink = TextWriter.Synchronized(_writer);
-        Log.SinkLevel = LogType.Log;
-    }
-
-    public string[] Lines => _writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
-
-    public string[] Errors => Lines.Where(l => l.StartsWith("[Error] ", StringComparison.Ordinal)).Select(l => l["[Error] ".Length..]).ToArray();
-
-    public void Dispose()
-    {
-        Log.Sink = _oldSink;
-        Log.SinkLevel = _oldLevel;
-    }
-}
-
 /// <summary>Sets the current culture for the test and puts the old one back.</summary>
 public sealed class CultureScope : IDisposable
 {

@@ -111,30 +111,37 @@ public sealed class GeneralEventsTests
     }
 
     [Fact]
-    public void Handlers_get_the_arguments_in_subscription_order_and_twice_when_added_twice()
+    public void A_raise_hands_its_arguments_to_the_listeners_without_allocating()
     {
-        var seen = new List<string>();
-        void First(string tool, string tier) => seen.Add("first:" + tool + "/" + tier);
-        void Second(string tool, string tier) => seen.Add("second:" + tool + "/" + tier);
-        GeneralEvents.ToolCrafted += First;
-        GeneralEvents.ToolCrafted += Second;
-        GeneralEvents.ToolCrafted += First;
+        // telemetry is raised from the hot paths of play (a tool count change, a craft)
+        int emeralds = 0;
+        var sources = new HashSet<string>();
+        void Count(int amount, string source)
+        {
+            emeralds += amount;
+            sources.Add(source);
+        }
+        void Other(int amount, string source) => emeralds += amount;
+        GeneralEvents.EmeraldObtained += Count;
+        GeneralEvents.EmeraldObtained += Other;
         try
         {
-            GeneralEvents.RaiseToolCrafted("axe", "iron");
-            Assert.Equal(new[] { "first:axe/iron", "second:axe/iron", "first:axe/iron" }, seen);
-
-            // removing takes out the last occurrence
-            seen.Clear();
-            GeneralEvents.ToolCrafted -= First;
-            GeneralEvents.RaiseToolCrafted("pick", "gold");
-            Assert.Equal(new[] { "first:pick/gold", "second:pick/gold" }, seen);
+            GeneralEvents.RaiseEmeraldObtained(1, "task");
+            long least = long.MaxValue;
+            for (int run = 0; run < 3; run++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 100; i++) GeneralEvents.RaiseEmeraldObtained(2, "task");
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            Assert.Equal(0, least);
+            Assert.Equal(2 + 3 * 100 * 4, emeralds);
+            Assert.Equal(new[] { "task" }, sources);
         }
         finally
         {
-            GeneralEvents.ToolCrafted -= First;
-            GeneralEvents.ToolCrafted -= First;
-            GeneralEvents.ToolCrafted -= Second;
+            GeneralEvents.EmeraldObtained -= Count;
+            GeneralEvents.EmeraldObtained -= Other;
         }
     }
 

@@ -8,7 +8,6 @@ using Idlewright.Game.Shop.Achievements;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;
 using Idlewright.Game.World;
-using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.Core;
 

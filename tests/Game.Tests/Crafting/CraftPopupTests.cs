@@ -3,7 +3,7 @@ using Idlewright.Engine;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Items;
 using Idlewright.Game.Ui.Shell;
-using static Idlewright.Game.Tests.Crafting.CraftingGame;
+using static Idlewright.Game.Tests.Crafting.CraftingContent;
 using static Idlewright.Game.Tests.Crafting.CraftList;
 
 namespace Idlewright.Game.Tests.Crafting;
@@ -28,7 +28,7 @@ public sealed class CraftPopupTests
     [Fact]
     public void A_key_item_under_its_run_limit_shows_what_may_still_be_held_and_at_the_limit_crafts_no_more()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         // the gem: 4 planks and a rope, at most 3 a run
         Item(Gem).currentCount = 2;
         Item(Gem).currentCount = 1;
@@ -68,7 +68,7 @@ public sealed class CraftPopupTests
     [MemberData(nameof(Heights))]
     public void The_popup_grows_with_the_ingredient_and_tool_rows(string what, string ingredients, float height, float labelY, bool tools)
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var recipe = AddRecipe(Row(50, Res12, ingredients, unlock: 4));
         recipe.EnableRecipe();
         game.Host.RunFrames(1);
@@ -90,7 +90,7 @@ public sealed class CraftPopupTests
     [Fact]
     public void A_display_only_recipe_opens_a_panel_without_a_craft_button_and_a_second_tap_does_nothing()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         AddRecipe(Row(51, Res12, "{}", unlock: 4, quantity: 0, tab: 0)).EnableRecipe();
         game.Host.RunFrames(1);
         var button = Button(51);
@@ -117,7 +117,7 @@ public sealed class CraftPopupTests
     [Fact]
     public void More_ingredients_than_popup_icons_is_logged_and_the_pool_is_sized_from_the_content()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         Assert.True(Popup._popupIcons.Count >= RecipesLargest());
         var recipe = AddRecipe(Row(52, Res12, """{"0":1,"1":1,"2":1,"3":1,"13":1,"14":1,"15":1}""", unlock: 4));
         recipe.EnableRecipe();
@@ -134,7 +134,7 @@ public sealed class CraftPopupTests
     [Fact]
     public void The_key_item_event_is_raised_once_per_crafted_gain_and_not_for_losses_or_loads()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var heard = new List<int>();
         GeneralEvents.KeyItemCrafted += (id, _) => heard.Add(id);
         Item(Plank).currentCount = 8;
@@ -149,15 +149,38 @@ public sealed class CraftPopupTests
         // a load of the saved count is no craft
         game.SaveNow();
         heard.Clear();
-        using var again = new CraftingGame(save: File.ReadAllText(game.SavePath));
+        using var again = TestGame.Crafting(save: File.ReadAllText(game.SavePath)).Start();
         GeneralEvents.KeyItemCrafted += (id, _) => heard.Add(id);
         Assert.Empty(heard);
+    }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("reset for the ascension")]
+    public void A_button_that_leaves_the_list_closes_the_recipe_popup_wherever_it_stands(string how)
+    {
+        using var game = TestGame.Crafting().Start();
+        var plank = Button(1);
+        var other = Button(3);
+        Assert.True(other.gameObject.activeSelf);
+        plank.OnPointerClick(null);
+        Assert.Same(plank, CraftPopup.currentCrafting);
+
+        if (how == "disabled") RecipeById(3).DisableRecipe();
+        else other.ResetForAscension();
+
+        Assert.False(other.gameObject.activeSelf);
+        Assert.False(PopupShown);
+        Assert.Null(CraftPopup.currentCrafting);
+        // the plank's button is back to its unselected look, still in the list
+        Assert.True(plank.gameObject.activeSelf);
+        Assert.False(plank._selected);
     }
 
     [Fact]
     public void A_disabled_button_hides_stays_hidden_on_filter_changes_and_shows_with_the_toggle_only_under_its_tab()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var plank = Button(1);
         plank.OnPointerClick(null);
         RecipeById(1).DisableRecipe();
@@ -179,7 +202,7 @@ public sealed class CraftPopupTests
     [Fact]
     public void A_tool_button_shows_its_level_and_the_ascension_puts_every_button_back_to_waiting()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         Item(Stone).currentCount = 1;
         var axe = Button(2);
         Assert.Equal("LV.0", axe._levelDisplay!.text);
@@ -201,7 +224,7 @@ public sealed class CraftPopupTests
     [Fact]
     public void The_key_popup_checks_before_it_takes_then_a_tap_ends_the_craft_with_its_outcome_counted_once()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var popup = game.Host.Runtime.Main.GameManager.craftPopupKeyItem!;
         var gem = RecipeById(5);
         var heard = new List<int>();
@@ -247,6 +270,29 @@ public sealed class CraftPopupTests
     }
 
     [Theory]
+    [InlineData(true, "SUCCESS!", "NICE!")]
+    [InlineData(false, "OOOPS!", "I can do better next time...!")]
+    public void The_key_popups_result_button_is_captioned_by_the_outcome(bool success, string result, string caption)
+    {
+        using var game = TestGame.Crafting().Start();
+        var popup = game.Host.Runtime.Main.GameManager.craftPopupKeyItem!;
+        Item(Plank).currentCount = 4;
+        Item(Rope).currentCount = 1;
+        popup.Initialize(RecipeById(5));
+        popup.CraftWithoutGem();
+        game.Host.RunFor(1);
+        // the ingredients go elsewhere while the icons bob: the craft fails
+        if (!success) Item(Rope).currentCount = 0;
+
+        game.Host.RunFor(6);
+
+        Assert.True(popup._results!.activeSelf);
+        Assert.Equal(result, popup._resultText!.text);
+        // the label drawn on the button itself
+        Assert.Equal(caption, popup._resultButton!.GetComponentInChildren<Label>()!.text);
+    }
+
+    [Theory]
     [InlineData(3f, 5, 0.6f)]
     [InlineData(3f, 2, 1f)]
     [InlineData(2.5f, 10, 0.25f)]
@@ -258,7 +304,7 @@ public sealed class CraftPopupTests
     [Fact]
     public void The_emerald_count_enables_the_sure_craft_once_it_covers_the_price()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var popup = game.Host.Runtime.Main.GameManager.craftPopupKeyItem!;
         popup.Initialize(RecipeById(5));
         Assert.Contains("GET REQUIRED GEM is just a dummy!", game.Log.Lines.Select(l => l.Replace("[Warning] ", "")));
@@ -273,7 +319,7 @@ public sealed class CraftPopupTests
     [Fact]
     public void The_list_helpers_hold_a_scroll_still_under_a_resting_finger_and_a_pressed_ingredient_shows_its_name()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var canvas = game.Host.Runtime.Main.Canvas;
         var scroll = ScrollView.Create(canvas, "helperList");
         var cell = new SceneObject("cell", scroll.content!.gameObject);

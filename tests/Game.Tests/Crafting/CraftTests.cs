@@ -2,7 +2,7 @@ using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
-using static Idlewright.Game.Tests.Crafting.CraftingGame;
+using static Idlewright.Game.Tests.Crafting.CraftingContent;
 
 namespace Idlewright.Game.Tests.Crafting;
 
@@ -14,7 +14,7 @@ public sealed class CraftTests
     [Fact]
     public void A_craft_spends_the_ingredients_raises_the_target_and_counts_the_crafts()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         Item(Plank).currentCount = 7;
         Item(Stone).currentCount = 2;
         var axe = RecipeById(2);
@@ -39,7 +39,7 @@ public sealed class CraftTests
     [Fact]
     public void Crafting_food_fills_the_energy_pool_and_leaves_the_food_count_unchanged()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         // bread: 2 a craft, 5 energy each
         Assert.Equal(5, EnergyManager.energyValueDictionary[Bread]);
         Item(Wood).currentCount = 4;
@@ -64,7 +64,7 @@ public sealed class CraftTests
     [InlineData(new int[0], new[] { 23 }, new int[0], new[] { 23 })]
     public void The_first_food_crafted_ends_the_food_steps_and_begins_the_feeding_when_they_ran(int[] running, int[] done, int[] runningAfter, int[] doneAfter)
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var save = SaveManager.instance;
         save.tutorialsInProgress = running.ToList();
         save.completedTutorials = done.ToList();
@@ -79,7 +79,7 @@ public sealed class CraftTests
     [Fact]
     public void A_negative_amount_is_a_tool_that_must_be_owned_and_is_not_spent()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var stoneAxe = RecipeById(4);
         Assert.Equal(new Dictionary<int, int> { [Stone] = 5, [WoodAxe] = -1 }, stoneAxe.ingredients);
         Item(Stone).currentCount = 10;
@@ -110,7 +110,7 @@ public sealed class CraftTests
     [MemberData(nameof(MaxCraftableCases))]
     public void The_maximum_craftable_count_is_the_least_of_the_ingredients_and_the_room(string _, int first, int second, int target, int quantity, int expected)
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var recipe = AddRecipe(Row(100, 22, """{"20":3,"21":2}""", quantity: quantity));
         Item(20).currentCount = first;
         Item(21).currentCount = second;
@@ -122,7 +122,7 @@ public sealed class CraftTests
     [Fact]
     public void A_craft_beyond_the_room_under_the_cap_spends_only_for_the_units_that_fit()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var recipe = AddRecipe(Row(100, 22, """{"20":3,"21":-1}""", quantity: 4));
         Item(20).currentCount = 100;
         Item(21).currentCount = 1;
@@ -147,7 +147,7 @@ public sealed class CraftTests
     [InlineData(int.MinValue)]
     public void A_craft_of_no_units_or_fewer_changes_nothing(int count)
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         Item(Plank).currentCount = 3;
         Item(Stone).currentCount = 1;
         var heard = 0;
@@ -164,7 +164,7 @@ public sealed class CraftTests
     [Fact]
     public void An_ingredient_listed_twice_is_checked_and_spent_as_one_total()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var recipe = AddRecipe(Row(100, 22, """{"20":2,"21":1,"20":3}"""));
         Assert.Equal(new Dictionary<int, int> { [20] = 5, [21] = 1 }, recipe.ingredients);
         Item(20).currentCount = 4;
@@ -186,7 +186,7 @@ public sealed class CraftTests
     [Fact]
     public void A_tool_listed_beside_a_spend_of_the_same_item_needs_the_larger_amount()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var recipe = AddRecipe(Row(100, 22, """{"20":-4,"20":2}"""));
         Item(20).currentCount = 3;
 
@@ -200,7 +200,7 @@ public sealed class CraftTests
     [Fact]
     public void A_display_only_recipe_is_always_available_and_never_crafts()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var recipe = AddRecipe(Row(100, 22, """{"20":3}""", quantity: 0));
 
         Assert.True(recipe.IngredientCheck());
@@ -212,7 +212,7 @@ public sealed class CraftTests
     [Fact]
     public void Spending_an_ingredient_marks_its_resources_recipe_seen()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         // planks come from recipe 1, a resources recipe; the gem from recipe 5 is not one
         Assert.True(RecipeById(1).isNew);
         Item(Plank).currentCount = 4;
@@ -231,7 +231,7 @@ public sealed class CraftTests
     [Fact]
     public void A_food_craft_stops_at_the_top_of_the_energy_pool()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         game.Energy.AddEnergy(int.MaxValue - 25);
         Item(Wood).currentCount = 10;
 
@@ -246,7 +246,7 @@ public sealed class CraftTests
     [Fact]
     public void The_recipe_chain_of_an_item_lists_its_recipes_newest_first()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var older = AddRecipe(Row(100, 22, """{"20":1}"""));
         var newer = AddRecipe(Row(101, 22, """{"21":1}"""));
         var target = DatabaseManager.GetItemStatic(22)!;

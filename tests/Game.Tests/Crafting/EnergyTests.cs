@@ -5,7 +5,7 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tests.Hub;
 using Idlewright.Game.Tests.TaskTests;
-using static Idlewright.Game.Tests.Crafting.CraftingGame;
+using static Idlewright.Game.Tests.Crafting.CraftingContent;
 
 namespace Idlewright.Game.Tests.Crafting;
 
@@ -15,7 +15,7 @@ public sealed class EnergyTests
     [Fact]
     public void Adding_and_spending_keep_the_pool_between_zero_and_the_top_of_its_range()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var pool = game.Energy;
         int raised = 0;
         pool.OnEnergyLevelChange += () => raised++;
@@ -46,7 +46,7 @@ public sealed class EnergyTests
     [Fact]
     public void The_counter_runs_to_a_gain_and_shows_a_spend_at_once()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var pool = game.Energy;
         var counter = pool._energyText!;
         Assert.Equal("0", counter.text);
@@ -72,7 +72,7 @@ public sealed class EnergyTests
     [Fact]
     public void A_counter_too_long_for_its_box_is_shortened_to_nines_once_and_for_all()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var pool = game.Energy;
         var counter = pool._energyText!;
         // a box that holds a few digits at the smallest font size
@@ -98,7 +98,7 @@ public sealed class EnergyTests
     public void The_pool_is_saved_and_given_back_by_the_next_start()
     {
         string save;
-        using (var game = new CraftingGame())
+        using (var game = TestGame.Crafting().Start())
         {
             game.Energy.AddEnergy(75);
             using var file = game.SaveNow();
@@ -106,7 +106,7 @@ public sealed class EnergyTests
             save = File.ReadAllText(game.SavePath);
         }
 
-        using var again = new CraftingGame(save: save);
+        using var again = TestGame.Crafting(save: save).Start();
         Assert.Equal(75, again.Energy.GetCurrentEnergy());
         Assert.Same(again.Energy, GameManager.instance!.energyManager);
     }
@@ -121,13 +121,13 @@ public sealed class EnergyTests
              {"id":2,"name":"item_axe","itemType":1,"args":[9,1]},
              {"id":3,"name":"item_axe","itemType":1,"args":[0,-1]}]
             """;
-        using var game = new CraftingGame(new Dictionary<string, string?>
+        using var game = TestGame.Crafting(new Dictionary<string, string?>
         {
             ["json/Item.json"] = items,
             ["json/Recipe.json"] = "[]",
             ["json/Upgrade.json"] = Content.ContentFixture.RelicUpgrade,
             ["json/TaskReward.json"] = Content.ContentFixture.QuietTask(0),
-        });
+        }).Start();
 
         Assert.Equal(new Dictionary<int, int> { [0] = 5 }, EnergyManager.energyValueDictionary);
         Assert.Equal("item_bread", DatabaseManager.GetItemStatic(0)!.name);
@@ -153,7 +153,7 @@ public sealed class EnergyTests
     [MemberData(nameof(CreditCases))]
     public void Offline_yields_are_cut_to_a_third_only_for_time_away_and_credited(bool away, int[] yields, int[] credited)
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var earned = new Dictionary<ItemStatic, int>();
         for (int i = 0; i < yields.Length; i++) earned[DatabaseManager.GetItemStatic(20 + i)!] = yields[i];
         Item(20).currentCount = 10;
@@ -168,7 +168,7 @@ public sealed class EnergyTests
     [Fact]
     public void Without_task_cards_in_play_the_offline_computation_does_nothing()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var earned = new Dictionary<ItemStatic, int> { [DatabaseManager.GetItemStatic(20)!] = 6 };
 
         EnergyConsumer.CalculateOfflineEarning(earned, TimeSpan.FromHours(3), true);
@@ -185,7 +185,7 @@ public sealed class EnergyTests
     [InlineData(false, new[] { 8, 1, 7 }, new[] { 8, 1, 7 })]
     public void With_task_cards_in_play_an_offline_step_cuts_each_items_total_and_credits_it(bool away, int[] yields, int[] credited)
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var host = game.Host;
         Assert.NotEmpty(DatabaseManager.activeTasks);
         var items = DatabaseManager.itemsStatic.Values.Where(i => i.itemType == ItemStatic.ItemType.none).Take(3).ToArray();
@@ -214,8 +214,8 @@ public sealed class EnergyTests
         Assert.Equal(credited, items.Select((item, i) => Item(item.id).currentCount - before[i]));
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("no active tasks", StringComparison.Ordinal));
         // the window shows what was credited
-        Assert.True(host.Get(HubGame.OfflineWindow).activeSelf);
-        Assert.Equal(credited.Select(c => "x" + c), host.Get(HubGame.OfflineWindow + "/panel/display/list/Viewport/Content").children
+        Assert.True(host.Get(HubScreen.OfflineWindow).activeSelf);
+        Assert.Equal(credited.Select(c => "x" + c), host.Get(HubScreen.OfflineWindow + "/panel/display/list/Viewport/Content").children
             .Where(r => r.activeSelf).Select(r => r.Find("count")!.GetComponent<Label>()!.text));
     }
 

@@ -1,6 +1,6 @@
 using Idlewright.Engine;
 using Idlewright.Game.Items;
-using static Idlewright.Game.Tests.Crafting.CraftingGame;
+using static Idlewright.Game.Tests.Crafting.CraftingContent;
 
 namespace Idlewright.Game.Tests.Crafting;
 
@@ -9,13 +9,13 @@ public sealed class IngredientWindowTests
 {
     private const int A = 20, B = 21;
 
-    private static IngredientCheckingWindow NewWindow(CraftingGame game) =>
+    private static IngredientCheckingWindow NewWindow(TestGame game) =>
         IngredientCheckingWindow.Create<IngredientCheckingWindow>(game.Host.Runtime.Main.Canvas, "TestWindow", "Spend");
 
     [Fact]
     public void The_spend_button_follows_whether_every_pair_is_owned()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var window = NewWindow(game);
         var button = window._buttonToSpendIngredient!;
         Item(A).currentCount = 2;
@@ -45,7 +45,7 @@ public sealed class IngredientWindowTests
     [Fact]
     public void An_empty_list_is_available_at_once_and_spends_nothing()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var window = NewWindow(game);
         window.IngreidentSetup(new Dictionary<int, int>());
 
@@ -57,7 +57,7 @@ public sealed class IngredientWindowTests
     [Fact]
     public void An_item_listed_twice_counts_as_one_total()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var window = NewWindow(game);
         Item(A).currentCount = 3;
         Item(B).currentCount = 1;
@@ -77,7 +77,7 @@ public sealed class IngredientWindowTests
     [Fact]
     public void A_new_list_or_an_unsubscribe_stops_following_the_old_items()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var window = NewWindow(game);
         window.IngreidentSetup(new Dictionary<int, int> { [A] = 1 });
         window.IngreidentSetup(new Dictionary<int, int> { [B] = 1 });
@@ -96,7 +96,7 @@ public sealed class IngredientWindowTests
     [Fact]
     public void A_list_naming_a_missing_item_is_never_available()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var window = NewWindow(game);
 
         window.IngreidentSetup(new List<(int, int)> { (A, 1), (500, 1) });
@@ -111,7 +111,7 @@ public sealed class IngredientWindowTests
     [Fact]
     public void A_row_shows_have_and_need_and_takes_the_colour_of_enough_or_short()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var row = IngredientElement.Create(game.Host.Runtime.Main.Canvas);
         row._enableColor = Color.green;
         row._disableColor = Color.red;
@@ -139,7 +139,7 @@ public sealed class IngredientWindowTests
     [Fact]
     public void A_row_without_a_count_text_shows_name_and_numbers_together()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var row = IngredientElement.Create(game.Host.Runtime.Main.Canvas);
         row._itemCount = null;
         Item(A).currentCount = 4;
@@ -164,7 +164,7 @@ public sealed class IngredientWindowTests
         string name = "item_" + new string('w', 100_000);
         var items = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Source, "json", "Item.json")))!.AsArray();
         items.Single(r => (int)r!["id"]! == A)!["name"] = name;
-        using var game = new CraftingGame(new Dictionary<string, string?> { ["json/Item.json"] = items.ToJsonString() });
+        using var game = TestGame.Crafting(new Dictionary<string, string?> { ["json/Item.json"] = items.ToJsonString() }).Start();
         var row = IngredientElement.Create(game.Host.Runtime.Main.Canvas);
 
         row.SetupIngredient(Item(A), 3);

@@ -1,4 +1,3 @@
-using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
@@ -15,9 +14,9 @@ public sealed class RecipeButtonTests
     private const int Wood = 0, Plank = 1, Stick = 2;
     private const int PlankRecipe = 1, StickRecipe = 2, TableRecipe = 3;
 
-    private static NavigationGame Open(int wood = 40, int planks = 0)
+    private static TestGame Open(int wood = 40, int planks = 0)
     {
-        var game = new NavigationGame(NavigationGame.RegionZero(items: new[] { (Wood, wood, Math.Max(wood, 5)), (Plank, planks, planks) }));
+        var game = TestGame.Navigation(NavigationSaves.RegionZero(items: new[] { (Wood, wood, Math.Max(wood, 5)), (Plank, planks, planks) })).Start();
         game.Tap(LowerTabType.Craft);
         game.Host.RunFrames(2);
         Assert.True(game.Tab.tabMaxmized, "the Craft button did not open the panel");
@@ -25,7 +24,7 @@ public sealed class RecipeButtonTests
     }
 
     // every recipe shown, so the list is many screens long
-    private static NavigationGame OpenLong()
+    private static TestGame OpenLong()
     {
         var game = Open(wood: 400);
         foreach (var recipe in DatabaseManager.recipes.Values)

@@ -2,7 +2,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Items;
-using static Idlewright.Game.Tests.Crafting.CraftingGame;
+using static Idlewright.Game.Tests.Crafting.CraftingContent;
 
 namespace Idlewright.Game.Tests.Crafting;
 
@@ -46,7 +46,7 @@ public sealed class RecipeRuleTests
     [MemberData(nameof(UnlockMethods))]
     public void An_unlock_rule_fires_once_and_disarms_itself_also_across_an_ascension(string method)
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var rule = UnlockCases[method];
         var recipe = AddRecipe(rule.row);
 
@@ -88,7 +88,7 @@ public sealed class RecipeRuleTests
     [Fact]
     public void A_never_recipe_ignores_every_event()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var recipe = AddRecipe(Row(100, Target, $$"""{"{{A}}":1}""", unlock: 5));
         foreach (var rule in UnlockCases.Values)
         {
@@ -121,7 +121,7 @@ public sealed class RecipeRuleTests
     [MemberData(nameof(DisableMethods))]
     public void A_disable_rule_fires_once_and_disarms_itself_also_across_an_ascension(string method)
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var rule = DisableCases[method];
         var recipe = AddRecipe(rule.row);
         // the recipe whose enabling disables the other; it is read after the table, as at start-up
@@ -154,7 +154,7 @@ public sealed class RecipeRuleTests
         // other one looks it up
         string rows = "[" + Row(100, Target, $$"""{"{{A}}":1}""", unlock: 4) + ","
             + Row(101, 23, $$"""{"{{A}}":1}""", unlock: 4, disable: 1, disableParams: "[100]") + "]";
-        using var game = new CraftingGame(new Dictionary<string, string?> { ["json/Recipe.json"] = rows });
+        using var game = TestGame.Crafting(new Dictionary<string, string?> { ["json/Recipe.json"] = rows }).Start();
 
         Assert.True(RecipeById(100).isUnlocked);
         Assert.True(Recipe.CheckDisabled(101));
@@ -168,7 +168,7 @@ public sealed class RecipeRuleTests
     [Fact]
     public void A_craft_limit_is_made_for_a_recipe_that_counts_its_own_target()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
 
         // recipe 5 of the set: the gem, disabled after 3 gems in a run
         var limit = DatabaseManager.GetKeyCrafting(9)!;
@@ -193,7 +193,7 @@ public sealed class RecipeRuleTests
     [Fact]
     public void Ascension_clears_the_run_state_of_every_recipe_and_opens_the_always_available_ones()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         Assert.Equal(new[] { 1, 2, 3, 5 }, DatabaseManager.recipes.Values.Where(r => r.isUnlocked).Select(r => r.recipeID));
         Assert.Equal(new[] { 5 }, Recipe.enabledKeyItemList.Select(r => r.recipeID));
         Item(1).currentCount = 1;
@@ -220,7 +220,7 @@ public sealed class RecipeRuleTests
         // recipe 101 needs the target of recipe 100, which the ascension opens at once: 101 must hear it
         string rows = "[" + Row(100, Target, $$"""{"{{A}}":1}""", unlock: 4) + ","
             + Row(101, 23, $$"""{"{{Target}}":1}""", unlock: 0) + "]";
-        using var game = new CraftingGame(new Dictionary<string, string?> { ["json/Recipe.json"] = rows });
+        using var game = TestGame.Crafting(new Dictionary<string, string?> { ["json/Recipe.json"] = rows }).Start();
         Assert.True(RecipeById(101).isUnlocked);
 
         Ascend();
@@ -233,7 +233,7 @@ public sealed class RecipeRuleTests
     public void Seen_and_disabled_sets_are_saved_and_read_back()
     {
         string save;
-        using (var game = new CraftingGame())
+        using (var game = TestGame.Crafting().Start())
         {
             RecipeById(2).isNew = false;
             RecipeById(6).DisableRecipe();
@@ -243,7 +243,7 @@ public sealed class RecipeRuleTests
             save = File.ReadAllText(game.SavePath);
         }
 
-        using var again = new CraftingGame(save: save);
+        using var again = TestGame.Crafting(save: save).Start();
         Assert.False(RecipeById(2).isNew);
         Assert.True(RecipeById(1).isNew);
         Assert.True(Recipe.CheckDisabled(6));

@@ -1,6 +1,6 @@
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Items;
-using static Idlewright.Game.Tests.Crafting.CraftingGame;
+using static Idlewright.Game.Tests.Crafting.CraftingContent;
 
 namespace Idlewright.Game.Tests.Crafting;
 
@@ -11,7 +11,7 @@ public sealed class RecipeTableTests
     public void Recipes_are_read_sixteen_a_frame_under_their_own_loading_text()
     {
         var rows = Enumerable.Range(100, 40).Select(id => Row(id, 20, """{"21":1}""", unlock: 4, tab: 0));
-        using var game = new CraftingGame(new Dictionary<string, string?> { ["json/Recipe.json"] = "[" + string.Join(",", rows) + "]" });
+        using var game = TestGame.Crafting(new Dictionary<string, string?> { ["json/Recipe.json"] = "[" + string.Join(",", rows) + "]" }).Start();
         var loader = game.Host.Runtime.Main.LevelLoader;
         Assert.Equal(40, DatabaseManager.recipes.Count);
 
@@ -68,7 +68,7 @@ public sealed class RecipeTableTests
     public void A_bad_recipe_row_is_logged_and_skipped_and_leaves_no_trace(string badRow, string error)
     {
         string rows = "[" + Row(1, 22, """{"21":1}""", unlock: 4) + "," + badRow + "," + Row(2, 23, """{"21":1}""", unlock: 4) + "]";
-        using var game = new CraftingGame(new Dictionary<string, string?> { ["json/Recipe.json"] = rows });
+        using var game = TestGame.Crafting(new Dictionary<string, string?> { ["json/Recipe.json"] = rows }).Start();
 
         Assert.Equal(new[] { 1, 2 }, DatabaseManager.recipes.Keys);
         Assert.Contains(game.Log.Errors, e => e.Contains(error, StringComparison.Ordinal));
@@ -81,7 +81,7 @@ public sealed class RecipeTableTests
     [Fact]
     public void A_recipe_that_is_no_resource_and_has_no_ingredients_is_built_with_an_error_line()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var recipe = AddRecipe(Row(100, 22, "{}", unlock: 4, tab: 2));
 
         Assert.Empty(recipe.ingredients);
@@ -94,7 +94,7 @@ public sealed class RecipeTableTests
     [Fact]
     public void Lookups_answer_the_recipes_and_name_a_missing_one()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
 
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, DatabaseManager.recipes.Keys);
         Assert.True(DatabaseManager.RecipeExists(4));
@@ -116,7 +116,7 @@ public sealed class RecipeTableTests
               "1":{"totalCountCurrentRun":3,"totalCount":3,"_currentCount":3,"_obtainable":false},
               "0":{"totalCountCurrentRun":0,"totalCount":0,"_currentCount":0,"_obtainable":true}}}
             """;
-        using var game = new CraftingGame(save: save);
+        using var game = TestGame.Crafting(save: save).Start();
 
         Assert.True(RecipeById(4).isUnlocked);
         Assert.True(RecipeById(6).isUnlocked);

@@ -9,7 +9,7 @@ public sealed class ShippedContentCraftTests
     [Fact]
     public void A_shipped_recipe_crafts_its_target_and_spends_its_ingredients()
     {
-        using var game = new CraftingGame(contentDir: GameRuntime.FindContentDir());
+        using var game = TestGame.Crafting(contentDir: GameRuntime.FindContentDir()).Start();
         Assert.NotEmpty(DatabaseManager.recipes);
         Assert.DoesNotContain(game.Log.Errors, e => e.StartsWith("Recipe.json", StringComparison.Ordinal) || e.StartsWith("Upgrade.json", StringComparison.Ordinal));
 
@@ -34,7 +34,7 @@ public sealed class ShippedContentCraftTests
     [Fact]
     public void Shipped_food_crafts_into_the_energy_pool_and_keeps_its_tool()
     {
-        using var game = new CraftingGame(contentDir: GameRuntime.FindContentDir());
+        using var game = TestGame.Crafting(contentDir: GameRuntime.FindContentDir()).Start();
         var recipe = DatabaseManager.recipes.Values.FirstOrDefault(r => r.craftedQuantity > 0 && r.targetItem.itemType == ItemStatic.ItemType.energyToken);
         Assert.NotNull(recipe);
         foreach (var (id, amount) in recipe.ingredients) DatabaseManager.itemsDynamic[id].currentCount = Math.Abs(amount);

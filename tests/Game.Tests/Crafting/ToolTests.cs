@@ -4,7 +4,7 @@ using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;
-using static Idlewright.Game.Tests.Crafting.CraftingGame;
+using static Idlewright.Game.Tests.Crafting.CraftingContent;
 
 namespace Idlewright.Game.Tests.Crafting;
 
@@ -42,7 +42,7 @@ public sealed class ToolTests
     [Fact]
     public void Tool_items_make_their_tools_and_bare_hands_are_equipped_at_first()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
 
         Assert.Equal(new List<int> { WoodAxe, StoneAxe, IronAxe, SpareStoneAxe, WoodPick }, DatabaseManager.GetToolList());
         Assert.Equal((ToolType.axe, (ushort)2), (ToolOf(StoneAxe).toolType, ToolOf(StoneAxe).tier));
@@ -61,7 +61,7 @@ public sealed class ToolTests
     [Fact]
     public void A_better_tool_is_equipped_once_and_a_worse_or_equal_one_changes_nothing()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         using var heard = new Announcements();
 
         Item(WoodAxe).currentCount = 1;
@@ -83,7 +83,7 @@ public sealed class ToolTests
     [Fact]
     public void Losing_the_equipped_tool_falls_back_to_the_best_owned_tier()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         Item(WoodAxe).currentCount = 1;
         Item(StoneAxe).currentCount = 1;
         Item(IronAxe).currentCount = 1;
@@ -106,7 +106,7 @@ public sealed class ToolTests
     [Fact]
     public void Losing_the_last_tool_of_a_kind_announces_bare_hands()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         Item(WoodPick).currentCount = 1;
         using var heard = new Announcements();
 
@@ -120,7 +120,7 @@ public sealed class ToolTests
     [Fact]
     public void Another_item_of_the_equipped_tier_running_out_keeps_the_equipped_tool_and_its_bonus()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         Item(StoneAxe).currentCount = 1;
         Item(SpareStoneAxe).currentCount = 1;
         ToolBonusStat.toolBonusStats[ToolType.axe]._temporaryBonusworkAmount = 0.5f;
@@ -137,7 +137,7 @@ public sealed class ToolTests
     [Fact]
     public void An_ascension_takes_every_tool_away_and_the_temporary_bonuses_with_it()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         Item(IronAxe).currentCount = 1;
         Item(WoodPick).currentCount = 1;
         ToolOf(IronAxe).GainToolExp(12);
@@ -156,7 +156,7 @@ public sealed class ToolTests
     [Fact]
     public void The_equipped_tools_are_announced_in_kind_order_after_start_up()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         Item(IronAxe).currentCount = 1;
         using var heard = new Announcements();
 
@@ -168,7 +168,7 @@ public sealed class ToolTests
     [Fact]
     public void Every_change_of_an_owned_tool_reports_it_crafted_by_kind_and_tier()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var reports = new List<(string, string)>();
         void OnCrafted(string tool, string tier) => reports.Add((tool, tier));
         GeneralEvents.ToolCrafted += OnCrafted;
@@ -207,7 +207,7 @@ public sealed class ToolTests
     [MemberData(nameof(LevelCases))]
     public void The_level_follows_from_the_experience(float increment, int gained, int level, int inLevel, int total)
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         Tool.EXP_INCREMENT_PER_LEVEL = increment;
         var tool = new Tool(ToolType.axe, 1);
         var heard = new List<int>();
@@ -224,7 +224,7 @@ public sealed class ToolTests
     [Fact]
     public void Taps_raise_the_level_one_experience_at_a_time_up_to_the_top()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var tool = ToolOf(StoneAxe);
         for (int tap = 0; tap < 5; tap++) tool.GainToolExp(1);
         Assert.Equal(1, tool.toolLevel);
@@ -243,10 +243,10 @@ public sealed class ToolTests
     [Fact]
     public void Bare_hands_take_their_first_requirement_before_the_configuration_is_read()
     {
-        using var game = new CraftingGame(new Dictionary<string, string?>
+        using var game = TestGame.Crafting(new Dictionary<string, string?>
         {
             ["json/Config.json"] = """[{"configID":0,"configValue":[2,3,1.5,0.5,2.5]},{"configID":1,"configValue":[8,2,0.1]}]""",
-        });
+        }).Start();
 
         Assert.Equal((8, 2f, 0.1f), (Tool.EXP_BASE_AMOUNT, Tool.EXP_INCREMENT_PER_LEVEL, Tool.INGREDIENT_REDUCTION_PER_LEVEL));
         Assert.Equal(8, ToolOf(StoneAxe).toolExpToNextLevel);
@@ -260,7 +260,7 @@ public sealed class ToolTests
     [Fact]
     public void Stats_are_the_tier_stats_times_the_kind_bonus()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var stoneAxe = ToolOf(StoneAxe);
         var bonus = ToolBonusStat.toolBonusStats[ToolType.axe];
 
@@ -283,7 +283,7 @@ public sealed class ToolTests
     [Fact]
     public void A_tier_without_base_stats_fails_with_a_clear_message()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var unknown = new Tool(ToolType.sword, 7);
 
         var failure = Assert.Throws<KeyNotFoundException>(() => unknown.GetWorkAmount());
@@ -294,7 +294,7 @@ public sealed class ToolTests
     public void Tool_experience_is_saved_for_every_tool_and_rebuilds_the_level_at_the_next_start()
     {
         string save;
-        using (var game = new CraftingGame())
+        using (var game = TestGame.Crafting().Start())
         {
             Tool.EXP_INCREMENT_PER_LEVEL = 1.5f;
             ToolOf(StoneAxe).GainToolExp(27);
@@ -308,10 +308,10 @@ public sealed class ToolTests
         }
 
         // the level settings come from the configuration: the set's increment is 1, so put 1.5 in it
-        using var again = new CraftingGame(new Dictionary<string, string?>
+        using var again = TestGame.Crafting(new Dictionary<string, string?>
         {
             ["json/Config.json"] = """[{"configID":0,"configValue":[2,3,1.5,0.5,2.5]},{"configID":1,"configValue":[5,1.5,0.05]}]""",
-        }, save: WithToolExp(save, ("0", 40), ("99", 3), ("6", -4)));
+        }, save: WithToolExp(save, ("0", 40), ("99", 3), ("6", -4))).Start();
 
         Assert.Equal((3, 4), (ToolOf(StoneAxe).toolLevel, ToolOf(StoneAxe).toolExp));
         Assert.Equal((0, 2), (ToolOf(WoodPick).toolLevel, ToolOf(WoodPick).toolExp));

@@ -21,7 +21,7 @@ public sealed class UpgradeTests
     [Fact]
     public void The_table_makes_the_enchantments_and_the_tool_item_lists_them()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
 
         Assert.Equal(new[] { 0, 1, 2 }, DatabaseManager.upgrades.Keys);
         Assert.Equal((ToolUpgrade.ToolUpgradeType.workAmount, "Sharpness", 2), (Sharpness.toolUpgradeType, Sharpness.otherInfo!.name, Sharpness.ingredientMultiplierPerLevel));
@@ -58,10 +58,10 @@ public sealed class UpgradeTests
     [MemberData(nameof(PriceCases))]
     public void An_enchantment_price_falls_with_the_tool_level_but_never_below_one(byte toolLevel, float reduction, int count, int price)
     {
-        using var game = new CraftingGame(new Dictionary<string, string?>
+        using var game = TestGame.Crafting(new Dictionary<string, string?>
         {
             ["json/Upgrade.json"] = $$"""[{"id":0,"UpgradeType":1,"ingredients":[[[1,{{count}}],[0,2,99]]],"args":0.25,"upgradeSubType":0,"target":5}]""",
-        });
+        }).Start();
         Tool.INGREDIENT_REDUCTION_PER_LEVEL = reduction;
         StoneAxeTool.toolLevel = toolLevel;
 
@@ -76,8 +76,8 @@ public sealed class UpgradeTests
     [Fact]
     public void Buying_levels_sets_the_kind_bonus_and_the_top_level_has_no_price()
     {
-        using var game = new CraftingGame();
-        CraftingGame.Item(StoneAxe).currentCount = 1;
+        using var game = TestGame.Crafting().Start();
+        CraftingContent.Item(StoneAxe).currentCount = 1;
         StoneAxeTool.GainToolExp(30);
         Assert.Equal(6, StoneAxeTool.toolLevel);
         // 0.7 of 7 and of 1, the second kept at 1
@@ -108,14 +108,14 @@ public sealed class UpgradeTests
     [InlineData(9, 4)]
     public void An_ascension_keeps_as_many_enchantment_levels_as_the_retain_bonus(int retainLevel, int kept)
     {
-        using var game = new CraftingGame(new Dictionary<string, string?>
+        using var game = TestGame.Crafting(new Dictionary<string, string?>
         {
             ["json/Upgrade.json"] = """[{"id":0,"UpgradeType":1,"ingredients":[[[1,1]],[[1,1]],[[1,1]],[[1,1]],[[1,1]]],"args":0.25,"upgradeSubType":0,"target":5}]""",
-        });
+        }).Start();
         if (retainLevel > 0) SaveManager.instance.ascensionBonusPurchases[ToolUpgrade.MAX_TOOL_LEVEL_RETAIN_BONUS] = new AscensionBonusDynamic { bonusType = 3, level = retainLevel };
         for (int i = 0; i < 4; i++) Sharpness.OnUpgrade(false);
 
-        CraftingGame.Ascend();
+        CraftingContent.Ascend();
 
         Assert.Equal(kept, Sharpness.upgradeLevel);
         Assert.Contains($"rest for ascension on id:0, level:4, limit:{retainLevel}", game.Log.Lines);
@@ -126,7 +126,7 @@ public sealed class UpgradeTests
     public void Saved_levels_come_back_with_their_bonus_and_are_kept_inside_the_line()
     {
         string save;
-        using (var game = new CraftingGame())
+        using (var game = TestGame.Crafting().Start())
         {
             Sharpness.OnUpgrade(false);
             Sharpness.OnUpgrade(false);
@@ -135,7 +135,7 @@ public sealed class UpgradeTests
             save = File.ReadAllText(game.SavePath);
         }
 
-        using (var again = new CraftingGame(save: save))
+        using (var again = TestGame.Crafting(save: save).Start())
         {
             Assert.Equal(2, Sharpness.upgradeLevel);
             Assert.Equal(0.5f, ToolBonusStat.toolBonusStats[ToolType.axe]._temporaryBonusworkAmount);
@@ -143,7 +143,7 @@ public sealed class UpgradeTests
 
         var edited = JsonNode.Parse(save)!.AsObject();
         edited["upgradeDynamic"] = JsonNode.Parse("""{"0":{"id":0,"upgradeLevel":9},"2":{"id":2,"upgradeLevel":-3},"77":{"id":77,"upgradeLevel":1},"1":{"id":1,"upgradeLevel":1}}""");
-        using var tampered = new CraftingGame(save: edited.ToJsonString());
+        using var tampered = TestGame.Crafting(save: edited.ToJsonString()).Start();
 
         Assert.Equal(3, Sharpness.upgradeLevel);
         Assert.Equal(0, DatabaseManager.GetUpgrade(2)!.upgradeLevel);
@@ -156,7 +156,7 @@ public sealed class UpgradeTests
     [Fact]
     public void A_level_record_made_on_first_ask_is_saved()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         using (var file = game.SaveNow())
         {
             Assert.Equal("{}", file.RootElement.GetProperty("upgradeDynamic").GetRawText());
@@ -187,10 +187,10 @@ public sealed class UpgradeTests
     [MemberData(nameof(BadRows))]
     public void A_bad_upgrade_row_is_logged_and_skipped_and_the_rest_loads(string badRow, string error)
     {
-        using var game = new CraftingGame(new Dictionary<string, string?>
+        using var game = TestGame.Crafting(new Dictionary<string, string?>
         {
             ["json/Upgrade.json"] = """[{"id":0,"UpgradeType":1,"ingredients":[[[1,1]]],"args":0.25,"upgradeSubType":0,"target":5},""" + badRow + "]",
-        });
+        }).Start();
 
         Assert.Equal(new[] { 0 }, DatabaseManager.upgrades.Keys);
         Assert.Equal(new List<int> { 0 }, DatabaseManager.GetItemStatic(StoneAxe)!.upgrades);
@@ -200,13 +200,13 @@ public sealed class UpgradeTests
     [Fact]
     public void A_repeated_upgrade_id_is_logged_and_the_later_row_replaces_the_earlier()
     {
-        using var game = new CraftingGame(new Dictionary<string, string?>
+        using var game = TestGame.Crafting(new Dictionary<string, string?>
         {
             ["json/Upgrade.json"] = """
                 [{"id":0,"UpgradeType":1,"ingredients":[[[1,1]]],"args":0.25,"upgradeSubType":0,"target":5},
                  {"id":0,"UpgradeType":1,"ingredients":[[[1,1]]],"args":0.5,"upgradeSubType":1,"target":6}]
                 """,
-        });
+        }).Start();
 
         Assert.Equal(new[] { "Upgrade.json row 1 repeats id 0 of row 0 (upgrade ID: 0 already exists!); it replaces that row" }, game.Log.Errors);
         Assert.Equal(0.5f, DatabaseManager.GetUpgrade(0)!.argumentValue);
@@ -217,12 +217,12 @@ public sealed class UpgradeTests
     [Fact]
     public void Enchanting_is_possible_only_for_an_owned_tool_of_the_equipped_tier()
     {
-        using var game = new CraftingGame();
+        using var game = TestGame.Crafting().Start();
         var stone = DatabaseManager.GetItemStatic(StoneAxe)!;
         Assert.False(stone.CheckUpgradePossible());
-        CraftingGame.Item(StoneAxe).currentCount = 1;
+        CraftingContent.Item(StoneAxe).currentCount = 1;
         Assert.True(stone.CheckUpgradePossible());
-        CraftingGame.Item(6).currentCount = 1;
+        CraftingContent.Item(6).currentCount = 1;
         Assert.False(stone.CheckUpgradePossible());
         Assert.False(DatabaseManager.GetItemStatic(0)!.CheckUpgradePossible());
     }

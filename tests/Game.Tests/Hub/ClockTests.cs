@@ -19,7 +19,7 @@ public sealed class ClockTests
     [InlineData(4)]
     public void The_main_timer_calls_each_subscriber_once_a_second_spread_over_the_second(int subscribers)
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         var calls = new List<(int who, double at)>();
         for (int i = 0; i < subscribers; i++)
         {
@@ -47,7 +47,7 @@ public sealed class ClockTests
     [Fact]
     public void Steady_frames_of_the_running_game_allocate_nothing()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         int ticks = 0;
         GameManager.OnTimerTick += () => ticks++;
         GameManager.OnTimerTick += () => ticks++;
@@ -71,7 +71,7 @@ public sealed class ClockTests
     [Fact]
     public void Without_subscribers_the_main_timer_looks_again_every_second()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         double started = 0;
         // the timer starts in the same frame as this event
         GameManager.OnGameManagerPostStart += () => started = Time.timeAsDouble;
@@ -90,7 +90,7 @@ public sealed class ClockTests
     [Fact]
     public void A_failing_tick_listener_does_not_stop_the_others()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         int ticks = 0;
         int attempts = 0;
         GameManager.OnTimerTick += () =>
@@ -111,7 +111,7 @@ public sealed class ClockTests
     [Fact]
     public void The_game_saves_every_thirty_seconds_of_play_on_pause_and_on_quit()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         game.PickLanguageAndContinue();
         var host = game.Host;
 
@@ -155,7 +155,7 @@ public sealed class ClockTests
     [MemberData(nameof(OfflineCases))]
     public void A_return_from_the_background_catches_up_on_the_time_away(string away, int timeLapseBonus, bool offlineEarningOff, int? consumerSeconds, string? expeditionSpan, bool buttons)
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         game.PickLanguageAndContinue();
         var host = game.Host;
         var wood = DatabaseManager.GetItemStatic(0)!;
@@ -175,15 +175,15 @@ public sealed class ClockTests
         host.Clock.UtcNow = SaveManager.instance.lastPlayedDateTime + TimeSpan.Parse(away, System.Globalization.CultureInfo.InvariantCulture);
         host.Resume();
 
-        var window = host.Get(HubGame.OfflineWindow);
+        var window = host.Get(HubScreen.OfflineWindow);
         if (consumerSeconds is int seconds)
         {
             Assert.Equal(new[] { (TimeSpan.FromSeconds(seconds), true) }, consumers);
             Assert.Equal(new[] { TimeSpan.Parse(expeditionSpan!, System.Globalization.CultureInfo.InvariantCulture) }, expeditions);
             Assert.True(window.activeSelf);
-            Assert.Equal("x10", host.Get(HubGame.OfflineWindow + "/panel/display/list/Viewport/Content/row0/count").GetComponent<Engine.Label>()!.text);
-            Assert.Equal(buttons, host.Get(HubGame.OfflineWindow + "/panel/watchAdButton").activeSelf);
-            Assert.Equal(buttons, host.Get(HubGame.OfflineWindow + "/panel/payEmeraldButton").activeSelf);
+            Assert.Equal("x10", host.Get(HubScreen.OfflineWindow + "/panel/display/list/Viewport/Content/row0/count").GetComponent<Engine.Label>()!.text);
+            Assert.Equal(buttons, host.Get(HubScreen.OfflineWindow + "/panel/watchAdButton").activeSelf);
+            Assert.Equal(buttons, host.Get(HubScreen.OfflineWindow + "/panel/payEmeraldButton").activeSelf);
             Assert.Contains(game.Log.Lines, l => l.StartsWith("Offline progress duration: ", StringComparison.Ordinal));
         }
         else
@@ -211,7 +211,7 @@ public sealed class ClockTests
     [Fact]
     public void A_time_lapse_reward_runs_the_same_catch_up_without_the_offline_cut()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         game.PickLanguageAndContinue();
         var consumers = new List<(TimeSpan span, bool offline)>();
         GameManager.energyConsumersCatchUp = (_, span, offline) => consumers.Add((span, offline));
@@ -223,13 +223,13 @@ public sealed class ClockTests
         Assert.Equal(new[] { (TimeSpan.FromMinutes(30), false) }, consumers);
         // nothing made: the queue is asked for its next step, and it has none
         Assert.Equal(new[] { "display started thing:0" }, game.QueueLines[lines..]);
-        Assert.False(game.Host.Get(HubGame.OfflineWindow).activeSelf);
+        Assert.False(game.Host.Get(HubScreen.OfflineWindow).activeSelf);
     }
 
     [Fact]
     public void A_pause_behind_an_open_start_up_window_neither_loses_the_time_away_nor_pops_the_queue()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         game.PickLanguageAndContinue();
         game.Restart(TimeSpan.FromHours(2), settle: false);
         var hub = game.Hub;
@@ -254,7 +254,7 @@ public sealed class ClockTests
 
         // the return waits its turn behind the open window
         Assert.Empty(consumers);
-        Assert.False(host.Get(HubGame.OfflineWindow).activeSelf);
+        Assert.False(host.Get(HubScreen.OfflineWindow).activeSelf);
         Assert.Equal(queueLines, game.QueueLines.Length);
 
         hub.DisplayStartedGame();
@@ -262,11 +262,11 @@ public sealed class ClockTests
         Assert.True(game.OfflineEarnings.isOpen);
 
         host.RunFrames(1);
-        host.Tap(HubGame.OfflineWindow + "/panel/closeButton");
+        host.Tap(HubScreen.OfflineWindow + "/panel/closeButton");
         Assert.Equal(new[] { TimeSpan.FromHours(2), TimeSpan.FromMinutes(5) }, consumers);
         Assert.True(game.OfflineEarnings.isOpen);
-        host.Tap(HubGame.OfflineWindow + "/panel/closeButton");
-        Assert.False(host.Get(HubGame.OfflineWindow).activeSelf);
+        host.Tap(HubScreen.OfflineWindow + "/panel/closeButton");
+        Assert.False(host.Get(HubScreen.OfflineWindow).activeSelf);
         Assert.Equal("display started thing:0", game.QueueLines[^1]);
     }
 }

@@ -19,15 +19,15 @@ public sealed class LanguageTests
     [Fact]
     public void The_chooser_is_drawn_larger_in_a_wide_window()
     {
-        using var game = new HubGame(width: 1000);
+        using var game = TestGame.Hub(width: 1000).Start();
 
-        Assert.Equal(8f / 7f, game.Host.Get(HubGame.Chooser + "/panel").rectTransform.localScale.X, 5);
+        Assert.Equal(8f / 7f, game.Host.Get(HubScreen.Chooser + "/panel").rectTransform.localScale.X, 5);
     }
 
     [Fact]
     public void A_switch_waits_for_the_tables_and_item_names_are_looked_up_again_after_it()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         game.PickLanguageAndContinue("en");
         Assert.Equal("Wood", LocalizationManager.GetLocalizedItemString("item_wood"));
 
@@ -59,7 +59,7 @@ public sealed class LanguageTests
     [Fact]
     public void A_saved_language_this_build_lacks_keeps_the_language_in_force_and_the_saved_choice()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         game.PickLanguageAndContinue("de");
         game.Host.Quit();
         var save = game.ReadSave();

@@ -14,35 +14,35 @@ public sealed class StartUpChainTests
     [Fact]
     public void A_first_run_waits_for_a_language_and_reads_no_table_before_Continue()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         var host = game.Host;
-        Assert.True(host.Get(HubGame.Chooser).activeInHierarchy);
-        Assert.True(host.Get(HubGame.LoadingScreen).activeInHierarchy);
-        var cont = HubGame.Button(host, HubGame.ContinueButton);
+        Assert.True(host.Get(HubScreen.Chooser).activeInHierarchy);
+        Assert.True(host.Get(HubScreen.LoadingScreen).activeInHierarchy);
+        var cont = HubScreen.Button(host, HubScreen.ContinueButton);
         Assert.False(cont.interactable);
         game.WaitForLanguageButtons();
         host.RunFrames(1);
-        Assert.Equal(new[] { "English", "Deutsch" }, host.Get(HubGame.Chooser + "/panel/languages").children.Select(HubGame.Text));
+        Assert.Equal(new[] { "English", "Deutsch" }, host.Get(HubScreen.Chooser + "/panel/languages").children.Select(HubScreen.Text));
 
         // Continue is off until a language is tapped, and the game waits however long the player takes
-        host.Tap(HubGame.ContinueButton);
+        host.Tap(HubScreen.ContinueButton);
         host.RunFor(20);
-        Assert.True(host.Get(HubGame.Chooser).activeInHierarchy);
+        Assert.True(host.Get(HubScreen.Chooser).activeInHierarchy);
         Assert.Empty(DatabaseManager.itemsStatic);
         Assert.DoesNotContain("Items were done loading", game.Log.Lines);
         Assert.False(game.Loaded);
 
-        host.Tap(HubGame.Chooser + "/panel/languages/de");
+        host.Tap(HubScreen.Chooser + "/panel/languages/de");
         Assert.True(cont.interactable);
         Assert.Equal(1, SaveManager.instance.language);
         Assert.Empty(DatabaseManager.itemsStatic);
 
-        host.Tap(HubGame.ContinueButton);
+        host.Tap(HubScreen.ContinueButton);
         Assert.True(host.RunUntil(() => game.Loaded, 120));
-        Assert.Null(host.Find(HubGame.Chooser));
+        Assert.Null(host.Find(HubScreen.Chooser));
         Assert.Null(FirstTimeLanguageSelector.instance);
-        Assert.False(host.Get(HubGame.LoadingScreen).activeSelf);
-        Assert.False(host.Get(HubGame.BugReportButton).activeSelf);
+        Assert.False(host.Get(HubScreen.LoadingScreen).activeSelf);
+        Assert.False(host.Get(HubScreen.BugReportButton).activeSelf);
         Assert.Equal(5, DatabaseManager.itemsStatic.Count);
         Assert.Equal("de", LocalizationService.Current.SelectedLocale!.Code);
         Assert.Equal("Holz", LocalizationManager.GetLocalizedItemString("item_wood"));
@@ -53,7 +53,7 @@ public sealed class StartUpChainTests
         Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("Offline", StringComparison.Ordinal));
         Assert.Equal("display started thing:0", game.QueueLines[3]);
         Assert.Equal(4, game.QueueLines.Length);
-        Assert.False(host.Get(HubGame.OfflineWindow).activeSelf);
+        Assert.False(host.Get(HubScreen.OfflineWindow).activeSelf);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class StartUpChainTests
     {
         // enough items for the table to take three frames, so each phase is on screen for a frame at least
         var items = Enumerable.Range(0, 40).Select(i => $$"""{"id":{{i}},"name":"item_{{i}}","spritePath":"wood","itemType":0}""");
-        using var game = new HubGame(settle: false, content: new Dictionary<string, string?> { ["json/Item.json"] = "[" + string.Join(",", items) + "]" });
+        using var game = TestGame.Hub(settle: false, content: new Dictionary<string, string?> { ["json/Item.json"] = "[" + string.Join(",", items) + "]" }).Start();
         var loader = game.Host.Runtime.Main.LevelLoader;
         var texts = new List<string>();
         void Sample()
@@ -79,14 +79,14 @@ public sealed class StartUpChainTests
         game.PickLanguageAndContinue();
 
         Assert.Equal(new[] { "Loading in Icons...", "Remembering What Things were called..." }, texts.Where(t => t.Length > 0).Take(2));
-        Assert.False(game.Host.Get(HubGame.LoadingScreen).activeSelf);
+        Assert.False(game.Host.Get(HubScreen.LoadingScreen).activeSelf);
         Assert.Equal(new[] { "stone", "wood" }, DatabaseManager._icons.Keys.Order());
     }
 
     [Fact]
     public void A_later_run_starts_from_the_save_in_its_language_without_the_chooser()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         game.PickLanguageAndContinue("de");
         DatabaseManager.GetItemDynamic(0)!.currentCount = 12;
 
@@ -94,7 +94,7 @@ public sealed class StartUpChainTests
 
         Assert.True(game.Loaded);
         Assert.Null(FirstTimeLanguageSelector.instance);
-        Assert.Null(game.Host.Find(HubGame.Chooser));
+        Assert.Null(game.Host.Find(HubScreen.Chooser));
         Assert.Contains("LOADING THE SAVE DATA", game.Log.Lines);
         // the log holds both runs: only the first found no save
         Assert.Single(game.Log.Lines, l => l.StartsWith("THERE WAS ERROR LOADING SAVE FILE:", StringComparison.Ordinal));
@@ -103,14 +103,14 @@ public sealed class StartUpChainTests
         // the switch waits for the tables, which load in the background
         Assert.True(game.Host.RunUntil(() => LocalizationService.Current.SelectedLocale?.Code == "de", 600));
         Assert.Equal("Holz", DatabaseManager.GetItemStatic(0)!.GetLocalizedName());
-        Assert.False(game.Host.Get(HubGame.LoadingScreen).activeSelf);
+        Assert.False(game.Host.Get(HubScreen.LoadingScreen).activeSelf);
     }
 
     [Fact]
     public void A_continued_start_fills_one_bar_that_never_goes_back_under_texts_of_the_players_words()
     {
         var items = Enumerable.Range(0, 40).Select(i => $$"""{"id":{{i}},"name":"item_{{i}}","spritePath":"wood","itemType":0}""");
-        using var game = new HubGame(content: new Dictionary<string, string?> { ["json/Item.json"] = "[" + string.Join(",", items) + "]" });
+        using var game = TestGame.Hub(content: new Dictionary<string, string?> { ["json/Item.json"] = "[" + string.Join(",", items) + "]" }).Start();
         game.PickLanguageAndContinue();
         game.Restart(TimeSpan.FromHours(1), settle: false);
         var loader = game.Host.Runtime.Main.LevelLoader;
@@ -140,7 +140,7 @@ public sealed class StartUpChainTests
     [Fact]
     public void A_save_that_cannot_be_applied_stops_on_the_loading_screen_and_leaves_the_file_alone()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         game.PickLanguageAndContinue();
         game.Host.Quit();
         byte[] before = File.ReadAllBytes(game.SavePath);
@@ -149,8 +149,8 @@ public sealed class StartUpChainTests
         SaveManager.instance.OnSaveDataLoaded += () => throw new InvalidOperationException("a listener broke");
         Assert.True(game.Host.RunUntil(() => game.Host.StartUpWaiting, 120));
 
-        Assert.True(game.Host.Get(HubGame.BugReportButton).activeSelf);
-        Assert.True(game.Host.Get(HubGame.LoadingScreen).activeSelf);
+        Assert.True(game.Host.Get(HubScreen.BugReportButton).activeSelf);
+        Assert.True(game.Host.Get(HubScreen.LoadingScreen).activeSelf);
         Assert.Contains("error while applying saves.:a listener broke", game.Log.Errors);
         Assert.Contains("error happened in the init part of the game manager.", game.Log.Errors);
         Assert.Empty(DatabaseManager.itemsStatic);
@@ -177,16 +177,16 @@ public sealed class StartUpChainTests
             "configuration" => new Dictionary<string, string?> { ["json/Config.json"] = null },
             _ => null,
         };
-        using var game = new HubGame(content: content);
+        using var game = TestGame.Hub(content: content).Start();
         if (failure == "post-load listener") GameManager.OnGameManagerPostStart += () => throw new InvalidOperationException("a listener broke");
 
         game.Host.ChooseLanguage("en");
         game.Host.RunFrames(30);
 
         // the chooser is gone and the loading screen says what happened, instead of hanging silently
-        Assert.Null(game.Host.Find(HubGame.Chooser));
-        Assert.True(game.Host.Get(HubGame.LoadingScreen).activeSelf);
-        Assert.True(game.Host.Get(HubGame.BugReportButton).activeSelf);
+        Assert.Null(game.Host.Find(HubScreen.Chooser));
+        Assert.True(game.Host.Get(HubScreen.LoadingScreen).activeSelf);
+        Assert.True(game.Host.Get(HubScreen.BugReportButton).activeSelf);
         if (failure == "configuration")
         {
             Assert.Contains(game.Log.Errors, e => e.StartsWith("error while reading json files.:", StringComparison.Ordinal));
@@ -201,7 +201,7 @@ public sealed class StartUpChainTests
     [Fact]
     public void Start_up_windows_run_one_at_a_time_each_handing_over_to_the_next()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         var hub = game.Hub;
         var seen = new List<string>();
         int starts = 0;
@@ -235,7 +235,7 @@ public sealed class StartUpChainTests
     [Fact]
     public void Each_tool_kind_is_announced_once_at_start_up_bare_hands_included()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         var announced = new List<(ToolType kind, ushort tier)>();
         GameManager.OnToolsUpdated += (sender, e) =>
         {
@@ -253,7 +253,7 @@ public sealed class StartUpChainTests
     [Fact]
     public void Closing_before_the_game_has_loaded_writes_no_save()
     {
-        using var game = new HubGame();
+        using var game = TestGame.Hub().Start();
         game.Host.RunFor(40);
         game.Host.Pause();
         game.Host.Resume();

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Save;
@@ -20,7 +19,7 @@ public sealed class BottomButtonTests
     [Fact]
     public void The_third_map_piece_of_a_run_unlocks_the_map_once_and_the_saved_unlock_holds_after_a_restart_with_none()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         var map = game.Button<MapBottomButton>(LowerTabType.Map);
         var piece = DatabaseManager.itemsDynamic[MapPiece];
         Assert.False(MapBottomButton.isUnlocked);
@@ -49,7 +48,7 @@ public sealed class BottomButtonTests
         Assert.Equal(1, game.Sound.Plays.Count(p => p.clip.StartsWith("unlockSpotlightSound", StringComparison.Ordinal)));
 
         // an ascension would begin a new run with no pieces: the saved unlock keeps the map open
-        game.Restart(save => save["itemDynamic"]![MapPiece.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["totalCountCurrentRun"] = 0);
+        game.Restart(editSave: save => save["itemDynamic"]![MapPiece.ToString(System.Globalization.CultureInfo.InvariantCulture)]!["totalCountCurrentRun"] = 0);
         Assert.True(MapBottomButton.isUnlocked);
         Assert.False(Spotlit);
         Assert.Equal("tab_map", game.Button<MapBottomButton>(LowerTabType.Map)._buttonImage!.GetComponent<ArtBinding>()!.artName);
@@ -59,7 +58,7 @@ public sealed class BottomButtonTests
     [Fact]
     public void The_map_flashes_when_the_last_missing_ingredient_arrives_never_on_a_loss_and_stops_when_the_map_opens()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero(unlocks: new[] { 0 }));
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero(unlocks: new[] { 0 })).Start();
         var map = game.Button<MapBottomButton>(LowerTabType.Map);
         var recipe = map._nextMapRecipe!;
         Assert.Equal(26, recipe.targetItem.id);
@@ -96,7 +95,7 @@ public sealed class BottomButtonTests
     [Fact]
     public void Guild_news_makes_the_guilds_button_flash_on_other_tabs_until_the_last_news_is_read()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo(guilds: new Dictionary<int, int> { [0] = 4, [1] = 4 }));
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo(guilds: new Dictionary<int, int> { [0] = 4, [1] = 4 })).Start();
         var guilds = game.Button<GuildTabButton>(LowerTabType.Guilds);
         Assert.True(GuildTabButton.isUnlocked);
         game.Tap(LowerTabType.Craft);
@@ -132,7 +131,7 @@ public sealed class BottomButtonTests
     public void The_guilds_open_when_the_region_window_closes_past_region_1_with_their_show_and_stay_locked_before()
     {
         // a player in region 1, who has never been further
-        using var game = new NavigationGame(NavigationGame.Save(1, new[] { (0, 5, 5), (26, 1, 1) }, new[] { 16, 17, 18 }));
+        using var game = TestGame.Navigation(NavigationSaves.Save(1, new[] { (0, 5, 5), (26, 1, 1) }, new[] { 16, 17, 18 })).Start();
         var guilds = game.Button<GuildTabButton>(LowerTabType.Guilds);
         Assert.Equal(1, game.Hub.GetHighestUnlockedRegionID());
         Assert.False(GuildTabButton.isUnlocked);
@@ -160,7 +159,7 @@ public sealed class BottomButtonTests
     [Fact]
     public void Exploration_unlocks_with_its_show_and_message_and_a_press_during_the_show_does_nothing()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         var exploration = game.Button<ExplorationBottomButton>(LowerTabType.Exploration);
 
         exploration.OnExplorerUnlocked();
@@ -188,7 +187,7 @@ public sealed class BottomButtonTests
     [Fact]
     public void An_ascension_gives_the_lockable_buttons_their_padlock_back_and_keeps_what_they_unlocked()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var guilds = game.Button<GuildTabButton>(LowerTabType.Guilds);
         game.Guilds.tradesTab!.ShowNotification();
         game.Tap(LowerTabType.Craft);
@@ -215,7 +214,7 @@ public sealed class BottomButtonTests
     [Fact]
     public void The_grinders_button_and_the_self_timed_button_unlock_with_their_shows_though_no_bar_carries_them()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         var holder = new SceneObject("holder", game.Host.Get("Canvas"));
         holder.rectTransform.Stretch();
         var grinders = CraftTabButtonBase.Create<GrindersTabButton>(holder, LowerTabType.Grinder, "guild_grinders", "tabGrinders");
@@ -250,7 +249,7 @@ public sealed class BottomButtonTests
     [Fact]
     public void A_second_button_for_a_tab_is_refused_and_the_first_stays_registered()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         var craft = CraftTabButtonBase.filters[LowerTabType.Craft];
         var holder = new SceneObject("holder", game.Host.Get("Canvas"));
 
@@ -263,7 +262,7 @@ public sealed class BottomButtonTests
     [Fact]
     public void The_first_automator_queues_the_grinders_guild_and_the_first_tool_level_up_finishes_its_tutorial()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo(guilds: new Dictionary<int, int>()));
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo(guilds: new Dictionary<int, int>())).Start();
         var grinders = game.Guilds.grindersTab!;
         Assert.False(grinders.gameObject.activeSelf);
 

@@ -14,7 +14,7 @@ public sealed class FirstStartTests
     [Fact]
     public void A_newcomer_taps_to_three_wood_the_menus_come_with_the_craft_flash_and_hand_and_craft_opens_on_a_tap()
     {
-        using var game = new NavigationGame(save: null);
+        using var game = TestGame.Navigation(save: null).Start();
         var tab = game.Tab;
         var craft = CraftSortTab.instance!;
         var bottom = game.Bar.rectTransform.worldRect;

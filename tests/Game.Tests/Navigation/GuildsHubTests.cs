@@ -10,7 +10,7 @@ namespace Idlewright.Game.Tests.Navigation;
 [Collection("game")]
 public sealed class GuildsHubTests
 {
-    private static GuildsButtonBase Guild(NavigationGame game, GuildType type) => game.Guilds.Guilds().Single(g => g._guildType == type);
+    private static GuildsButtonBase Guild(TestGame game, GuildType type) => game.Guilds.Guilds().Single(g => g._guildType == type);
 
     private static Dictionary<int, int> Saved => SaveManager.instance.uncheckedGuildButtons;
 
@@ -22,7 +22,7 @@ public sealed class GuildsHubTests
     [Fact]
     public void Each_saved_state_puts_its_guild_back_and_the_art_tier_is_kept_within_the_art_there_is()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo(guilds: new Dictionary<int, int>
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo(guilds: new Dictionary<int, int>
         {
             [(int)GuildType.Trades] = -2,
             [(int)GuildType.Grinders] = -2,
@@ -30,7 +30,7 @@ public sealed class GuildsHubTests
             [(int)GuildType.Enchanting] = 3,
             [(int)GuildType.Ascension] = 7,
             [(int)GuildType.Relics] = 4,
-        }));
+        })).Start();
         game.Host.RunFrames(2);
 
         // unlocked at tier 2 with the third art; the grinders have one picture, so tier 0
@@ -70,11 +70,11 @@ public sealed class GuildsHubTests
     [Fact]
     public void No_saved_state_a_hidden_one_and_a_seen_clue_stay_as_they_were_saved()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo(guilds: new Dictionary<int, int>
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo(guilds: new Dictionary<int, int>
         {
             [(int)GuildType.Grinders] = 5,
             [(int)GuildType.Relics] = 2,
-        }));
+        })).Start();
         Assert.False(Guild(game, GuildType.Exploration).gameObject.activeSelf);
         Assert.False(Guild(game, GuildType.Grinders).gameObject.activeSelf);
         var relics = Guild(game, GuildType.Relics);
@@ -88,7 +88,7 @@ public sealed class GuildsHubTests
     [Fact]
     public void Two_reveals_play_a_fifth_of_a_second_apart_when_the_hub_opens_then_the_unlock_and_it_ends_unlocked()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var guildsButton = game.Button<GuildTabButton>(LowerTabType.Guilds);
         var exploration = Guild(game, GuildType.Exploration);
         var relics = Guild(game, GuildType.Relics);
@@ -144,7 +144,7 @@ public sealed class GuildsHubTests
     [Fact]
     public void An_open_guild_shows_its_name_and_a_return_and_after_leaving_the_tab_the_hub_shows_the_list()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo(guilds: new Dictionary<int, int> { [(int)GuildType.Trades] = 4 }));
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo(guilds: new Dictionary<int, int> { [(int)GuildType.Trades] = 4 })).Start();
         var trades = Guild(game, GuildType.Trades);
         trades.ShowNotification();
         game.Tap(LowerTabType.Guilds);
@@ -160,12 +160,12 @@ public sealed class GuildsHubTests
         game.Tap(LowerTabType.Guilds);
         Assert.True(game.Guilds.gameObject.activeInHierarchy);
         Assert.False(trades.tabContent.activeSelf);
-        Assert.False(game.Guilds._returnButton.activeSelf);
+        Assert.False(game.Guilds._returnButton!.activeSelf);
         Assert.Equal("Guilds", game.HeaderText);
 
         // and through the return button
         game.Host.Tap(trades._button.gameObject);
-        game.Host.Tap(game.Guilds._returnButton);
+        game.Host.Tap(game.Guilds._returnButton!);
         Assert.True(game.Guilds.gameObject.activeInHierarchy);
         Assert.False(trades.tabContent.activeSelf);
         Assert.Equal("Guilds", game.HeaderText);
@@ -177,7 +177,7 @@ public sealed class GuildsHubTests
     [Fact]
     public void A_higher_tier_whose_art_cannot_load_leaves_the_art_as_it_was()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo(guilds: new Dictionary<int, int> { [(int)GuildType.Trades] = 4 }));
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo(guilds: new Dictionary<int, int> { [(int)GuildType.Trades] = 4 })).Start();
         var trades = Guild(game, GuildType.Trades);
         var before = trades._backgroundImage!.sprite;
         Assert.NotNull(before);

@@ -30,7 +30,7 @@ public sealed class LowerTabTests
     [InlineData(540, 1200, 2376, 145)]
     public void The_panel_and_its_list_are_sized_from_the_screen(int width, int height, int safeHeight, float header)
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero(), width, height);
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero(), width, height).Start();
         Assert.Equal(safeHeight, SafeAreaDisplay.height);
         Assert.Equal(header, game.Header.GetHeaderHeight());
         Assert.Equal(header, game.Header._headerRect!.rect.height);
@@ -56,7 +56,7 @@ public sealed class LowerTabTests
     [InlineData(false, 540, 960, true)]
     public void The_cards_name_stays_above_its_region_picture_in_the_space_the_frame_leaves(bool regionTwo, int width, int height, bool inItsPlace)
     {
-        using var game = new NavigationGame(regionTwo ? NavigationGame.RegionTwo() : null, width, height);
+        using var game = TestGame.Navigation(regionTwo ? NavigationSaves.RegionTwo() : null, width, height).Start();
         game.Host.RunFrames(2);
         var card = Tasks.TaskTab.instance!.taskTabExpanded!.currentActiveTask!;
         var name = card._taskName!.rectTransform;
@@ -71,7 +71,7 @@ public sealed class LowerTabTests
     [Fact]
     public void A_card_shown_after_the_strip_has_its_name_where_the_first_card_has_it()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         game.Host.RunFrames(2);
         var view = Tasks.TaskTab.instance!.taskTabExpanded!;
         var first = view.currentActiveTask!;
@@ -90,7 +90,7 @@ public sealed class LowerTabTests
     [Fact]
     public void A_press_opens_its_tab_a_second_press_on_it_closes_the_panel_and_the_panel_button_keeps_the_tab()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var steps = new (string what, Action act, bool expanded, LowerTabType shown)[]
         {
             ("Map", () => game.Tap(LowerTabType.Map), true, LowerTabType.Map),
@@ -132,7 +132,7 @@ public sealed class LowerTabTests
     [Fact]
     public void A_locked_tab_opens_under_a_cover_naming_what_unlocks_it_with_a_header_of_question_marks()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         var cases = new (LowerTabType tab, string condition)[]
         {
             (LowerTabType.Guilds, "Reach Saltmarsh to unlock"),
@@ -168,7 +168,7 @@ public sealed class LowerTabTests
     [Fact]
     public void The_craft_list_keeps_its_place_over_a_collapse_and_a_category_takes_it_back_to_the_top()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         game.Tap(LowerTabType.Craft);
         var content = game.Tab.GetScrollRect()!.content!;
         // a list long enough to scroll
@@ -200,7 +200,7 @@ public sealed class LowerTabTests
     [Fact]
     public void The_show_disabled_toggle_tells_the_rows_and_says_so_over_itself()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         game.Tap(LowerTabType.Craft);
         var told = new List<bool>();
         CraftTab.onToggleDisabledCrafting += told.Add;
@@ -221,7 +221,7 @@ public sealed class LowerTabTests
     [Fact]
     public void A_tab_outside_the_seven_is_refused_with_an_error_and_nothing_shown()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         game.Tap(LowerTabType.Guilds);
         var colour = game.Tab._panelBackground!.color;
 
@@ -229,6 +229,6 @@ public sealed class LowerTabTests
 
         Assert.Contains("wrong path found for the lower tab filter", game.Log.Errors);
         Assert.False(game.Guilds.gameObject.activeSelf);
-        Assert.Equal(colour, game.Tab._panelBackground.color);
+        Assert.Equal(colour, game.Tab._panelBackground!.color);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Idlewright.Engine;
-using Idlewright.Engine.Platform;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Ui.Shell;
 
@@ -34,7 +33,7 @@ public sealed class MenuBarTests
     [InlineData(960, 540, 100f)]
     public void The_bar_sizes_its_buttons_and_keeps_the_currencies_clear_of_them(int width, int height, float side)
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo(), width, height);
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo(), width, height).Start();
         var bar = MenuBarBehavior.instance!;
         Assert.Equal(side, bar._buttonSize, 3);
         Assert.Equal(side, bar._settingButton!.sizeDelta.X, 3);
@@ -56,7 +55,7 @@ public sealed class MenuBarTests
     [Fact]
     public void A_newcomer_has_no_bar_until_the_next_region_and_then_it_slides_in()
     {
-        using var game = new NavigationGame(NavigationGame.Save(0, new[] { (0, 5, 5) }, new[] { 17, 18 }));
+        using var game = TestGame.Navigation(NavigationSaves.Save(0, new[] { (0, 5, 5) }, new[] { 17, 18 })).Start();
         var bar = MenuBarBehavior.instance!;
         Assert.True(bar._animator!.IsInState(MenuBarBehavior.HiddenState));
         Assert.True(bar._thisRect!.worldRect.yMin > game.Host.Scene.canvasSize.Y, "the bar is on screen");
@@ -73,7 +72,7 @@ public sealed class MenuBarTests
     [Fact]
     public void A_window_button_opens_its_window_closes_it_the_second_time_and_one_window_replaces_another()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var bar = MenuBarBehavior.instance!;
         var stats = game.Host.Get("Canvas/StatsPanel");
         var backdrop = WindowHighlightBackdrop.instance!;
@@ -107,7 +106,7 @@ public sealed class MenuBarTests
     [Fact]
     public void Back_twice_within_the_message_quits_and_back_after_it_faded_warns_again()
     {
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         var warning = game.Host.Runtime.Main.ExitWarning;
 
         game.Host.Backend.Back();

@@ -62,7 +62,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_autocrafter_introduction_opens_once_on_the_first_autocrafter_recipe_and_never_after_a_restart()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         var window = game.Host.Runtime.Main.Tutorials;
         Assert.NotNull(window.autoCrafterIntro);
         Assert.False(window.gameObject.activeSelf);
@@ -101,7 +101,7 @@ public sealed class TutorialTests
     [Fact]
     public void A_picture_of_three_frames_fades_in_holds_runs_holds_the_last_fades_out_and_starts_again()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         var window = game.Host.Runtime.Main.Tutorials;
         var image = window._tutorialImage!;
         window.SetupWindow((int)TutorialEnums.AutoCrafterIntro);
@@ -142,7 +142,7 @@ public sealed class TutorialTests
     [Fact]
     public void A_still_picture_shows_white_also_after_a_window_of_several_frames_closed_in_the_middle_of_a_fade()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         var window = game.Host.Runtime.Main.Tutorials;
         window.SetupWindow((int)TutorialEnums.AutoCrafterIntro);
         game.Host.RunFor(0.5);
@@ -162,7 +162,7 @@ public sealed class TutorialTests
     [Fact]
     public void A_second_window_gives_the_first_card_back_and_a_card_arriving_after_the_window_changed_is_not_shown()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         var window = game.Host.Runtime.Main.Tutorials;
         var assets = AssetSystem.Current!;
         assets.Mode = AssetLoadMode.Held;
@@ -197,7 +197,7 @@ public sealed class TutorialTests
     [Fact]
     public void A_card_that_is_missing_or_has_no_frames_is_named_in_the_log_and_the_window_stays_closed()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         var window = game.Host.Runtime.Main.Tutorials;
 
         window.SetupWindow((int)TutorialEnums.Quests);
@@ -231,7 +231,7 @@ public sealed class TutorialTests
     [InlineData(TutorialEnums.QuestsWindow, "de", "Handel")]
     public void Every_tutorial_that_opens_a_window_has_its_card_with_frames_in_both_languages(TutorialEnums id, string locale, string title)
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         if (locale == "de")
         {
             LocalizationManager.instance!.SetLanguage(1);
@@ -263,7 +263,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_finger_flashes_its_target_and_stopping_hides_flash_and_hand_at_once()
     {
-        using var game = new NavigationGame(NavigationGame.RegionZero());
+        using var game = TestGame.Navigation(NavigationSaves.RegionZero()).Start();
         var target = game.Button(LowerTabType.Craft).rectTransform;
 
         HighlightWithFinger(target, Color.white);

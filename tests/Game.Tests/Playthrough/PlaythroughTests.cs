@@ -1,9 +1,7 @@
-using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
 using Idlewright.Game.Tasks;
-using Idlewright.Game.Tests.Core;
 
 namespace Idlewright.Game.Tests.Playthrough;
 
@@ -14,9 +12,8 @@ public class PlaythroughTests
     [Fact]
     public void Tapping_and_crafting_reaches_region_one_within_ten_minutes_and_then_region_two()
     {
-        using var log = new LogCapture();
-        using var host = new GameHost();
-        host.StartNewGame("en");
+        using var game = TestGame.Shipped().Newcomer("en").Start();
+        var host = game.Host;
         Assert.True(host.RunUntil(() => host.Playable, 600), "the loading screen stayed");
         var hub = GameManager.instance!;
         Assert.NotEmpty(DatabaseManager.activeTasks);

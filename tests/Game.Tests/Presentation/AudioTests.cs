@@ -1,11 +1,9 @@
 using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
-using Idlewright.Game.Core.Save;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Tasks;
 using static Idlewright.Game.Sound.AudioManager;
@@ -30,12 +28,10 @@ public sealed class AudioTests
         ]
         """;
 
-    private static PresentationGame SoundGame(string name, IEnumerable<string>? clips = null, IEnumerable<string>? music = null)
-    {
-        string content = Path.Combine(Path.GetTempPath(), "idlewright-sounds-" + name + "-" + Guid.NewGuid().ToString("N"));
-        PresentationGame.MakeContent(content, clips ?? Clips, new Dictionary<string, string> { ["Sound/sounds.json"] = VolumeTable }, music ?? new[] { "bgm_0", "bgm_1", "bgm_region", "bgm_engage" });
-        return new PresentationGame(content, ownsContent: true);
-    }
+    private static TestGame SoundGame(IEnumerable<string>? clips = null, IEnumerable<string>? music = null) =>
+        TestGame.Presentation().Fixture("Hub")
+            .PrepareContent(PresentationViews.Sounds(clips ?? Clips, new Dictionary<string, string> { ["Sound/sounds.json"] = VolumeTable }, music ?? new[] { "bgm_0", "bgm_1", "bgm_region", "bgm_engage" }))
+            .Start();
 
     private static AudioManager Audio => AudioManager.instance!;
 
@@ -44,7 +40,7 @@ public sealed class AudioTests
     [InlineData(false, 0.1f)]
     public void Taps_a_completion_and_a_craft_play_their_sounds(bool expanded, float workVolume)
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         Stats.TASK_CRITICAL_CHANCE = 0;
         var card = DatabaseManager.activeTasks.Single(c => c.taskType == TaskType.world);
         card.expanded = expanded;
@@ -80,7 +76,7 @@ public sealed class AudioTests
     [InlineData("a duck takes a tenth once and gives back the player's volumes")]
     public void Volumes(string rule)
     {
-        using var game = SoundGame("volumes");
+        using var game = SoundGame();
         game.Sound.ClearRecord();
         switch (rule)
         {
@@ -131,7 +127,7 @@ public sealed class AudioTests
     [Fact]
     public void An_id_without_clips_or_set_up_without_any_is_named_and_plays_nothing()
     {
-        using var game = SoundGame("missing");
+        using var game = SoundGame();
         game.Sound.ClearRecord();
 
         Audio.PlayOnce(enumSFX.exploration_start);
@@ -160,7 +156,7 @@ public sealed class AudioTests
     public void The_critical_and_key_craft_sounds_are_checked_like_every_other(bool success, string? heard)
     {
         // this set has no clips for critical and craft_fail
-        using var game = SoundGame("checked", new[] { "taskWork_wood_0", "craft_success_0", "loop_keyCrafting" });
+        using var game = SoundGame(new[] { "taskWork_wood_0", "craft_success_0", "loop_keyCrafting" });
         game.Sound.ClearRecord();
 
         Audio.PlayTaskSoundWithCritical(enumSFX.taskWork_wood, 1);
@@ -184,7 +180,7 @@ public sealed class AudioTests
     public void The_melody_changes_track_when_one_ends_and_never_hangs_on_a_short_playlist(int tracks, string[] heard)
     {
         var music = Enumerable.Range(0, tracks).Select(i => "bgm_" + i).Append("bgm_region").Append("bgm_engage");
-        using var game = SoundGame("playlist", music: music);
+        using var game = SoundGame(music: music);
         // the tracks are 2 s long; the first one started when the game had loaded
         game.Host.RunFor(5);
 
@@ -202,7 +198,7 @@ public sealed class AudioTests
     [Fact]
     public void Fast_tapping_raises_the_engagement_layer_slow_tapping_lowers_it_and_a_new_region_holds_it()
     {
-        using var game = SoundGame("engagement");
+        using var game = SoundGame();
         var stats = GameManager.instance!.statsPanel!;
         var engage = Audio._bgmSourceEngageChanel!;
 
@@ -227,7 +223,7 @@ public sealed class AudioTests
     [Fact]
     public void The_new_region_fade_moves_each_channel_from_its_own_volume_and_a_new_fade_replaces_it()
     {
-        using var game = SoundGame("fade");
+        using var game = SoundGame();
         var region = Audio._bgmSourceRegionChanel!;
         var melody = Audio._bgmSourceMelodyChanel!;
         region.volume = 0.4f;

@@ -17,7 +17,7 @@ public sealed class BannerTests
     [Fact]
     public void The_characters_of_the_bonus_banner_start_one_after_another_and_restart_each_second()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         Assert.False(Banner.gameObject.activeSelf);
         Banner.StartAnimation("BO ST!", 20, 200);
         var text = Banner.text!;
@@ -52,7 +52,7 @@ public sealed class BannerTests
     [Fact]
     public void A_banner_of_no_duration_shows_no_timer_bar_and_a_hint_fades_in_and_out()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         Banner.StartAnimation("BOOST!", 0, 200);
         game.Host.RunFrames(2);
         Assert.False(Banner._timerBarImage!.gameObject.activeSelf);
@@ -72,7 +72,7 @@ public sealed class BannerTests
     [Fact]
     public void A_shake_swells_the_screen_in_six_steps_and_a_second_one_starts_over()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var canvas = game.Canvas.rectTransform;
         CanvasShake.instance!.Shake();
         Assert.Equal(CanvasShake.ScaleAt(0), canvas.localScale.X);

@@ -1,9 +1,7 @@
-using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Ui.Windows;
 
@@ -21,11 +19,11 @@ public sealed class BugReportPromptTests
     {
         // every dated name the unreadable save could move to is taken by a folder
         string stamp = GameHost.DefaultStart.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        using var game = new PresentationGame(save: "not json at all", load: false, prepare: data =>
+        using var game = TestGame.Presentation(save: "not json at all", load: false, prepare: data =>
         {
             Directory.CreateDirectory(Path.Combine(data, $"SaveFile.corrupt-{stamp}.json"));
             for (int n = 2; n < 1000; n++) Directory.CreateDirectory(Path.Combine(data, $"SaveFile.corrupt-{stamp}-{n}.json"));
-        });
+        }).Start();
         var host = game.Host;
         Assert.True(host.RunUntil(() => host.Get(Loading + "/bugReportButton").activeSelf, 600), "the bug-report button never showed");
         host.RunFrames(2);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
-using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
@@ -38,7 +37,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_window_made_taller_than_two_point_two_widths_puts_the_canvas_in_a_middle_band()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         Assert.Equal((1080, 1920), (SafeAreaDisplay.width, SafeAreaDisplay.height));
         game.Host.Backend.Width = 400;
         game.Host.Backend.Height = 1000;
@@ -54,7 +53,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_ratio_setter_takes_its_share_of_the_parent_within_its_limits()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var parent = Box(game.Canvas, "parent", new Vector2(600, 1000));
         var child = Box(parent, "child", new Vector2(600, 100));
         var setter = child.AddComponent<VerticalRatioSetter>();
@@ -73,7 +72,7 @@ public sealed class LayoutTests
     [InlineData(800f, 0f, 0f, 0f, 1000f, true)]
     public void A_window_size_adjuster_keeps_the_ratio_of_the_side_margins(float max, float min, float left, float right, float width, bool noMargins)
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var parent = Box(game.Canvas, "parent", new Vector2(1000, 800));
         var window = Box(parent, "window", Vector2.Zero);
         window.rectTransform.anchorMin = Vector2.Zero;
@@ -93,7 +92,7 @@ public sealed class LayoutTests
     [Fact]
     public void Flexible_parts_of_a_row_stretch_between_the_fixed_ones()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var row = Box(game.Canvas, "row", new Vector2(1000, 100));
         RectTransform Part(string name, float width)
         {
@@ -119,7 +118,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_grid_sizes_its_cells_to_its_columns_and_itself_to_its_rows()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var o = Box(game.Canvas, "grid", new Vector2(1000, 100));
         var grid = o.AddComponent<GridLayoutGroup>();
         grid.padding = new RectOffset(20, 20, 30, 40);
@@ -139,7 +138,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_two_finger_drag_does_not_scroll_and_the_next_one_finger_drag_does()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var view = new SceneObject("list", game.Canvas);
         view.rectTransform.sizeDelta = new Vector2(800, 800);
         view.AddComponent<Image>();
@@ -173,7 +172,7 @@ public sealed class LayoutTests
     [Fact]
     public void The_chat_button_opens_its_link_from_the_settings_and_the_version_shows_with_its_prefix()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var opened = new List<string>();
         var launcher = Browser.Launcher;
         Browser.Launcher = info =>

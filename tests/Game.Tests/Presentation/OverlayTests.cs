@@ -19,7 +19,7 @@ public sealed class OverlayTests
     [Fact]
     public void Of_two_windows_opened_in_turn_only_the_second_closes_by_a_tap_beside_it_and_only_once()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var layer = new SceneObject("layer", game.Canvas);
         layer.rectTransform.Stretch();
         var first = Window(layer, "first");
@@ -47,7 +47,7 @@ public sealed class OverlayTests
     [Fact]
     public void A_window_opened_by_the_close_action_of_the_one_before_keeps_the_dim()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var popup = Game.Ui.Windows.GeneralPopupWindow.instance!;
         var backdrop = WindowHighlightBackdrop.instance!;
         // the start-up queue: the offline window, then a question
@@ -69,7 +69,7 @@ public sealed class OverlayTests
     [InlineData(true, 0)]
     public void A_spotlight_that_cannot_be_skipped_lets_taps_through_and_a_forced_one_swallows_them(bool forced, int clicksThrough)
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var (_, clicks) = game.Probe(new Vector2(540, 400), new Vector2(300, 200));
         var spot = Highlighter.instance!;
         int skipped = 0;
@@ -90,7 +90,7 @@ public sealed class OverlayTests
     [Fact]
     public void A_first_tap_shows_the_skip_message_and_a_second_while_it_shows_skips()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var spot = Highlighter.instance!;
         int skipped = 0;
         spot.SetSpotlight(new Vector2(540, 960), new Vector2(300, 300), () => skipped++, true);
@@ -124,7 +124,7 @@ public sealed class OverlayTests
     [Fact]
     public void Fading_in_a_hidden_spotlight_shows_it_at_once_and_a_fade_out_hides_it_at_the_end()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var spot = Highlighter.instance!;
         spot.Fade(true, 2);
         Assert.True(spot.gameObject.activeSelf);
@@ -140,7 +140,7 @@ public sealed class OverlayTests
     [Fact]
     public void The_hand_shown_on_one_target_moves_to_a_new_one_after_a_tenth_of_a_second_and_stays_opaque()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var a = Window(game.Canvas, "a");
         a.rectTransform.anchoredPosition = new Vector2(-300, 500);
         var b = Window(game.Canvas, "b");

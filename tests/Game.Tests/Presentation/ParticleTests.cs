@@ -1,7 +1,6 @@
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
@@ -29,7 +28,7 @@ public sealed class ParticleTests
     [Fact]
     public void Two_hundred_and_sixty_particles_are_made_at_start_up_and_a_particle_handed_out_again_is_listed_once()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         Assert.Equal(new[] { 200, 5, 15, 15, 20, 5 }, PoolSizes.Select(p => Manager.PoolOf(p.kind)!.freeCount));
         Assert.Equal(260, PoolSizes.Sum(p => Manager.PoolOf(p.kind)!.size));
         Assert.Same(Manager._overlayParticleContainer, Manager.PoolOf(ParticleTypes.floatingText)!.container);
@@ -49,7 +48,7 @@ public sealed class ParticleTests
     [Fact]
     public void The_sixteenth_damage_number_takes_over_the_first()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var numbers = new List<DamageDisplayParticle>();
         for (int i = 0; i < 15; i++)
         {
@@ -79,7 +78,7 @@ public sealed class ParticleTests
     [Fact]
     public void A_plain_floating_text_grows_in_five_steps_rises_25_and_fades_in_10()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var anchor = game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter").rectTransform;
         var text = (FloatingTextParticle)Manager.GetEffectParticle(ParticleTypes.floatingText);
         text.Init(anchor, null, "+3 Wood", false, false, 40, 100);
@@ -110,7 +109,7 @@ public sealed class ParticleTests
     [Fact]
     public void A_highlighted_floating_text_rises_50_while_it_swells_by_the_curve()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var text = (FloatingTextParticle)Manager.GetEffectParticle(ParticleTypes.floatingText);
         text.Init(game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter").rectTransform, DatabaseManager._icons["emerald"], "+1 Emerald", true, true, 0, 80);
         float y = text._rect!.position.Y;
@@ -132,7 +131,7 @@ public sealed class ParticleTests
     [Fact]
     public void A_bobbing_icon_of_thirty_steps_moves_21_at_full_opacity_then_fades_for_8()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var icon = (BobbingParticle)Manager.GetEffectParticle(ParticleTypes.bobbing);
         icon.Init(new Vector2(540, 900), DatabaseManager._icons["emerald"], 10, 1, -0.4f, 30);
         Assert.Equal(new Vector2(100, 100), icon._rect!.sizeDelta);
@@ -155,7 +154,7 @@ public sealed class ParticleTests
     [Fact]
     public void A_slash_shows_its_frames_three_hundredths_of_a_second_each_and_returns()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var frames = Tasks.TaskTab.instance!.attackEffects[AttackParticle.AttackParticleType.critSlash];
         Assert.Equal(5, frames.Length);
         var slash = (AttackParticle)Manager.GetEffectParticle(ParticleTypes.attack);
@@ -175,7 +174,7 @@ public sealed class ParticleTests
     [Fact]
     public void The_glow_pool_hands_out_what_it_holds_then_nothing()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var dots = new List<GlowParticle>();
         for (var dot = Manager.GetGlowParticle(); dot != null; dot = Manager.GetGlowParticle()) dots.Add(dot);
         Assert.Equal(12, dots.Count);

@@ -32,7 +32,7 @@ public sealed class PopupTests
     [InlineData("the close button with the dim behind closes through it")]
     public void Popup(string rule)
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var host = game.Host;
         var popup = GeneralPopupWindow.instance!;
         var backdrop = WindowHighlightBackdrop.instance!;
@@ -137,7 +137,7 @@ public sealed class PopupTests
     [Fact]
     public void A_message_plays_its_sound_and_the_questions_play_none()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var popup = GeneralPopupWindow.instance!;
         game.Sound.ClearRecord();
         popup.SetupWindowOkay("Unlocked!", () => { });
@@ -150,7 +150,7 @@ public sealed class PopupTests
     [Fact]
     public void A_flash_pulses_from_clear_to_its_colour_and_back_and_stops_when_asked()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var flash = FlashingPanel.instance!;
         var target = game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter").rectTransform;
         flash.SetupFlash(FlashingPanel.DEFAULT_IN_COLOR, 2, target, 0);
@@ -174,7 +174,7 @@ public sealed class PopupTests
     [InlineData(-1f)]
     public void A_flash_that_would_rise_in_no_time_is_refused_with_an_error(float duration)
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var flash = FlashingPanel.instance!;
         flash.SetupFlash(FlashingPanel.DEFAULT_IN_COLOR, duration, game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter").rectTransform);
         game.Host.RunFrames(10);
@@ -185,7 +185,7 @@ public sealed class PopupTests
     [Fact]
     public void A_hidden_element_gets_the_flash_but_no_pulse()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var hidden = new SceneObject("hidden", game.Canvas);
         hidden.SetActive(false);
         var flash = FlashingPanel.instance!;
@@ -200,7 +200,7 @@ public sealed class PopupTests
     public void Holding_the_energy_counter_shows_its_bubble_until_the_press_ends()
     {
         // a player past the first region: the menu bar with the counter is on screen
-        using var game = new PresentationGame(save: """{"lastUsedSystemLanguage":"","language":0,"completedTutorials":[16]}""");
+        using var game = TestGame.Presentation(save: """{"lastUsedSystemLanguage":"","language":0,"completedTutorials":[16]}""").Start();
         var counter = game.Host.Get("Canvas/MenuBar/Bar/currencies/EnergyCounter");
         var bubble = game.Host.Runtime.Main.Presentation.EnergyInfo;
         var at = game.Host.ScreenCenter(counter);
@@ -226,9 +226,9 @@ public sealed class PopupTests
     [Fact]
     public void A_save_that_fails_while_playing_tells_the_player_once_in_the_message_window()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var popup = GeneralPopupWindow.instance!;
-        string main = Path.Combine(game.Temp("data"), SaveManager.SaveFileName);
+        string main = game.SavePath;
         // the save's place is taken, as good as a full disk
         File.Delete(main);
         Directory.CreateDirectory(main);

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Services;
 
@@ -16,15 +14,15 @@ public sealed class ToastTests
 {
     private static NotificationManager Toasts => NotificationManager.instance!;
 
-    private static int Sounds(PresentationGame game) => game.Played.Count(c => c == "notification_0");
+    private static int Sounds(TestGame game) => game.Played.Count(c => c == "notification_0");
 
-    private static NotificationBehavior[] Shown(PresentationGame game) =>
+    private static NotificationBehavior[] Shown(TestGame game) =>
         Toasts.gameObject.children.Where(c => c.activeSelf).Select(c => c.GetComponent<NotificationBehavior>()!).ToArray();
 
     [Fact]
     public void A_message_sent_before_the_game_has_loaded_never_shows()
     {
-        using var game = new PresentationGame(load: false);
+        using var game = TestGame.Presentation(load: false).Start();
         Assert.False(Toasts.notificationReady);
         Toasts.SendInGameNotification("too early", null);
         Assert.True(game.Host.RunUntil(() => GameManager.instance is { gameManagerDoneLoading: true }, 1200));
@@ -38,7 +36,7 @@ public sealed class ToastTests
     [Fact]
     public void Three_messages_come_up_three_seconds_apart_each_with_its_sound_over_one_shade()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var shade = Toasts._shadowImage!;
         game.Sound.ClearRecord();
         Toasts.SendInGameNotification("one", DatabaseManager._icons["emerald"]);
@@ -69,7 +67,7 @@ public sealed class ToastTests
     [Fact]
     public void A_reused_toast_starts_clear_at_its_start_place_whatever_it_was_left_in()
     {
-        using var game = new PresentationGame();
+        using var game = TestGame.Presentation().Start();
         var pool = ObjectPoolManager.instance!;
         var element = pool.GetFromPool(NotificationManager.POOL_KEY)!;
         var toast = element.GetComponent<NotificationBehavior>()!;

@@ -23,17 +23,17 @@ public class KeptRecordsTests
     public void Records_of_a_row_that_failed_to_load_are_carried_through_every_save_and_come_back_with_the_table()
     {
         // the stone axe's row is broken: the axe, its enchantments and its experience are not in the game
-        var items = JsonNode.Parse(File.ReadAllText(Path.Combine(CraftingGame.Source, "json", "Item.json")))!.AsArray();
+        var items = JsonNode.Parse(File.ReadAllText(Path.Combine(CraftingContent.Source, "json", "Item.json")))!.AsArray();
         items.Single(r => (int)r!["id"]! == StoneAxe)!["args"] = new JsonArray(0);
         string carried;
-        using (var broken = new CraftingGame(new Dictionary<string, string?> { ["json/Item.json"] = items.ToJsonString() }, Save))
+        using (var broken = TestGame.Crafting(new Dictionary<string, string?> { ["json/Item.json"] = items.ToJsonString() }, Save).Start())
         {
             Assert.False(DatabaseManager.ItemExists(StoneAxe));
             Assert.Contains(broken.Log.Errors, e => e.StartsWith("Item.json: item 5 of type tool needs 2 args", StringComparison.Ordinal));
-            Assert.Equal(7, CraftingGame.Item(0).currentCount);
+            Assert.Equal(7, CraftingContent.Item(0).currentCount);
 
             // a session is played and saved twice: the main file and its backup both keep the records
-            CraftingGame.Item(0).currentCount = 9;
+            CraftingContent.Item(0).currentCount = 9;
             broken.SaveNow().Dispose();
             using var saved = broken.SaveNow();
             foreach (string file in new[] { broken.SavePath, Path.Combine(broken.DataDir, "SaveFileBackup.json") })
@@ -50,9 +50,9 @@ public class KeptRecordsTests
         }
 
         // the table is mended: the next start has everything back
-        using var mended = new CraftingGame(save: carried);
-        Assert.Equal((1, 2), (CraftingGame.Item(StoneAxe).currentCount, CraftingGame.Item(StoneAxe).totalCount));
-        Assert.Equal(9, CraftingGame.Item(0).currentCount);
+        using var mended = TestGame.Crafting(save: carried).Start();
+        Assert.Equal((1, 2), (CraftingContent.Item(StoneAxe).currentCount, CraftingContent.Item(StoneAxe).totalCount));
+        Assert.Equal(9, CraftingContent.Item(0).currentCount);
         Assert.Equal(120, DatabaseManager.GetTool(StoneAxe)!.GetToolExp(false));
         Assert.Equal(2, DatabaseManager.GetUpgradeDynamic(0).upgradeLevel);
     }

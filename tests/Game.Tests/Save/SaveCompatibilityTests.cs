@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Save;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.Save;
 
@@ -17,29 +18,17 @@ public class SaveCompatibilityTests
         byte[] before = File.ReadAllBytes(WrittenBefore);
         DateTime lastPlayed;
         using (var file = JsonDocument.Parse(before)) lastPlayed = file.RootElement.GetProperty("lastPlayedDateTime").GetDateTime().ToUniversalTime();
-        string data = Path.Combine(Path.GetTempPath(), "idlewright-compat-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            File.WriteAllBytes(Path.Combine(data, SaveManager.SaveFileName), before);
-            AppInfo.Version = "0.1.0";
-            using (var host = new GameHost(dataDir: data, startUtc: lastPlayed))
-            {
-                Assert.True(host.RunUntil(() => host.Playable, 1200), "the late-game player's game did not start");
-                Assert.True(SaveManager.instance.loaded);
-                host.RunFor(2);
-                // saved at the moment it was saved before: nothing of the player's moved meanwhile
-                host.Clock.UtcNow = lastPlayed;
-                SaveManager.instance.SaveAndWait();
-                Assert.Null(SaveManager.instance.LastSaveError);
-            }
-            byte[] after = File.ReadAllBytes(Path.Combine(data, SaveManager.SaveFileName));
-            Assert.Equal(System.Text.Encoding.UTF8.GetString(before), System.Text.Encoding.UTF8.GetString(after));
-            Assert.Equal(before, after);
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        AppInfo.Version = "0.1.0";
+        using var game = TestGame.Shipped().Prepare(data => File.WriteAllBytes(Path.Combine(data, SaveManager.SaveFileName), before))
+            .StartAt(lastPlayed).UntilPlayable().Start();
+        Assert.True(SaveManager.instance.loaded);
+        game.Host.RunFor(2);
+        // saved at the moment it was saved before: nothing of the player's moved meanwhile
+        game.Host.Clock.UtcNow = lastPlayed;
+        SaveManager.instance.SaveAndWait();
+        Assert.Null(SaveManager.instance.LastSaveError);
+        byte[] after = File.ReadAllBytes(game.SavePath);
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(before), System.Text.Encoding.UTF8.GetString(after));
+        Assert.Equal(before, after);
     }
 }

@@ -10,7 +10,7 @@ public sealed class SaveCountersTests
     [Fact]
     public void The_lifetime_counters_go_into_the_save_and_come_back_with_their_events()
     {
-        using var g = new SaveTestGame();
+        using var g = TestGame.SaveFiles().Start();
         g.Save.LoadData();
         g.Save.ApplyLoadedValues();
         g.FinishStartUp();
@@ -32,7 +32,7 @@ public sealed class SaveCountersTests
         var raised = new List<string>();
         stats.onClickChange += v => raised.Add("click " + v);
         stats.onTaskChange += v => raised.Add("task " + v);
-        g.Restart();
+        g.ReadAgain();
         Assert.Equal((120UL, 33UL, 2), (stats.clickCounter, stats.craftCounter, stats.ascentCounter));
         Assert.Equal((9UL, 4UL, 13UL), (stats.GetTypedTaskCount(TaskType.mine), stats.GetTypedTaskCount(TaskType.food), stats.taskCounter));
         Assert.Equal(new[] { "click 120", "task 0", "task 9", "task 9", "task 13" }, raised);

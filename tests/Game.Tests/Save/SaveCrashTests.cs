@@ -33,8 +33,8 @@ public class SaveCrashTests
     [Fact]
     public void A_save_killed_at_random_moments_always_leaves_a_complete_save_and_backup_and_loses_no_finished_save()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "idlewright-crash-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        using var folder = new TempFolder("crash");
+        string dir = folder.Path;
         var oldStorage = AppStorage.Current;
         var oldSink = Log.Sink;
         var random = new Random(4711);
@@ -68,8 +68,6 @@ public class SaveCrashTests
             Log.Sink = oldSink;
             AppStorage.Current = oldStorage;
             SaveManager.Recreate();
-            try { Directory.Delete(dir, true); }
-            catch (IOException) { }
         }
     }
 

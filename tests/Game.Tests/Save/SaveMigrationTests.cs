@@ -35,7 +35,7 @@ public class SaveMigrationTests
     [InlineData("24/05/27", "3", "[1,2]", "3", "1,2")]
     public void Old_saves_are_migrated_by_their_version(string version, string language, string tutorials, string expectedLanguage, string expectedTutorials)
     {
-        using var g = new SaveTestGame();
+        using var g = TestGame.SaveFiles().Start();
         g.WriteMain($$"""{"_gameVersion":"{{version}}","language":{{language}},"completedTutorials":{{tutorials}},"_gemCount":9,"lastUsedSystemLanguage":""}""");
 
         g.Save.LoadData();
@@ -44,7 +44,7 @@ public class SaveMigrationTests
         Assert.Equal(int.Parse(expectedLanguage, CultureInfo.InvariantCulture), g.Save.language);
         Assert.Equal(expectedTutorials.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)), g.Save.completedTutorials);
         Assert.Equal(9, g.Save._gemCount);
-        if (version is "banana" or "24/05/27") Assert.Contains(g.Warnings, w => w.Contains("is not a version text", StringComparison.Ordinal));
+        if (version is "banana" or "24/05/27") Assert.Contains(g.Log.Warnings, w => w.Contains("is not a version text", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public class SaveMigrationTests
     [InlineData("20.05.2026 07:08:09", 2026, 5, 20)]
     public void A_save_without_its_culture_is_read_in_the_first_culture_that_parses_its_last_played_date_into_the_past(string lastPlayed, int year, int month, int day)
     {
-        using var g = new SaveTestGame(startUtc: new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+        using var g = TestGame.SaveFiles(startUtc: new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc)).Start();
         g.WriteMain($$"""{"lastPlayedDateTime":"{{lastPlayed}}","_gemCount":4}""");
 
         g.Save.LoadData();
@@ -64,24 +64,24 @@ public class SaveMigrationTests
         Assert.Equal(new DateTime(year, month, day), g.Save.lastPlayedDateTime.Date);
         Assert.Equal(4, g.Save._gemCount);
         Assert.Same(CultureInfo.InvariantCulture, CultureInfo.CurrentCulture);
-        Assert.Contains(g.LogLines, l => l.StartsWith(" CURRENT CODE :", StringComparison.Ordinal));
+        Assert.Contains(g.Log.Lines, l => l.StartsWith(" CURRENT CODE :", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_saved_culture_is_used_to_read_the_save_and_an_unknown_one_is_passed_over_with_a_warning()
     {
-        using var g = new SaveTestGame();
+        using var g = TestGame.SaveFiles().Start();
         g.WriteMain("""{"lastUsedSystemLanguage":"de-DE","lastPlayedDateTime":"20.05.2026 07:08:09","_bgmVolume":"0,5"}""");
         g.Save.LoadData();
-        Assert.Contains("CHECK SYSETM LOCAL FOUND THIS (de-DE)", g.LogLines);
+        Assert.Contains("CHECK SYSETM LOCAL FOUND THIS (de-DE)", g.Log.Lines);
         Assert.Equal(new DateTime(2026, 5, 20, 7, 8, 9), g.Save.lastPlayedDateTime);
         Assert.Equal(0.5f, g.Save._bgmVolume);
         Assert.Same(CultureInfo.InvariantCulture, CultureInfo.CurrentCulture);
 
         g.WriteMain("""{"lastUsedSystemLanguage":"xx-NOWHERE","lastPlayedDateTime":"2026-05-20T07:08:09.0000000Z","_gemCount":3}""");
-        SaveManager again = g.Restart();
+        SaveManager again = g.ReadAgain();
         Assert.True(again.loaded);
         Assert.Equal(3, again._gemCount);
-        Assert.Contains(g.Warnings, w => w.Contains("xx-NOWHERE", StringComparison.Ordinal));
+        Assert.Contains(g.Log.Warnings, w => w.Contains("xx-NOWHERE", StringComparison.Ordinal));
     }
 }

@@ -35,7 +35,7 @@ public class SaveRecoveryTests
     [MemberData(nameof(Cases))]
     public void An_unreadable_save_is_moved_aside_and_the_backup_is_used_when_it_can_be_read(string kind, string text, string backup)
     {
-        using var g = new SaveTestGame();
+        using var g = TestGame.SaveFiles().Start();
         g.WriteMain(text);
         if (backup == "good") g.WriteBackup(GoodBackup);
         if (backup == "bad") g.WriteBackup(text.Length == 0 ? "{" : text[..(text.Length / 2)]);
@@ -45,10 +45,10 @@ public class SaveRecoveryTests
 
         // the unreadable file is kept whole under a dated name
         string aside = Assert.Single(g.Aside("SaveFile"));
-        Assert.Equal("SaveFile.corrupt-" + g.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".json", aside);
+        Assert.Equal("SaveFile.corrupt-" + g.Host.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".json", aside);
         Assert.Equal(text, File.ReadAllText(Path.Combine(g.DataDir, aside)));
-        Assert.False(File.Exists(g.MainPath), kind);
-        Assert.Contains(g.LogLines, l => l.StartsWith("[Error] the save file " + g.MainPath + " cannot be read (", StringComparison.Ordinal));
+        Assert.False(File.Exists(g.SavePath), kind);
+        Assert.Contains(g.Log.Lines, l => l.StartsWith("[Error] the save file " + g.SavePath + " cannot be read (", StringComparison.Ordinal));
 
         if (backup == "good")
         {
@@ -56,13 +56,13 @@ public class SaveRecoveryTests
             Assert.Equal(77, g.Save._gemCount);
             Assert.Equal(12UL, g.Save.numClicks);
             Assert.Equal(GoodBackup, File.ReadAllText(g.BackupPath));
-            Assert.Contains(g.Warnings, w => w.Contains(SaveManager.BackupFileName, StringComparison.Ordinal));
+            Assert.Contains(g.Log.Warnings, w => w.Contains(SaveManager.BackupFileName, StringComparison.Ordinal));
         }
         else
         {
             Assert.False(g.Save.loaded);
             Assert.Equal(0, g.Save._gemCount);
-            Assert.Contains(g.LogLines, l => l.StartsWith("THERE WAS ERROR LOADING SAVE FILE:", StringComparison.Ordinal));
+            Assert.Contains(g.Log.Lines, l => l.StartsWith("THERE WAS ERROR LOADING SAVE FILE:", StringComparison.Ordinal));
             if (badBackup != null) Assert.Equal(badBackup, File.ReadAllText(Path.Combine(g.DataDir, Assert.Single(g.Aside("SaveFileBackup")))));
         }
 
@@ -73,14 +73,14 @@ public class SaveRecoveryTests
         g.Save.SaveAndWait();
         Assert.Equal(text, File.ReadAllText(Path.Combine(g.DataDir, aside)));
         Assert.Equal(asideBefore, g.FileNames.Where(n => n.Contains(".corrupt-", StringComparison.Ordinal)));
-        Assert.True(g.Restart().loaded);
+        Assert.True(g.ReadAgain().loaded);
     }
 
     [Fact]
     public void A_file_moved_aside_never_replaces_an_earlier_one()
     {
-        using var g = new SaveTestGame();
-        string stamp = g.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        using var g = TestGame.SaveFiles().Start();
+        string stamp = g.Host.Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         File.WriteAllText(Path.Combine(g.DataDir, $"SaveFile.corrupt-{stamp}.json"), "the first one");
         g.WriteMain("{\"_gemCount\":");
 
@@ -93,19 +93,19 @@ public class SaveRecoveryTests
     [Fact]
     public void A_missing_save_goes_on_from_the_backup_and_the_next_save_builds_on_it()
     {
-        using var g = new SaveTestGame();
+        using var g = TestGame.SaveFiles().Start();
         g.WriteBackup(GoodBackup);
 
         g.Save.LoadData();
 
         Assert.True(g.Save.loaded);
         Assert.Equal(77, g.Save._gemCount);
-        Assert.Contains(g.Warnings, w => w.Contains("there is no " + g.MainPath, StringComparison.Ordinal));
+        Assert.Contains(g.Log.Warnings, w => w.Contains("there is no " + g.SavePath, StringComparison.Ordinal));
         // the backup was not moved aside, and the new game's first save does not write over it
         g.FinishStartUp();
         g.Save.SaveAndWait();
         Assert.Equal(GoodBackup, File.ReadAllText(g.BackupPath));
-        Assert.Equal(77, g.Restart()._gemCount);
+        Assert.Equal(77, g.ReadAgain()._gemCount);
         Assert.Empty(g.Aside("SaveFile"));
         Assert.Empty(g.Aside("SaveFileBackup"));
     }
@@ -122,9 +122,9 @@ public class SaveRecoveryTests
     [MemberData(nameof(OddKinds))]
     public void A_save_that_is_no_regular_file_is_moved_aside_and_the_backup_is_played(string kind, string problem)
     {
-        using var g = new SaveTestGame();
+        using var g = TestGame.SaveFiles().Start();
         using var release = new PipeRelease(g.DataDir);
-        OddFiles.Make(kind, g.MainPath);
+        OddFiles.Make(kind, g.SavePath);
         g.WriteBackup(GoodBackup);
 
         g.Save.LoadData();
@@ -132,21 +132,21 @@ public class SaveRecoveryTests
         Assert.False(release.Released, "start-up hung on the pipe");
         Assert.True(g.Save.loaded);
         Assert.Equal(77, g.Save._gemCount);
-        Assert.Contains($"[Error] the save file {g.MainPath} cannot be read ({problem}); it is moved aside and the backup is tried", g.LogLines);
+        Assert.Contains($"[Error] the save file {g.SavePath} cannot be read ({problem}); it is moved aside and the backup is tried", g.Log.Lines);
         // whatever stood there is kept as it was, out of the save's way
         string aside = Path.Combine(g.DataDir, Assert.Single(g.Aside("SaveFile")));
-        Assert.Equal(FileKind.Missing, UnixFiles.GetKind(g.MainPath, out _));
+        Assert.Equal(FileKind.Missing, UnixFiles.GetKind(g.SavePath, out _));
         Assert.NotEqual(FileKind.Missing, UnixFiles.GetKind(aside, out _));
         g.FinishStartUp();
         g.Save.SaveAndWait();
-        Assert.Equal(77, g.Restart()._gemCount);
+        Assert.Equal(77, g.ReadAgain()._gemCount);
     }
 
     [Theory]
     [MemberData(nameof(OddKinds))]
     public void A_backup_that_is_no_regular_file_is_moved_aside_too_and_a_new_game_starts(string kind, string problem)
     {
-        using var g = new SaveTestGame();
+        using var g = TestGame.SaveFiles().Start();
         using var release = new PipeRelease(g.DataDir);
         g.WriteMain("{\"_gemCount\":");
         OddFiles.Make(kind, g.BackupPath);
@@ -155,7 +155,7 @@ public class SaveRecoveryTests
 
         Assert.False(release.Released, "start-up hung on the pipe");
         Assert.False(g.Save.loaded);
-        Assert.Contains($"[Error] the backup {g.BackupPath} cannot be read either ({problem}); it is moved aside and a new game starts", g.LogLines);
+        Assert.Contains($"[Error] the backup {g.BackupPath} cannot be read either ({problem}); it is moved aside and a new game starts", g.Log.Lines);
         Assert.Single(g.Aside("SaveFile"));
         Assert.Single(g.Aside("SaveFileBackup"));
         Assert.Equal(FileKind.Missing, UnixFiles.GetKind(g.BackupPath, out _));
@@ -164,7 +164,7 @@ public class SaveRecoveryTests
     [Fact]
     public void Values_of_a_save_reach_the_log_cut_short()
     {
-        using var g = new SaveTestGame();
+        using var g = TestGame.SaveFiles().Start();
         string huge = new('x', 10_000_000);
         // an old build's save: its culture name, its tutorial text and a map key are 10 MB each
         g.WriteMain("{\"_gameVersion\":\"24.05.20\",\"lastUsedSystemLanguage\":\"" + huge + "\",\"lastPlayedDateTime\":\"2026-05-30T10:00:00.0000000Z\","
@@ -176,8 +176,8 @@ public class SaveRecoveryTests
         Assert.Equal(3, g.Save._gemCount);
         Assert.Equal(new Dictionary<int, int> { [4] = 9 }, g.Save.toolEXPs);
         Assert.Equal(new List<int> { 22, 23 }, g.Save.completedTutorials);
-        int logged = g.LogLines.Sum(l => l.Length);
+        int logged = g.Log.Lines.Sum(l => l.Length);
         Assert.True(logged < 20_000, $"the log took {logged} characters of the save");
-        Assert.Contains(g.LogLines, l => l.Contains("… (10000000 characters)", StringComparison.Ordinal));
+        Assert.Contains(g.Log.Lines, l => l.Contains("… (10000000 characters)", StringComparison.Ordinal));
     }
 }

@@ -48,17 +48,17 @@ public class SaveValueTests
     public void A_bad_value_takes_its_default_and_the_rest_of_the_save_loads(string name)
     {
         var (json, check) = Cases[name];
-        using var g = new SaveTestGame();
+        using var g = TestGame.SaveFiles().Start();
         g.WriteMain("{\"_gemCount\":42,\"adsWatched\":6," + json + ",\"Keys\":{\"1\":2},\"lastUsedSystemLanguage\":\"\"}");
 
         g.Save.LoadData();
 
         Assert.True(g.Save.loaded);
-        check(g.Save, g.Clock.UtcNow);
+        check(g.Save, g.Host.Clock.UtcNow);
         if (!json.Contains("_gemCount", StringComparison.Ordinal)) Assert.Equal(42, g.Save._gemCount);
         Assert.Equal(6, g.Save.adsWatched);
         Assert.Equal(2, g.Save.Keys[1]);
-        Assert.NotEmpty(g.Warnings);
+        Assert.NotEmpty(g.Log.Warnings);
         // the file itself is left as it was until the next save
         Assert.Equal(new[] { SaveManager.SaveFileName }, g.FileNames);
     }

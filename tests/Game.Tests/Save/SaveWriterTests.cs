@@ -19,12 +19,12 @@ public class SaveWriterTests
         Save(g, gems: 2);
         // the one still waiting is replaced, never written after a newer one
         Save(g, gems: 3);
-        Assert.False(File.Exists(g.MainPath));
+        Assert.False(File.Exists(g.SavePath));
 
         writer.Release();
         g.Save.WaitForWrites();
 
-        Assert.Equal(3, Gems(g.MainPath));
+        Assert.Equal(3, Gems(g.SavePath));
         Assert.Equal(1, Gems(g.BackupPath));
         Assert.Equal(2, writer.Writes);
         Assert.Equal(new[] { SaveManager.SaveFileName, SaveManager.BackupFileName }.Order(StringComparer.Ordinal), g.FileNames);
@@ -46,7 +46,7 @@ public class SaveWriterTests
 
         Assert.True(g.Host.Loop.Quit);
         // nothing waited here: the quit did
-        Assert.Equal(5, Gems(g.MainPath));
+        Assert.Equal(5, Gems(g.SavePath));
         Assert.Equal(1, Gems(g.BackupPath));
         Assert.Null(g.Host.Runtime.SaveFailure);
     }
@@ -64,7 +64,7 @@ public class SaveWriterTests
         Engine.Platform.App.Quit();
         g.Host.RunFrames(1);
 
-        Assert.Equal(1, Gems(g.MainPath));
+        Assert.Equal(1, Gems(g.SavePath));
         Assert.Equal("a card could not write its progress", g.Host.Runtime.SaveFailure);
     }
 
@@ -73,14 +73,14 @@ public class SaveWriterTests
     {
         using var g = Started();
         // the save's place is taken (as good as a full disk)
-        Directory.CreateDirectory(g.MainPath);
+        Directory.CreateDirectory(g.SavePath);
 
         g.Save.StartSaveProcess();
         Assert.True(g.Host.RunUntil(() => g.Save.LastSaveError != null, 600), "the failed write was never told");
         g.Save.StartSaveProcess();
         g.Save.WaitForWrites();
 
-        Assert.Single(g.LogLines, l => l.StartsWith("[Error] Progress can't be saved: the last save failed (", StringComparison.Ordinal));
+        Assert.Single(g.Log.Lines, l => l.StartsWith("[Error] Progress can't be saved: the last save failed (", StringComparison.Ordinal));
         Assert.True(g.Host.Get("Canvas/" + StartUpNotice.ObjectName).activeInHierarchy);
         Assert.NotNull(g.Save.LastSaveError);
     }
@@ -100,15 +100,15 @@ public class SaveWriterTests
         Assert.Empty(g.FileNames);
     }
 
-    private static SaveTestGame Started()
+    private static TestGame Started()
     {
-        var g = new SaveTestGame();
+        var g = TestGame.SaveFiles().Start();
         g.Save.LoadData();
         g.FinishStartUp();
         return g;
     }
 
-    private static void Save(SaveTestGame g, int gems)
+    private static void Save(TestGame g, int gems)
     {
         g.Save._gemCount = gems;
         g.Save.StartSaveProcess();

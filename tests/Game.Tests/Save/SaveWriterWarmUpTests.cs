@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Tests.Core;
 
 namespace Idlewright.Game.Tests.Save;
 
@@ -44,31 +43,26 @@ public sealed class SaveWriterWarmUpTests
     [Fact]
     public void Loading_with_the_warm_up_leaves_the_save_on_disk_as_it_was()
     {
-        using var log = new LogCapture();
-        string data = Path.Combine(Path.GetTempPath(), "idlewright-warmup-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        string file = Path.Combine(data, SaveManager.SaveFileName);
-        File.WriteAllText(file, "{\"lastUsedSystemLanguage\":\"en\", \"itemDynamic\": {\"1\": {\"totalCount\": 3, \"_currentCount\": 3, \"_obtainable\": true}}}");
-        byte[] before = File.ReadAllBytes(file);
-        var written = File.GetLastWriteTimeUtc(file);
-        try
-        {
-            using (var host = new GameHost(dataDir: data))
+        byte[] before = Array.Empty<byte>();
+        var written = DateTime.MinValue;
+        using var game = TestGame.Shipped()
+            .Save("{\"lastUsedSystemLanguage\":\"en\", \"itemDynamic\": {\"1\": {\"totalCount\": 3, \"_currentCount\": 3, \"_obtainable\": true}}}")
+            .Prepare(data =>
             {
-                Assert.True(host.RunUntil(() => host.Playable, 1200), "the game did not load");
-                SaveWriterWarmUp.Wait();
-                Assert.Equal(3, DatabaseManager.itemsDynamic[1]._currentCount);
-                // the save, and nothing else: no backup, no temporary file left
-                Assert.Equal(new[] { SaveManager.SaveFileName }, Directory.GetFiles(data).Select(Path.GetFileName));
-                Assert.Equal(before, File.ReadAllBytes(file));
-                Assert.Equal(written, File.GetLastWriteTimeUtc(file));
-            }
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); }
-            catch (IOException) { }
-        }
+                string saved = Path.Combine(data, SaveManager.SaveFileName);
+                before = File.ReadAllBytes(saved);
+                written = File.GetLastWriteTimeUtc(saved);
+            })
+            .Start();
+        var host = game.Host;
+        string file = game.SavePath;
+        Assert.True(host.RunUntil(() => host.Playable, 1200), "the game did not load");
+        SaveWriterWarmUp.Wait();
+        Assert.Equal(3, DatabaseManager.itemsDynamic[1]._currentCount);
+        // the save, and nothing else: no backup, no temporary file left
+        Assert.Equal(new[] { SaveManager.SaveFileName }, Directory.GetFiles(game.DataDir).Select(Path.GetFileName));
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
     }
 
     private static void Walk(JsonElement e, string path, List<string> empty)

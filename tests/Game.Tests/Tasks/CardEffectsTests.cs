@@ -21,14 +21,14 @@ public class CardEffectsTests
     [InlineData("battery saver", 0, 0f)]
     public void A_critical_step_on_a_still_task_with_a_stone_tool_throws_its_pictures(string view, int thrown, float range)
     {
-        using var game = new CardGame();
-        DatabaseManager.itemsDynamic[CardGame.StoneAxe].currentCount = 1;
-        var card = game.Work(game.World, CardGame.Task());
+        using var game = TestGame.Cards().Start();
+        DatabaseManager.itemsDynamic[TaskContent.StoneAxe].currentCount = 1;
+        var card = game.Work(game.World, TaskContent.Task());
         Assert.Equal(2, card._currentTool!.tier);
         if (view == "strip") card.Resize(true);
         SaveManager.instance._batterySaver = view == "battery saver";
         // every draw at the top: a critical hit, each icon thrown as far as the range goes
-        game.Game.FixRandom(1f);
+        game.FixRandom(1f);
         Stats.TASK_CRITICAL_CHANCE = 2;
         int before = game.Out(ParticleTypes.bobbing).Count;
 
@@ -48,13 +48,13 @@ public class CardEffectsTests
     [InlineData(false, true, "<color=red>MAX!</color>")]
     public void A_completion_tells_the_gain_or_that_the_item_is_at_its_cap(bool oneCardView, bool atCap, string text)
     {
-        using var game = new CardGame();
-        var card = game.Work(game.World, CardGame.Task(work: 1));
+        using var game = TestGame.Cards().Start();
+        var card = game.Work(game.World, TaskContent.Task(work: 1));
         if (!oneCardView) card.Resize(true);
-        var flint = DatabaseManager.itemsDynamic[CardGame.Item];
+        var flint = DatabaseManager.itemsDynamic[TaskContent.Item];
         if (atCap) flint.currentCount = ItemDynamic.MAX_ITEM_COUNT;
         int had = flint.currentCount;
-        game.Game.FixRandom(1f);
+        game.FixRandom(1f);
         int pops = game.Out(ParticleTypes.bobbing).Count;
 
         card.WorkOnTask(1, false);
@@ -69,9 +69,9 @@ public class CardEffectsTests
     [Fact]
     public void A_work_step_moves_the_bar_in_five_steps_and_a_hidden_card_keeps_its_bar_without_effects()
     {
-        using var game = new CardGame();
-        var card = game.Work(game.World, CardGame.Task(work: 100));
-        game.Game.FixRandom(1f);
+        using var game = TestGame.Cards().Start();
+        var card = game.Work(game.World, TaskContent.Task(work: 100));
+        game.FixRandom(1f);
         card.WorkOnTask(10, false);
         float p = card._progress;
         var bar = new List<float> { card._progressSlider!.value };
@@ -82,7 +82,7 @@ public class CardEffectsTests
         }
         Assert.Equal(new[] { p / 5, 2 * p / 5, 3 * p / 5, 4 * p / 5, p, p }, bar.Select(v => MathF.Round(v, 3)).ToArray());
 
-        var hidden = CardGame.Card(TaskType.mine);
+        var hidden = TaskContent.Card(TaskType.mine);
         Assert.False(hidden.isVisible);
         int damage = game.Out(ParticleTypes.damageIndicator).Count;
         hidden.WorkOnTask(1, false);
@@ -93,13 +93,13 @@ public class CardEffectsTests
     [Fact]
     public void Auto_click_marks_every_card_and_works_a_hidden_card_with_its_sound_but_no_effect()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         SaveManager.instance.shopBonus |= GameManager.AUTO_CLICK_BONUS;
-        game.Game.Hub.CheckAutoClick();
+        game.Hub.CheckAutoClick();
         Assert.All(DatabaseManager.activeTasks, c => Assert.True(c._autoClickIcon!.activeSelf, $"{c.taskType} has no auto-click mark"));
-        game.Game.Hub.StopCoroutine(game.Game.Hub._autoClick);
+        game.Hub.StopCoroutine(game.Hub._autoClick);
 
-        var hidden = game.Work(CardGame.Card(TaskType.mine), CardGame.Task(type: TaskType.mine, id: 905));
+        var hidden = game.Work(TaskContent.Card(TaskType.mine), TaskContent.Task(type: TaskType.mine, id: 905));
         game.Host.RunFor(0.5);
         game.Sound.ClearRecord();
         var kinds = Enum.GetValues<ParticleTypes>().Select(k => game.Out(k).Count).ToArray();
@@ -115,8 +115,8 @@ public class CardEffectsTests
     [Fact]
     public void The_wobble_leaves_rotation_position_and_scale_as_they_were_however_often_it_is_cut_short()
     {
-        using var game = new CardGame();
-        var card = game.Work(game.World, CardGame.Task(animated: true, image: "task_cave_bat"));
+        using var game = TestGame.Cards().Start();
+        var card = game.Work(game.World, TaskContent.Task(animated: true, image: "task_cave_bat"));
         var picture = card._image!.rectTransform;
         bool moved = false;
         for (int i = 0; i < 60; i++)
@@ -133,9 +133,9 @@ public class CardEffectsTests
     [Fact]
     public void A_charge_attack_shakes_the_card_and_it_settles()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         ToolStats.baseToolStats[1] = new ToolStats(1, 1f, 0, 10);
-        var card = game.Work(game.World, CardGame.Task());
+        var card = game.Work(game.World, TaskContent.Task());
         card.OnPointerClick(null);
         Assert.Equal(0f, card._currentChargeAmount);
         game.Host.RunFor(0.14);
@@ -147,7 +147,7 @@ public class CardEffectsTests
     [Fact]
     public void Taps_through_the_window_run_the_effects_and_the_viewer_lists_the_regions_tasks_of_the_card()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         var card = game.World;
         Assert.True(TaskTab.IsCurrentCard(card));
         Assert.StartsWith(card._currentTask!.spritePath, card._image!.sprite!.name, StringComparison.Ordinal);
@@ -169,14 +169,14 @@ public class CardEffectsTests
     [Fact]
     public void Taps_after_start_up_make_no_scene_object()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         var card = game.World;
         game.Host.RunFor(1.5);
         int objects = game.SceneObjects();
         ToolStats.baseToolStats[1] = new ToolStats(2, 0.3f, 0, 10);
         card.SetChargeInformation();
         Stats.TASK_CRITICAL_CHANCE = 0.3f;
-        int tasks = (int)game.Game.Hub.statsPanel!.GetTypedTaskCount(TaskType.world);
+        int tasks = (int)game.Hub.statsPanel!.GetTypedTaskCount(TaskType.world);
         for (int i = 0; i < 40; i++)
         {
             // five taps a second: every effect, completions and charge attacks among them
@@ -184,7 +184,7 @@ public class CardEffectsTests
             game.Host.RunFrames(10);
         }
         game.Host.RunFor(2);
-        Assert.True(game.Game.Hub.statsPanel.GetTypedTaskCount(TaskType.world) > (ulong)tasks + 3, "the taps completed too few tasks");
+        Assert.True(game.Hub.statsPanel.GetTypedTaskCount(TaskType.world) > (ulong)tasks + 3, "the taps completed too few tasks");
         Assert.Equal(objects, game.SceneObjects());
     }
 }

@@ -20,7 +20,7 @@ public class CardLayoutTests
     [Fact]
     public void The_one_card_view_lays_the_card_out_by_the_safe_areas_width()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         var card = game.World;
         Assert.True(card.expanded);
         Assert.Equal((new Vector2(525, 525), new Vector2(34.5f, 10), new Vector2(365, 28), 117f, new Vector2(0, -69)), Measures(card));
@@ -37,7 +37,7 @@ public class CardLayoutTests
     [InlineData(4, 251.25f, 201f)]
     public void A_strip_of_n_cards_shares_the_width_and_hides_what_only_the_one_card_view_shows(int cards, float picture, float bar)
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         foreach (var extra in DatabaseManager.activeTasks.Skip(cards).ToArray()) extra.PrepareForAscension();
         Assert.Equal(cards, DatabaseManager.activeTasks.Count);
         // (1920 x 0.35 - 130) / 2 = 271 high at most; the cell is (1080 - 30 - 15 (n - 1)) / n wide

@@ -33,7 +33,7 @@ public class CardPictureTests
     [InlineData("b x01 a x00", "x00 x01 a b", true)]
     public void Frames_go_by_the_two_digits_their_names_end_in(string delivered, string ordered, bool logged)
     {
-        using var log = new Tests.Core.LogCapture();
+        using var log = new LogCapture();
         var frames = Sheet(delivered.Split(' ')).Result!;
         Assert.Equal(ordered, string.Join(" ", TaskBehavior.OrderFrames(frames, "Spritesheets/test").Select(s => s.name)));
         Assert.Equal(logged, log.Lines.Any(l => l.Contains("Spritesheets/test", StringComparison.Ordinal) && l.Contains("name order", StringComparison.Ordinal)));
@@ -42,8 +42,8 @@ public class CardPictureTests
     [Fact]
     public void An_animated_sheet_delivered_out_of_order_plays_from_its_first_frame_every_three_hundredths()
     {
-        using var game = new CardGame();
-        var card = game.Work(game.World, CardGame.Task(animated: true, image: "task_cave_bat"));
+        using var game = TestGame.Cards().Start();
+        var card = game.Work(game.World, TaskContent.Task(animated: true, image: "task_cave_bat"));
         Show(card, Sheet("x02", "x00", "x01"));
         var seen = new List<string> { card._image!.sprite!.name };
         for (int i = 0; i < 4; i++)
@@ -58,8 +58,8 @@ public class CardPictureTests
     [Fact]
     public void A_still_picture_shows_its_first_frame_and_pulses()
     {
-        using var game = new CardGame();
-        var card = game.Work(game.World, CardGame.Task());
+        using var game = TestGame.Cards().Start();
+        var card = game.Work(game.World, TaskContent.Task());
         Show(card, Sheet("x00", "x01", "x02"));
         var scales = new List<float>();
         for (int i = 0; i < 4; i++)
@@ -74,9 +74,9 @@ public class CardPictureTests
     [Fact]
     public void A_shorter_sheet_is_never_read_past_its_end()
     {
-        using var game = new CardGame();
-        using var log = new Tests.Core.LogCapture();
-        var card = game.Work(game.World, CardGame.Task(animated: true, image: "task_cave_bat"));
+        using var game = TestGame.Cards().Start();
+        using var log = new LogCapture();
+        var card = game.Work(game.World, TaskContent.Task(animated: true, image: "task_cave_bat"));
         var sheet = Sheet("x00", "x01", "x02");
         Show(card, sheet);
         // the counter still stands where a longer sheet left it
@@ -96,28 +96,28 @@ public class CardPictureTests
     [Fact]
     public void A_sheet_the_card_no_longer_shows_is_given_back_and_the_one_it_shows_never_is()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         var assets = AssetSystem.Current!;
         assets.Mode = AssetLoadMode.Held;
         var card = game.World;
-        game.Work(card, CardGame.Task(image: "task_flint_vein"));
+        game.Work(card, TaskContent.Task(image: "task_flint_vein"));
         var first = card._spriteHandle!;
         Assert.False(first.IsDone);
 
         // the next task starts before the first sheet is in: the unfinished one goes at once
-        game.Work(card, CardGame.Task(image: "task_boulder", id: 901));
+        game.Work(card, TaskContent.Task(image: "task_boulder", id: 901));
         var second = card._spriteHandle!;
         Assert.True(first.IsReleased);
         Assert.True(assets.CompleteHeld(second));
         Assert.Equal("task_boulder00", card._image!.sprite!.name);
 
         // the same picture again keeps its sheet
-        game.Work(card, CardGame.Task(image: "task_boulder", id: 902));
+        game.Work(card, TaskContent.Task(image: "task_boulder", id: 902));
         Assert.Same(second, card._spriteHandle);
         Assert.False(second.IsReleased);
 
         // another picture: the finished sheet goes once the particles with its frames are gone
-        game.Work(card, CardGame.Task(image: "task_birch_tree", id: 903));
+        game.Work(card, TaskContent.Task(image: "task_birch_tree", id: 903));
         var third = card._spriteHandle!;
         Assert.True(assets.CompleteHeld(third));
         Assert.False(second.IsReleased);
@@ -134,9 +134,9 @@ public class CardPictureTests
     [InlineData("../../outside", "'../../outside'")]
     public void A_sheet_that_does_not_load_leaves_the_items_icon_and_says_where_it_looked(string image, string said)
     {
-        using var game = new CardGame();
-        using var log = new Tests.Core.LogCapture();
-        var card = game.Work(game.World, CardGame.Task(image: image, animated: true));
+        using var game = TestGame.Cards().Start();
+        using var log = new LogCapture();
+        var card = game.Work(game.World, TaskContent.Task(image: image, animated: true));
         game.Host.RunFrames(5);
         Assert.Same(DatabaseManager.GetIcon("flint"), card._image!.sprite);
         Assert.Contains(log.Errors, l => l.Contains(said, StringComparison.Ordinal));
@@ -149,25 +149,25 @@ public class CardPictureTests
     [Fact]
     public void The_cards_name_is_its_type_in_the_players_language()
     {
-        using var game = new CardGame();
-        Assert.Equal(("World", "Mine"), (game.World._taskName!.text, CardGame.Card(TaskType.mine)._taskName!.text));
+        using var game = TestGame.Cards().Start();
+        Assert.Equal(("World", "Mine"), (game.World._taskName!.text, TaskContent.Card(TaskType.mine)._taskName!.text));
         LocalizationManager.instance!.SetLanguage(1);
         game.Host.RunFrames(2);
-        Assert.Equal(("Welt", "Mine"), (game.World._taskName!.text, CardGame.Card(TaskType.mine)._taskName!.text));
+        Assert.Equal(("Welt", "Mine"), (game.World._taskName!.text, TaskContent.Card(TaskType.mine)._taskName!.text));
     }
 
     [Fact]
     public void The_background_is_the_regions_for_the_cards_type_and_follows_travel()
     {
-        using var game = new CardGame();
-        var monster = CardGame.Card(TaskType.monster);
-        var mine = CardGame.Card(TaskType.mine);
+        using var game = TestGame.Cards().Start();
+        var monster = TaskContent.Card(TaskType.monster);
+        var mine = TaskContent.Card(TaskType.mine);
         Assert.Equal("mossyglen_world", monster._regionBackgroundImage!.sprite!.name);
         Assert.Equal("mossyglen_mine", mine._regionBackgroundImage!.sprite!.name);
         Assert.True(monster._regionBackgroundFrame!.activeSelf);
 
-        game.Game.Hub._maxRegion = 1;
-        game.Game.Hub.SetRegion(1);
+        game.Hub._maxRegion = 1;
+        game.Hub.SetRegion(1);
         game.Host.RunFrames(5);
         Assert.Equal("amberfield_world", monster._regionBackgroundImage.sprite!.name);
         Assert.Equal("amberfield_mine", mine._regionBackgroundImage.sprite!.name);

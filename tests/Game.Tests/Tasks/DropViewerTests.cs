@@ -11,20 +11,20 @@ namespace Idlewright.Game.Tests.TaskTests;
 public class DropViewerTests
 {
     // weights of available world tasks of flint; a negative weight stands for an unavailable task of that weight
-    private static Region RegionOf(CardGame game, int id, params int[] weights)
+    private static Region RegionOf(TestGame game, int id, params int[] weights)
     {
-        var region = ShippedGame.AddRegion(id);
+        var region = TaskContent.AddRegion(id);
         for (int i = 0; i < weights.Length; i++)
         {
             var needs = weights[i] < 0 ? new[] { "0", "999999", "0" } : null;
-            region.AddToTaskList(TaskType.world, CardGame.Task(itemTask: true, weight: Math.Abs(weights[i]), needs: needs, id: 910 + i));
+            region.AddToTaskList(TaskType.world, TaskContent.Task(itemTask: true, weight: Math.Abs(weights[i]), needs: needs, id: 910 + i));
         }
         return region;
     }
 
-    private static List<taskRewardViewerElement> Show(CardGame game, int region)
+    private static List<taskRewardViewerElement> Show(TestGame game, int region)
     {
-        game.Game.Hub._region = (byte)region;
+        game.Hub._region = (byte)region;
         var viewer = game.World._taskRewardViewerContainer!;
         viewer.InitiateRewardView();
         Assert.Equal(0f, viewer._canvasGroup!.alpha);
@@ -40,7 +40,7 @@ public class DropViewerTests
     [InlineData(new[] { 0, 0, -5 }, new[] { "0 %", "0 %", null })] // no weight among the available: nothing, not NaN
     public void Each_available_task_shows_its_chance_among_the_available_and_the_others_are_greyed(int[] weights, string?[] chances)
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         RegionOf(game, 50, weights);
         var tiles = Show(game, 50);
         Assert.Equal(chances.Length, tiles.Count);
@@ -62,16 +62,39 @@ public class DropViewerTests
     [InlineData(0, "0")]
     public void A_change_of_the_items_count_shows_it_for_a_moment(int count, string shown)
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         RegionOf(game, 50, 1);
         var tile = Show(game, 50)[0];
         Assert.Equal(0f, tile._canvasGroup!.alpha);
-        DatabaseManager.itemsDynamic[CardGame.Item].currentCount = count + 1;
-        DatabaseManager.itemsDynamic[CardGame.Item].currentCount = count;
+        DatabaseManager.itemsDynamic[TaskContent.Item].currentCount = count + 1;
+        DatabaseManager.itemsDynamic[TaskContent.Item].currentCount = count;
         game.Host.RunFor(0.5);
         Assert.Equal((1f, shown), (tile._canvasGroup.alpha, tile._currentItemCount!.text));
         game.Host.RunFor(1.5);
         Assert.Equal(0f, tile._canvasGroup.alpha);
+    }
+
+    [Fact]
+    public void A_greyed_tile_answers_changes_of_the_item_it_shows_and_no_longer_those_of_its_last_task()
+    {
+        const int Rope = 16, Coal = 13;
+        using var game = TestGame.Cards().Start();
+        TaskContent.AddRegion(50).AddToTaskList(TaskType.world, TaskContent.Task(itemTask: true, id: 910, reward: Rope));
+        TaskContent.AddRegion(51).AddToTaskList(TaskType.world, TaskContent.Task(itemTask: true, needs: new[] { "0", "999999", "0" }, id: 911, reward: Coal));
+        var rope = Show(game, 50)[0];
+        // after the region change the same tile shows coal, greyed
+        var tile = Show(game, 51)[0];
+        Assert.Same(rope, tile);
+        Assert.True(tile._diablePanel!.activeSelf);
+        Assert.Same(DatabaseManager.GetIcon("coal"), tile._itemImage!.sprite);
+
+        DatabaseManager.itemsDynamic[Rope].currentCount += 3;
+        game.Host.RunFor(0.5);
+        Assert.Equal(0f, tile._canvasGroup!.alpha);
+
+        DatabaseManager.itemsDynamic[Coal].currentCount = 7;
+        game.Host.RunFor(0.5);
+        Assert.Equal((1f, "7"), (tile._canvasGroup.alpha, tile._currentItemCount!.text));
     }
 
     [Theory]
@@ -80,7 +103,7 @@ public class DropViewerTests
     [InlineData(1, new[] { 4 })]
     public void The_first_tile_has_its_own_background_the_last_its_pair_the_others_alternate(int tasks, int[] backgrounds)
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         RegionOf(game, 50, Enumerable.Repeat(1, tasks).ToArray());
         var tiles = Show(game, 50);
         var art = TaskTab.instance!.rewardPreviewObjectBGs;
@@ -91,7 +114,7 @@ public class DropViewerTests
     [Fact]
     public void A_region_with_fewer_tasks_gives_the_surplus_tiles_back_and_so_does_a_card_that_goes()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         RegionOf(game, 50, 1, 1, 1, 1, 1);
         RegionOf(game, 51, 1, 1);
         Assert.Equal(5, Show(game, 50).Count);
@@ -108,7 +131,7 @@ public class DropViewerTests
     [Fact]
     public void A_tap_widens_the_viewer_and_a_second_one_soon_after_turns_back_from_where_it_got()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         var viewer = game.World._taskRewardViewerContainer!;
         var rect = viewer.rectTransform;
         game.Host.RunFor(1.5);

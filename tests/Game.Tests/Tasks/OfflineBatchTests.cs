@@ -1,8 +1,6 @@
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
-using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
-using Idlewright.Game.Tasks;
 
 namespace Idlewright.Game.Tests.TaskTests;
 
@@ -34,7 +32,7 @@ public sealed class OfflineBatchTests
     // the totals, the task counters, each card's task and progress, and the random source's next draw
     private static string Run(int clicks, float progress, bool losePick, bool batch)
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         foreach (int tool in WoodenTools) DatabaseManager.itemsDynamic[tool].currentCount = 1;
         game.Host.RunFrames(5);
         var cards = DatabaseManager.activeTasks.ToArray();

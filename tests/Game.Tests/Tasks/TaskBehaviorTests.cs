@@ -26,7 +26,7 @@ public class TaskBehaviorTests
     });
 
     // the world card of the new game, set to work the given task; no criticals
-    private static TaskBehavior Card(ShippedGame game, TaskReward task)
+    private static TaskBehavior Card(TestGame game, TaskReward task)
     {
         game.FixRandom(1f);
         var card = DatabaseManager.activeTasks.Single(c => c.taskType == TaskType.world);
@@ -40,7 +40,7 @@ public class TaskBehaviorTests
     [InlineData(8.9998f, false)]
     public void A_step_completes_within_the_tolerance(float before, bool completes)
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var card = Card(game, Task(work: 10));
         card._progress = before;
         int had = DatabaseManager.itemsDynamic[Item].currentCount;
@@ -52,7 +52,7 @@ public class TaskBehaviorTests
     [Fact]
     public void The_fourth_tap_at_a_quarter_charge_strikes_the_charge_attack()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         ToolStats.baseToolStats[0] = new ToolStats(1, 0.25f, 0, 10);
         var card = Card(game, Task(work: 1000, method: "simpleTool"));
         Assert.Equal(0.25f, card._chargePerTap);
@@ -72,7 +72,7 @@ public class TaskBehaviorTests
     [InlineData(0f, 2.0, 0.25f)] // a tool without decay keeps its charge
     public void Charge_decays_between_taps(float decayPerSecond, double seconds, float left)
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         ToolStats.baseToolStats[0] = new ToolStats(1, 0.25f, decayPerSecond, 10);
         var card = Card(game, Task(work: 1000, method: "simpleTool"));
         card.OnPointerClick(null);
@@ -88,7 +88,7 @@ public class TaskBehaviorTests
     public void A_task_follows_the_equipped_tool_its_tier_row_and_its_bonus()
     {
         const int woodenAxe = 6;
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         ToolStats.baseToolStats[0] = new ToolStats(1, 0, 0, 1);
         ToolStats.baseToolStats[1] = new ToolStats(4, 0, 0, 1);
         var task = Task(work: 1000, method: "simpleTool");
@@ -111,7 +111,7 @@ public class TaskBehaviorTests
     [InlineData(0f, 0f, 3, 0)] // no drop rate pays nothing
     public void Completion_pays_by_drop_rate_and_double_drop(float dropRate, float doubleChance, int quantity, int paid)
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var card = Card(game, Task(work: 1, quantity: quantity));
         Stats.DROP_RATE = dropRate;
         Stats.DROP_DOUBLE_CHANCE = doubleChance;
@@ -125,7 +125,7 @@ public class TaskBehaviorTests
     [Fact]
     public void A_hold_works_in_steps_without_experience_or_charge()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         ToolStats.baseToolStats[0] = new ToolStats(1, 0.25f, 0, 10);
         var card = Card(game, Task(work: 1000, method: "simpleTool"));
         var tool = card._currentTool!;
@@ -141,7 +141,7 @@ public class TaskBehaviorTests
     [Fact]
     public void A_tap_in_the_window_works_the_card()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var card = Card(game, Task(work: 1000, method: "simpleTool"));
         game.Host.Tap(card.gameObject!);
         Assert.True(card._progress > 0);
@@ -150,8 +150,8 @@ public class TaskBehaviorTests
     [Fact]
     public void A_choice_with_all_weights_zero_logs_and_takes_the_first()
     {
-        using var game = new ShippedGame();
-        var region = ShippedGame.AddRegion(0);
+        using var game = TestGame.ShippedNewcomer().Start();
+        var region = TaskContent.AddRegion(0);
         var first = Task(work: 5, weight: 0);
         region.AddToTaskList(TaskType.world, first);
         region.AddToTaskList(TaskType.world, Task(work: 5, weight: 0));
@@ -163,7 +163,7 @@ public class TaskBehaviorTests
     [Fact]
     public void An_unknown_saved_task_keeps_its_record_until_the_card_works_another()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var card = DatabaseManager.activeTasks.Single(c => c.taskType == TaskType.world);
         var saved = new TaskBehaviorSaveData { taskID = 9999, taskType = 0, progress = 3 };
         SaveManager.instance.taskProgressSave[(int)TaskType.world] = saved;
@@ -183,7 +183,7 @@ public class TaskBehaviorTests
     [Fact]
     public void An_offline_step_on_a_full_bar_pays_exactly_the_quantity()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var task = Task(work: 2, quantity: 3);
         var card = Card(game, task);
         var gained = new Dictionary<ItemStatic, int>();

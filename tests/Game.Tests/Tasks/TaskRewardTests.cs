@@ -26,7 +26,7 @@ public class TaskRewardTests
     [InlineData("axe", 0, 3, 3, false)] // the cap is reached in this run
     public void A_tool_task_is_available_by_tool_tier_and_cap(string tool, int tier, int cap, int gainedThisRun, bool available)
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var task = new TaskReward(Row(900, "simpleTool", new[] { tool, tier.ToString(), cap.ToString() }, item: 12));
         DatabaseManager.itemsDynamic[12].totalCountCurrentRun = gainedThisRun;
         Assert.Equal(available, task.availibilityCheck());
@@ -35,7 +35,7 @@ public class TaskRewardTests
     [Fact]
     public void A_tool_task_of_a_region_not_reached_is_not_available()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var task = new TaskReward(Row(900, "simpleTool", new[] { "axe", "0", "0" }, region: 1));
         Assert.False(task.availibilityCheck());
     }
@@ -46,7 +46,7 @@ public class TaskRewardTests
     [InlineData(4, 2, 5, false)] // cap of 2 with 2 gained (the reward item is the required item here)
     public void An_item_task_is_available_by_the_required_count_and_cap(int required, int cap, int owned, bool available)
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var task = new TaskReward(Row(901, "simpleItem", new[] { "12", required.ToString(), cap.ToString() }, item: 12));
         var state = DatabaseManager.itemsDynamic[12];
         state.ForceSetItemCount(owned);
@@ -59,7 +59,7 @@ public class TaskRewardTests
     [InlineData(3, 10, 901)] // better yield replaces
     public void The_best_reward_table_keeps_the_earlier_task_on_a_tie(int quantity, int work, int expectedBest)
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var first = new TaskReward(Row(900, "simpleTool", new[] { "axe", "0", "0" }, item: 12, quantity: 1, work: 5));
         var second = new TaskReward(Row(901, "simpleTool", new[] { "axe", "0", "0" }, item: 12, quantity: quantity, work: work));
         DatabaseManager.tasks[900] = first;
@@ -73,7 +73,7 @@ public class TaskRewardTests
     [Fact]
     public void After_an_ascension_the_best_reward_table_holds_only_real_entries()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         TaskReward.ResetAllTasks();
         Assert.NotEmpty(TaskReward._bestRewards);
         foreach (var (item, taskID) in TaskReward._bestRewards) Assert.Equal(item, DatabaseManager.tasks[taskID].targetItem.id);
@@ -85,9 +85,9 @@ public class TaskRewardTests
     [InlineData(1f, 0f, 1, 3, 0)] // no work per tap: nothing, with an error
     public void Completed_works_in_time(float hours, float workPerTap, int weight, int quantity, int expected)
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         Idlewright.Game.Tasks.ToolStats.baseToolStats[0] = new ToolStats(workPerTap, 0, 0, 1);
-        var region = ShippedGame.AddRegion(60);
+        var region = TaskContent.AddRegion(60);
         var task = new TaskReward(Row(900, "simpleTool", new[] { "axe", "0", "0" }, quantity: quantity, work: 10, weight: weight, region: 60));
         region.AddToTaskList(TaskType.world, task);
         region.AddToTaskList(TaskType.world, new TaskReward(Row(901, "simpleTool", new[] { "axe", "0", "0" }, weight: 3, region: 60)));
@@ -98,8 +98,8 @@ public class TaskRewardTests
     [Fact]
     public void A_task_list_of_a_type_the_region_lacks_is_none_with_an_error()
     {
-        using var game = new ShippedGame();
-        var region = ShippedGame.AddRegion(61);
+        using var game = TestGame.ShippedNewcomer().Start();
+        var region = TaskContent.AddRegion(61);
         Assert.Null(region.GetTaskList(TaskType.mine));
         Assert.Contains(game.Log.Errors, l => l == "the region(61) does not have given task type(mine).");
     }
@@ -107,7 +107,7 @@ public class TaskRewardTests
     [Fact]
     public void The_task_lookups_answer_from_the_table_and_the_cards_in_play()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         int known = DatabaseManager.tasks.Keys.First();
         int errors = game.Log.Errors.Length;
 
@@ -125,7 +125,7 @@ public class TaskRewardTests
     [Fact]
     public void The_possible_tasks_of_a_current_region_missing_from_the_table_are_none_with_an_error()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var found = DatabaseManager.GetPossibleTasks(TaskType.world, out int weight);
         Assert.NotEmpty(found);
         Assert.True(weight > 0);

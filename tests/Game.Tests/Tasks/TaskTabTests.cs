@@ -25,7 +25,7 @@ public sealed class TaskTabTests
     public void Opening_the_craft_tab_by_its_button_lays_the_cards_side_by_side_and_closing_it_brings_the_one_card_view_back(int cards, float cell)
     {
         // region 2 with the stone tools: four cards, the bottom menus shown; 1080 wide
-        using var game = new NavigationGame(NavigationGame.RegionTwo());
+        using var game = TestGame.Navigation(NavigationSaves.RegionTwo()).Start();
         foreach (var extra in DatabaseManager.activeTasks.Skip(cards).ToArray()) extra.PrepareForAscension();
         game.Host.RunFrames(1);
         game.Tap(LowerTabType.Craft);
@@ -89,7 +89,7 @@ public sealed class TaskTabTests
     [InlineData(1, 250f, TaskType.world)]
     public void A_swipe_released_past_200_brings_the_neighbour_and_the_cards_glide_back_to_the_middle(int cards, float dx, TaskType shown)
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         var host = game.Host;
         foreach (var extra in DatabaseManager.activeTasks.Skip(cards).ToArray()) extra.PrepareForAscension();
         host.RunFrames(2);
@@ -131,7 +131,7 @@ public sealed class TaskTabTests
     [Fact]
     public void A_second_finger_stops_the_swipe_and_the_next_swipe_works_again()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         var host = game.Host;
         var backend = (HeadlessBackend)host.Backend;
         float released = Swipe(host, 300, () => backend.ExtraTouches(1));
@@ -149,7 +149,7 @@ public sealed class TaskTabTests
     [Fact]
     public void Cards_keep_task_type_order_however_they_arrive_and_the_icons_follow()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         var host = game.Host;
         foreach (var card in DatabaseManager.activeTasks.ToArray()) card.PrepareForAscension();
         host.RunFrames(1);
@@ -178,7 +178,7 @@ public sealed class TaskTabTests
         host.Tap(row[2].gameObject);
         Assert.Equal(TaskType.monster, View.currentActiveTask!.taskType);
         Assert.Equal(Color.white, row[2]._displayImage!.color);
-        Assert.Empty(game.Game.Log.Errors);
+        Assert.Empty(game.Log.Errors);
     }
 
     [Theory]
@@ -189,10 +189,10 @@ public sealed class TaskTabTests
     [InlineData(TaskTab.BuffType.DoubleDropChance, 1.9f, 2f)]
     public void A_buff_raises_its_cards_chance_while_it_runs_and_taking_it_back_restores_it(TaskTab.BuffType buff, float before, float during)
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         var tab = TaskTab.instance!;
         var modifier = buff == TaskTab.BuffType.CritChance ? Stats.TASK_CRITICAL_CHANCE_TASKTYPE : Stats.TASK_DOUBLE_DROP_CHANCE_TASKTYPE;
-        var icon = CardGame.Card(TaskType.mine).taskBuffContainer!.buffDisplays[(int)buff].buffIconGO!;
+        var icon = TaskContent.Card(TaskType.mine).taskBuffContainer!.buffDisplays[(int)buff].buffIconGO!;
         modifier[(int)TaskType.mine] = before;
 
         tab.ApplyTaskBuff(TaskType.mine, buff, TimeSpan.FromMinutes(10));
@@ -215,7 +215,7 @@ public sealed class TaskTabTests
     [Fact]
     public void A_buff_ends_when_its_time_is_over_and_a_grant_while_it_runs_adds_to_its_time()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         var tab = TaskTab.instance!;
         var clock = game.Host.Clock;
         tab.ApplyTaskBuff(TaskType.world, TaskTab.BuffType.CritChance, TimeSpan.FromMinutes(10));

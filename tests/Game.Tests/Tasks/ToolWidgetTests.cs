@@ -14,9 +14,9 @@ public class ToolWidgetTests
     [InlineData(2, false, false, true)] // enchanting still locked
     public void The_level_shows_past_bare_hands_once_enchanting_is_unlocked_and_sparkles_from_stone_on(int tier, bool enchanting, bool label, bool sparkles)
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         ToolWorkAnimation.ENCHANT_UNLOCKED = enchanting;
-        if (tier == 2) DatabaseManager.itemsDynamic[CardGame.StoneAxe].currentCount = 1;
+        if (tier == 2) DatabaseManager.itemsDynamic[TaskContent.StoneAxe].currentCount = 1;
         var tool = tier == 0 ? Tool.fistsForTools[ToolType.axe] : Tool.tools[ToolType.axe];
         Assert.Equal(tier, tool.tier);
         var widget = game.World._toolWorkAnimation!;
@@ -35,7 +35,7 @@ public class ToolWidgetTests
     [Fact]
     public void A_new_tool_shows_on_the_card_and_its_drop_viewer_opens_the_tasks_it_makes_available()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var card = DatabaseManager.activeTasks.Single(c => c.taskType == TaskType.world);
         var viewer = card._taskRewardViewerContainer!;
         game.Host.RunFor(1.5);
@@ -57,9 +57,9 @@ public class ToolWidgetTests
     [Fact]
     public void Half_a_charge_fills_half_the_circle_and_winds_the_icon_up_by_40_degrees_and_the_attack_empties_it()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         ToolStats.baseToolStats[1] = new ToolStats(1, 0.5f, 0, 10);
-        var card = game.Work(game.World, CardGame.Task());
+        var card = game.Work(game.World, TaskContent.Task());
         var widget = card._toolWorkAnimation!;
         Assert.True(widget._baseCircle!.gameObject.activeSelf);
         card.OnPointerClick(null);
@@ -72,7 +72,7 @@ public class ToolWidgetTests
     [Fact]
     public void A_tap_pops_the_icon_to_1_3_and_it_settles_at_1_05_in_six_steps()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         var widget = game.World._toolWorkAnimation!;
         widget.PlayToolPopAnimation();
         var seen = new List<float> { widget._toolImage!.rectTransform.localScale.X };
@@ -87,9 +87,9 @@ public class ToolWidgetTests
     [Fact]
     public void A_tap_during_the_circles_shake_leaves_the_icon_at_1_3()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         ToolStats.baseToolStats[1] = new ToolStats(1, 0.5f, 0, 10);
-        var card = game.Work(game.World, CardGame.Task());
+        var card = game.Work(game.World, TaskContent.Task());
         var widget = card._toolWorkAnimation!;
         game.Host.Tap(card.gameObject);
         game.Host.Tap(card.gameObject);
@@ -113,9 +113,9 @@ public class ToolWidgetTests
     [Fact]
     public void In_the_strip_the_card_runs_the_shake_and_the_sparkles_play_on_its_picture()
     {
-        using var game = new CardGame();
+        using var game = TestGame.Cards().Start();
         ToolStats.baseToolStats[1] = new ToolStats(1, 1f, 0, 10);
-        var card = game.Work(game.World, CardGame.Task());
+        var card = game.Work(game.World, TaskContent.Task());
         card.Resize(true);
         var widget = card._toolWorkAnimation!;
         Assert.False(widget.gameObject.activeInHierarchy);

@@ -4,6 +4,7 @@ using Idlewright.Game.Tests.Core;
 using Idlewright.Game.Tests.Navigation;
 using Idlewright.Game.Ui.Shell;
 using Idlewright.Game.World;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.Regions;
 
@@ -14,7 +15,7 @@ public class RegionDiscoveryTests
     // everything region 1's map takes, twice over
     private static readonly (int id, int count, int run)[] RegionOneMap = { (239, 6, 6), (1, 200, 200), (11, 120, 120), (16, 40, 40), (24, 60, 60), (25, 40, 40) };
 
-    private static RegionDiscoverWindow CraftRegionOne(NavigationGame game)
+    private static RegionDiscoverWindow CraftRegionOne(TestGame game)
     {
         var viewer = WorldMapTests.OpenMap(game);
         WorldMapTests.TapNode(game, viewer, 1);
@@ -28,7 +29,7 @@ public class RegionDiscoveryTests
     [Fact]
     public void Crafting_the_first_map_plays_the_sequence_to_its_end_and_the_player_stands_in_region_one()
     {
-        using var game = new NavigationGame(NavigationGame.Save(0, RegionOneMap.Prepend((0, 40, 120)).ToArray(), new[] { 12, 17, 18, 19 }, new[] { 0 }));
+        using var game = TestGame.Navigation(NavigationSaves.Save(0, RegionOneMap.Prepend((0, 40, 120)).ToArray(), new[] { 12, 17, 18, 19 }, new[] { 0 })).Start();
         var closed = 0;
         RegionUnlockedRecipeWindow.OnWindowClosed += () => closed++;
         var window = CraftRegionOne(game);
@@ -69,7 +70,7 @@ public class RegionDiscoveryTests
     [Fact]
     public void A_region_whose_picture_is_missing_still_travels_lists_its_recipes_and_closes()
     {
-        using var game = new NavigationGame(NavigationGame.Save(0, RegionOneMap.Prepend((0, 40, 120)).ToArray(), new[] { 12, 17, 18, 19 }, new[] { 0 }));
+        using var game = TestGame.Navigation(NavigationSaves.Save(0, RegionOneMap.Prepend((0, 40, 120)).ToArray(), new[] { 12, 17, 18, 19 }, new[] { 0 })).Start();
         var closed = 0;
         RegionUnlockedRecipeWindow.OnWindowClosed += () => closed++;
         var viewer = WorldMapTests.OpenMap(game);
@@ -91,7 +92,7 @@ public class RegionDiscoveryTests
     [Fact]
     public void Closing_the_list_after_region_two_unlocks_the_guilds_and_after_region_one_it_does_not()
     {
-        using var game = new NavigationGame(NavigationGame.Save(1, new[] { (0, 40, 120), (239, 2, 9), (WorldMapTests.MapItems[0], 1, 1) }, new[] { 12, 16, 17, 18, 19 }, new[] { 0 }));
+        using var game = TestGame.Navigation(NavigationSaves.Save(1, new[] { (0, 40, 120), (239, 2, 9), (WorldMapTests.MapItems[0], 1, 1) }, new[] { 12, 16, 17, 18, 19 }, new[] { 0 })).Start();
         var guilds = game.Button<GuildTabButton>(LowerTabType.Guilds);
         RegionUnlockedRecipeWindow.OnWindowClosed?.Invoke();
         Assert.False(GuildTabButton.isUnlocked);

@@ -11,7 +11,7 @@ public class RegionTests
     [Fact]
     public void A_new_game_is_in_region_zero_with_every_mapped_region_locked()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         Assert.Equal(0, game.Hub.GetCurrentRegionID());
         Assert.Equal(0, game.Hub.GetHighestUnlockedRegionID());
         Assert.True(DatabaseManager.GetRegion(0)!.unlocked);
@@ -22,9 +22,9 @@ public class RegionTests
     [Fact]
     public void The_unlocked_regions_come_in_table_order()
     {
-        using var game = new ShippedGame();
-        var later = ShippedGame.AddRegion(70);
-        var earlier = ShippedGame.AddRegion(65);
+        using var game = TestGame.ShippedNewcomer().Start();
+        var later = TaskContent.AddRegion(70);
+        var earlier = TaskContent.AddRegion(65);
         later.unlocked = earlier.unlocked = true;
         Assert.Equal(DatabaseManager._regions.Values.Where(r => r.unlocked), DatabaseManager.GetAllUnlockedRegions());
         Assert.Equal(new[] { 70, 65 }, DatabaseManager.GetAllUnlockedRegions().Select(r => (int)r.regionID).Where(id => id >= 65));
@@ -33,7 +33,7 @@ public class RegionTests
     [Fact]
     public void The_first_map_gain_opens_the_next_region_once()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var region = DatabaseManager.GetRegion(1)!;
         var map = region.unlockingItem!;
         var opened = new List<int>();
@@ -56,7 +56,7 @@ public class RegionTests
     [Fact]
     public void Travel_to_the_current_region_raises_nothing_and_to_another_raises_once()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var changes = new List<int>();
         GameManager.OnRegionChanged += changes.Add;
         game.Hub.SetRegion(0);
@@ -69,7 +69,7 @@ public class RegionTests
     [Fact]
     public void Rewards_grant_energy_and_items_and_leave_emeralds_to_their_counter()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         var energy = game.Hub.energyManager!;
         int before = energy.GetCurrentEnergy();
         var item = DatabaseManager.itemsDynamic[12];
@@ -84,7 +84,7 @@ public class RegionTests
     [Fact]
     public void The_save_takes_the_current_region_from_the_hub()
     {
-        using var game = new ShippedGame();
+        using var game = TestGame.ShippedNewcomer().Start();
         // a stale value from the file read must not survive the save
         SaveManager.instance._currentRegion = 5;
         game.Host.Quit();

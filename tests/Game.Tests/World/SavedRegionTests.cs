@@ -1,7 +1,5 @@
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
-using Idlewright.Game.Core.Save;
-using Idlewright.Game.Tests.Core;
 
 namespace Idlewright.Game.Tests.Regions;
 
@@ -15,24 +13,13 @@ public class SavedRegionTests
     [InlineData(true, 4, 1, 1)]
     public void The_highest_region_comes_from_the_owned_maps_and_holds_the_saved_region(bool ownsMap, int savedRegion, int current, int highest)
     {
-        using var log = new LogCapture();
-        string data = Path.Combine(Path.GetTempPath(), "idlewright-region-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
         string items = ownsMap ? """, "itemDynamic": {"26": {"totalCountCurrentRun": 1, "totalCount": 1, "_currentCount": 1, "_obtainable": true}}""" : "";
-        File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), "{\"lastUsedSystemLanguage\":\"\", \"_currentRegion\": " + savedRegion + items + "}");
-        try
-        {
-            using var host = new GameHost(dataDir: data);
-            Assert.True(host.RunUntil(() => GameManager.instance is { gameManagerDoneLoading: true }, 1200), "the game did not load");
-            Assert.Equal(current, GameManager.instance!._region);
-            Assert.Equal(highest, GameManager.instance._maxRegion);
-            // region 0 has a bare-hands task; region 1 needs tools this save does not own
-            if (current == 0) Assert.NotEmpty(DatabaseManager.activeTasks);
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); }
-            catch (IOException) { }
-        }
+        using var game = TestGame.Shipped().Save("{\"lastUsedSystemLanguage\":\"\", \"_currentRegion\": " + savedRegion + items + "}").Start();
+        var host = game.Host;
+        Assert.True(host.RunUntil(() => GameManager.instance is { gameManagerDoneLoading: true }, 1200), "the game did not load");
+        Assert.Equal(current, GameManager.instance!._region);
+        Assert.Equal(highest, GameManager.instance._maxRegion);
+        // region 0 has a bare-hands task; region 1 needs tools this save does not own
+        if (current == 0) Assert.NotEmpty(DatabaseManager.activeTasks);
     }
 }

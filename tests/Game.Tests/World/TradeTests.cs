@@ -7,6 +7,7 @@ using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tests.Navigation;
 using Idlewright.Game.Ui.Shell;
 using Idlewright.Game.World;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.Regions;
 
@@ -21,12 +22,12 @@ public class TradeTests
     {
         var items = new List<(int, int, int)> { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1), (HarbourMarket, 1, 1) };
         items.AddRange(more);
-        return NavigationGame.Save(2, items.ToArray(), new[] { 8, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 });
+        return NavigationSaves.Save(2, items.ToArray(), new[] { 8, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 });
     }
 
-    private static KeyCraftMinimapDisplay Post(NavigationGame game) => game.Tab.keyCraftingMinimapDisplayContainer!.questGivingDisplays[0];
+    private static KeyCraftMinimapDisplay Post(TestGame game) => game.Tab.keyCraftingMinimapDisplayContainer!.questGivingDisplays[0];
 
-    private static Quest WaitForTrade(NavigationGame game)
+    private static Quest WaitForTrade(TestGame game)
     {
         var post = Post(game);
         Assert.True(game.Host.RunUntil(() => post.GetQuest() != null, 240), "the post got no trade");
@@ -36,7 +37,7 @@ public class TradeTests
     [Fact]
     public void A_built_post_gets_a_trade_at_the_next_tick_with_its_marker()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         var post = Post(game);
         Assert.True(post.unlocked);
         Assert.Equal(1, QuestWindow.numActiveTradePosts);
@@ -53,7 +54,7 @@ public class TradeTests
     [Fact]
     public void The_worked_example_three_units_of_thirty_minutes_from_a_hundred_minute_draw()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         Quests.rewardRows[990] = new Quests.RewardRow(990, "ENERGY", "energy", Quests.QuestRewardType.energy, 0, 30);
         var giver = new Quests.QuestGiver { minAllowedHours = 100 / 60f, maxAllowedHours = 100 / 60f, allowedRewards = new[] { new Quests.AllowedQuestReward(990, 1) } };
         var now = GameClock.Current.UtcNow;
@@ -73,7 +74,7 @@ public class TradeTests
     [Fact]
     public void Rewards_this_build_cannot_hand_out_are_never_drawn()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         var list = Quests.AllowedQuestReward.defaultAllowedQuestReward;
         Assert.NotEmpty(list);
         for (int i = 0; i < 50; i++)
@@ -90,7 +91,7 @@ public class TradeTests
     [InlineData(2f, 1.0)]
     public void The_down_time_is_three_hours_over_one_plus_the_refresh_rate(float rate, double hours)
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         Stats.NEW_TRADE_REFRESH_RATE = rate;
         Assert.Equal(hours, Quest.QUEST_DOWN_TIME, 4);
         WaitForTrade(game);
@@ -102,7 +103,7 @@ public class TradeTests
     [Fact]
     public void Extending_adds_the_whole_minutes_and_can_be_done_again()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         var quest = WaitForTrade(game);
         quest.totalMinutes = 75.6;
         var expiry = quest.questExpireTime;
@@ -121,7 +122,7 @@ public class TradeTests
     [Fact]
     public void A_reroll_replaces_the_trade_and_says_so_once_and_a_paid_new_trade_never_replaces_one()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         var first = WaitForTrade(game);
         int rerolled = 0;
         GeneralEvents.TradeRerolled += () => rerolled++;
@@ -145,7 +146,7 @@ public class TradeTests
     [Fact]
     public void Completing_a_trade_from_the_window_spends_the_asked_items_pays_and_clears_the_post()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         var quest = WaitForTrade(game);
         game.Tap(LowerTabType.Trades);
         game.Host.RunFrames(2);
@@ -178,7 +179,7 @@ public class TradeTests
     [Fact]
     public void A_trade_whose_reward_cannot_be_taken_is_refused_and_spends_nothing()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         var quest = WaitForTrade(game);
         // a trade from a build that handed out loot bags
         quest.rewardType = (int)Quests.QuestRewardType.lootbag;
@@ -204,7 +205,7 @@ public class TradeTests
     [Fact]
     public void The_posts_come_back_from_the_save_exactly()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         var quest = WaitForTrade(game);
         var next = Post(game).questGiverInfo.newQuestAssignTime;
         string before = quest.ToJsonString();
@@ -219,9 +220,9 @@ public class TradeTests
     [Fact]
     public void A_trade_that_expired_while_away_is_cleared_at_the_first_tick_and_the_cool_down_runs_from_then()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         WaitForTrade(game);
-        game.Restart(save =>
+        game.Restart(editSave: save =>
         {
             var post = save["questGiverSaveDatas"]![0]!.AsObject();
             post["quest"]!["questExpireTime"] = "01/01/2020 10:00:00";
@@ -236,9 +237,9 @@ public class TradeTests
     [Fact]
     public void A_saved_post_index_that_is_no_post_is_skipped_with_a_warning()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         WaitForTrade(game);
-        game.Restart(save =>
+        game.Restart(editSave: save =>
         {
             var list = save["questGiverSaveDatas"]!.AsArray();
             var copy = JsonNode.Parse(list[0]!.ToJsonString())!.AsObject();
@@ -252,7 +253,7 @@ public class TradeTests
     [Fact]
     public void Opening_and_closing_the_window_leaves_one_trades_tick_while_open_and_none_when_closed()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         WaitForTrade(game);
         for (int i = 0; i < 3; i++)
         {
@@ -268,7 +269,7 @@ public class TradeTests
     [Fact]
     public void With_the_trades_locked_the_tab_mark_never_shows()
     {
-        using var game = new NavigationGame(NavigationGame.Save(2, new[] { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1), (HarbourMarket, 1, 1) }, new[] { 12, 16, 17, 18, 19 }, new[] { 0, 5 }));
+        using var game = TestGame.Navigation(NavigationSaves.Save(2, new[] { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1), (HarbourMarket, 1, 1) }, new[] { 12, 16, 17, 18, 19 }, new[] { 0, 5 })).Start();
         // the post stood before the trades were unlocked
         QuestTabButton.isUnlocked = false;
         var quest = WaitForTrade(game);
@@ -281,7 +282,7 @@ public class TradeTests
     public void Crafting_the_first_post_raises_it_with_its_show_and_unlocks_the_trades()
     {
         var recipe = new[] { (44, 200, 200), (45, 140, 140), (31, 100, 100), (52, 40, 40) };
-        using var game = new NavigationGame(NavigationGame.Save(2, recipe.Concat(new[] { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1) }).ToArray(), new[] { 12, 16, 17, 18, 19 }, new[] { 0, 5 }));
+        using var game = TestGame.Navigation(NavigationSaves.Save(2, recipe.Concat(new[] { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1) }).ToArray(), new[] { 12, 16, 17, 18, 19 }, new[] { 0, 5 })).Start();
         var post = Post(game);
         Assert.False(post.unlocked);
         Assert.False(QuestTabButton.isUnlocked);
@@ -300,7 +301,7 @@ public class TradeTests
     [Fact]
     public void A_new_trade_marks_the_trades_guild_on_the_main_timer_with_the_window_closed()
     {
-        using var game = new NavigationGame(PostSave());
+        using var game = TestGame.Navigation(PostSave()).Start();
         WaitForTrade(game);
         var post = Post(game);
         post.ClearQuest();
@@ -317,8 +318,8 @@ public class TradeTests
     [Fact]
     public void A_tap_on_the_post_on_the_map_opens_the_trades_guild_on_that_post()
     {
-        using var game = new NavigationGame(NavigationGame.Save(2, new[] { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1), (HarbourMarket, 1, 1) }, new[] { 8, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 },
-            new Dictionary<int, int> { { 0, 4 } }));
+        using var game = TestGame.Navigation(NavigationSaves.Save(2, new[] { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1), (HarbourMarket, 1, 1) }, new[] { 8, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 },
+            new Dictionary<int, int> { { 0, 4 } })).Start();
         WaitForTrade(game);
         var viewer = WorldMapTests.OpenMap(game);
         var post = Post(game);

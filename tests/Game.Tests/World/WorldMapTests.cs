@@ -5,6 +5,7 @@ using Idlewright.Game.Guidance;
 using Idlewright.Game.Tests.Navigation;
 using Idlewright.Game.Ui.Shell;
 using Idlewright.Game.World;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.Regions;
 
@@ -21,10 +22,10 @@ public class WorldMapTests
         var items = new List<(int, int, int)> { (0, 40, 120), (239, 2, 9) };
         for (int r = 1; r <= highest; r++) items.Add((MapItems[r - 1], 1, 1));
         items.AddRange(more);
-        return NavigationGame.Save(region, items.ToArray(), new[] { 12, 16, 17, 18, 19 }, new[] { 0, 5 });
+        return NavigationSaves.Save(region, items.ToArray(), new[] { 12, 16, 17, 18, 19 }, new[] { 0, 5 });
     }
 
-    internal static MinimapViewer OpenMap(NavigationGame game)
+    internal static MinimapViewer OpenMap(TestGame game)
     {
         game.Tap(LowerTabType.Map);
         game.Host.RunFrames(3);
@@ -34,7 +35,7 @@ public class WorldMapTests
     }
 
     /// <summary>A tap on a region's node where the player sees it: the map is brought to it first.</summary>
-    internal static void TapNode(NavigationGame game, MinimapViewer viewer, int region)
+    internal static void TapNode(TestGame game, MinimapViewer viewer, int region)
     {
         viewer.SetMapAnchoredPos(viewer.GetNodePositionX(region), false);
         game.Host.RunFrames(1);
@@ -45,7 +46,7 @@ public class WorldMapTests
     [Fact]
     public void Travel_from_one_to_four_hops_node_by_node_while_the_region_is_four_at_once()
     {
-        using var game = new NavigationGame(MapSave(1, 4));
+        using var game = TestGame.Navigation(MapSave(1, 4)).Start();
         var viewer = OpenMap(game);
         var animator = viewer._minimapController!._animator!;
         var hops = new List<string>();
@@ -69,7 +70,7 @@ public class WorldMapTests
     [Fact]
     public void Travel_back_hops_down_and_notes_the_backward_travel_once()
     {
-        using var game = new NavigationGame(MapSave(4, 4));
+        using var game = TestGame.Navigation(MapSave(4, 4)).Start();
         var viewer = OpenMap(game);
         var hops = new List<string>();
         viewer._minimapController!._animator!.stateEntered += (_, state) => hops.Add(state);
@@ -82,7 +83,7 @@ public class WorldMapTests
     [Fact]
     public void Travel_to_the_current_region_plays_no_hop_and_leaves_no_walking_sound()
     {
-        using var game = new NavigationGame(MapSave(3, 3));
+        using var game = TestGame.Navigation(MapSave(3, 3)).Start();
         var viewer = OpenMap(game);
         var hops = new List<string>();
         viewer._minimapController!._animator!.stateEntered += (_, state) => hops.Add(state);
@@ -105,7 +106,7 @@ public class WorldMapTests
     [InlineData(3, CraftMapButton.ButtonStates.Craft, true)]
     public void The_node_popup_offers_none_move_or_craft_by_the_region(int region, CraftMapButton.ButtonStates expected, bool ingredientsShown)
     {
-        using var game = new NavigationGame(MapSave(2, 2));
+        using var game = TestGame.Navigation(MapSave(2, 2)).Start();
         var viewer = OpenMap(game);
         TapNode(game, viewer, region);
         var popup = viewer.mapInfoPopup!;
@@ -136,7 +137,7 @@ public class WorldMapTests
     [Fact]
     public void Move_travels_there_and_closes_the_popup()
     {
-        using var game = new NavigationGame(MapSave(2, 2));
+        using var game = TestGame.Navigation(MapSave(2, 2)).Start();
         var viewer = OpenMap(game);
         TapNode(game, viewer, 0);
         game.Host.Tap(viewer.mapInfoPopup!._craftButton!.gameObject);
@@ -150,7 +151,7 @@ public class WorldMapTests
     public void Craft_crafts_the_map_once_raises_map_crafted_and_starts_the_discovery()
     {
         var recipe = new Dictionary<int, int> { { 239, 6 }, { 23, 30 }, { 42, 35 }, { 17, 10 }, { 37, 15 }, { 30, 35 }, { 4, 60 } };
-        using var game = new NavigationGame(MapSave(1, 1, recipe.Select(p => (p.Key, p.Value * 2, p.Value * 2)).ToArray()));
+        using var game = TestGame.Navigation(MapSave(1, 1, recipe.Select(p => (p.Key, p.Value * 2, p.Value * 2)).ToArray())).Start();
         var viewer = OpenMap(game);
         // the next node glows with everything held
         Assert.True(viewer._minimapController!._mapNodes[2].gameObject.GetComponent<Animator>()!.GetBool("glow"));
@@ -174,7 +175,7 @@ public class WorldMapTests
     [Fact]
     public void The_final_node_stays_locked_below_region_eight()
     {
-        using var game = new NavigationGame(MapSave(7, 7));
+        using var game = TestGame.Navigation(MapSave(7, 7)).Start();
         var viewer = OpenMap(game);
         var final = viewer._minimapController!._mapNodes[^1].gameObject.GetComponent<FinalMinimapNode>()!;
         Assert.Equal(FinalMinimapNode.ASCENSION_REGION + 1, final._regionID);
@@ -187,7 +188,7 @@ public class WorldMapTests
     [Fact]
     public void The_cloud_rests_the_gap_right_of_the_next_node()
     {
-        using var game = new NavigationGame(MapSave(3, 3));
+        using var game = TestGame.Navigation(MapSave(3, 3)).Start();
         var viewer = OpenMap(game);
         float next = viewer.GetNodePositionX(4);
         Assert.InRange(viewer._mapCloud!.LeftEdge, next + MapCloudBehavior.GAP_FROM_THE_EDGE - MapCloudBehavior.SWAY - 0.01f, next + MapCloudBehavior.GAP_FROM_THE_EDGE + MapCloudBehavior.SWAY + 0.01f);
@@ -197,7 +198,7 @@ public class WorldMapTests
     [Fact]
     public void A_scroll_request_that_holds_keeps_its_place_when_the_tab_opens()
     {
-        using var game = new NavigationGame(MapSave(0, 3));
+        using var game = TestGame.Navigation(MapSave(0, 3)).Start();
         var viewer = game.Tab.minimapViewer!;
         viewer.SetMapAnchoredPos(viewer.GetNodePositionX(3), true);
         float held = viewer._scrollRect!.content!.anchoredPosition.X;
@@ -208,7 +209,7 @@ public class WorldMapTests
     [Fact]
     public void At_the_last_region_there_is_no_next_map_and_the_map_still_works()
     {
-        using var game = new NavigationGame(MapSave(9, 9));
+        using var game = TestGame.Navigation(MapSave(9, 9)).Start();
         var viewer = OpenMap(game);
         Assert.Null(MinimapViewer.NextMapRecipe());
         Assert.Null(viewer._nextMapRecipe);
@@ -228,7 +229,7 @@ public class WorldMapTests
     public void Craft_counts_the_ingredients_again_at_the_press_whatever_the_button_showed()
     {
         var recipe = new Dictionary<int, int> { { 239, 6 }, { 23, 30 }, { 42, 35 }, { 17, 10 }, { 37, 15 }, { 30, 35 }, { 4, 60 } };
-        using var game = new NavigationGame(MapSave(1, 1, recipe.Select(p => (p.Key, p.Value, p.Value)).ToArray()));
+        using var game = TestGame.Navigation(MapSave(1, 1, recipe.Select(p => (p.Key, p.Value, p.Value)).ToArray())).Start();
         var viewer = OpenMap(game);
         TapNode(game, viewer, 2);
         var popup = viewer.mapInfoPopup!;

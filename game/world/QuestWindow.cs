@@ -153,7 +153,11 @@ public sealed class QuestWindow : IngredientCheckingWindow
         if (post.GetQuest() != null) OnQuestAssigned();
         else OnSubscribedQuestExpired();
         // the first look at the trades explains them once
-        if (!TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.QuestsWindow)) TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.QuestsWindow);
+        if (!TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.QuestsWindow))
+        {
+            TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.QuestsWindow);
+            TutorialManager.instance?.SetupWindow((int)TutorialManager.TutorialEnums.QuestsWindow);
+        }
     }
 
     private void LeavePost()

@@ -10,7 +10,7 @@ public sealed class WorldWindowTests
     {
         var items = new List<(int, int, int)> { (0, 40, 120), (239, 20, 20), (26, 1, 1), (43, 1, 1), (40, 1, 1) };
         foreach (var (id, need) in new[] { (240, 2), (65, 40), (52, 35), (48, 35), (31, 40), (49, 20), (44, 70) }) items.Add((id, need * 2, need * 2));
-        var save = System.Text.Json.Nodes.JsonNode.Parse(Navigation.NavigationSaves.Save(2, items.ToArray(), new[] { 8, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 }))!.AsObject();
+        var save = System.Text.Json.Nodes.JsonNode.Parse(Navigation.NavigationSaves.Save(2, items.ToArray(), new[] { 8, 10, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 }))!.AsObject();
         save["language"] = language;
         return save.ToJsonString();
     }

@@ -22,7 +22,7 @@ public class TradeTests
     {
         var items = new List<(int, int, int)> { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1), (HarbourMarket, 1, 1) };
         items.AddRange(more);
-        return NavigationSaves.Save(2, items.ToArray(), new[] { 8, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 });
+        return NavigationSaves.Save(2, items.ToArray(), new[] { 8, 10, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 });
     }
 
     private static KeyCraftMinimapDisplay Post(TestGame game) => game.Tab.keyCraftingMinimapDisplayContainer!.questGivingDisplays[0];
@@ -318,7 +318,7 @@ public class TradeTests
     [Fact]
     public void A_tap_on_the_post_on_the_map_opens_the_trades_guild_on_that_post()
     {
-        using var game = TestGame.Navigation(NavigationSaves.Save(2, new[] { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1), (HarbourMarket, 1, 1) }, new[] { 8, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 },
+        using var game = TestGame.Navigation(NavigationSaves.Save(2, new[] { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1), (HarbourMarket, 1, 1) }, new[] { 8, 10, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 },
             new Dictionary<int, int> { { 0, 4 } })).Start();
         WaitForTrade(game);
         var viewer = WorldMapTests.OpenMap(game);
@@ -340,5 +340,16 @@ public class TradeTests
         game.Host.RunFrames(2);
         Assert.Same(window.tradesArea, window.gameObject.parent);
         Assert.True(window.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_first_look_at_the_trades_window_explains_the_trades_once()
+    {
+        using var game = TestGame.Navigation(NavigationSaves.Save(2, new[] { (0, 40, 120), (239, 2, 9), (26, 1, 1), (43, 1, 1), (HarbourMarket, 1, 1) }, new[] { 8, 12, 16, 17, 18, 19 }, new[] { 0, 5, 2 })).Start();
+        WaitForTrade(game);
+        game.Tap(LowerTabType.Trades);
+        var tutorial = Guidance.TutorialManager.instance!;
+        Assert.True(game.Host.RunUntil(() => tutorial.gameObject.activeSelf, 120), "the trades' tutorial did not open");
+        Assert.True(Guidance.TutorialManager.CheckForTutorialCompletion(Guidance.TutorialManager.TutorialEnums.QuestsWindow));
     }
 }

@@ -13,6 +13,7 @@ using Idlewright.Game.Items;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Shell;
+using Loot = Idlewright.Game.Shop.Lootbags;
 
 namespace Idlewright.Game.World;
 
@@ -51,7 +52,6 @@ public sealed class KeyCraftingMinimapDisplayContainer : Component
     {
         if (_initialized) return;
         _initialized = true;
-        Quests.LoadRewardRows();
         questGivingDisplays.Clear();
         foreach (var display in gameObject.GetComponentsInChildren<KeyCraftMinimapDisplay>(true))
         {

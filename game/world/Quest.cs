@@ -3,6 +3,7 @@ using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
+using Loot = Idlewright.Game.Shop.Lootbags;
 
 namespace Idlewright.Game.World;
 
@@ -56,7 +57,7 @@ public class Quest : Model
         var random = GameRandom.Current;
         var now = GameClock.Current.UtcNow;
         RANDOM_ID = random.Range(0, 999_999);
-        var list = giver.allowedRewards.Length > 0 ? (IReadOnlyList<Quests.AllowedQuestReward>)giver.allowedRewards : Quests.AllowedQuestReward.defaultAllowedQuestReward;
+        var list = giver.allowedRewards.Length > 0 ? (IReadOnlyList<Loot.Quests.AllowedQuestReward>)giver.allowedRewards : Loot.Quests.AllowedQuestReward.defaultAllowedQuestReward;
         Log.Info("LOOKING FOR QUEST");
         var bag = DrawReward(list, random);
         float minutes = random.Range(giver.minAllowedHours, giver.maxAllowedHours) * 60;
@@ -73,33 +74,33 @@ public class Quest : Model
         float duration = bag.duration > 0 ? bag.duration : 1;
         switch (bag.rewardType)
         {
-            case Quests.QuestRewardType.item:
+            case Loot.Quests.QuestRewardType.item:
                 var task = TaskReward.GetRandomBestTask();
                 float hours = Core.Helper.Math.GenerateRandomValueFromBellCurve(1.125f, 0.125f, 0.1f, 0, random);
                 rewardArgs = task?.targetItem.id ?? 0;
                 rewardQuantity = Math.Max(1, task?.GetCompletedWorksInTime(hours) ?? 1);
                 break;
-            case Quests.QuestRewardType.lootbag:
+            case Loot.Quests.QuestRewardType.lootbag:
                 rewardArgs = bag.ID;
                 rewardQuantity = Math.Max(1, (int)MathF.Floor(minutes / duration));
                 break;
-            case Quests.QuestRewardType.emerald:
-            case Quests.QuestRewardType.energy:
+            case Loot.Quests.QuestRewardType.emerald:
+            case Loot.Quests.QuestRewardType.energy:
                 rewardQuantity = Math.Max(1, (int)MathF.Floor(minutes / duration));
                 break;
-            case Quests.QuestRewardType.explorer:
+            case Loot.Quests.QuestRewardType.explorer:
                 rewardQuantity = 1;
                 rewardArgs = bag.countMin;
                 HoldExplorerPlace();
                 break;
-            case Quests.QuestRewardType.chest:
+            case Loot.Quests.QuestRewardType.chest:
                 rewardQuantity = 1;
                 rewardArgs = bag.ID;
                 break;
         }
         // from now on (until the app restarts) the giver draws from the configuration's list
         if (giver.allowedRewards.Length == 0) giver.allowedRewards = Quests.QuestGiver.defaultQuestRewardsList.ToArray();
-        if (bag.rewardType == Quests.QuestRewardType.item)
+        if (bag.rewardType == Loot.Quests.QuestRewardType.item)
         {
             itemsAskedFor = GenerateRequestedItems(rewardArgs, duration);
         }
@@ -120,17 +121,17 @@ public class Quest : Model
     }
 
     /// <summary>The reward drawn from the list: explorer rows only while places are free (weighted by them), and only rewards this build can pay.</summary>
-    internal static Quests.RewardRow? DrawReward(IReadOnlyList<Quests.AllowedQuestReward> list, IRandom random)
+    internal static Loot.LootBagInfo? DrawReward(IReadOnlyList<Loot.Quests.AllowedQuestReward> list, IRandom random)
     {
         int free = Quests.FreeExplorerSlots();
-        var candidates = new List<(Quests.RewardRow row, float weight)>();
+        var candidates = new List<(Loot.LootBagInfo row, float weight)>();
         float total = 0;
         foreach (var entry in list)
         {
-            var row = Quests.GetRewardRow(entry.id);
+            var row = Quests.GetRewardRow(entry.lootBagID);
             if (row == null || !Quests.CanPay(row.rewardType)) continue;
             float weight = entry.weight;
-            if (row.rewardType == Quests.QuestRewardType.explorer)
+            if (row.rewardType == Loot.Quests.QuestRewardType.explorer)
             {
                 if (free < 1) continue;
                 weight *= free;
@@ -190,7 +191,7 @@ public class Quest : Model
     /// <summary>A trade that asks for something and gives something; one made without any reward to draw is not.</summary>
     public bool IsValid => itemsAskedFor is { Count: > 0 } && rewardQuantity > 0;
 
-    public Quests.QuestRewardType kind => (Quests.QuestRewardType)rewardType;
+    public Loot.Quests.QuestRewardType kind => (Loot.Quests.QuestRewardType)rewardType;
 
     public override string ToString() => $"trade {RANDOM_ID} ({kind} x{rewardQuantity}, {totalMinutes:0.#} min, expires {questExpireTime:u})";
 }

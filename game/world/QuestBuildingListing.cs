@@ -252,10 +252,7 @@ public sealed class QuestBuildingListing : Component
         if (quest != null)
         {
             popup.SetupWindowYesWatchAdNo(
-                () => QuestWindow.PayEmeralds(EMERALD_COST_EXTEND_QUEST, () =>
-                {
-                    if (post.GetQuest() != null) ExtendTrade();
-                }),
+                () => QuestWindow.PayEmeralds(EMERALD_COST_EXTEND_QUEST, ExtendTrade),
                 () =>
                 {
                     // waits(ads): AdvertisementManager.PlayAd(13 getNewTrade, ExtendTrade)
@@ -267,7 +264,7 @@ public sealed class QuestBuildingListing : Component
         else
         {
             popup.SetupWindowYesWatchAdNo(
-                () => QuestWindow.PayEmeralds(EMERALD_COST_GET_NEW_QUEST, () => AssignNewTrade()),
+                () => QuestWindow.PayEmeralds(EMERALD_COST_GET_NEW_QUEST, AssignNewTrade),
                 () =>
                 {
                     // waits(ads): AdvertisementManager.PlayAd(13 getNewTrade, AssignNewTrade)
@@ -278,15 +275,16 @@ public sealed class QuestBuildingListing : Component
         }
     }
 
-    /// <summary>The trade's expiry moves on by its whole minutes; nothing without a trade.</summary>
-    public void ExtendTrade()
+    /// <summary>The trade's expiry moves on by its whole minutes; nothing (false) without a trade.</summary>
+    public bool ExtendTrade()
     {
         var quest = connectedKeyItem?.GetQuest();
-        if (quest == null) return;
+        if (quest == null) return false;
         quest.questExpireTime = quest.questExpireTime.AddMinutes((int)quest.totalMinutes);
         GeneralEvents.RaiseTradeExtended();
         AudioManager.instance?.PlayOnce(AudioManager.enumSFX.tradeComplete);
         UpdateListing();
+        return true;
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ using Idlewright.Game.Ui.Localisation;
 using Idlewright.Game.Ui.Shell;
 using Idlewright.Game.Ui.Widgets;
 using Idlewright.Game.Ui.Windows;
+using Loot = Idlewright.Game.Shop.Lootbags;
 
 namespace Idlewright.Game.World;
 
@@ -223,32 +224,32 @@ public sealed class QuestWindow : IngredientCheckingWindow
         Sprite? icon = null;
         string text;
         string plus = string.Format(CultureInfo.CurrentCulture, " +{0}", quest.rewardQuantity);
-        var row = quest.kind is Quests.QuestRewardType.lootbag or Quests.QuestRewardType.chest ? Quests.GetRewardRow(quest.rewardArgs) : null;
+        var row = quest.kind is Loot.Quests.QuestRewardType.lootbag or Loot.Quests.QuestRewardType.chest ? Quests.GetRewardRow(quest.rewardArgs) : null;
         switch (quest.kind)
         {
-            case Quests.QuestRewardType.item:
+            case Loot.Quests.QuestRewardType.item:
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "cquestion:{0}, arg:{1}", quest.kind, quest.rewardArgs));
                 icon = DatabaseManager.GetItemIcon(quest.rewardArgs);
                 text = (DatabaseManager.itemsStatic.GetValueOrDefault(quest.rewardArgs)?.GetLocalizedName() ?? string.Empty) + plus;
                 break;
-            case Quests.QuestRewardType.lootbag:
-                icon = row == null ? null : DatabaseManager._icons.GetValueOrDefault(row.iconPath);
+            case Loot.Quests.QuestRewardType.lootbag:
+                icon = row?.sprite;
                 text = (row?.name ?? string.Empty) + plus;
                 break;
-            case Quests.QuestRewardType.emerald:
-                icon = DatabaseManager._icons.GetValueOrDefault("emerald");
+            case Loot.Quests.QuestRewardType.emerald:
+                icon = GameManager.instance?.emerald?.emeraldSprite ?? DatabaseManager._icons.GetValueOrDefault("emerald");
                 text = new LocalizedString(LocalizationManager.GUIStringTable, "emerald").GetLocalizedString() + plus;
                 break;
-            case Quests.QuestRewardType.energy:
+            case Loot.Quests.QuestRewardType.energy:
                 icon = GameManager.instance?.energyManager?.energySprite ?? DatabaseManager._icons.GetValueOrDefault("energy");
                 text = new LocalizedString(LocalizationManager.GUIStringTable, "energy").GetLocalizedString() + plus;
                 break;
-            case Quests.QuestRewardType.explorer:
+            case Loot.Quests.QuestRewardType.explorer:
                 icon = DatabaseManager._icons.GetValueOrDefault("explorer_badge");
                 text = _localizedStringNewExplorer.GetLocalizedString();
                 break;
-            case Quests.QuestRewardType.chest:
-                icon = row == null ? null : DatabaseManager._icons.GetValueOrDefault(row.iconPath);
+            case Loot.Quests.QuestRewardType.chest:
+                icon = row?.sprite;
                 // waits(shop): the tier's key label when the shop sells keys of row.countMin, else its chest label (ChestOpeningWindow.GetChestTierInfo)
                 text = row?.name ?? string.Empty;
                 break;
@@ -330,12 +331,12 @@ public sealed class QuestWindow : IngredientCheckingWindow
         GeneralEvents.RaiseTradeCompleted();
         switch (quest.kind)
         {
-            case Quests.QuestRewardType.item: AcceptRewardItems(quest); break;
-            case Quests.QuestRewardType.emerald: AcceptRewardEmeralds(quest); break;
-            case Quests.QuestRewardType.energy: AcceptRewardEnergy(quest); break;
-            case Quests.QuestRewardType.lootbag: AcceptRewardLootbag(quest); break;
-            case Quests.QuestRewardType.explorer: AcceptRewardExplorer(quest); break;
-            case Quests.QuestRewardType.chest: AcceptRewardChest(quest); break;
+            case Loot.Quests.QuestRewardType.item: AcceptRewardItems(quest); break;
+            case Loot.Quests.QuestRewardType.emerald: AcceptRewardEmeralds(quest); break;
+            case Loot.Quests.QuestRewardType.energy: AcceptRewardEnergy(quest); break;
+            case Loot.Quests.QuestRewardType.lootbag: AcceptRewardLootbag(quest); break;
+            case Loot.Quests.QuestRewardType.explorer: AcceptRewardExplorer(quest); break;
+            case Loot.Quests.QuestRewardType.chest: AcceptRewardChest(quest); break;
         }
         post.ClearQuest();
         if (_questGiverQuote != null) _questGiverQuote.text = post.questGiverInfo.Thanks;
@@ -346,7 +347,7 @@ public sealed class QuestWindow : IngredientCheckingWindow
     {
         ArgumentNullException.ThrowIfNull(quest);
         // a full roster says so first: the explorer would be lost
-        if (quest.kind == Quests.QuestRewardType.explorer && !Quests.CanSeatExplorer())
+        if (quest.kind == Loot.Quests.QuestRewardType.explorer && !Quests.CanSeatExplorer())
             return new LocalizedString(LocalizationManager.GUIStringTable, "tradeRosterFull").GetLocalizedString();
         if (!Quests.CanPay(quest.kind)) return new LocalizedString(LocalizationManager.GUIStringTable, "tradeRewardUnavailable").GetLocalizedString();
         return null;
@@ -374,7 +375,7 @@ public sealed class QuestWindow : IngredientCheckingWindow
 
     public static void AcceptRewardLootbag(Quest quest)
     {
-        // waits(loot-bags): LootbagBehavior.OpenLootBag(quest.rewardArgs, quest.totalMinutes / 60) quest.rewardQuantity times
+        for (int i = 0; i < quest.rewardQuantity; i++) Loot.LootbagBehavior.OpenLootBag(quest.rewardArgs, (float)(quest.totalMinutes / 60));
     }
 
     public static void AcceptRewardExplorer(Quest quest)
@@ -394,10 +395,7 @@ public sealed class QuestWindow : IngredientCheckingWindow
     {
         string cost = string.Format(CultureInfo.CurrentCulture, "<sprite=1> x{0}", EMERALD_COST_REROLL_QUEST);
         GeneralPopupWindow.instance?.SetupWindowYesWatchAdNo(
-            () => PayEmeralds(EMERALD_COST_REROLL_QUEST, () =>
-            {
-                if (_currentQuest != null) RerollCurrentTrade();
-            }),
+            () => PayEmeralds(EMERALD_COST_REROLL_QUEST, () => _currentQuest != null && RerollCurrentTrade()),
             () =>
             {
                 // waits(ads): AdvertisementManager.PlayAd(12 rerollTrade, RerollCurrentTrade)
@@ -406,22 +404,33 @@ public sealed class QuestWindow : IngredientCheckingWindow
     }
 
     /// <summary>A new trade for the selected post's giver in place of the shown one.</summary>
-    public void RerollCurrentTrade()
+    public bool RerollCurrentTrade()
     {
         var post = _questBuildingListing?.connectedKeyItem;
-        if (post == null) return;
+        if (post == null) return false;
         var quest = new Quest(post.questGiverInfo);
-        if (!quest.IsValid) return;
+        if (!quest.IsValid) return false;
         post.AssignQuest(quest);
         AudioManager.instance?.PlayOnce(AudioManager.enumSFX.tradeComplete);
         GeneralEvents.RaiseTradeRerolled();
+        return true;
     }
 
-    /// <summary>Pays a price in emeralds, then runs the action; short of emeralds, the shop's prompt opens instead.</summary>
-    public static void PayEmeralds(int cost, Action action)
+    /// <summary>
+    /// Pays a price in emeralds for an action: short of emeralds, the shop's prompt opens instead; the
+    /// price is taken only when the action took place (it answers false when there was nothing to do).
+    /// </summary>
+    public static void PayEmeralds(int cost, Func<bool> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        // waits(emeralds): when Emerald.currentCount < cost, Emerald.PromptForShopEmeralds(); otherwise action() and Emerald.currentCount -= cost
+        var emerald = GameManager.instance?.emerald;
+        if (emerald == null) return;
+        if (emerald.currentCount < cost)
+        {
+            emerald.PromptForShopEmeralds();
+            return;
+        }
+        if (action()) emerald.currentCount -= cost;
     }
 
     // ---- the listings' marks and the notification ----

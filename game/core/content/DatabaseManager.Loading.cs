@@ -79,7 +79,7 @@ public static partial class DatabaseManager
                     Tool.INGREDIENT_REDUCTION_PER_LEVEL = levels.ingredientReductionPerLevel;
                     break;
                 case ConfigJson.ConfigEnum.DefaultQuestReward:
-                    foreach (var (id, weight) in row.ReadDefaultQuestRewards()) World.Quests.QuestGiver.defaultQuestRewardsList.Add(new World.Quests.AllowedQuestReward(id, weight));
+                    foreach (var (id, weight) in row.ReadDefaultQuestRewards()) World.Quests.QuestGiver.defaultQuestRewardsList.Add(new Shop.Lootbags.Quests.AllowedQuestReward(id, weight));
                     break;
                 case ConfigJson.ConfigEnum.GrinderBaseStat:
                     _ = row.ReadGrinderBaseStat();

@@ -78,6 +78,9 @@ public sealed partial class GameManager : Component
     public Items.CraftPopupKeyItem? craftPopupKeyItem;
     public GuildsTab? guildsTab;
     public StatsPanel? statsPanel;
+    public Shop.Emerald? emerald;
+    public Shop.Chests.ChestOpeningWindow? chestOpeningWindow;
+    public Shop.Achievements.AchievementTab? achievementTab;
     public ObjectPoolManager? objectPoolManager;
 
     /// <summary>The start-up after the content tables are in, step by step; the scene's table fills it.</summary>

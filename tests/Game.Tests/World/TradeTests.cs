@@ -8,6 +8,7 @@ using Idlewright.Game.Tests.Navigation;
 using Idlewright.Game.Ui.Shell;
 using Idlewright.Game.World;
 using Idlewright.TestSupport;
+using Loot = Idlewright.Game.Shop.Lootbags;
 
 namespace Idlewright.Game.Tests.Regions;
 
@@ -55,11 +56,11 @@ public class TradeTests
     public void The_worked_example_three_units_of_thirty_minutes_from_a_hundred_minute_draw()
     {
         using var game = TestGame.Navigation(PostSave()).Start();
-        Quests.rewardRows[990] = new Quests.RewardRow(990, "ENERGY", "energy", Quests.QuestRewardType.energy, 0, 30);
-        var giver = new Quests.QuestGiver { minAllowedHours = 100 / 60f, maxAllowedHours = 100 / 60f, allowedRewards = new[] { new Quests.AllowedQuestReward(990, 1) } };
+        Loot.LootbagBehavior.AddLootBagInfo(new Loot.LootBagInfo { ID = 990, name = "ENERGY", rewardType = Loot.Quests.QuestRewardType.energy, duration = 30 });
+        var giver = new Quests.QuestGiver { minAllowedHours = 100 / 60f, maxAllowedHours = 100 / 60f, allowedRewards = new[] { new Loot.Quests.AllowedQuestReward(990, 1) } };
         var now = GameClock.Current.UtcNow;
         var quest = new Quest(giver);
-        Assert.Equal((int)Quests.QuestRewardType.energy, quest.rewardType);
+        Assert.Equal((int)Loot.Quests.QuestRewardType.energy, quest.rewardType);
         Assert.Equal(3, quest.rewardQuantity);
         Assert.Equal(90, quest.totalMinutes, 3);
         Assert.Equal(now.AddMinutes(45), quest.questExpireTime);
@@ -75,7 +76,7 @@ public class TradeTests
     public void Rewards_this_build_cannot_hand_out_are_never_drawn()
     {
         using var game = TestGame.Navigation(PostSave()).Start();
-        var list = Quests.AllowedQuestReward.defaultAllowedQuestReward;
+        var list = Loot.Quests.AllowedQuestReward.defaultAllowedQuestReward;
         Assert.NotEmpty(list);
         for (int i = 0; i < 50; i++)
         {
@@ -148,6 +149,9 @@ public class TradeTests
     {
         using var game = TestGame.Navigation(PostSave()).Start();
         var quest = WaitForTrade(game);
+        // whatever was drawn, this trade pays food
+        quest.rewardType = (int)Loot.Quests.QuestRewardType.energy;
+        quest.rewardQuantity = 5;
         game.Tap(LowerTabType.Trades);
         game.Host.RunFrames(2);
         var window = QuestWindow.instance!;
@@ -157,7 +161,7 @@ public class TradeTests
         foreach (var (id, amount) in quest.itemsAskedFor!) DatabaseManager.itemsDynamic[id].currentCount = amount * 2;
         Assert.True(window._buttonToSpendIngredient.interactable);
         Assert.True(QuestTabButton.instance.notificationMark.activeSelf);
-        int before = quest.kind == Quests.QuestRewardType.item ? DatabaseManager.itemsDynamic[quest.rewardArgs].currentCount : game.Hub.energyManager!._energyAmount;
+        int before = quest.kind == Loot.Quests.QuestRewardType.item ? DatabaseManager.itemsDynamic[quest.rewardArgs].currentCount : game.Hub.energyManager!._energyAmount;
         int completed = 0;
         GeneralEvents.TradeCompleted += () => completed++;
 
@@ -165,9 +169,9 @@ public class TradeTests
         game.Host.RunFrames(2);
 
         Assert.Equal(1, completed);
-        Assert.All(quest.itemsAskedFor, p => Assert.Equal(p.Value, DatabaseManager.itemsDynamic[p.Key].currentCount - (p.Key == quest.rewardArgs && quest.kind == Quests.QuestRewardType.item ? quest.rewardQuantity : 0)));
-        int after = quest.kind == Quests.QuestRewardType.item ? DatabaseManager.itemsDynamic[quest.rewardArgs].currentCount : game.Hub.energyManager!._energyAmount;
-        Assert.True(after > before, $"{quest} paid nothing");
+        Assert.All(quest.itemsAskedFor, p => Assert.Equal(p.Value, DatabaseManager.itemsDynamic[p.Key].currentCount - (p.Key == quest.rewardArgs && quest.kind == Loot.Quests.QuestRewardType.item ? quest.rewardQuantity : 0)));
+        int after = quest.kind == Loot.Quests.QuestRewardType.item ? DatabaseManager.itemsDynamic[quest.rewardArgs].currentCount : game.Hub.energyManager!._energyAmount;
+        Assert.Equal(before + 5, after);
         Assert.Null(Post(game).GetQuest());
         var now = GameClock.Current.UtcNow;
         Assert.InRange(Post(game).questGiverInfo.newQuestAssignTime, now.AddHours(3).AddSeconds(-0.2), now.AddHours(3));
@@ -181,9 +185,9 @@ public class TradeTests
     {
         using var game = TestGame.Navigation(PostSave()).Start();
         var quest = WaitForTrade(game);
-        // a trade from a build that handed out loot bags
-        quest.rewardType = (int)Quests.QuestRewardType.lootbag;
-        quest.rewardArgs = 8;
+        // an explorer the roster cannot take
+        quest.rewardType = (int)Loot.Quests.QuestRewardType.explorer;
+        quest.rewardArgs = 0;
         game.Tap(LowerTabType.Trades);
         game.Host.RunFrames(2);
         foreach (var (id, amount) in quest.itemsAskedFor!) DatabaseManager.itemsDynamic[id].currentCount = amount;
@@ -194,7 +198,7 @@ public class TradeTests
         Assert.True(window._refusal!.gameObject.activeSelf);
 
         // and items lost since the button lit are counted again at the spend
-        quest.rewardType = (int)Quests.QuestRewardType.energy;
+        quest.rewardType = (int)Loot.Quests.QuestRewardType.energy;
         var first = quest.itemsAskedFor.First();
         DatabaseManager.itemsDynamic[first.Key].ForSetItemCountByOffset(-1);
         window._buttonToSpendIngredient!.interactable = true;
@@ -351,5 +355,36 @@ public class TradeTests
         var tutorial = Guidance.TutorialManager.instance!;
         Assert.True(game.Host.RunUntil(() => tutorial.gameObject.activeSelf, 120), "the trades' tutorial did not open");
         Assert.True(Guidance.TutorialManager.CheckForTutorialCompletion(Guidance.TutorialManager.TutorialEnums.QuestsWindow));
+    }
+
+    [Fact]
+    public void Paid_actions_cost_an_emerald_only_when_they_happen_and_a_bag_trade_opens_its_bags()
+    {
+        using var game = TestGame.Navigation(PostSave()).Start();
+        var quest = WaitForTrade(game);
+        game.Tap(LowerTabType.Trades);
+        game.Host.RunFrames(2);
+        var window = QuestWindow.instance!;
+        var emerald = game.Hub.emerald!;
+        emerald.currentCount = 3;
+        QuestWindow.PayEmeralds(1, window.RerollCurrentTrade);
+        Assert.Equal(2, emerald.currentCount);
+        QuestWindow.PayEmeralds(1, () => false);
+        Assert.Equal(2, emerald.currentCount);
+        emerald.currentCount = 0;
+        bool ran = false;
+        QuestWindow.PayEmeralds(1, () => ran = true);
+        Assert.False(ran);
+
+        // a trade of two bags opens both, each with the trade's hours
+        var bagTrade = Post(game).GetQuest()!;
+        bagTrade.rewardType = (int)Loot.Quests.QuestRewardType.lootbag;
+        bagTrade.rewardArgs = 8;
+        bagTrade.rewardQuantity = 2;
+        foreach (var (id, amount) in bagTrade.itemsAskedFor!) DatabaseManager.itemsDynamic[id].currentCount = amount;
+        window.OnQuestAssigned();
+        window.AcceptQuest();
+        Assert.Null(Post(game).GetQuest());
+        Assert.Equal(2, game.Log.Lines.Count(l => l.Contains("lootbag reward count:", StringComparison.Ordinal)));
     }
 }

@@ -431,9 +431,6 @@ public sealed class KeyCraftMinimapDisplay : Component
         picture.raycastTarget = false;
         var notice = UiArt.Picture(root, "notice", "badge");
         notice.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(110, 110));
-        var mark = UiArt.Text(notice.gameObject, "mark", 64, UiArt.Cream);
-        mark.rectTransform.Stretch();
-        mark.text = "!";
         notice.gameObject.SetActive(false);
         var button = root.AddComponent<Button>();
         button.targetGraphic = hit;

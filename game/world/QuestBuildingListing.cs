@@ -41,7 +41,6 @@ public sealed class QuestBuildingListing : Component
     public Label? _extendButtonTxt;
     public Button? _button;
     public Image? _canCompleteIcon;
-    public Label? _canCompleteText;
     public Image? _bgImage;
     public Label? _remainingTime;
     public Slider? _remainingTimeSlider;
@@ -219,7 +218,6 @@ public sealed class QuestBuildingListing : Component
         {
             _canCompleteIcon.gameObject.SetActive(true);
             UiArt.Apply(_canCompleteIcon, ready ? window?.tradeIconSpriteReady ?? UiArt.ButtonGreen : window?.tradeIconSpriteAvailable ?? UiArt.ButtonBlue);
-            if (_canCompleteText != null) _canCompleteText.text = ready ? "\u2713" : "!";
         }
         window?.AdjustFinishableTradeCount(this, ready);
     }
@@ -305,7 +303,7 @@ public sealed class QuestBuildingListing : Component
     public static QuestBuildingListing Create(SceneObject parent)
     {
         var root = new SceneObject("questListing", parent);
-        root.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 260));
+        root.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 290));
         var bg = root.AddComponent<Image>();
         UiArt.Apply(bg, UiArt.Panel);
         var rowButton = root.AddComponent<Button>();
@@ -322,10 +320,10 @@ public sealed class QuestBuildingListing : Component
         var name = UiArt.Text(root, "name", 36, UiArt.Brown, TextAlignment.Left);
         name.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(156, -20), new Vector2(-156 - 80, 60));
         var time = UiArt.Text(root, "remaining", 30, UiArt.Brown, TextAlignment.Left);
-        time.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(156, -84), new Vector2(-176, 56));
+        time.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(156, -80), new Vector2(-176, 72));
 
         var sliderRoot = new SceneObject("timeSlider", root);
-        sliderRoot.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(156, -136), new Vector2(-176, 24));
+        sliderRoot.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(156, -158), new Vector2(-176, 24));
         UiArt.Apply(sliderRoot.AddComponent<Image>(), "progress_bg");
         var fillArea = new SceneObject("fillArea", sliderRoot);
         fillArea.rectTransform.Stretch(3, 3, 3, 3);
@@ -340,9 +338,6 @@ public sealed class QuestBuildingListing : Component
         button.rectTransform.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-20, 16), new Vector2(260, 84));
         var mark = UiArt.Picture(root, "canComplete", UiArt.ButtonBlue);
         mark.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(64, 64));
-        var markText = UiArt.Text(mark.gameObject, "mark", 44, UiArt.Cream);
-        markText.rectTransform.Stretch();
-        markText.text = "!";
         mark.gameObject.SetActive(false);
 
         var listing = root.AddComponent<QuestBuildingListing>();
@@ -354,7 +349,6 @@ public sealed class QuestBuildingListing : Component
         listing._button = button;
         listing._extendButtonTxt = button.gameObject.Find("text")!.GetComponent<Label>();
         listing._canCompleteIcon = mark;
-        listing._canCompleteText = markText;
         listing._rowButton = rowButton;
         button.onClick.AddListener(listing.OnEmeraldPayButtonClicked);
         rowButton.onClick.AddListener(listing.OnButtonPressed);

@@ -43,9 +43,6 @@ public sealed class QuestTabButton : CraftTabButtonBase
         ShowLockedLook();
         var mark = UiArt.Picture(gameObject, "tradeMark", "badge");
         mark.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(56, 56));
-        var text = UiArt.Text(mark.gameObject, "mark", 40, UiArt.Cream);
-        text.rectTransform.Stretch();
-        text.text = "!";
         mark.gameObject.SetActive(false);
         notificationMark = mark.gameObject;
     }

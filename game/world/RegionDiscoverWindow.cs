@@ -299,6 +299,8 @@ public sealed class RegionUnlockedRecipeWindow : Component
     /// <summary>The list closed; the top menu bar, the shop tab and the guilds tab unlock on it.</summary>
     public static simpleVoidDelegate? OnWindowClosed;
 
+    public static RegionUnlockedRecipeWindow? instance { get; private set; }
+
     public UnlockedRecipeViewer? _template;
     public RectTransform? _viwerElementContainer;
     public readonly List<UnlockedRecipeViewer> _viewerElements = new();
@@ -308,7 +310,11 @@ public sealed class RegionUnlockedRecipeWindow : Component
 
     private Routine? _filling;
 
-    internal static void ResetStatics() => OnWindowClosed = null;
+    internal static void ResetStatics()
+    {
+        OnWindowClosed = null;
+        instance = null;
+    }
 
     public void DisplayUnlockedRecipes(Region newRegion)
     {
@@ -384,6 +390,7 @@ public sealed class RegionUnlockedRecipeWindow : Component
         button.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(440, 140));
         LocalizedLabel.Bind(button.gameObject.Find("text")!.GetComponent<Label>()!, LocalizationManager.GUIStringTable, "okay");
         var list = window.AddComponent<RegionUnlockedRecipeWindow>();
+        instance = list;
         list._template = template;
         list._viwerElementContainer = content;
         list._window = window;

@@ -123,9 +123,7 @@ public static class GameStatics
         // relics
         Core.Content.DatabaseManager.ClearExplorationTables();
         // world and trades
-        // waits(world-map): the world map's statics
-        // trades
-        // waits(trades): QuestGiver.defaultQuestRewardsList and the trades' statics
+        World.WorldStatics.Reset();
         // ascension
         // waits(ascension): AscensionManager's statics and its ascension event
         // guidance

@@ -170,8 +170,11 @@ public sealed class Animator : Component
 
     private void CallBehaviours(AnimatorState state, bool exit)
     {
-        foreach (var b in state.behaviours)
+        // indexed: an enumerator over the interface would be boxed at every state change
+        var behaviours = state.behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
         {
+            var b = behaviours[i];
             try
             {
                 if (exit) b.OnStateExit(this, state);
@@ -416,8 +419,10 @@ public sealed class Animator : Component
             var m = Receiver(c.GetType(), e.functionName);
             if (m == null) continue;
             received = true;
-            var ps = m.GetParameters();
-            object?[]? args = ps.Length == 0 ? null : new[] { Argument(ps[0].ParameterType, e) };
+            // the parameter's type is looked up once per method: GetParameters copies its array every call
+            var parameter = ParameterOf(m);
+            object?[]? args = parameter == null ? null : EventArguments(Argument(parameter, e));
+            if (args != null) _eventDepth++;
             try
             {
                 m.Invoke(c, args);
@@ -426,8 +431,43 @@ public sealed class Animator : Component
             {
                 Log.Exception(ex.InnerException ?? ex, $"{c}.{e.functionName} (event of clip '{clip.name}')");
             }
+            finally
+            {
+                if (args != null)
+                {
+                    args[0] = null;
+                    _eventDepth--;
+                }
+            }
         }
         if (!received) Warn("event:" + clip.name + "/" + e.functionName, $"{this}: the event '{e.functionName}' of clip '{clip.name}' has no receiver");
+    }
+
+    // one-element argument arrays for the events, one per nesting depth: an event's receiver may set
+    // off another event before its own call returns
+    private static readonly List<object?[]> _eventArguments = new();
+    private static int _eventDepth;
+
+    private static object?[] EventArguments(object? argument)
+    {
+        if (_eventDepth == _eventArguments.Count) _eventArguments.Add(new object?[1]);
+        var args = _eventArguments[_eventDepth];
+        args[0] = argument;
+        return args;
+    }
+
+    private static readonly Dictionary<MethodInfo, Type?> _parameterTypes = new();
+
+    private static Type? ParameterOf(MethodInfo m)
+    {
+        lock (_parameterTypes)
+        {
+            if (_parameterTypes.TryGetValue(m, out var known)) return known;
+            var ps = m.GetParameters();
+            var type = ps.Length == 0 ? null : ps[0].ParameterType;
+            _parameterTypes[m] = type;
+            return type;
+        }
     }
 
     private static object? Argument(Type type, AnimationEvent e)

@@ -15,11 +15,16 @@ public sealed class DisplayItemNameForQuestItem : Component, IPointerDownHandler
 
     public void DisplayName()
     {
-        // waits(trades-tab): GameManager.questWindow.popupInfoDisplay shown, placed at this element's rectangle, with _ingredientElement.GetitemName()
+        var bubble = World.QuestWindow.instance?.popupInfoDisplay;
+        if (bubble == null || _ingredientElement == null) return;
+        bubble.gameObject.SetActive(true);
+        bubble.SetLocation(rectTransform);
+        bubble.SetName(_ingredientElement.GetitemName());
+        bubble.SetText(string.Empty);
     }
 
     public void HideName()
     {
-        // waits(trades-tab): GameManager.questWindow.popupInfoDisplay hidden
+        World.QuestWindow.instance?.popupInfoDisplay?.gameObject.SetActive(false);
     }
 }

@@ -87,8 +87,9 @@ public class IngredientElement : Component
             _itemName.text = NameAndNumbers(have);
         }
 
-        // waits(trades): a transparent colour stands for QuestWindow.fontColorUnavailable / fontColorAvailable
+        // a transparent colour stands for the trades window's amount colours
         var colour = _item.currentCount < _numRequired ? _disableColor : _enableColor;
+        if (colour.a == 0 && World.QuestWindow.instance is { } trades) colour = _item.currentCount < _numRequired ? trades.fontColorUnavailable : trades.fontColorAvailable;
         if (_itemCount != null) _itemCount.color = colour;
         if (_itemName != null) _itemName.color = colour;
     }

@@ -18,8 +18,13 @@ public static class LowerTabTable
         {
             Unlocked = static () => MapBottomButton.isUnlocked,
             KeepsListBackground = true,
-            Show = static () => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.SetButtonFlashingState(false),
-            // waits(world-map): the minimapViewer, built under panel.tabContents, shown (also while locked: the cover is over it) and hidden, and the trading posts' buildings on it (keyCraftingMinimapDisplayContainer)
+            Show = () =>
+            {
+                (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.SetButtonFlashingState(false);
+                // also while locked: the cover is over it; the trading posts' buildings stand on it
+                panel.minimapViewer?.gameObject.SetActive(true);
+            },
+            Hide = () => panel.minimapViewer?.gameObject.SetActive(false),
         });
 
         // the craft list
@@ -28,7 +33,15 @@ public static class LowerTabTable
         // the trades
         panel.AddTab(new LowerTabView(LowerTabType.Trades, "TRADES")
         {
-            // waits(trades-tab): Unlocked is QuestTabButton.isUnlocked; QuestWindow, built under panel.tabContents, hidden, and shown by QuestWindow.SetupWindow()
+            Unlocked = static () => World.QuestTabButton.isUnlocked,
+            Show = static () =>
+            {
+                if (World.QuestWindow.instance is not { tradesArea: { } area } window || !World.QuestTabButton.isUnlocked) return;
+                area.SetActive(true);
+                window.ShowIn(area);
+                window.SetupWindow();
+            },
+            Hide = static () => World.QuestWindow.instance?.tradesArea?.SetActive(false),
         });
 
         // the exploration window

@@ -95,6 +95,12 @@ public sealed class MainScene
         var taskTab = Tasks.TaskTab.Create(canvas);
         // the frame around the cards: the lower panel over its bar, and the bar along the top
         var craftTab = CraftTab.Create(canvas);
+        // the world map among the tabs' contents, its node popup over the panel's body
+        craftTab.minimapViewer = World.MinimapViewer.Create(craftTab.tabContents!, craftTab._body!);
+        craftTab.keyCraftingMinimapDisplayContainer = craftTab.minimapViewer.keyCraftingContainer;
+        // the trades window in its tab, its mark on the Trades button
+        var trades = World.QuestWindow.CreateArea(craftTab.tabContents!);
+        trades.window._tabButtonNotificationIconGameObject = World.QuestTabButton.instance?.notificationMark;
         // the tabs' contents join the panel, in the order it hides them
         LowerTabTable.Fill(craftTab);
         var emerald = Emerald.Create(canvas);
@@ -152,6 +158,7 @@ public sealed class MainScene
         hub.energyManager = energy;
         hub.emerald = emerald;
         hub.craftTab = craftTab;
+        hub.questWindow = trades.window;
         // the navigation icons: the shown card's lit, the others dimmed
         hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
         hub.guildsTab = craftTab.guildsTab;
@@ -209,7 +216,7 @@ public sealed class MainScene
         // the random bonus events
         // waits(random events): hub.randomEventManager = RandomEventManager.Create(windows)
         // the discovery of a new region and its unlocked recipes
-        // waits(region-discovery): RegionDiscoverWindow.Create(windows), RegionUnlockedRecipeWindow.Create(windows)
+        World.RegionDiscoverWindow.Create(windows);
         // the ascension
         // waits(ascension): hub.ascensionManager = AscensionManager.Create(windows)
         // the announcements

@@ -96,7 +96,7 @@ public static class SaveTable
             // the daily ad skips
             new AdSkipRefill(),
             // the trades
-            // waits(trades): the trades' share, questGiverSaveDatas = KeyCraftingMinimapDisplayContainer.GetSaveData()
+            new World.TradesShare(),
             // the autocrafters
             new AutocrafterShare(),
             // the ascension

@@ -79,7 +79,7 @@ public static class StartUpTable
             // the current region counts as unlocked: its recipes, cards and buttons hear of it
             new("region unlocked", static hub => GameManager.OnNewRegionUnlocked?.Invoke(hub._region)),
             // the trading posts' buildings on the map
-            // waits(trading-posts): new("trading posts", KeyCraftingMinimapDisplayContainer.InitKeyCraftingContainer())
+            new("trading posts", static hub => hub.craftTab?.keyCraftingMinimapDisplayContainer?.InitKeyCraftingContainer()),
             // the lower panel and its bar
             new("craft tab", static hub => hub.craftTab?.PostSaveLoadForCraftTab()),
             // the guilds hub
@@ -105,6 +105,8 @@ public static class StartUpTable
             // waits(enchanting): new("enchanting", enchanterGuildTab's EnchantingWindow.InitAfterSaveLoaded())
             // the bar's Map button
             new("map button", static _ => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.PostLoadComplete()),
+            // the bar's Trades button
+            new("trades button", static _ => World.QuestTabButton.instance?.PostLoadComplete()),
             // the bar's Shop button
             // waits(shop): new("shop button", ShopTabButton.PostGameManagerReady())
             // the bar's Guilds button
@@ -117,7 +119,7 @@ public static class StartUpTable
         OnceLoaded =
         {
             // the Map tab's world map
-            // waits(world-map): new("world map", craftTab.minimapViewer.Initialize())
+            new("world map", static hub => hub.craftTab?.minimapViewer?.Initialize()),
         },
 
         // the start-up window queue, in the order its windows come

@@ -62,6 +62,7 @@ public static partial class DatabaseManager
     {
         using var table = ContentTable.Read("Config.json");
         LevelLoader.instance?.StartDisplayProgress(NamingText, table.Count);
+        World.Quests.QuestGiver.defaultQuestRewardsList.Clear();
         for (int i = 0; i < table.Count; i++)
         {
             var row = table.Row<ConfigJson>(i);
@@ -78,8 +79,7 @@ public static partial class DatabaseManager
                     Tool.INGREDIENT_REDUCTION_PER_LEVEL = levels.ingredientReductionPerLevel;
                     break;
                 case ConfigJson.ConfigEnum.DefaultQuestReward:
-                    _ = row.ReadDefaultQuestRewards();
-                    // waits(trades): each pair appended to QuestGiver.defaultQuestRewardsList
+                    foreach (var (id, weight) in row.ReadDefaultQuestRewards()) World.Quests.QuestGiver.defaultQuestRewardsList.Add(new Shop.Lootbags.Quests.AllowedQuestReward(id, weight));
                     break;
                 case ConfigJson.ConfigEnum.GrinderBaseStat:
                     (Automation.Grinder.BASE_STAT_CLICK_INTERVAL, Automation.Grinder.BASE_STAT_MAX_FOOD, Automation.Grinder.BASE_STAT_FOOD_TAP) = row.ReadGrinderBaseStat();

@@ -74,6 +74,7 @@ public sealed partial class GameManager : Component
 
     public OfflineEarningDisplay? offlineEarningWindow;
     public CraftTab? craftTab;
+    public World.QuestWindow? questWindow;
 
     /// <summary>The key-item craft popup; nothing in the game opens it yet.</summary>
     public Items.CraftPopupKeyItem? craftPopupKeyItem;

@@ -167,9 +167,7 @@ public sealed class CraftFilterContainer : Component
         var craft = CraftTabButtonBase.Create<CraftSortTab>(inactive, LowerTabType.Craft, "tab_craft", "tabCraft");
         var map = CraftTabButtonBase.Create<MapBottomButton>(inactive, LowerTabType.Map, "tab_map", "tabMap");
         var exploration = CraftTabButtonBase.Create<ExplorationBottomButton>(inactive, LowerTabType.Exploration, "tab_exploration", "tabExploration");
-        // waits(trades-tab): QuestTabButton, the trades' own button
-        var trades = CraftTabButtonBase.Create<PlaceholderTabButton>(inactive, LowerTabType.Trades, "tab_trades", "tabTrades");
-        trades._localizedUnlockConditionText = new Engine.Localisation.LocalizedString(LocalizationManager.GUIStringTable, "lockedTradesTab");
+        var trades = CraftTabButtonBase.Create<World.QuestTabButton>(inactive, LowerTabType.Trades, "tab_trades", "tabTrades");
         // waits(shop): ShopTabButton, the shop's own button
         var shop = CraftTabButtonBase.Create<PlaceholderTabButton>(inactive, LowerTabType.Shop, "tab_shop", "tabShop");
         shop._localizedUnlockConditionText = new Engine.Localisation.LocalizedString(LocalizationManager.GUIStringTable, "lockedShopTab");

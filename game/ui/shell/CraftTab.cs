@@ -84,6 +84,10 @@ public sealed class CraftTab : Component
     /// <summary>Where the other tabs' contents are built (the map, exploration, the grinders, the trades, the shop): over the list, under the header and the locked cover.</summary>
     public SceneObject? tabContents;
 
+    /// <summary>The world map, the Map tab's content.</summary>
+    public World.MinimapViewer? minimapViewer;
+    public World.KeyCraftingMinimapDisplayContainer? keyCraftingMinimapDisplayContainer;
+
     public float _scrollYPos;
 
     /// <summary>Autocrafter toggle states by recipe (negative: off); nothing fills it yet, so every toggle finds 0.</summary>

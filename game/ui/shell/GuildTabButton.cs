@@ -49,7 +49,8 @@ public sealed class GuildTabButton : CraftTabButtonBase
             TurnOnPanel(false);
             return;
         }
-        // waits(region-discovery): RegionUnlockedRecipeWindow.OnWindowClosed += OnGuildUnlock; until then the guilds unlock at the next start
+        World.RegionUnlockedRecipeWindow.OnWindowClosed -= OnGuildUnlock;
+        World.RegionUnlockedRecipeWindow.OnWindowClosed += OnGuildUnlock;
     }
 
     /// <summary>A region's window closed: past region 1 the guilds open, with the show once start-up is over.</summary>
@@ -58,7 +59,7 @@ public sealed class GuildTabButton : CraftTabButtonBase
         if ((GameManager.instance?.GetCurrentRegionID() ?? 0) <= 1) return;
         var unlocks = SaveManager.instance.completedUnlocks;
         if (!unlocks.Contains((int)SaveManager.SavingUnlockTypes.Guilds)) unlocks.Add((int)SaveManager.SavingUnlockTypes.Guilds);
-        // waits(region-discovery): RegionUnlockedRecipeWindow.OnWindowClosed -= OnGuildUnlock
+        World.RegionUnlockedRecipeWindow.OnWindowClosed -= OnGuildUnlock;
         SetColours(enabledColor);
         if (GameManager.instance?.gameManagerDoneLoading == true) StartCoroutine(StandardUnlockShow(false));
         else ChangeButtonVisual();

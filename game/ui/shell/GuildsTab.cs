@@ -221,9 +221,8 @@ public sealed class GuildsTab : Component
             guild.tabContent = panel;
             return guild;
         }
-        // waits(trades-tab): tradesGuildButton;
         // waits(enchanting): EnchantGuildButton; waits(ascension): AscensionGuildButton
-        hub.tradesTab = Guild(GuildType.Trades, "guildTrades", "guildClueTrades", "guild_trades_0", "guild_trades_1", "guild_trades_2");
+        hub.tradesTab = Entry<World.TradesGuildButton>(GuildType.Trades, "guildTrades", "guildClueTrades", "guild_trades_0", "guild_trades_1", "guild_trades_2");
         // the grinders guild's content is the grinders screen, which is also the Grinder tab
         var grinders = GuildsButtonBase.Create<Automation.GrindersGuildButton>(hub, content.gameObject, GuildType.Grinders, "guildGrinders", "guildClueGrinders", "guild_grinders", "guild_grinders_1", "guild_grinders_2");
         var grindersPanel = new SceneObject("Guild_" + GuildType.Grinders + "_content", contents);

@@ -108,7 +108,8 @@ public sealed class MenuBarBehavior : Component
         }
         else
         {
-            // waits(region-discovery): RegionUnlockedRecipeWindow.OnWindowClosed += ShowMenus; until then the bar shows at the next start
+            World.RegionUnlockedRecipeWindow.OnWindowClosed -= ShowMenus;
+            World.RegionUnlockedRecipeWindow.OnWindowClosed += ShowMenus;
         }
         if (_thisRect != null) _thisRect.sizeDelta = new Vector2(_thisRect.sizeDelta.X, _buttonSize);
         if (_energyIcon != null) _energyIcon.sprite = DatabaseManager._icons.GetValueOrDefault("energy");
@@ -118,7 +119,7 @@ public sealed class MenuBarBehavior : Component
     public void ShowMenus()
     {
         Log.Info("show menus is called!!!");
-        // waits(region-discovery): RegionUnlockedRecipeWindow.OnWindowClosed -= ShowMenus
+        World.RegionUnlockedRecipeWindow.OnWindowClosed -= ShowMenus;
         TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.HiddenTopMenu);
         _animator?.SetTrigger(ReadyTrigger);
     }

@@ -115,13 +115,14 @@ public sealed class JoiningTablesTests
     private static readonly string[] Steps =
     {
         "step auto-save", "step tools announced", "step backgrounds", "step task tab", "step sound", "step exploration", "step relics", "step tutorials", "step region unlocked",
-        "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step emerald counter", "step main timer", "step map button", "step guilds button", "step auto-click",
+        "step trading posts", "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step emerald counter", "step main timer", "step map button",
+        "step trades button", "step guilds button", "step auto-click",
     };
 
     private static readonly string[] Hands =
     {
         "hand items", "hand upgrade levels", "hand energy", "hand achievements", "hand tool experience", "hand tutorials", "hand counters", "hand lantern",
-        "hand emeralds", "hand region", "hand explorers", "hand relics", "hand ad-skip refill", "hand autocrafters",
+        "hand emeralds", "hand region", "hand explorers", "hand relics", "hand ad-skip refill", "hand trades", "hand autocrafters",
     };
 
     [Fact]

@@ -44,6 +44,9 @@ internal static class LayoutScreens
         new("map tab", d => d.OpenTab(LowerTabType.Map)),
         new("exploration tab", d => d.OpenTab(LowerTabType.Exploration)),
         new("trades tab", d => d.OpenTab(LowerTabType.Trades)),
+        new("map: the node popup of the next region (Craft) or the last", d => { d.OpenTab(LowerTabType.Map); World.MinimapViewer.instance!.mapInfoPopup!.SetupRegion(System.Math.Min(9, GameManager.instance!.GetHighestUnlockedRegionID() + 1)); }, new[] { 10 }),
+        new("map: the node popup of a region reached (Move)", d => { d.OpenTab(LowerTabType.Map); World.MinimapViewer.instance!.mapInfoPopup!.SetupRegion(0); }, new[] { 10 }),
+        new("a new region's list of new recipes", d => World.RegionUnlockedRecipeWindow.instance!.DisplayUnlockedRecipes(DatabaseManager.GetRegion(3)!), new[] { 60 }),
         new("shop tab", d => d.OpenTab(LowerTabType.Shop)),
         new("guilds tab", d => d.OpenTab(LowerTabType.Guilds), new[] { 200 }),
 

@@ -33,10 +33,9 @@ public class PlaythroughTests
         {
             if (hub._maxRegion >= region)
             {
-                // the player travels on, as the world map would let it
-                hub.SetRegion(region);
-                host.RunFrames(1);
-                return true;
+                // the player travels on through the world map
+                TravelByMap(host, hub, region);
+                return hub.GetCurrentRegionID() == region;
             }
             cards.Clear();
             cards.AddRange(DatabaseManager.activeTasks);
@@ -49,6 +48,24 @@ public class PlaythroughTests
             if (++round % 8 == 0) Craft(host, hub);
         }
         return hub._maxRegion >= region;
+    }
+
+    // the Map tab, the region's node, its Move button, and the walk there
+    private static void TravelByMap(GameHost host, GameManager hub, int region)
+    {
+        host.Tap(Ui.Shell.CraftTabButtonBase.filters[Ui.Shell.LowerTabType.Map].gameObject);
+        host.RunFrames(2);
+        var viewer = hub.craftTab!.minimapViewer!;
+        Assert.True(viewer.gameObject.activeInHierarchy, "the map did not open");
+        viewer.SetMapAnchoredPos(viewer.GetNodePositionX(region), false);
+        host.RunFrames(1);
+        host.Tap(viewer._minimapController!._mapNodes[region].gameObject);
+        host.RunFrames(2);
+        Assert.Equal(World.CraftMapButton.ButtonStates.Move, viewer.mapInfoPopup!._craftButton!.buttonState);
+        host.Tap(viewer.mapInfoPopup._craftButton.gameObject);
+        Assert.True(host.RunUntil(() => !viewer._locatorInMotion, 600), "the walk did not end");
+        hub.craftTab.SetButtonState(true);
+        host.RunFrames(1);
     }
 
     private static void Craft(GameHost host, GameManager hub)

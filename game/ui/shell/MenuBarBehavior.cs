@@ -46,6 +46,9 @@ public sealed class MenuBarBehavior : Component
     /// <summary>What the large button opens: the statistics panel.</summary>
     public SceneObject? _largeButtonWindow;
 
+    /// <summary>The window the settings button opens; until one is set the button stays disabled.</summary>
+    public SceneObject? _settingsWindow;
+
     internal static void ResetStatics() => instance = null;
 
     /// <summary>The side of a square top button on a screen <paramref name="screenWidth"/> wide: an eleventh of it, at most 100.</summary>
@@ -123,6 +126,13 @@ public sealed class MenuBarBehavior : Component
         _animator?.SetTrigger(ReadyTrigger);
     }
 
+    /// <summary>The settings button opens <paramref name="window"/> from now on.</summary>
+    public void SetSettingsWindow(SceneObject window)
+    {
+        _settingsWindow = window ?? throw new ArgumentNullException(nameof(window));
+        if (_settingButton?.gameObject.GetComponent<Button>() is { } button) button.interactable = true;
+    }
+
     /// <summary>A window button of the bar: opens its window, or closes it when it is the one open.</summary>
     public void OpenWindow(SceneObject window)
     {
@@ -194,7 +204,7 @@ public sealed class MenuBarBehavior : Component
         LocalizedLabel.Bind(largeCaption, LocalizationManager.GUIStringTable, "statsButton");
         large.gameObject.Find("icon")!.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(72, 72));
 
-        // waits(settings-panel): the settings window opens from here; until it exists the button is shown disabled
+        // waits(settings-panel): the settings window opens from here; until it exists the online services' panel does
         var settings = Button(bar, "settingsButton", UiArt.ButtonGrey, "gear", new Vector2(1, 1), new Vector2(-15, 0));
         settings.interactable = false;
         // waits(achievements): the achievements window opens from here; until it exists the button is shown disabled
@@ -221,6 +231,10 @@ public sealed class MenuBarBehavior : Component
         large.onClick.AddListener(() =>
         {
             if (menu._largeButtonWindow != null) menu.OpenWindow(menu._largeButtonWindow);
+        });
+        settings.onClick.AddListener(() =>
+        {
+            if (menu._settingsWindow != null) menu.OpenWindow(menu._settingsWindow);
         });
         return menu;
     }

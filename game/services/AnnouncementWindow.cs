@@ -164,7 +164,7 @@ public sealed class AnnouncementWindow : Component
         window.bodyText = body;
         window.image = pictureImage;
         window.button = action;
-        window.buttonText = action.gameObject.GetComponentInChildren<Label>();
+        window.buttonText = action.gameObject.GetComponentInChildren<Label>(true);
         window.closeButton = closeButton;
         action.onClick.AddListener(window.MarkAnnouncementClicked);
         closeButton.onClick.AddListener(window.MarkAnnouncementDismissed);

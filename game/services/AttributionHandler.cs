@@ -102,14 +102,15 @@ public class AttributionHandler : Component, IAttributionReceiver
     private static IAttributionSdk? _sdk;
     private Dictionary<string, string>? _emptyValues;
 
-    /// <summary>The attribution service; tests hand in a recorder.</summary>
-    public static Func<IAttributionSdk> SdkFactory { get; set; } = static () => new DesktopAttributionSdk();
+    /// <summary>The attribution service; tests hand in a recorder before the game starts and put the default back.</summary>
+    public static Func<IAttributionSdk> SdkFactory { get; set; } = DefaultSdk;
+
+    public static IAttributionSdk DefaultSdk() => new DesktopAttributionSdk();
 
     internal static void ResetStatics()
     {
         _initialized = false;
         _sdk = null;
-        SdkFactory = static () => new DesktopAttributionSdk();
     }
 
     public override void Start()

@@ -219,7 +219,7 @@ public sealed class AuthWindow : Component
         LocalizedLabel.Bind(termsCaption, LocalizationManager.GUIStringTable, "authAcceptTerms");
         var link = UiArt.Button(termsRow, "termsLink", UiArt.ButtonBlue, 36);
         link.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, 120));
-        LocalizedLabel.Bind(link.gameObject.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "authReadTerms");
+        LocalizedLabel.Bind(link.gameObject.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "authReadTerms");
         top -= 120 + 40;
 
         var row = new SceneObject("buttons", root);
@@ -231,14 +231,14 @@ public sealed class AuthWindow : Component
         group.childForceExpandHeight = true;
         group.childForceExpandWidth = true;
         var register = UiArt.Button(row, "registerButton", UiArt.ButtonGreen);
-        LocalizedLabel.Bind(register.gameObject.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "authRegister");
+        LocalizedLabel.Bind(register.gameObject.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "authRegister");
         var login = UiArt.Button(row, "loginButton", UiArt.ButtonBlue);
-        LocalizedLabel.Bind(login.gameObject.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "authLogin");
+        LocalizedLabel.Bind(login.gameObject.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "authLogin");
         top -= 128 + 32;
 
         var forgot = UiArt.Button(root, "forgotPasswordButton", UiArt.ButtonBlue, 40);
         forgot.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(640, 120));
-        LocalizedLabel.Bind(forgot.gameObject.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "authForgotPassword");
+        LocalizedLabel.Bind(forgot.gameObject.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "authForgotPassword");
 
         var window = root.AddComponent<AuthWindow>();
         window.fullName = fields[0];

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Hub;
@@ -42,7 +43,7 @@ public static class CloudSaveManager
         ArgumentNullException.ThrowIfNull(saveData);
         var info = new CloudSaveInfo
         {
-            File = Encoding.UTF8.GetBytes(Model.PlainToJsonString(saveData)),
+            File = JsonSerializer.SerializeToUtf8Bytes(saveData),
             FileName = fileName,
             Metadata = metadata,
             PlayTime = TimeSpan.Zero,

@@ -72,8 +72,10 @@ public sealed class MobileNotificationManager : Component
     public LocalizedString localizedStringNewTradeShort = new(LocalizationManager.GUIStringTable, "notifNewTradeShort");
     public LocalizedString localizedStringNewTradeLong = new(LocalizationManager.GUIStringTable, "notifNewTradeLong");
 
-    /// <summary>The device's notification service; tests hand in a recorder before the scene starts.</summary>
-    public static Func<INotificationService> ServiceFactory { get; set; } = static () => new DesktopNotificationService();
+    /// <summary>The device's notification service; tests hand in a recorder before the game starts and put the default back.</summary>
+    public static Func<INotificationService> ServiceFactory { get; set; } = DefaultService;
+
+    public static INotificationService DefaultService() => new DesktopNotificationService();
 
     /// <summary>The earliest end of a running expedition, in UTC; none while none runs.</summary>
     // waits(exploration): ExplorationWindowBehavior.GetFirstExplorationCompleteTime()
@@ -89,7 +91,6 @@ public sealed class MobileNotificationManager : Component
     internal static void ResetStatics()
     {
         instance = null;
-        ServiceFactory = static () => new DesktopNotificationService();
         firstExplorationCompleteTime = static () => null;
         firstHungryGrinder = static () => TaskTab.instance?.GetFirstHungryGrinder();
         NotificationInfo.minDelayForFire = default;

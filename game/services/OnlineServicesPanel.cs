@@ -64,10 +64,10 @@ public sealed class OnlineServicesPanel : Component
         LocalizedLabel.Bind(status, LocalizationManager.GUIStringTable, "onlineServicesOff");
         var account = UiArt.Button(root, "accountButton", UiArt.ButtonBlue);
         account.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -296), new Vector2(600, 128));
-        LocalizedLabel.Bind(account.gameObject.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "onlineServicesAccount");
+        LocalizedLabel.Bind(account.gameObject.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "onlineServicesAccount");
         var coupon = UiArt.Button(root, "couponButton", UiArt.ButtonGreen);
         coupon.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -456), new Vector2(600, 128));
-        LocalizedLabel.Bind(coupon.gameObject.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "onlineServicesCoupon");
+        LocalizedLabel.Bind(coupon.gameObject.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "onlineServicesCoupon");
         var panel = root.AddComponent<OnlineServicesPanel>();
         panel.statusText = status;
         panel.accountButton = account;

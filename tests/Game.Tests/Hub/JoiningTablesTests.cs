@@ -115,7 +115,7 @@ public sealed class JoiningTablesTests
     private static readonly string[] Steps =
     {
         "step auto-save", "step tools announced", "step backgrounds", "step task tab", "step sound", "step tutorials", "step region unlocked",
-        "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step main timer", "step map button", "step guilds button", "step auto-click",
+        "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step online services", "step attribution", "step main timer", "step map button", "step guilds button", "step auto-click",
     };
 
     private static readonly string[] Hands =

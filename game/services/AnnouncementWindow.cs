@@ -29,6 +29,7 @@ public sealed class AnnouncementWindow : Component
     private const float PictureHeight = 440;
 
     private Announcement? _announcement;
+    private float _bodyTop = TopWithPicture;
 
     // ---- set in the scene ----
 
@@ -75,11 +76,11 @@ public sealed class AnnouncementWindow : Component
     {
         if (image == null) return;
         image.sprite = sprite;
-        float top = sprite == null ? TopWithoutPicture : TopWithPicture;
-        bodyText?.rectTransform.Stretch(Side, Bottom, Side, top);
         if (sprite == null)
         {
             image.gameObject.SetActive(false);
+            _bodyTop = TopWithoutPicture;
+            bodyText?.rectTransform.Stretch(Side, Bottom, Side, _bodyTop);
             return;
         }
         image.gameObject.SetActive(true);
@@ -88,6 +89,9 @@ public sealed class AnnouncementWindow : Component
         float tw = sprite.texture.width, th = sprite.texture.height;
         float s = w < tw || h < th ? Math.Min(w / tw, h / th) : 1f;
         image.rectTransform.sizeDelta = new Vector2(tw * s, th * s);
+        // the text starts under the picture
+        _bodyTop = TopWithoutPicture + th * s + 24;
+        bodyText?.rectTransform.Stretch(Side, Bottom, Side, _bodyTop);
     }
 
     /// <summary>The window grows with its text, from 1300 up to 1600 units; the width stays.</summary>
@@ -95,8 +99,7 @@ public sealed class AnnouncementWindow : Component
     {
         if (bodyText == null) return;
         bodyText.enableWordWrapping = true;
-        float top = image != null && image.gameObject.activeSelf ? TopWithPicture : TopWithoutPicture;
-        float bodyHeight = currentHeight - top - Bottom;
+        float bodyHeight = currentHeight - _bodyTop - Bottom;
         float preferred = bodyText.GetPreferredValues(bodyText.text, Width - 2 * Side).Y;
         float difference = preferred - bodyHeight;
         float height = Math.Clamp(currentHeight + difference, _min, _max);

@@ -40,7 +40,7 @@ public sealed class OnlineServicesPanel : Component
         CouponsManager.OpenCouponPopup();
     }
 
-    private void Close()
+    public void Close()
     {
         var backdrop = WindowHighlightBackdrop.instance;
         if (backdrop != null && backdrop.IsBehind(gameObject)) backdrop.OnSelect(null);
@@ -68,7 +68,15 @@ public sealed class OnlineServicesPanel : Component
         var coupon = UiArt.Button(root, "couponButton", UiArt.ButtonGreen);
         coupon.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -456), new Vector2(600, 128));
         LocalizedLabel.Bind(coupon.gameObject.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "onlineServicesCoupon");
+        var close = new SceneObject("closeButton", root);
+        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
+        close.AddComponent<Image>().color = Color.clear;
+        var closeButton = close.AddComponent<Button>();
+        var closeIcon = UiArt.Picture(close, "icon", "close");
+        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
+        closeButton.targetGraphic = closeIcon;
         var panel = root.AddComponent<OnlineServicesPanel>();
+        closeButton.onClick.AddListener(panel.Close);
         panel.statusText = status;
         panel.accountButton = account;
         panel.couponButton = coupon;

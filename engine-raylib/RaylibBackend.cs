@@ -34,6 +34,7 @@ public sealed unsafe class RaylibBackend : IBackend
     }
 
     private readonly Stack<Rect> _clips = new();
+    private readonly DrawBatcher _batcher = new();
     private readonly List<OpenMask> _masks = new();
     private float _depth;
     private bool _inShape;
@@ -130,8 +131,11 @@ public sealed unsafe class RaylibBackend : IBackend
         _inShape = false;
         var items = list.Items;
         uint whiteId = Rlgl.GetTextureIdDefault();
-        for (int i = 0; i < items.Length; i++)
+        // quads grouped by texture where that cannot change the picture; the other commands keep their places
+        var order = _batcher.Order(items, Width, Height);
+        for (int p = 0; p < order.Length; p++)
         {
+            int i = order[p];
             ref readonly var c = ref items[i];
             switch (c.kind)
             {
@@ -331,6 +335,21 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return new Texture(image.width, image.height, tex);
+    }
+
+    public Texture CreateBlankTexture(int width, int height)
+    {
+        // no pixels to upload: the atlas fills its places one by one
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return new Texture(width, height, tex);
+    }
+
+    public void UpdateTexture(Texture texture, int x, int y, ImageData image)
+    {
+        if (texture.Native is not Texture2D t) return;
+        fixed (byte* p = image.pixels) Raylib.UpdateTextureRec(t, new Rectangle(x, y, image.width, image.height), p);
     }
 
     public void ReleaseTexture(Texture texture)

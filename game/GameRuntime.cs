@@ -68,7 +68,7 @@ public sealed class GameRuntime
         // a new run of the app: nothing of an earlier run in this process is left
         GameStatics.Reset();
         Settings.Current = Settings.Load(Path.Combine(contentDir, "settings.json"));
-        var assets = new AssetSystem(contentDir, backend, loop.Context) { Mode = options.AssetMode };
+        var assets = new AssetSystem(contentDir, backend, loop.Context) { Mode = options.AssetMode, PackSmallPictures = true };
         AssetSystem.Current = assets;
         var audio = new AudioService(backend.Audio, contentDir);
         AudioService.Current = audio;

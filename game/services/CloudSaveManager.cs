@@ -23,8 +23,7 @@ public static class CloudSaveManager
         {
             ["current_region"] = save._currentRegion,
             ["max_region"] = (int)(GameManager.instance?._maxRegion ?? 0),
-            // waits(emeralds): Emerald.currentCount; until the emeralds exist the saved count is all there is
-            ["emeralds"] = save._gemCount,
+            ["emeralds"] = GameManager.instance?.emerald?.currentCount ?? save._gemCount,
             ["ascension_point"] = save.ascensionPoint,
         };
     }

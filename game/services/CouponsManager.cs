@@ -3,6 +3,7 @@ using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Shop.Chests;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Ui.Localisation;
 using Idlewright.Game.Ui.Windows;
@@ -110,23 +111,33 @@ public static class CouponsManager
                     break;
                 }
             case "emeralds":
-                {
-                    int n = PositiveAmount(coupon);
-                    // the hub's emerald grant raises the count; the gain is told from here, with its source
-                    var grant = GameManager.instance?.grantEmeralds ?? throw new InvalidOperationException("emeralds cannot be granted in this build yet");
-                    grant(n);
-                    GeneralEvents.RaiseEmeraldObtained(n, "coupon");
-                    received = CouponStrings.localizedStringEmerald.GetLocalizedString(n);
-                    break;
-                }
+            {
+                int n = PositiveAmount(coupon);
+                var emeralds = GameManager.instance?.emerald ?? throw new InvalidOperationException("there is no emerald count to add to");
+                emeralds.AddEmeralds(n);
+                GeneralEvents.RaiseEmeraldObtained(n, "coupon");
+                received = CouponStrings.localizedStringEmerald.GetLocalizedString(n);
+                break;
+            }
             case "chest":
+            {
+                int tier = coupon.IntValue;
+                var chests = GameManager.instance?.chestOpeningWindow ?? throw new InvalidOperationException("there is no chest window");
+                var info = chests.GetChestTierInfo(tier) ?? throw new InvalidDataException($"a coupon gives a chest of tier {tier}, which does not exist");
+                if (ChestTiers.KeyTiers.Contains(tier))
                 {
-                    int tier = coupon.IntValue;
-                    // waits(chests): the tier must be known (ChestOpeningWindow.GetChestTierInfo(tier) != null, else refused); a key tier
-                    // (ShopItemChestListing.Keys) gives PremiumShopTab.GiveKey(tier), any other opens chestOpeningWindow.OpenChest(tier, 1.0f);
-                    // the message names the tier's label
-                    throw new InvalidOperationException($"a chest of tier {tier} cannot be granted in this build yet");
+                    // waits(shop): PremiumShopTab.GiveKey(tier) adds one key of the tier instead of opening the chest
+                    throw new InvalidOperationException($"a key of tier {tier} cannot be granted in this build yet");
                 }
+                if (tier == ChestOpeningWindow.RELIC_TIER)
+                {
+                    // waits(relics): the relic chest opens like the others once relics exist
+                    throw new InvalidOperationException("a relic chest cannot be granted in this build yet");
+                }
+                chests.OpenChest(tier, 1.0f);
+                received = info.label.GetLocalizedString();
+                break;
+            }
             case "ascension_points":
                 {
                     int n = PositiveAmount(coupon);

@@ -180,11 +180,12 @@ public sealed class OnlineServicesTests
         server.Store.AddCoupon("CAPS", "Energy", "10");
         server.Store.AddCoupon("NEG", "energy", "-5");
         server.Store.AddCoupon("CHEST42", "chest", "42");
+        server.Store.AddCoupon("CHEST3", "chest", "3");
         server.Store.AddCoupon("NOTINT", "energy", "1.5", "double");
         using var game = OnlineGame.Online(server).UntilPlayable().Start();
         var energy = game.Hub.energyManager!;
-        var emeralds = new List<int>();
-        game.Hub.grantEmeralds = emeralds.Add;
+        var emeralds = game.Hub.emerald!;
+        int gems = emeralds.currentCount;
         var gained = new List<(int, string)>();
         GeneralEvents.EmeraldObtained += (n, source) => gained.Add((n, source));
 
@@ -195,8 +196,15 @@ public sealed class OnlineServicesTests
 
         Redeem(game, "GEMS50");
         game.WaitReal(() => OnlineGame.PopupShows("You have received 50 emeralds!"), "the emerald coupon");
-        Assert.Equal(new[] { 50 }, emeralds);
+        Assert.Equal(gems + 50, emeralds.currentCount);
         Assert.Equal(new[] { (50, "coupon") }, gained);
+
+        // a chest of a tier without keys opens at once
+        Redeem(game, "CHEST3");
+        game.WaitReal(() => OnlineGame.PopupShows("Golden Chest"), "the chest coupon");
+        Assert.Contains(game.Log.Lines, l => l.Contains("chest", StringComparison.OrdinalIgnoreCase) && l.Contains('3'));
+        gems = emeralds.currentCount;
+        int gainedCount = gained.Count;
 
         int after = energy.GetCurrentEnergy();
         foreach (var (code, text) in new[]
@@ -213,7 +221,8 @@ public sealed class OnlineServicesTests
             game.WaitReal(() => OnlineGame.Popup.gameObject.activeSelf && !OnlineGame.Popup._inputText!.gameObject.activeSelf && OnlineGame.PopupText.Length > 0 && OnlineGame.PopupText != "Enter your coupon code", "the answer to " + code);
             Assert.Contains(text, OnlineGame.PopupText, StringComparison.OrdinalIgnoreCase);
             Assert.Equal(after, energy.GetCurrentEnergy());
-            Assert.Single(emeralds);
+            Assert.Equal(gems, emeralds.currentCount);
+            Assert.Equal(gainedCount, gained.Count);
             // the field is empty after every submit
             Assert.Equal("", OnlineGame.Popup._inputText!.text);
         }

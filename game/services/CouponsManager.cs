@@ -111,33 +111,33 @@ public static class CouponsManager
                     break;
                 }
             case "emeralds":
-            {
-                int n = PositiveAmount(coupon);
-                var emeralds = GameManager.instance?.emerald ?? throw new InvalidOperationException("there is no emerald count to add to");
-                emeralds.AddEmeralds(n);
-                GeneralEvents.RaiseEmeraldObtained(n, "coupon");
-                received = CouponStrings.localizedStringEmerald.GetLocalizedString(n);
-                break;
-            }
+                {
+                    int n = PositiveAmount(coupon);
+                    var emeralds = GameManager.instance?.emerald ?? throw new InvalidOperationException("there is no emerald count to add to");
+                    emeralds.AddEmeralds(n);
+                    GeneralEvents.RaiseEmeraldObtained(n, "coupon");
+                    received = CouponStrings.localizedStringEmerald.GetLocalizedString(n);
+                    break;
+                }
             case "chest":
-            {
-                int tier = coupon.IntValue;
-                var chests = GameManager.instance?.chestOpeningWindow ?? throw new InvalidOperationException("there is no chest window");
-                var info = chests.GetChestTierInfo(tier) ?? throw new InvalidDataException($"a coupon gives a chest of tier {tier}, which does not exist");
-                if (ChestTiers.KeyTiers.Contains(tier))
                 {
-                    // waits(shop): PremiumShopTab.GiveKey(tier) adds one key of the tier instead of opening the chest
-                    throw new InvalidOperationException($"a key of tier {tier} cannot be granted in this build yet");
+                    int tier = coupon.IntValue;
+                    var chests = GameManager.instance?.chestOpeningWindow ?? throw new InvalidOperationException("there is no chest window");
+                    var info = chests.GetChestTierInfo(tier) ?? throw new InvalidDataException($"a coupon gives a chest of tier {tier}, which does not exist");
+                    if (ChestTiers.KeyTiers.Contains(tier))
+                    {
+                        // waits(shop): PremiumShopTab.GiveKey(tier) adds one key of the tier instead of opening the chest
+                        throw new InvalidOperationException($"a key of tier {tier} cannot be granted in this build yet");
+                    }
+                    if (tier == ChestOpeningWindow.RELIC_TIER)
+                    {
+                        // waits(relics): the relic chest opens like the others once relics exist
+                        throw new InvalidOperationException("a relic chest cannot be granted in this build yet");
+                    }
+                    chests.OpenChest(tier, 1.0f);
+                    received = info.label.GetLocalizedString();
+                    break;
                 }
-                if (tier == ChestOpeningWindow.RELIC_TIER)
-                {
-                    // waits(relics): the relic chest opens like the others once relics exist
-                    throw new InvalidOperationException("a relic chest cannot be granted in this build yet");
-                }
-                chests.OpenChest(tier, 1.0f);
-                received = info.label.GetLocalizedString();
-                break;
-            }
             case "ascension_points":
                 {
                     int n = PositiveAmount(coupon);

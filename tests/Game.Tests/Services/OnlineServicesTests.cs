@@ -202,7 +202,11 @@ public sealed class OnlineServicesTests
         // a chest of a tier without keys opens at once
         Redeem(game, "CHEST3");
         game.WaitReal(() => OnlineGame.PopupShows("Golden Chest"), "the chest coupon");
-        Assert.Contains(game.Log.Lines, l => l.Contains("chest", StringComparison.OrdinalIgnoreCase) && l.Contains('3'));
+        var chestWindow = game.Hub.chestOpeningWindow!;
+        Assert.True(chestWindow._chestOpeningWindowContainer!.activeInHierarchy);
+        Assert.Equal("Golden Chest", chestWindow._titleText!.text);
+        Assert.NotEmpty(chestWindow.Rewards);
+        chestWindow._chestOpeningWindowContainer.SetActive(false);
         gems = emeralds.currentCount;
         int gainedCount = gained.Count;
 

@@ -55,7 +55,8 @@ public static class AuthManager
         catch (QuendrithNetworkException ex)
         {
             string message = MessageOf(ex);
-            Log.Info("password reset refused: " + message);
+            // the server's text may name the address: only the status goes to the log
+            Log.Info("password reset refused (status " + ex.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
             AuthEvents.RaiseUserPasswordResetFailed(user, message);
             return;
         }

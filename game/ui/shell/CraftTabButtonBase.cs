@@ -154,6 +154,9 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
         if (_unlockEffectPanel == null) return;
         var home = expanded ? _selectedPanel?.gameObject : _ownImage?.gameObject;
         if (home != null && _unlockEffectPanel.gameObject.parent != home) _unlockEffectPanel.gameObject.SetParent(home, false);
+        // on the face the caption's strip stays clear, so its text keeps its contrast while the face flashes
+        float captionStrip = !expanded && _caption != null ? _caption.rectTransform.anchoredPosition.Y + _caption.rectTransform.sizeDelta.Y : 0;
+        _unlockEffectPanel.rectTransform.Stretch(0, captionStrip, 0, 0);
         _unlockEffectPanel.gameObject.SetActive(true);
     }
 

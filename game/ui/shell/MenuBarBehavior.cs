@@ -216,11 +216,6 @@ public sealed class MenuBarBehavior : Component
 
         // waits(settings-panel): the settings window opens from here; until it exists the online services' panel does, and without one a tap says so with the padlock
         var settings = Button(bar, "settingsButton", UiArt.ButtonGrey, "gear", new Vector2(1, 1), new Vector2(-15, 0));
-        settings.onClick.AddListener(() =>
-        {
-            if (menu._settingsWindow != null) menu.OpenWindow(menu._settingsWindow);
-            else LockedHint("lockedSettings");
-        });
         var achievements = Button(bar, "achievementsButton", UiArt.ButtonBlue, "trophy", new Vector2(1, 1), Vector2.Zero);
 
         var sliding = new SceneObject("slidingStrip", bar);
@@ -243,6 +238,11 @@ public sealed class MenuBarBehavior : Component
         large.onClick.AddListener(() =>
         {
             if (menu._largeButtonWindow != null) menu.OpenWindow(menu._largeButtonWindow);
+        });
+        settings.onClick.AddListener(() =>
+        {
+            if (menu._settingsWindow != null) menu.OpenWindow(menu._settingsWindow);
+            else LockedHint("lockedSettings");
         });
         achievements.onClick.AddListener(() =>
         {

@@ -129,9 +129,15 @@ public static class GameStatics
         // guidance
         // waits(goal-bar): GoalBarBehavior.instance
         // online services
-        // waits(online-services): the SDK manager's, the analytics' and the coupons' statics
+        AnalyticsManager.ResetStatics();
+        QuendrithSDKManager.ResetStatics();
+        CouponsManager.ResetStatics();
+        AuthEvents.ResetStatics();
+        AuthWindow.ResetStatics();
+        MobileNotificationManager.ResetStatics();
+        DesktopNotificationService.ResetLauncher();
         // attribution
-        // waits(attribution): the attribution queue's statics
+        AttributionHandler.ResetStatics();
         // devtools
         // waits(dev-console): OptionPanel's developer switches and the console's logs
         App.ResetQuit();

@@ -220,9 +220,12 @@ public sealed class MainScene
         // the ascension
         // waits(ascension): hub.ascensionManager = AscensionManager.Create(windows)
         // the announcements
-        // waits(announcements): hub.announcementsManager = AnnouncementsManager.Create(windows), with its AnnouncementWindow
-        // the account window and the online services
-        // waits(online-services): AuthWindow.Create(windows); QuendrithSDKManager, AnalyticsManager, CouponsManager under the scene
+        hub.announcementsManager = AnnouncementsManager.Create(windows);
+        // the account window and the online services, opened from the top bar's settings button; the install attribution and the reminders under the scene
+        var authWindow = AuthWindow.Create(windows);
+        MenuBarBehavior.instance?.SetSettingsWindow(OnlineServicesPanel.Create(windows, authWindow).gameObject);
+        AttributionHandler.Create(windows.scene);
+        MobileNotificationManager.Create(windows.scene);
         // the developer console and the bug report
         // waits(dev-console): ConsoleViewer.Create(windows)
     }

@@ -4,6 +4,7 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Exploration;
 using Idlewright.Game.Guidance;
+using Idlewright.Game.Services;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui.Shell;
@@ -96,9 +97,14 @@ public static class StartUpTable
             // the ascension
             // waits(ascension): new("ascension", ascensionManager.InitAfterGameLoads())
             // the online services
-            // waits(online-services): new("online services", QuendrithSDKManager.Initialize(), AnalyticsManager.Init(), CouponsManager.Init())
+            new("online services", static _ =>
+            {
+                QuendrithSDKManager.Initialize();
+                AnalyticsManager.Init();
+                CouponsManager.Init();
+            }),
             // the attribution queue
-            // waits(attribution): new("attribution", eventTracker = new EventTracker())
+            new("attribution", static hub => hub.eventTracker = new EventTracker()),
             // the one-second timer
             new("main timer", static hub => hub.StartMainTimer()),
             // the enchanting window
@@ -126,7 +132,10 @@ public static class StartUpTable
         Windows =
         {
             // the announcements
-            // waits(announcements): new("announcements", hub.AddToDisplayAfterLoading(announcementsManager.Init))
+            new("announcements", static hub =>
+            {
+                if (hub.announcementsManager is { } announcements) hub.AddToDisplayAfterLoading(announcements.Init);
+            }),
             // the progress made while away
             new("offline earnings", static hub => hub.QueueOfflineEarnings()),
             // the goal bar

@@ -86,6 +86,10 @@ public sealed partial class GameManager : Component
     public Shop.Chests.ChestOpeningWindow? chestOpeningWindow;
     public Shop.Achievements.AchievementTab? achievementTab;
     public ObjectPoolManager? objectPoolManager;
+    public Services.AnnouncementsManager? announcementsManager;
+
+    /// <summary>The install-attribution queue, made during start-up.</summary>
+    public Services.EventTracker? eventTracker { get; set; }
 
     /// <summary>The start-up after the content tables are in, step by step; the scene's table fills it.</summary>
     public StartUpSteps startUp = new();

@@ -399,6 +399,13 @@ public partial class SaveManager : Model
         return string.Empty;
     }
 
+    /// <summary>Uploads the save file as a new cloud save.</summary>
+    public void SaveToCloud() => Services.CloudSaveManager.SaveToCloud(this);
+
+    public Dictionary<string, object?> GetMetadataToCloud() => Services.CloudSaveManager.GetMetadataToCloud(this);
+
+    public void RetrieveFromCloud(int saveId) => _ = Services.CloudSaveManager.RetrieveSpecificSaveAsync(saveId);
+
     public HashSet<int> GetDisabledRecipes()
     {
         _disabledRecipes ??= new List<int>();

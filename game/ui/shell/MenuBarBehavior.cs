@@ -46,6 +46,9 @@ public sealed class MenuBarBehavior : Component
     /// <summary>What the large button opens: the statistics panel.</summary>
     public SceneObject? _largeButtonWindow;
 
+    /// <summary>The window the settings button opens; until one is set the button stays disabled.</summary>
+    public SceneObject? _settingsWindow;
+
     internal static void ResetStatics() => instance = null;
 
     /// <summary>The side of a square top button on a screen <paramref name="screenWidth"/> wide: an eleventh of it, at most 100.</summary>
@@ -122,6 +125,15 @@ public sealed class MenuBarBehavior : Component
         World.RegionUnlockedRecipeWindow.OnWindowClosed -= ShowMenus;
         TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.HiddenTopMenu);
         _animator?.SetTrigger(ReadyTrigger);
+    }
+
+    /// <summary>The settings button opens <paramref name="window"/> from now on.</summary>
+    public void SetSettingsWindow(SceneObject window)
+    {
+        _settingsWindow = window ?? throw new ArgumentNullException(nameof(window));
+        if (_settingButton?.gameObject.GetComponent<Button>() is not { } button) return;
+        button.interactable = true;
+        if (button.targetGraphic is Image face) UiArt.Apply(face, UiArt.ButtonBlue);
     }
 
     /// <summary>A window button of the bar: opens its window, or closes it when it is the one open.</summary>
@@ -203,9 +215,8 @@ public sealed class MenuBarBehavior : Component
         LocalizedLabel.Bind(largeCaption, LocalizationManager.GUIStringTable, "statsButton");
         large.gameObject.Find("icon")!.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(56, 56));
 
-        // waits(settings-panel): the settings window opens from here; until it exists the button is grey and a tap says so with the padlock
+        // waits(settings-panel): the settings window opens from here; until it exists the online services' panel does, and without one a tap says so with the padlock
         var settings = Button(bar, "settingsButton", UiArt.ButtonGrey, "gear", new Vector2(1, 1), new Vector2(-15, 0));
-        settings.onClick.AddListener(() => LockedHint("lockedSettings"));
         var achievements = Button(bar, "achievementsButton", UiArt.ButtonBlue, "trophy", new Vector2(1, 1), Vector2.Zero);
 
         var sliding = new SceneObject("slidingStrip", bar);
@@ -228,6 +239,11 @@ public sealed class MenuBarBehavior : Component
         large.onClick.AddListener(() =>
         {
             if (menu._largeButtonWindow != null) menu.OpenWindow(menu._largeButtonWindow);
+        });
+        settings.onClick.AddListener(() =>
+        {
+            if (menu._settingsWindow != null) menu.OpenWindow(menu._settingsWindow);
+            else LockedHint("lockedSettings");
         });
         achievements.onClick.AddListener(() =>
         {

@@ -115,7 +115,7 @@ public sealed class JoiningTablesTests
     private static readonly string[] Steps =
     {
         "step auto-save", "step tools announced", "step backgrounds", "step task tab", "step sound", "step exploration", "step relics", "step tutorials", "step region unlocked",
-        "step trading posts", "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step emerald counter", "step main timer", "step map button",
+        "step trading posts", "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step emerald counter", "step online services", "step attribution", "step main timer", "step map button",
         "step trades button", "step guilds button", "step auto-click",
     };
 

@@ -125,6 +125,8 @@ internal sealed class LayoutDriver : IDisposable
         }
         if (GameManager.instance?.craftPopupKeyItem is { } key && key.gameObject.activeSelf) key.gameObject.SetActive(false);
         GeneralPopupWindow.instance?.gameObject.SetActive(false);
+        Game.Services.AuthWindow.instance?.gameObject.SetActive(false);
+        GameManager.instance?.announcementsManager?.announcementWindow?.gameObject.SetActive(false);
         if (MenuBarBehavior.instance is { _currentActiveWindow: { } open } bar)
         {
             open.SetActive(false);
@@ -134,7 +136,7 @@ internal sealed class LayoutDriver : IDisposable
         if (CraftSortTab.instance is { recipeType: not Recipe.RecipeFilter.all } craft) craft.SetRecipeType(Recipe.RecipeFilter.all);
         if (Tab.tabMaxmized) Tab.SetButtonState(true);
         // toasts, floating texts and the exit message run out
-        Host.RunUntil(() => !Host.FindAll<Services.NotificationBehavior>().Any(t => t.gameObject.activeInHierarchy)
+        Host.RunUntil(() => !Host.FindAll<Game.Services.NotificationBehavior>().Any(t => t.gameObject.activeInHierarchy)
             && !Host.FindAll<Effects.EffectParticle>().Any(p => p.gameObject.activeInHierarchy), 900);
         Settle(120);
     }

@@ -58,7 +58,14 @@ internal static class LayoutScreens
 
         // the menu bar's windows and bubbles
         new("statistics panel", d => d.Tap(MenuBarBehavior.instance!._largeButton!.gameObject)),
-        new("menu bar: a tap on the locked settings button", d => d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30)),
+        new("menu bar: the online panel from the settings button", d => d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30)),
+        new("account window", _ => AuthWindow.instance!.gameObject.SetActive(true), new[] { 30 }),
+        new("announcement window", _ =>
+        {
+            var window = GameManager.instance!.announcementsManager!.announcementWindow!;
+            window.Show();
+            window.SetupWindow(LayoutDriver.Text("onlineServicesTitle"), LayoutDriver.Text("tutorialQuestsWindowText") + " " + LayoutDriver.Text("tutorialAutoCrafterIntroText"), null, "", new QuendrithSdk.Announcement { Id = "layout" }, Sound.AudioManager.enumSFX.feed);
+        }, new[] { 30 }),
         new("menu bar: the achievements window", d => d.Tap(MenuBarBehavior.instance!._achievementButton!.gameObject, 40)),
         new("food counter's info bubble (held)", d => d.Press(GameManager.instance!.energyManager!.gameObject)),
 

@@ -92,13 +92,19 @@ public static class GameStatics
         // chests, keys and loot bags
         // waits(loot-bags): LootbagBehavior's table and the chests' statics
         // shop and ads
-        // waits(shop): PremiumShopTab's statics (bonus state, shopManagerLoaded, OnKeyUpdated, OnShopTabTick)
+        Shop.PremiumShopTab.ResetStatics();
+        Shop.ShopTabButton.ResetStatics();
+        Shop.ShopTab.ResetStatics();
+        Shop.ShopLayout.ResetStatics();
         // emeralds
         // waits(emeralds): Emerald.currentCount and its events
         // ads
-        // waits(ads): AdvertisementManager's statics (onAdSkipped, the active bonuses)
+        Shop.AdvertisementManager.ResetStatics();
+        Shop.EfficiencyAdBonuisButton.ResetStatics();
+        Shop.AdOverlay.ResetStatics();
+        ExitWarning.backKeyClaims.Clear();
         // random events
-        // waits(random events): RandomEventManager's statics
+        Shop.RandomEventManager.ResetStatics();
         // automation
         // waits(grinders): Grinder.grinderByTaskType and the grinders' base stats
         // autocrafters

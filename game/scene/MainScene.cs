@@ -8,6 +8,7 @@ using Idlewright.Game.Core.Save;
 using Idlewright.Game.Effects;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Services;
+using Idlewright.Game.Shop;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Localisation;
@@ -129,6 +130,7 @@ public sealed class MainScene
         hub.objectPoolManager = pools;
         hub.energyManager = energy;
         hub.craftTab = craftTab;
+        hub.shopManager = craftTab.tabContents?.GetComponentInChildren<PremiumShopTab>(true);
         // the navigation icons: the shown card's lit, the others dimmed
         hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
         hub.guildsTab = craftTab.guildsTab;
@@ -139,7 +141,7 @@ public sealed class MainScene
             hub.itemSlotInactive = UiArt.Get("slot_inactive");
         });
         LoadToolTierPictures(hub);
-        AddLaterParts(hub, windows);
+        AddLaterParts(hub, windows, taskTab);
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
@@ -162,7 +164,7 @@ public sealed class MainScene
     /// <paramref name="windows"/> (its drawing place), a manager under the scene; each sets the hub's
     /// reference to it. The line above each row stays.
     /// </summary>
-    private static void AddLaterParts(GameManager hub, SceneObject windows)
+    private static void AddLaterParts(GameManager hub, SceneObject windows, Tasks.TaskTab taskTab)
     {
         // the settings window and the newsletter sign-up
         // waits(settings-panel): hub.optionManager = OptionPanel.Create(windows)
@@ -173,9 +175,11 @@ public sealed class MainScene
         // the daily bonus
         // waits(daily-bonus): the daily-bonus window, built under windows; it joins the start-up window queue when it is created
         // the rewarded ads and their window
-        // waits(ads): hub.advertisementManager = AdvertisementManager.Create(windows)
-        // the random bonus events
-        // waits(random events): hub.randomEventManager = RandomEventManager.Create(windows)
+        hub.advertisementManager = AdvertisementManager.Create(windows);
+        // the efficiency bonus beside the cards, and its question
+        hub.advertisementManager.efficiecnyAdBonusButton = EfficiencyAdBonuisButton.Create(taskTab.taskTabExpanded!.gameObject, windows);
+        // the random bonus events, their button over the task area
+        hub.randomEventManager = RandomEventManager.Create(windows, taskTab.gameObject);
         // the discovery of a new region and its unlocked recipes
         // waits(region-discovery): RegionDiscoverWindow.Create(windows), RegionUnlockedRecipeWindow.Create(windows)
         // the ascension

@@ -4,6 +4,7 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
+using Idlewright.Game.Shop;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui.Localisation;
 using Idlewright.Game.Upgrades;
@@ -31,7 +32,7 @@ public static class SaveTable
             // the language
             new LanguageShare(),
             // the efficiency ad bonus
-            // waits(ads): the efficiency bonus's share, EfficiencyAdBonuisButton.LoadSavedBonus(_adBonusEfficiency)
+            new AdsShare(),
             // the emeralds
             // waits(emeralds): the emeralds' share, Emerald.currentCount = _gemCount
         },
@@ -48,7 +49,7 @@ public static class SaveTable
             // the current region, held at the highest one reached
             new RegionShare(),
             // the shop
-            // waits(shop): the shop's share, its bonus state becomes shopBonus; its ad-item availability becomes shopAdItemsAvailTime
+            new ShopShare(),
             // the daily ad skips
             new AdSkipRefill(),
             // the upgrade levels
@@ -79,7 +80,7 @@ public static class SaveTable
             // the sound volumes and the battery saver
             // waits(settings-panel): the options' share, _bgmVolume, _sfxVolume, _batterySaver from its sliders and toggle
             // the efficiency ad bonus
-            // waits(ads): the efficiency bonus's share, _adBonusEfficiency = the efficiency ad bonus's end time
+            new AdsShare(),
             // the emeralds
             // waits(emeralds): the emeralds' share, _gemCount = the emerald count
             // the current region
@@ -89,7 +90,7 @@ public static class SaveTable
             // the relics
             // waits(relics): the relics' share, RelicInventory.GetRelicSaveData()
             // the shop
-            // waits(shop): the shop's share, shopBonus and shopAdItemsAvailTime from the shop
+            new ShopShare(),
             // the daily ad skips
             new AdSkipRefill(),
             // the trades

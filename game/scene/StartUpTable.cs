@@ -3,6 +3,7 @@ using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
+using Idlewright.Game.Shop;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui.Shell;
@@ -23,8 +24,7 @@ public static class StartUpTable
         hub.catchUps = CatchUps();
 
         // the shop's bonus state
-        // waits(shop): PremiumShopTab.bonusState; until the shop exists the save holds it
-        hub.shopBonusState = static () => SaveManager.instance.shopBonus;
+        hub.shopBonusState = static () => PremiumShopTab.bonusState;
 
         // a region completed in play
         // waits(ascension): hub.regionCompleted = region => { ascensionManager.CompleteRegion(region); ascensionManager.StartTimer(); }
@@ -51,7 +51,7 @@ public static class StartUpTable
             // the task tab
             new("task tab", static _ => TaskTab.instance?.InitializeWithGameManager()),
             // the ads
-            // waits(ads): new("ads", advertisementManager.Initialize())
+            new("ads", static hub => hub.advertisementManager?.Initialize()),
             // sound and music
             new("sound", static _ => AudioManager.instance?.InitAfterGameManagerLoaded()),
             // the exploration window
@@ -59,7 +59,7 @@ public static class StartUpTable
             // the relic inventory
             // waits(relics): new("relics", relicInventory.Initialize())
             // the shop
-            // waits(shop): new("shop", shopManager.Initialize())
+            new("shop", static hub => hub.shopManager?.Initialize()),
             // the tutorials
             new("tutorials", static _ => TutorialManager.instance?.Init()),
             // the current region counts as unlocked: its recipes, cards and buttons hear of it
@@ -85,7 +85,7 @@ public static class StartUpTable
             // the bar's Map button
             new("map button", static _ => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.PostLoadComplete()),
             // the bar's Shop button
-            // waits(shop): new("shop button", ShopTabButton.PostGameManagerReady())
+            new("shop button", static _ => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Shop) as ShopTabButton)?.PostGameManagerReady()),
             // the bar's Guilds button
             new("guilds button", static _ => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Guilds) as GuildTabButton)?.PostGameManagerReady()),
             // a saved auto-click bonus works from the first frame

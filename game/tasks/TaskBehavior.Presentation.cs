@@ -121,9 +121,7 @@ public sealed partial class TaskBehavior
         if (_taskRewardViewerContainer != null) _taskRewardViewerContainer._taskType = taskType;
         SizeRegionBackground();
         UpdateRegionBackground();
-        // waits(shop): when PremiumShopTab.shopManagerLoaded and PremiumShopTab.CheckBonusState(1); until the shop
-        // exists the hub's auto-click reads the bonus from the save, and so does this
-        if (GameManager.instance is { gameManagerDoneLoading: true } && (SaveManager.instance.shopBonus & GameManager.AUTO_CLICK_BONUS) != 0) SetAutoIconState(true);
+        if (Shop.PremiumShopTab.shopManagerLoaded && Shop.PremiumShopTab.CheckBonusState(GameManager.AUTO_CLICK_BONUS)) SetAutoIconState(true);
         CheckAdBonusGO();
         OnAdBonusStateChanged += CheckAdBonusGO;
     }
@@ -162,9 +160,11 @@ public sealed partial class TaskBehavior
     public void CheckAdBonusGO()
     {
         if (adBonusDisplayImage == null) return;
-        // waits(ads): AdvertisementManager.activeAdBonus holding SuperEfficiency (9) shows the marker in
-        // AD_BONUS_COLOR_SUPER, else holding Efficiency (2) in AD_BONUS_COLOR_BASE
-        adBonusDisplayImage.gameObject.SetActive(false);
+        var bonuses = Shop.AdvertisementManager.activeAdBonus;
+        bool super = bonuses.Contains(Shop.AdType.SuperEfficiency);
+        bool shown = super || bonuses.Contains(Shop.AdType.Efficiency);
+        if (shown) adBonusDisplayImage.color = super ? AD_BONUS_COLOR_SUPER : AD_BONUS_COLOR_BASE;
+        adBonusDisplayImage.gameObject.SetActive(shown);
     }
 
     // ---- a new task on screen ----

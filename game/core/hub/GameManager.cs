@@ -78,6 +78,9 @@ public sealed partial class GameManager : Component
     public GuildsTab? guildsTab;
     public StatsPanel? statsPanel;
     public ObjectPoolManager? objectPoolManager;
+    public Shop.AdvertisementManager? advertisementManager;
+    public Shop.PremiumShopTab? shopManager;
+    public Shop.RandomEventManager? randomEventManager;
 
     /// <summary>The start-up after the content tables are in, step by step; the scene's table fills it.</summary>
     public StartUpSteps startUp = new();

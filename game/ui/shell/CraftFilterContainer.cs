@@ -170,9 +170,7 @@ public sealed class CraftFilterContainer : Component
         // waits(trades-tab): QuestTabButton, the trades' own button
         var trades = CraftTabButtonBase.Create<PlaceholderTabButton>(inactive, LowerTabType.Trades, "tab_trades", "tabTrades");
         trades._localizedUnlockConditionText = new Engine.Localisation.LocalizedString(LocalizationManager.GUIStringTable, "lockedTradesTab");
-        // waits(shop): ShopTabButton, the shop's own button
-        var shop = CraftTabButtonBase.Create<PlaceholderTabButton>(inactive, LowerTabType.Shop, "tab_shop", "tabShop");
-        shop._localizedUnlockConditionText = new Engine.Localisation.LocalizedString(LocalizationManager.GUIStringTable, "lockedShopTab");
+        var shop = CraftTabButtonBase.Create<Shop.ShopTabButton>(inactive, LowerTabType.Shop, "tab_shop", "tabShop");
         var guilds = CraftTabButtonBase.Create<GuildTabButton>(inactive, LowerTabType.Guilds, "tab_guilds", "tabGuilds");
         var buttons = new CraftTabButtonBase[] { craft, map, exploration, trades, shop, guilds };
         foreach (var button in buttons)

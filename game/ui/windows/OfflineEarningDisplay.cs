@@ -100,11 +100,9 @@ public sealed class OfflineEarningDisplay : Component
         GameManager.instance?.DisplayStartedGame();
     }
 
-    public void OnWatchAd()
-    {
-        // waits(ads): AdvertisementManager plays an ad of the kind OfflineProgressDouble and, when it
-        // rewards (at once while an ad skip is active), ApplyMultiplierToRewards(WATCH_AD_MUTLIPLIER)
-    }
+    /// <summary>Doubles the gains for an ad (at once while an ad skip runs); nothing without the ad's reward.</summary>
+    public void OnWatchAd() =>
+        Shop.AdvertisementManager.instance?.PlayAd(Shop.AdType.OfflineProgressDouble, () => ApplyMultiplierToRewards(WATCH_AD_MUTLIPLIER));
 
     public void OnPayEmerald()
     {
@@ -206,7 +204,10 @@ public sealed class OfflineEarningDisplay : Component
         var template = EarnedItemListElement.CreateTemplate(panel);
 
         var watchAd = BottomButton(panel, "watchAdButton", new Vector2(-220, 190), new Color(0.3f, 0.5f, 0.8f));
-        LocalizedLabel.Bind(watchAd.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "offlineEarningsDouble");
+        var watchAdText = watchAd.GetComponentInChildren<Label>()!;
+        LocalizedLabel.Bind(watchAdText, LocalizationManager.GUIStringTable, "offlineEarningsDouble");
+        // it follows the offline doubling's own ad unit
+        Shop.AdWatchButtonDisabler.Attach(watchAd, null, null, true, Ui.Art.UiArt.ButtonBlue);
         var payEmerald = BottomButton(panel, "payEmeraldButton", new Vector2(220, 190), new Color(0.2f, 0.62f, 0.42f));
         var close = BottomButton(panel, "closeButton", new Vector2(0, 50), new Color(0.45f, 0.78f, 0.36f));
         LocalizedLabel.Bind(close.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "okay");

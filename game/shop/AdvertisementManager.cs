@@ -277,6 +277,8 @@ public sealed class AdvertisementManager : Component
 
     private void OnRewardedAdHiddenEvent(string unit, AdInfo info)
     {
+        // the ad is over: closed before its reward, it has earned nothing, and nothing later can
+        _onRewardReceived = null;
         LoadNextAd(unit, true);
         GeneralEvents.RaiseOnAdFinished(unit, GetAdInfo(info, true));
     }

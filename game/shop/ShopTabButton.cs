@@ -26,7 +26,7 @@ public sealed class ShopTabButton : CraftTabButtonBase
     public string _buttonPanelBGSprite = UiArt.Panel;
     public Engine.ParticleEmitter? _unlockParticleSystem;
     public LocalizedString _localizedStringRegion = new("RegionNames", "0");
-    public LocalizedString _localizedUnlockConditionText = new(LocalizationManager.GUIStringTable, "unlockConditionRegion");
+    public LocalizedString _localizedUnlockConditionText = new(LocalizationManager.GUIStringTable, "lockedShopTab");
 
     internal static new void ResetStatics() => isUnlocked = false;
 

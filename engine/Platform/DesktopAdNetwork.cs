@@ -102,36 +102,47 @@ public sealed class DesktopAdNetwork : AdMediation
         if (_initializing)
         {
             _initializing = false;
-            _events.Enqueue(() => SdkInitialized(true));
+            _events.Enqueue(RaiseInitialized);
         }
         for (int i = 0; i < _loading.Count; i++)
         {
             var (unit, due) = _loading[i];
             if (due > _now) continue;
             _loading.RemoveAt(i--);
-            if (_loadsFail)
-            {
-                _events.Enqueue(() => AdLoadFailed(unit, new AdError(NoFillCode, "no ad available (ad loads are set to fail)")));
-                continue;
-            }
-            _loaded.Add(unit);
-            var info = new AdInfo(unit, NetworkName, string.Empty, 0);
-            _events.Enqueue(() => AdLoaded(unit, info));
+            LoadDone(unit);
         }
-        if (Showing is { Rewarded: false } show)
+        var show = Showing;
+        if (show is { Rewarded: false })
         {
             show.SecondsLeft = MathF.Max(0, show.SecondsLeft - MathF.Max(0, realSeconds));
-            if (show.SecondsLeft <= 0)
-            {
-                show.Rewarded = true;
-                var info = new AdInfo(show.Unit, NetworkName, show.Placement, 0);
-                _events.Enqueue(() => AdReceivedReward(show.Unit, info));
-                _events.Enqueue(() => AdRevenuePaid(show.Unit, info));
-            }
+            if (show.SecondsLeft <= 0) Earned(show);
         }
         // an event may queue another (a reload after a hide): those wait for the next frame
         int n = _events.Count;
         for (int i = 0; i < n; i++) _events.Dequeue()();
+    }
+
+    // the events are made here, apart from the frame's own work, which so allocates nothing
+    private void RaiseInitialized() => SdkInitialized(true);
+
+    private void LoadDone(string unit)
+    {
+        if (_loadsFail)
+        {
+            _events.Enqueue(() => AdLoadFailed(unit, new AdError(NoFillCode, "no ad available (ad loads are set to fail)")));
+            return;
+        }
+        _loaded.Add(unit);
+        var info = new AdInfo(unit, NetworkName, string.Empty, 0);
+        _events.Enqueue(() => AdLoaded(unit, info));
+    }
+
+    private void Earned(DesktopAdShow show)
+    {
+        show.Rewarded = true;
+        var info = new AdInfo(show.Unit, NetworkName, show.Placement, 0);
+        _events.Enqueue(() => AdReceivedReward(show.Unit, info));
+        _events.Enqueue(() => AdRevenuePaid(show.Unit, info));
     }
 }
 

@@ -40,18 +40,21 @@ public sealed class EfficiencyAdBonuisButton : Component
 
     internal static void ResetStatics() => instance = null;
 
-    public override void Awake()
-    {
-        instance = this;
-        if (_ticking) return;
-        _ticking = true;
-        GameManager.OnTimerTick += UpdateTimer;
-    }
+    public override void Awake() => instance = this;
 
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
-        if (_ticking) GameManager.OnTimerTick -= UpdateTimer;
+        Tick(false);
+    }
+
+    // the timer ticks while a bonus runs; off, the button says "BONUS!" and a tick would change nothing
+    private void Tick(bool on)
+    {
+        if (on == _ticking) return;
+        _ticking = on;
+        if (on) GameManager.OnTimerTick += UpdateTimer;
+        else GameManager.OnTimerTick -= UpdateTimer;
     }
 
     // ---- the question ----
@@ -159,6 +162,7 @@ public sealed class EfficiencyAdBonuisButton : Component
                 AdvertisementManager.AddToActiveBonus(AdType.Efficiency, false);
             }
         }
+        Tick(true);
         UpdateTimer();
     }
 
@@ -172,7 +176,9 @@ public sealed class EfficiencyAdBonuisButton : Component
             _shownText = text;
             _timeRemaining.text = text;
         }
-        if (over) OnAdBonusExpired();
+        if (!over) return;
+        OnAdBonusExpired();
+        Tick(false);
     }
 
     public void OnAdBonusExpired()
@@ -192,6 +198,7 @@ public sealed class EfficiencyAdBonuisButton : Component
             Stats.TOOL_EFFICIENCY += BONUS_AMOUNT;
             AdvertisementManager.AddToActiveBonus(AdType.Efficiency, false);
         }
+        Tick(true);
         UpdateTimer();
     }
 

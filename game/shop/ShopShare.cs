@@ -17,10 +17,7 @@ public sealed class ShopShare : SavedPart
     {
         PremiumShopTab.bonusState = save.shopBonus;
         PremiumShopTab.keys.Clear();
-        foreach (var (tier, count) in save.Keys)
-        {
-            if (count > 0) PremiumShopTab.keys[tier] = count;
-        }
+        foreach (var (tier, count) in save.Keys) PremiumShopTab.keys[tier] = count;
         if (GameManager.instance?.shopManager is { } shop) shop.adItemSaveInfo = save.shopAdItemsAvailTime;
     }
 
@@ -28,7 +25,21 @@ public sealed class ShopShare : SavedPart
     {
         if (!save.ValuesApplied) return;
         save.shopBonus = PremiumShopTab.bonusState;
-        save.Keys = new Dictionary<int, int>(PremiumShopTab.keys);
-        if (GameManager.instance?.shopManager is { } shop) save.shopAdItemsAvailTime = shop.adItemSaveInfo;
+        // a tier emptied keeps its entry at 0, as the shop left it
+        foreach (var tier in save.Keys.Keys.ToArray()) save.Keys[tier] = PremiumShopTab.GetKeyCount(tier);
+        foreach (var (tier, count) in PremiumShopTab.keys) save.Keys[tier] = count;
+        if (GameManager.instance?.shopManager is { } shop) save.shopAdItemsAvailTime = Merge(save.shopAdItemsAvailTime, shop.adItemSaveInfo);
+    }
+
+    // the times the file holds for listings the shop does not have stay; a listing never taken adds nothing
+    private static Dictionary<string, DateTime>? Merge(Dictionary<string, DateTime>? saved, Dictionary<string, DateTime>? listings)
+    {
+        var merged = saved == null ? null : new Dictionary<string, DateTime>(saved);
+        foreach (var (name, time) in listings ?? new Dictionary<string, DateTime>())
+        {
+            if (time == default && merged?.ContainsKey(name) != true) continue;
+            (merged ??= new Dictionary<string, DateTime>(StringComparer.Ordinal))[name] = time;
+        }
+        return merged;
     }
 }

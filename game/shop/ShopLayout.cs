@@ -48,7 +48,7 @@ internal static class ShopLayout
         var bar = new SceneObject("tabs", root);
         bar.rectTransform.Set(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(-32, TabBarHeight));
         // a gold rim under the tabs while the shop is open for business
-        var header = UiArt.Picture(bar, "headerGlow", "progress_fill");
+        var header = UiArt.Picture(bar, "headerGlow", "white");
         header.rectTransform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(0, 8));
         header.color = new Color(1, 0.82f, 0.3f, 0.9f);
 

@@ -74,7 +74,7 @@ public sealed class PremiumShopWindowTests
         var shop = Screenshot.Read(run.File("shop.png"));
         Assert.True(shop.Any(At(firstX - 60, 646), At(firstX + 60, 666), Screenshot.IsGreen), "no ad offer's price");
         Assert.True(shop.Any(At(firstX + cell, 646), At(firstX + cell + 80, 666), Gold), "no emerald price beside it");
-        Assert.True(Screenshot.IsParchment(shop.At(At(firstX + cell / 2 - 10, 900))), $"no listing cell: {shop.At(At(firstX + cell / 2 - 10, 900))}");
+        Assert.True(Screenshot.IsParchment(shop.At(At(firstX - cell / 2 + 30, 900))), $"no listing cell: {shop.At(At(firstX - cell / 2 + 30, 900))}");
 
         // the ad's question over the dim
         var ask = Screenshot.Read(run.File("ask.png"));

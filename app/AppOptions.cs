@@ -121,6 +121,8 @@ public sealed class AppOptions
         }
         if (o.Frames != null && o.Seconds != null) throw new ArgumentException("give --frames or --seconds, not both");
         if (o.Gallery && o.Showcase != null) throw new ArgumentException("give --gallery or --showcase, not both");
+        // refused now rather than after a whole session: a headless run has no pixels to write
+        if (o.Screenshot != null && o.Headless) throw new ArgumentException("--screenshot needs a window; give it without --headless");
         return o;
     }
 }

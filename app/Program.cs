@@ -32,9 +32,9 @@ public static class Program
             Console.Error.WriteLine($"Idlewright: --data-dir: {dataProblem}");
             return 2;
         }
-        if (options.ContentDir != null && !Directory.Exists(options.ContentDir))
+        if (options.ContentDir != null && GameRuntime.CheckContentDir(options.ContentDir) is { } contentProblem)
         {
-            Console.Error.WriteLine($"Idlewright: --content-dir: {Path.GetFullPath(options.ContentDir)} is not a folder");
+            Console.Error.WriteLine($"Idlewright: --content-dir: {contentProblem}");
             return 2;
         }
         if (!options.Headless && !DisplayCheck.HasDisplay())
@@ -46,6 +46,7 @@ public static class Program
         // the terminal shows what needs the player's eye; the log file in the data folder has everything
         Log.SinkLevel = options.Verbose ? LogType.Log : LogType.Warning;
         LogFile.Start(new AppStorage(options.DataDir).DataPath);
+        using var signals = QuitSignals.Listen();
         IBackend? backend = null;
         try
         {
@@ -66,12 +67,18 @@ public static class Program
                 frames++;
                 seconds += Time.unscaledDeltaTime;
             };
-            loop.Run(() => (options.Frames is int n && frames >= n) || (options.Seconds is double s && seconds >= s));
+            loop.Run(() =>
+            {
+                if (signals.Received is { } signal)
+                {
+                    Log.Info($"{signal}: quitting");
+                    return true;
+                }
+                return (options.Frames is int n && frames >= n) || (options.Seconds is double s && seconds >= s);
+            });
             if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot))
             {
-                Console.Error.WriteLine(options.Headless
-                    ? "Idlewright: --screenshot needs a window; the headless run has no pixels"
-                    : $"Idlewright: could not write {options.Screenshot}");
+                Console.Error.WriteLine($"Idlewright: could not write {options.Screenshot}");
                 return 1;
             }
             if (runtime?.StartUpFailed == true)

@@ -77,6 +77,17 @@ public class CoreBigNumberBenchmarks
         int i = Next();
         return _a[i].ToString();
     }
+
+    private readonly char[] _text = new char[96];
+
+    /// <summary>The same text written into a buffer, as a label showing a count takes it: no string is made.</summary>
+    [Benchmark]
+    public int TextIntoBuffer()
+    {
+        int i = Next();
+        _a[i].TryFormat(_text, out int n);
+        return n;
+    }
 }
 
 /// <summary>The fixed operand pairs, each [base1, power1, base2, power2], built into the assembly.</summary>

@@ -47,8 +47,10 @@ public class CraftListBenchmarks
         // more recipes than the content has, each a plank from wood, until 300 buttons stand in the list
         var options = new JsonSerializerOptions { IncludeFields = true };
         int id = DatabaseManager.recipes.Keys.Max() + 1;
-        while (DatabaseManager.recipes.Values.Count(r => r.craftButton != null) < Buttons)
+        // each recipe added should bring its button; a content that stops adding them ends the set-up
+        for (int added = 0; DatabaseManager.recipes.Values.Count(r => r.craftButton != null) < Buttons; added++)
         {
+            if (added == Buttons) throw new InvalidOperationException($"{Buttons} recipes added and still fewer than {Buttons} craft buttons in the list");
             string row = $$"""{"craftingID":{{id++}},"targetItem":1,"craftedQuantity":1,"recipeTab":1,"ingredients":{"0":1},"unlockMethod":4,"unlockParams":[],"disableMethod":2,"disableParams":[]}""";
             DatabaseManager.AddRecipe(JsonSerializer.Deserialize<JsonRecipe>(row, options));
         }

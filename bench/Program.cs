@@ -11,6 +11,13 @@ public static class Program
     {
         // process start is part of this figure, so it runs on its own instead of under the harness
         if (args is ["startup"]) return StartupBenchmarks.Run();
+        if (args is ["profile", var which]) return FrameProfile.Run(which == "craft");
+        // the late-game player's save of the shipped content, for the windowed and the --seconds runs
+        if (args is ["late-save", var file])
+        {
+            File.WriteAllText(file, TestSupport.LateGameSave.ForContent(Game.GameRuntime.FindContentDir()).ToJsonString());
+            return 0;
+        }
         // the first save of a run is measured once per process, and an auto-save frame once per
         // iteration (its write waited for after it); a job from the command line (`--job short`)
         // would measure something else under their names

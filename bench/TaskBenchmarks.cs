@@ -41,23 +41,41 @@ public class TaskBenchmarks
         // the tap's effects are measured with the presentation (PresentationBenchmarks): here the world
         // card waits off screen, where its work shows none
         TaskTab.instance!.taskTabExpanded!.SetupCurrentlyActiveTask(_cards.First(c => c != _world));
-        // a tap's sound is measured with the presentation (PresentationBenchmarks); without frames in
-        // between, the voices a run of taps takes would never come back
+        // a tap's sound is measured with the presentation (PresentationBenchmarks)
         Game.Sound.AudioManager.ResetStatics();
     }
 
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();
 
-    /// <summary>One tap on the world card: experience, charge, work, and on completion the payout and the next task.</summary>
+    /// <summary>
+    /// One tap on the world card (experience, charge, work, and on completion the payout and the next
+    /// task) timed together with the frame after it. A player never taps twice within a frame: taps
+    /// with no frame between would pile up the shake routines every charge attack starts, which only
+    /// frames run out, and the figure would time a scheduler that grows without end.
+    /// </summary>
     [Benchmark]
     public float TapOnce()
     {
         _world.OnPointerClick(null);
+        _host.Loop.RunFrame();
         return _world._progress;
     }
 
-    /// <summary>24 hours of offline steps for each of the four cards, one batch per card as a grinder's catch-up runs them.</summary>
+    /// <summary>The frame alone, with no tap: what <see cref="TapOnce"/> costs beyond the tap.</summary>
+    [Benchmark]
+    public int FrameWithoutTap()
+    {
+        _host.Loop.RunFrame();
+        return _host.Backend.LastFrame.Length;
+    }
+
+    /// <summary>
+    /// 24 hours of offline steps for each of the four cards, one batch per card as a grinder's catch-up
+    /// will run them. The game's catch-up does not call these steps yet: a card does offline work only
+    /// through its grinder, and the grinders are not built, so this times the card's step that the
+    /// catch-up is to call, not a path a returning player takes today.
+    /// </summary>
     [Benchmark]
     public int OfflineDayForFourCards()
     {

@@ -34,6 +34,7 @@ public sealed unsafe class RaylibBackend : IBackend
     }
 
     private readonly Stack<Rect> _clips = new();
+    private readonly DrawBatcher _batcher = new();
     private readonly List<OpenMask> _masks = new();
     private float _depth;
     private bool _inShape;
@@ -42,12 +43,15 @@ public sealed unsafe class RaylibBackend : IBackend
     private DrawList? _lastList;
     private Color _lastBackground;
     private bool _disposed;
+    private int _targetFps = 60, _appliedFps = -1;
 
     public RaylibBackend(int width, int height, string title, Func<IAudioDevice> audio)
     {
         RaylibPlatform.Install();
-        // MSAA stays off: the UI is flat quads and text, and software GL under Xvfb is slow with it
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // MSAA stays off: the UI is flat quads and text, and software GL under Xvfb is slow with it.
+        // Always running: a minimised window would otherwise block in the event wait, so the game
+        // would neither pause (and save) nor hear a close until restored.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -63,7 +67,22 @@ public sealed unsafe class RaylibBackend : IBackend
     public double FrameSeconds => Raylib.GetFrameTime();
     public IAudioDevice Audio { get; }
 
-    public void SetTargetFps(int fps) => Raylib.SetTargetFPS(fps);
+    public void SetTargetFps(int fps)
+    {
+        _targetFps = fps;
+        ApplyFrameRate();
+    }
+
+    // a minimised window shows nothing: a few frames a second keep the loop answering at little cost
+    private const int MinimizedFps = 10;
+
+    private void ApplyFrameRate()
+    {
+        int fps = Raylib.IsWindowMinimized() && (_targetFps <= 0 || _targetFps > MinimizedFps) ? MinimizedFps : _targetFps;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
 
     public void PollInput(InputFrame f)
     {
@@ -97,6 +116,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         DrawList(list, background);
         Raylib.EndDrawing();
+        ApplyFrameRate();
         Audio.Update();
     }
 
@@ -111,8 +131,11 @@ public sealed unsafe class RaylibBackend : IBackend
         _inShape = false;
         var items = list.Items;
         uint whiteId = Rlgl.GetTextureIdDefault();
-        for (int i = 0; i < items.Length; i++)
+        // quads grouped by texture where that cannot change the picture; the other commands keep their places
+        var order = _batcher.Order(items, Width, Height);
+        for (int p = 0; p < order.Length; p++)
         {
+            int i = order[p];
             ref readonly var c = ref items[i];
             switch (c.kind)
             {
@@ -312,6 +335,21 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         return new Texture(image.width, image.height, tex);
+    }
+
+    public Texture CreateBlankTexture(int width, int height)
+    {
+        // no pixels to upload: the atlas fills its places one by one
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return new Texture(width, height, tex);
+    }
+
+    public void UpdateTexture(Texture texture, int x, int y, ImageData image)
+    {
+        if (texture.Native is not Texture2D t) return;
+        fixed (byte* p = image.pixels) Raylib.UpdateTextureRec(t, new Rectangle(x, y, image.width, image.height), p);
     }
 
     public void ReleaseTexture(Texture texture)

@@ -68,7 +68,7 @@ public sealed class GameRuntime
         // a new run of the app: nothing of an earlier run in this process is left
         GameStatics.Reset();
         Settings.Current = Settings.Load(Path.Combine(contentDir, "settings.json"));
-        var assets = new AssetSystem(contentDir, backend, loop.Context) { Mode = options.AssetMode };
+        var assets = new AssetSystem(contentDir, backend, loop.Context) { Mode = options.AssetMode, PackSmallPictures = true };
         AssetSystem.Current = assets;
         var audio = new AudioService(backend.Audio, contentDir);
         AudioService.Current = audio;
@@ -111,6 +111,19 @@ public sealed class GameRuntime
         Preferences.Current.Save();
         Audio.Dispose();
         LogHooks.Uninstall();
+    }
+
+    /// <summary>
+    /// Why a content folder given by the player cannot be played with, or null when it can: it must be
+    /// a folder that holds the game's content tables (an empty folder, / or /proc does not).
+    /// </summary>
+    public static string? CheckContentDir(string dir)
+    {
+        string full = Path.GetFullPath(dir);
+        if (!Directory.Exists(full)) return $"{full} is not a folder";
+        string tables = Path.Combine(full, "json");
+        if (!Directory.Exists(tables)) return $"{full} holds no game content: there is no folder of content tables {tables} in it";
+        return null;
     }
 
     /// <summary>

@@ -10,12 +10,15 @@ namespace Idlewright.Engine.Assets;
 public abstract class AssetHandle
 {
     private readonly Backends.IBackend? _backend;
+    private readonly SpriteAtlas? _atlas;
     private List<Texture>? _textures;
+    private List<AtlasRegion>? _regions;
 
-    private protected AssetHandle(string path, Backends.IBackend? backend)
+    private protected AssetHandle(string path, Backends.IBackend? backend, SpriteAtlas? atlas)
     {
         Path = path;
         _backend = backend;
+        _atlas = atlas;
     }
 
     /// <summary>The path or label as it was asked for.</summary>
@@ -36,9 +39,32 @@ public abstract class AssetHandle
     {
         if (IsReleased) return;
         IsReleased = true;
+        if (_regions != null)
+        {
+            foreach (var region in _regions) _atlas!.Release(region);
+            _regions = null;
+        }
         if (_textures == null) return;
         foreach (var texture in _textures) FreeTexture(texture);
         _textures = null;
+    }
+
+    /// <summary>
+    /// Puts decoded pixels on the GPU: into a shared atlas page when the picture is small and the
+    /// asset system packs, else into a texture of its own. The pixels are not kept either way.
+    /// </summary>
+    internal Texture Place(ImageData image, out Rect area, out AtlasRegion? region)
+    {
+        region = null;
+        if (_atlas != null && SpriteAtlas.Fits(image.width, image.height))
+        {
+            region = _atlas.Add(image);
+            (_regions ??= new List<AtlasRegion>()).Add(region);
+            area = new Rect(region.x, region.y, image.width, image.height);
+            return region.page.texture;
+        }
+        area = new Rect(0, 0, image.width, image.height);
+        return CreateTexture(image);
     }
 
     internal Texture CreateTexture(ImageData image)
@@ -66,7 +92,7 @@ public sealed class AssetHandle<T> : AssetHandle where T : class
     private readonly TaskCompletionSource<T?> _done = new();
     private Action<AssetHandle<T>>? _completed;
 
-    internal AssetHandle(string path, Backends.IBackend? backend) : base(path, backend) { }
+    internal AssetHandle(string path, Backends.IBackend? backend, SpriteAtlas? atlas = null) : base(path, backend, atlas) { }
 
     /// <summary>The loaded asset; null until done and after a failure (list loads keep what did load).</summary>
     public T? Result { get; private set; }

@@ -47,6 +47,21 @@ public sealed class AssetSystem
 
     public AssetLoadMode Mode { get; set; } = AssetLoadMode.Background;
 
+    /// <summary>
+    /// Small pictures share atlas pages (see <see cref="SpriteAtlas"/>) instead of a texture each;
+    /// set before the first load. Sprites then carry the page's texture and their place in it.
+    /// </summary>
+    public bool PackSmallPictures
+    {
+        get => _atlas != null;
+        set => _atlas = value ? _atlas ?? new SpriteAtlas(_backend) : null;
+    }
+
+    private SpriteAtlas? _atlas;
+
+    /// <summary>Atlas pages in use (0 when pictures are not packed).</summary>
+    public int AtlasPageCount => _atlas?.Pages.Count ?? 0;
+
     /// <summary>True once <see cref="InitializeAsync"/> has completed successfully.</summary>
     public bool IsInitialized => _initialization is { IsDone: true, Succeeded: true };
 
@@ -84,7 +99,7 @@ public sealed class AssetSystem
     /// <summary>One picture under data/sprites/ as one sprite (".png" may be left off).</summary>
     public AssetHandle<Sprite> LoadSpriteAsync(string path)
     {
-        var handle = new AssetHandle<Sprite>(path, _backend);
+        var handle = new AssetHandle<Sprite>(path, _backend, _atlas);
         string? file = null;
         string? error = null;
         if (DataPath.TryResolve(SpritesRoot, path, out string full, out string? problem))
@@ -144,15 +159,9 @@ public sealed class AssetSystem
         foreach (string file in candidates)
         {
             if (!File.Exists(file)) continue;
-            try
-            {
-                return File.ReadAllText(file);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                error = $"Assets: cannot read the text resource '{path}' ({file}): {ex.Message}";
-                return null;
-            }
+            string? text = RegularFile.ReadContentText(file, out string? unreadable);
+            if (text == null) error = $"Assets: cannot read the text resource '{path}' ({file}): {unreadable}";
+            return text;
         }
         error = $"Assets: no text resource '{path}' (looked for {string.Join(", ", candidates)})";
         return null;
@@ -170,7 +179,7 @@ public sealed class AssetSystem
 
     private AssetHandle<IReadOnlyList<Sprite>> StartList(string path, bool folderOnly, Action<Sprite>? onEach)
     {
-        var handle = new AssetHandle<IReadOnlyList<Sprite>>(path, _backend);
+        var handle = new AssetHandle<IReadOnlyList<Sprite>>(path, _backend, _atlas);
         string? target = null;
         string? error = null;
         if (DataPath.TryResolve(SpritesRoot, path, out string full, out string? problem)) target = full;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Idlewright.Engine.Platform;
 
 namespace Idlewright.Engine.Assets;
 
@@ -27,16 +28,11 @@ internal sealed class DecodedPicture
     public static DecodedPicture? Read(string pngPath, bool withSheet, out string? error)
     {
         error = null;
-        byte[] bytes;
-        try
+        // a pipe or a device among the pictures would hold the load for good
+        byte[]? bytes = RegularFile.ReadContentBytes(pngPath, out string? unreadable);
+        if (bytes == null)
         {
-            bytes = File.ReadAllBytes(pngPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            error = ex is FileNotFoundException or DirectoryNotFoundException
-                ? $"no such file {pngPath}"
-                : $"cannot read {pngPath}: {ex.Message}";
+            error = $"cannot read {pngPath}: {unreadable}";
             return null;
         }
         var image = AssetSystem.ImageDecoder.Decode(bytes, out string? decodeError);
@@ -62,9 +58,10 @@ internal sealed class DecodedPicture
         SheetFile? sheet;
         try
         {
-            sheet = JsonSerializer.Deserialize<SheetFile>(File.ReadAllText(sheetPath), SheetJson);
+            string text = RegularFile.ReadContentText(sheetPath, out string? unreadable) ?? throw new IOException(unreadable);
+            sheet = JsonSerializer.Deserialize<SheetFile>(text, SheetJson);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is IOException or JsonException)
         {
             error = $"{sheetPath}: unreadable sheet file: {ex.Message}";
             return null;
@@ -78,7 +75,8 @@ internal sealed class DecodedPicture
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var f in sheet.frames)
         {
-            bool inside = f.x >= 0 && f.y >= 0 && f.width > 0 && f.height > 0 && f.x + f.width <= image.width && f.y + f.height <= image.height;
+            // compared without adding: x + width can wrap around
+            bool inside = f.x >= 0 && f.y >= 0 && f.width > 0 && f.height > 0 && f.width <= image.width - f.x && f.height <= image.height - f.y;
             if (string.IsNullOrEmpty(f.name) || !inside || !names.Add(f.name))
             {
                 error = $"{sheetPath}: frame '{f.name}' ({f.x}, {f.y}, {f.width} x {f.height}) is unnamed, repeated or outside the {image.width} x {image.height} picture";

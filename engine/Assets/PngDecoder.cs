@@ -13,6 +13,9 @@ namespace Idlewright.Engine.Assets;
 /// </summary>
 public sealed class PngDecoder : IImageDecoder
 {
+    /// <summary>The longest side of a picture that is read.</summary>
+    public const int MaxSide = 8192;
+
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     public ImageData? Decode(byte[] bytes, out string? error)
@@ -348,7 +351,8 @@ public sealed class PngDecoder : IImageDecoder
             uint height = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
             int depth = body[8], colorType = body[9];
             if (width == 0 || height == 0) throw new InvalidDataException("the PNG picture is empty");
-            if ((long)width * height * 4 > Array.MaxLength) throw new InvalidDataException($"the picture is too large ({width} x {height})");
+            // a small file can claim gigabytes of pixels; no texture of the game comes near the cap
+            if (width > MaxSide || height > MaxSide) throw new InvalidDataException($"the picture is too large ({width} x {height}); at most {MaxSide} pixels on a side are read");
             bool valid = colorType switch
             {
                 0 => depth is 1 or 2 or 4 or 8 or 16,

@@ -89,10 +89,10 @@ internal sealed class SpriteListLoad : AssetLoad
             return;
         }
         if (_handle.IsReleased) return;
-        var texture = _handle.CreateTexture(picture.image);
+        var texture = _handle.Place(picture.image, out var area, out var region);
         var sprites = picture.frames == null
-            ? new List<Sprite> { Sprite.Create(picture.name, texture) }
-            : NumericSuffixComparer.Sort(picture.frames.Select(f => new Sprite(f.name, texture, f.rect)));
+            ? new List<Sprite> { new Sprite(picture.name, texture, area, default, null, region) }
+            : NumericSuffixComparer.Sort(picture.frames.Select(f => new Sprite(f.name, texture, new Rect(area.x + f.rect.x, area.y + f.rect.y, f.rect.width, f.rect.height), default, null, region)));
         foreach (var sprite in sprites)
         {
             _sprites.Add(sprite);

@@ -34,7 +34,10 @@ internal sealed class SpriteLoad : AssetLoad
             _handle.CompleteFailed($"Assets: cannot load the sprite '{_handle.Path}': {_error ?? WorkFault}", true);
             return;
         }
-        var texture = _handle.CreateTexture(_picture.image);
-        _handle.Complete(Sprite.Create(_picture.name, texture), true, null);
+        var texture = _handle.Place(_picture.image, out var area, out var region);
+        var name = _picture.name;
+        // the pixels are on the GPU now
+        _picture = null;
+        _handle.Complete(new Sprite(name, texture, area, default, null, region), true, null);
     }
 }

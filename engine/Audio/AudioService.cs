@@ -15,6 +15,9 @@ public sealed class AudioService : IDisposable
 
     private static readonly string[] ClipExtensions = { ".wav", ".ogg" };
 
+    /// <summary>The largest clip file loaded: a whole sound is read into memory.</summary>
+    public const long MaxClipBytes = 256L * 1024 * 1024;
+
     private readonly List<AudioSource> _musicChannels = new();
     private readonly List<AudioSource> _voicePool = new();
     private readonly List<AudioSource> _sources = new();
@@ -153,7 +156,23 @@ public sealed class AudioService : IDisposable
     {
         string key = (streamed ? "s:" : "m:") + file;
         if (_clips.TryGetValue(key, out var known)) return known;
-        var clip = Device.LoadClip(file, name, streamed);
+        // a pipe would hold the device's reader for good, a device never end
+        if (RegularFile.Refusal(file, MaxClipBytes) is { } refused)
+        {
+            Log.Error($"Audio: cannot load the clip '{name}' ({file}): {refused}");
+            return null;
+        }
+        AudioClip? clip;
+        try
+        {
+            clip = Device.LoadClip(file, name, streamed);
+        }
+        catch (Exception ex)
+        {
+            // one broken file costs its own sound, never the game
+            Log.Error($"Audio: cannot load the clip '{name}' ({file}): {ex.GetType().Name}: {ex.Message}");
+            return null;
+        }
         if (clip != null) _clips[key] = clip;
         return clip;
     }

@@ -36,15 +36,16 @@ internal static class ClipFile
         seconds = 0;
         error = "malformed WAV header";
         int sampleRate = 0, blockAlign = 0;
-        int pos = 12;
+        // every bound in long: a chunk size near 4 GB must not wrap a position around
+        long pos = 12;
         while (pos + 8 <= head.Length)
         {
-            var id = head.AsSpan(pos, 4);
-            long size = BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(pos + 4, 4));
-            int body = pos + 8;
+            var id = head.AsSpan((int)pos, 4);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan((int)pos + 4, 4));
+            int body = (int)pos + 8;
             if (id.SequenceEqual("fmt "u8))
             {
-                if (size < 16 || body + 16 > head.Length) return false;
+                if (size < 16 || body + 16L > head.Length) return false;
                 sampleRate = (int)BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(body + 4, 4));
                 blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(body + 12, 2));
             }
@@ -57,7 +58,7 @@ internal static class ClipFile
                 error = null;
                 return true;
             }
-            pos = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
+            pos = body + size + (size & 1);
         }
         return false;
     }

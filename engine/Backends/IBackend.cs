@@ -67,6 +67,12 @@ public interface IBackend : IDisposable
 
     void ReleaseTexture(Texture texture);
 
+    /// <summary>A texture of the given size whose pixels are filled later (<see cref="UpdateTexture"/>): atlas pages.</summary>
+    Texture CreateBlankTexture(int width, int height) => CreateTexture(new ImageData(width, height, new byte[width * height * 4]));
+
+    /// <summary>Replaces a rectangle of a texture's pixels, its top-left corner at (x, y). Backends without pixels ignore it.</summary>
+    void UpdateTexture(Texture texture, int x, int y, ImageData image) { }
+
     /// <summary>Writes the last presented frame as PNG; false when the backend has no pixels.</summary>
     bool SaveScreenshot(string path);
 

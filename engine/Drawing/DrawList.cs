@@ -48,6 +48,17 @@ public sealed class DrawList
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// The window in pixels: quads wholly outside it (or outside the clip in force) are left out of
+    /// the list. Unbounded until the drawer sets it.
+    /// </summary>
+    public Rect Window { get; set; } = Unbounded;
+
+    private static readonly Rect Unbounded = new(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
+
+    /// <summary>A mask's shape is open: its quads count even where they are transparent.</summary>
+    public bool InMaskShape => _inShape;
+
     /// <summary>Masks begun and not yet ended.</summary>
     public int MaskDepth => _masks;
 
@@ -56,7 +67,7 @@ public sealed class DrawList
     public ReadOnlySpan<DrawCommand> Items => new(_items, 0, Count);
 
     /// <summary>The clip in force (window pixels); Rect with infinite size when none.</summary>
-    public Rect CurrentClip => _clips.Count == 0 ? new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2) : _clips.Peek();
+    public Rect CurrentClip => _clips.Count == 0 ? Unbounded : _clips.Peek();
 
     public void Clear()
     {
@@ -74,10 +85,23 @@ public sealed class DrawList
         return ref _items[Count++];
     }
 
+    /// <summary>Appends commands made earlier (a graphic's quads of the last frame).</summary>
+    public void AddRange(DrawCommand[] commands, int count)
+    {
+        if (count == 0) return;
+        if (Count + count > _items.Length) Array.Resize(ref _items, Math.Max(_items.Length * 2, Count + count));
+        Array.Copy(commands, 0, _items, Count, count);
+        Count += count;
+    }
+
+    internal void CopyTo(int start, DrawCommand[] into, int count) => Array.Copy(_items, start, into, 0, count);
+
     public void AddQuad(SceneObject? source, Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvMin, Vector2 uvMax, Color color)
     {
-        // a mask's shape counts even where its colour is transparent
-        if (color.a <= 0f && !_inShape) return;
+        // a mask's shape counts even where its colour is transparent; nothing shows outside the
+        // window and the clip, so the backend never sees such a quad
+        if (color.A8 == 0 && !_inShape) return;
+        if (IsClippedAway(bl, tl, tr, br)) return;
         ref var c = ref Add();
         c.kind = DrawKind.Quad;
         c.texture = texture;
@@ -147,20 +171,19 @@ public sealed class DrawList
         c.texture = null;
     }
 
-    /// <summary>True when a quad with these corners lies wholly outside the current clip.</summary>
+    /// <summary>True when a quad with these corners lies wholly outside the current clip or the window.</summary>
     public bool IsClippedAway(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
-        if (_clips.Count == 0) return false;
-        var clip = _clips.Peek();
         float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
         float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
         float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return IsOutside(clip, minX, minY, maxX, maxY);
+        return IsOutside(Window, minX, minY, maxX, maxY) || _clips.Count != 0 && IsOutside(_clips.Peek(), minX, minY, maxX, maxY);
     }
 
-    /// <summary>True when a window-pixel box lies wholly outside the current clip.</summary>
-    public bool IsClippedAway(Rect box) => _clips.Count != 0 && IsOutside(_clips.Peek(), box.xMin, box.yMin, box.xMax, box.yMax);
+    /// <summary>True when a window-pixel box lies wholly outside the current clip or the window.</summary>
+    public bool IsClippedAway(Rect box) =>
+        IsOutside(Window, box.xMin, box.yMin, box.xMax, box.yMax) || _clips.Count != 0 && IsOutside(_clips.Peek(), box.xMin, box.yMin, box.xMax, box.yMax);
 
     private static bool IsOutside(Rect clip, float minX, float minY, float maxX, float maxY)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Idlewright.Engine.Platform;
 
 namespace Idlewright.Engine.Localisation;
 
@@ -51,7 +52,7 @@ internal sealed class LocalizationData
         if (!File.Exists(path)) return list;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(ReadFile(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Array)
             {
                 data.Errors.Add($"Localisation: {path} must hold an array of {{\"code\", \"name\"}}; the folders are used instead");
@@ -78,6 +79,9 @@ internal sealed class LocalizationData
         return list;
     }
 
+    // regular files only: a pipe among the tables would hold the loading for good
+    private static string ReadFile(string path) => RegularFile.ReadContentText(path, out string? problem) ?? throw new IOException(problem);
+
     private static Dictionary<string, IReadOnlyDictionary<string, string>> ReadTables(string folder, LocalizationData data)
     {
         var tables = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
@@ -93,7 +97,7 @@ internal sealed class LocalizationData
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            using var doc = JsonDocument.Parse(ReadFile(file));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 data.Errors.Add($"Localisation: {file} must hold one object of key → text; the table is skipped");

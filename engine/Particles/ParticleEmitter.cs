@@ -223,7 +223,7 @@ public sealed class ParticleEmitter : Graphic
     {
         if (_count == 0) return;
         var s = sprite;
-        Texture? tex = s != null && !s.texture.released ? s.texture : null;
+        Texture? tex = s != null && !s.released ? s.texture : null;
         var uv0 = tex != null ? new Vector2(s!.rect.xMin / tex.width, s.rect.yMin / tex.height) : Vector2.Zero;
         var uv1 = tex != null ? new Vector2(s!.rect.xMax / tex.width, s.rect.yMax / tex.height) : Vector2.One;
         int cap = _particles.Length;

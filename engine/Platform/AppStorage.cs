@@ -176,52 +176,7 @@ public sealed class AppStorage
             problem = $"refused the file name '{name}': {refused}";
             return ReadResult.Unreadable;
         }
-        string path = Path.Combine(DataPath, name);
-        FileKind kind = UnixFiles.GetKind(path, out long size);
-        if (kind == FileKind.Missing) return ReadResult.Missing;
-        if (kind != FileKind.Regular)
-        {
-            problem = $"it is {Describe(kind)}, not a regular file";
-            return ReadResult.Unreadable;
-        }
-        if (size > MaxReadBytes)
-        {
-            problem = TooLarge(size);
-            return ReadResult.Unreadable;
-        }
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            // the size can change between the look and the read: read no more than the cap allows
-            var buffer = new MemoryStream((int)Math.Min(Math.Max(size, 0), MaxReadBytes));
-            var chunk = new byte[81920];
-            int n;
-            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                if (buffer.Length + n > MaxReadBytes)
-                {
-                    problem = TooLarge(buffer.Length + n);
-                    return ReadResult.Unreadable;
-                }
-                buffer.Write(chunk, 0, n);
-            }
-            bytes = buffer.ToArray();
-            return ReadResult.Read;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            problem = "it cannot be opened for reading: permission denied";
-            return ReadResult.Unreadable;
-        }
-        catch (FileNotFoundException)
-        {
-            return ReadResult.Missing;
-        }
-        catch (IOException ex)
-        {
-            problem = "it cannot be read: " + ex.Message;
-            return ReadResult.Unreadable;
-        }
+        return RegularFile.TryReadAllBytes(Path.Combine(DataPath, name), MaxReadBytes, out bytes, out problem);
     }
 
     /// <summary>The UTF-8 text of a file; null when it is missing (no log) or unreadable (logged).</summary>
@@ -236,18 +191,12 @@ public sealed class AppStorage
     public ReadResult TryReadAllText(string name, out string? text, out string? problem)
     {
         text = null;
-        var result = TryReadAllBytes(name, out byte[]? bytes, out problem);
-        if (result != ReadResult.Read) return result;
-        try
+        if (!IsPlainName(name, out string? refused))
         {
-            text = new UTF8Encoding(false, true).GetString(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsSpan(3) : bytes);
-            return ReadResult.Read;
-        }
-        catch (DecoderFallbackException)
-        {
-            problem = "it is not UTF-8 text";
+            problem = $"refused the file name '{name}': {refused}";
             return ReadResult.Unreadable;
         }
+        return RegularFile.TryReadAllText(Path.Combine(DataPath, name), MaxReadBytes, out text, out problem);
     }
 
     private void LogUnreadable(string name, string? problem) =>
@@ -264,9 +213,6 @@ public sealed class AppStorage
         FileKind.Socket => "a socket",
         _ => "a link to nothing",
     };
-
-    private static string TooLarge(long size) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "it is larger than {0} MB ({1} bytes or more)", MaxReadBytes / (1024 * 1024), size);
 
     public bool WriteAllText(string name, string text, string? backupName = null) => WriteAllBytes(name, Encoding.UTF8.GetBytes(text), backupName);
 

@@ -35,7 +35,7 @@ internal static partial class AtomicFile
                 else File.Move(temp, path);
                 return;
             }
-            if (backupPath != null && UnixFiles.GetKind(path, out _) == FileKind.Regular) KeepAsBackup(path, backupPath, mode);
+            if (backupPath != null && UnixFiles.GetKind(path, out _) == FileKind.Regular) TryKeepAsBackup(path, backupPath, mode);
             // rename(2): the target is the old file or the new one, never neither
             File.Move(temp, path, overwrite: true);
             UnixFiles.SyncFolder(folder);
@@ -43,6 +43,31 @@ internal static partial class AtomicFile
         finally
         {
             if (File.Exists(temp)) TryDelete(temp);
+        }
+    }
+
+    // the backup paths whose obstacle was told, with what stood in the way: told once, not at every save
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> ToldObstacles = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Keeps the backup, or tells what stands in its way (a folder of its name, say): the file itself
+    /// is still written, as a missing backup costs less than a lost save.
+    /// </summary>
+    private static void TryKeepAsBackup(string path, string backupPath, UnixFileMode? mode)
+    {
+        try
+        {
+            KeepAsBackup(path, backupPath, mode);
+            ToldObstacles.TryRemove(backupPath, out _);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            string obstacle = UnixFiles.GetKind(backupPath, out _) is var kind and not (FileKind.Regular or FileKind.Missing)
+                ? $"{AppStorage.Describe(kind)} stands in its place"
+                : ex.Message;
+            if (ToldObstacles.TryGetValue(backupPath, out string? told) && told == obstacle) return;
+            ToldObstacles[backupPath] = obstacle;
+            Log.Error($"cannot keep the backup {backupPath} ({obstacle}); {path} is written without one");
         }
     }
 

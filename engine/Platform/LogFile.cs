@@ -39,7 +39,15 @@ public static class LogFile
     public static void Stop()
     {
         Log.FileSink = null;
-        _writer?.Dispose();
+        var writer = _writer;
         _writer = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // the last lines could not reach a full disk; as with every write, the log must not end the game
+        }
     }
 }

@@ -37,7 +37,8 @@ public sealed class Settings
         {
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                // a pipe in its place would hold start-up for good
+                using var doc = JsonDocument.Parse(RegularFile.ReadContentText(path, out string? unreadable) ?? throw new IOException(unreadable));
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file must hold one object of name → text");
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
@@ -45,7 +46,7 @@ public sealed class Settings
                     else Log.Warning($"Settings: '{p.Name}' in {path} is not text; ignored");
                 }
             }
-            catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is JsonException or IOException)
             {
                 Log.Error($"Settings: cannot read {path}: {ex.Message}; only environment variables are used");
                 values.Clear();

@@ -23,6 +23,20 @@ public abstract class Component
     internal bool wantsUpdate;
     internal bool wantsLateUpdate;
 
+    /// <summary>Creation order in the scene: the order of the update passes.</summary>
+    internal long order;
+
+    internal ListMembership updateList;
+    internal ListMembership lateUpdateList;
+
+    /// <summary>A component's place in one update pass (see <see cref="UpdateList"/>).</summary>
+    internal struct ListMembership
+    {
+        public bool live;
+        public bool present;
+        public int joinedInPass;
+    }
+
     /// <summary>True once destroyed; a destroyed component gets no more callbacks.</summary>
     public bool isDestroyed => destroyed;
 

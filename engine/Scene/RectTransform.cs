@@ -9,10 +9,21 @@ namespace Idlewright.Engine;
 /// </summary>
 public sealed class RectTransform
 {
-    // One counter for all transforms: any change makes every cached world matrix stale. Cheap to
-    // check, and steady frames with no change recompute nothing.
+    // One counter for all transforms, moved on by every change. A node's world matrix is checked at
+    // most once per count: it is made again only when the node itself, an ancestor or the whole
+    // canvas (Touch) changed since it was made, so a card that moves costs its subtree, not the scene.
     private static int _generation;
-    internal static void Touch() => _generation++;
+    private static int _everythingAt;
+
+    /// <summary>Every world matrix is stale (the window changed size).</summary>
+    internal static void Touch() => _everythingAt = ++_generation;
+
+    /// <summary>This node's placement changed (or its parent did): it and its subtree are made again.</summary>
+    internal void Changed() => _changedAt = ++_generation;
+
+    private int _changedAt;
+    private int _computedAt = -1;
+    private int _validatedAt = -1;
 
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
@@ -22,7 +33,6 @@ public sealed class RectTransform
     private Vector3 _localScale = Vector3.One;
     private float _rotationZ;
 
-    private int _cachedGeneration = -1;
     private Matrix3x2 _localToWorld;
     private Rect _rect;
 
@@ -31,15 +41,15 @@ public sealed class RectTransform
     public SceneObject gameObject { get; }
     public RectTransform? parent => gameObject.parent?.rectTransform;
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Touch(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Changed(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Changed(); } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Changed(); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Changed(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Changed(); } }
+    public Vector3 localScale { get => _localScale; set { if (_localScale == value) return; _localScale = value; Changed(); } }
 
     /// <summary>Rotation about Z in degrees, counter-clockwise.</summary>
-    public float rotationZ { get => _rotationZ; set { _rotationZ = value; Touch(); } }
+    public float rotationZ { get => _rotationZ; set { if (_rotationZ == value) return; _rotationZ = value; Changed(); } }
 
     /// <summary>Only Z is used; X and Y tilts are not drawn.</summary>
     public Vector3 localEulerAngles { get => new(0, 0, _rotationZ); set => rotationZ = value.Z; }
@@ -52,7 +62,7 @@ public sealed class RectTransform
             var offset = value - offsetMin;
             _sizeDelta -= offset;
             _anchoredPosition += offset * (Vector2.One - _pivot);
-            Touch();
+            Changed();
         }
     }
 
@@ -64,7 +74,7 @@ public sealed class RectTransform
             var offset = value - offsetMax;
             _sizeDelta += offset;
             _anchoredPosition += offset * _pivot;
-            Touch();
+            Changed();
         }
     }
 
@@ -76,7 +86,7 @@ public sealed class RectTransform
         _pivot = pivot;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = sizeDelta;
-        Touch();
+        Changed();
         return this;
     }
 
@@ -88,7 +98,7 @@ public sealed class RectTransform
         _pivot = new Vector2(0.5f, 0.5f);
         _anchoredPosition = Vector2.Zero;
         _sizeDelta = Vector2.Zero;
-        Touch();
+        Changed();
         offsetMin = new Vector2(left, bottom);
         offsetMax = new Vector2(-right, -top);
         return this;
@@ -178,16 +188,24 @@ public sealed class RectTransform
 
     private void Refresh()
     {
-        if (_cachedGeneration == _generation) return;
+        if (_validatedAt == _generation) return;
+        var p = parent;
+        int parentAt = 0;
+        if (p != null)
+        {
+            p.Refresh();
+            parentAt = p._computedAt;
+        }
+        _validatedAt = _generation;
+        if (_computedAt >= _changedAt && _computedAt >= _everythingAt && _computedAt >= parentAt) return;
+        _computedAt = _generation;
         var ps = parentSize;
         var size = (_anchorMax - _anchorMin) * ps + _sizeDelta;
         _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
             * Matrix3x2.CreateRotation(_rotationZ * MathF.PI / 180f)
             * Matrix3x2.CreateTranslation(localPosition);
-        var p = parent;
-        _localToWorld = p != null ? local * p.localToWorldMatrix : local;
-        _cachedGeneration = _generation;
+        _localToWorld = p != null ? local * p._localToWorld : local;
     }
 
     /// <summary>World corners in the order bottom-left, top-left, top-right, bottom-right.</summary>
@@ -260,7 +278,7 @@ public sealed class RectTransform
         var ps = parentSize;
         if (axis == Axis.Horizontal) _sizeDelta.X = size - (_anchorMax.X - _anchorMin.X) * ps.X;
         else _sizeDelta.Y = size - (_anchorMax.Y - _anchorMin.Y) * ps.Y;
-        Touch();
+        Changed();
     }
 
     internal readonly record struct WorldPlacement(Vector2 position, Vector2 scale, float rotation);
@@ -274,7 +292,7 @@ public sealed class RectTransform
         float pr = p?.worldRotationZ ?? 0f;
         _localScale = new Vector3(ps.X == 0 ? w.scale.X : w.scale.X / ps.X, ps.Y == 0 ? w.scale.Y : w.scale.Y / ps.Y, _localScale.Z);
         _rotationZ = w.rotation - pr;
-        Touch();
+        Changed();
         position = w.position;
     }
 
@@ -287,6 +305,6 @@ public sealed class RectTransform
         _sizeDelta = o._sizeDelta;
         _localScale = o._localScale;
         _rotationZ = o._rotationZ;
-        Touch();
+        Changed();
     }
 }

@@ -15,6 +15,9 @@ public sealed class Scene
     internal readonly List<SceneObject> rootList = new();
     private readonly List<Component> _all = new();
     private readonly List<Component> _startQueue = new();
+    private readonly UpdateList _updates = new(late: false);
+    private readonly UpdateList _lateUpdates = new(late: true);
+    private long _nextOrder;
     private int _removedSinceCompact;
 
     public Scene()
@@ -126,7 +129,15 @@ public sealed class Scene
     internal void AddRoot(SceneObject o) => rootList.Add(o);
     internal void RemoveRoot(SceneObject o) => rootList.Remove(o);
 
-    internal void Register(Component c) => _all.Add(c);
+    internal void Register(Component c)
+    {
+        c.order = _nextOrder++;
+        _all.Add(c);
+    }
+
+    /// <summary>Components in the Update and LateUpdate passes.</summary>
+    internal int UpdaterCount => _updates.Count;
+    internal int LateUpdaterCount => _lateUpdates.Count;
 
     internal void AwakeComponent(Component c)
     {
@@ -144,18 +155,35 @@ public sealed class Scene
             c.startQueued = true;
             _startQueue.Add(c);
         }
+        if (c.started) JoinPasses(c);
     }
 
     internal void DisableComponent(Component c)
     {
+        LeavePasses(c);
         Routines.StopAll(c);
         Guard(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    // OnEnable or Start may have switched it off again
+    private void JoinPasses(Component c)
+    {
+        if (!c.isActiveAndEnabled) return;
+        if (c.wantsUpdate) _updates.Join(c);
+        if (c.wantsLateUpdate) _lateUpdates.Join(c);
+    }
+
+    private void LeavePasses(Component c)
+    {
+        if (c.wantsUpdate) _updates.Leave(c);
+        if (c.wantsLateUpdate) _lateUpdates.Leave(c);
     }
 
     internal void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
         if (c.enabled && c.gameObject.activeInHierarchy) DisableComponent(c);
+        LeavePasses(c);
         Routines.StopAll(c);
         c.destroyed = true;
         if (c.awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
@@ -175,45 +203,14 @@ public sealed class Scene
             c.startQueued = false;
             c.started = true;
             Guard(c, static x => x.Start(), "Start");
+            JoinPasses(c);
         }
         _startQueue.Clear();
     }
 
-    internal void RunUpdates()
-    {
-        int n = _all.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _all[i];
-            if (!c.wantsUpdate || !c.started || c.destroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
-            try
-            {
-                c.Update();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"{c}.Update");
-            }
-        }
-    }
+    internal void RunUpdates() => _updates.Run();
 
-    internal void RunLateUpdates()
-    {
-        int n = _all.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _all[i];
-            if (!c.wantsLateUpdate || !c.started || c.destroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
-            try
-            {
-                c.LateUpdate();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"{c}.LateUpdate");
-            }
-        }
-    }
+    internal void RunLateUpdates() => _lateUpdates.Run();
 
     /// <summary>Sends pause or resume to every active component.</summary>
     internal void BroadcastPause(bool paused)

@@ -43,6 +43,7 @@ internal sealed class SceneDrawer
         _events = events;
         _deferred.Clear();
         _sequence = 0;
+        list.Window = new Rect(0, 0, scene.screenSize.X, scene.screenSize.Y);
         var roots = scene.rootList;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], 1f, true, default, false, true);
         // overlays: drawn after everything else, by order; they may defer further overlays
@@ -79,12 +80,12 @@ internal sealed class SceneDrawer
     private void Visit(SceneObject o, float alpha, bool blocks, Rect clip, bool clipped, bool isDeferredRoot)
     {
         if (!o.activeInHierarchy) return;
-        var comps = o.components;
-        // pass 1: groups, overrides and masks that shape this subtree
-        bool pushedClip = false;
-        for (int i = 0; i < comps.Count; i++)
+        var parts = o.drawParts;
+        // pass 1: groups and overrides that shape this subtree
+        var shaping = parts.shaping;
+        for (int i = 0; i < shaping.Length; i++)
         {
-            var c = comps[i];
+            var c = shaping[i];
             if (c.destroyed || !c.enabled) continue;
             switch (c)
             {
@@ -100,28 +101,30 @@ internal sealed class SceneDrawer
         isDeferredRoot = false;
         var ctx = new DrawContext(_list, _scene, alpha);
         Mask? mask = null;
-        for (int i = 0; i < comps.Count; i++)
+        foreach (var m in parts.masks)
         {
-            if (comps[i] is Mask m && !m.destroyed && m.enabled)
+            if (!m.destroyed && m.enabled)
             {
                 mask = m;
                 break;
             }
         }
         var maskGraphic = mask?.graphic;
-        for (int i = 0; i < comps.Count; i++)
+        var graphics = parts.graphics;
+        for (int i = 0; i < graphics.Length; i++)
         {
-            var c = comps[i];
-            if (c is not Graphic g || c.destroyed || !c.enabled) continue;
+            var g = graphics[i];
+            if (g.destroyed || !g.enabled) continue;
             // off-clip graphics (the rows of a scrolled list) are neither drawn nor hit
             if (clipped && IsOutsideClip(g, clip)) continue;
             bool hidden = g == maskGraphic && !mask!.showMaskGraphic;
-            if (alpha > 0f && !hidden) g.Draw(ctx);
+            if (alpha > 0f && !hidden) g.DrawOrReplay(ctx);
             if (blocks && g.raycastTarget) _events.nextHitList.Add(new EventSystem.HitEntry(g, clip, clipped));
         }
-        for (int i = 0; i < comps.Count; i++)
+        bool pushedClip = false;
+        foreach (var m in parts.rectMasks)
         {
-            if (comps[i] is RectMask m && !m.destroyed && m.enabled)
+            if (!m.destroyed && m.enabled)
             {
                 var r = ScreenRect(o.rectTransform);
                 clip = clipped ? clip.Intersect(r) : r;
@@ -147,8 +150,13 @@ internal sealed class SceneDrawer
             _list.EndMaskShape();
             masking = true;
         }
-        var children = o.children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], alpha, blocks, clip, clipped, false);
+        var children = o.childList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            // most hidden objects are whole screens and pooled effects: not worth a call each
+            var child = children[i];
+            if (child.activeInHierarchy) Visit(child, alpha, blocks, clip, clipped, false);
+        }
         if (masking) _list.EndMask();
         if (pushedClip) _list.PopClip();
     }
@@ -157,24 +165,8 @@ internal sealed class SceneDrawer
     {
         if (clip.width <= 0 || clip.height <= 0) return true;
         if (!g.cullsByRect) return false;
-        var rt = g.rectTransform;
-        var local = rt.rect;
-        // text may run past its rectangle
-        if (g is Label label)
-        {
-            var b = label.textBounds;
-            if (b.width > 0 || b.height > 0) local = Rect.MinMax(MathF.Min(local.xMin, b.xMin), MathF.Min(local.yMin, b.yMin), MathF.Max(local.xMax, b.xMax), MathF.Max(local.yMax, b.yMax));
-        }
-        var m = rt.localToWorldMatrix;
-        var p0 = _scene.CanvasToScreen(Vector2.Transform(new Vector2(local.xMin, local.yMin), m));
-        var p1 = _scene.CanvasToScreen(Vector2.Transform(new Vector2(local.xMin, local.yMax), m));
-        var p2 = _scene.CanvasToScreen(Vector2.Transform(new Vector2(local.xMax, local.yMax), m));
-        var p3 = _scene.CanvasToScreen(Vector2.Transform(new Vector2(local.xMax, local.yMin), m));
-        float x0 = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));
-        float x1 = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
-        float y0 = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
-        float y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
-        return x1 <= clip.xMin || x0 >= clip.xMax || y1 <= clip.yMin || y0 >= clip.yMax;
+        var b = g.ScreenBounds(_scene);
+        return b.xMax <= clip.xMin || b.xMin >= clip.xMax || b.yMax <= clip.yMin || b.yMin >= clip.yMax;
     }
 
     private Rect ScreenRect(RectTransform rt)

@@ -25,7 +25,6 @@ public sealed class SceneObject
             this.scene.AddRoot(this);
             _activeInHierarchy = true;
         }
-        RectTransform.Touch();
     }
 
     public string name { get; set; }
@@ -45,6 +44,51 @@ public sealed class SceneObject
 
     public SceneObject GetChild(int index) => _children[index];
 
+    internal List<SceneObject> childList => _children;
+
+    // what the drawer looks for among the components, found again only when they change
+    private DrawParts? _drawParts;
+
+    internal DrawParts drawParts => _drawParts ??= new DrawParts(_components);
+
+    /// <summary>The components the drawer uses, in component order.</summary>
+    internal sealed class DrawParts
+    {
+        public DrawParts(List<Component> components)
+        {
+            var graphics = new List<Graphic>();
+            var shaping = new List<Component>();
+            foreach (var c in components)
+            {
+                switch (c)
+                {
+                    case Graphic g:
+                        graphics.Add(g);
+                        break;
+                    case Canvas or CanvasGroup:
+                        shaping.Add(c);
+                        break;
+                    case Mask m:
+                        masks = [.. masks, m];
+                        break;
+                    case RectMask r:
+                        rectMasks = [.. rectMasks, r];
+                        break;
+                }
+            }
+            this.graphics = graphics.ToArray();
+            this.shaping = shaping.ToArray();
+        }
+
+        public readonly Graphic[] graphics;
+
+        /// <summary>Canvases and canvas groups.</summary>
+        public readonly Component[] shaping;
+
+        public readonly Mask[] masks = Array.Empty<Mask>();
+        public readonly RectMask[] rectMasks = Array.Empty<RectMask>();
+    }
+
     public string path => _parent == null ? name : _parent.path + "/" + name;
 
     // ----- components -----
@@ -58,6 +102,7 @@ public sealed class SceneObject
         component.gameObject = this;
         (component.wantsUpdate, component.wantsLateUpdate) = Component.Overrides(component.GetType());
         _components.Add(component);
+        _drawParts = null;
         scene.Register(component);
         if (activeInHierarchy)
         {
@@ -127,7 +172,11 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        _drawParts = null;
+    }
 
     // ----- activity -----
 
@@ -162,7 +211,6 @@ public sealed class SceneObject
                 if (c.enabled && !c.destroyed) scene.DisableComponent(c);
             }
         }
-        RectTransform.Touch();
         // children may be re-parented or destroyed by callbacks; walk a snapshot (a rented one:
         // pooled effects are shown and hidden all the time)
         int count = _children.Count;
@@ -201,7 +249,7 @@ public sealed class SceneObject
         _parent = newParent;
         if (newParent != null) newParent._children.Add(this);
         else scene.AddRoot(this);
-        RectTransform.Touch();
+        rectTransform.Changed();
         if (worldPositionStays) rectTransform.RestoreWorld(world);
         UpdateHierarchyActive((newParent == null || newParent.activeInHierarchy) && _activeSelf);
     }
@@ -216,7 +264,6 @@ public sealed class SceneObject
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
-        RectTransform.Touch();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -327,6 +374,7 @@ public sealed class SceneObject
         component.gameObject = this;
         (component.wantsUpdate, component.wantsLateUpdate) = Component.Overrides(component.GetType());
         _components.Add(component);
+        _drawParts = null;
         scene.Register(component);
     }
 
@@ -338,7 +386,6 @@ public sealed class SceneObject
         if (obj._parent != null) obj._parent._children.Remove(obj);
         else obj.scene.RemoveRoot(obj);
         obj._parent = null;
-        RectTransform.Touch();
     }
 
     public static void Destroy(Component? component)

@@ -67,14 +67,19 @@ public sealed class Font
     public static Font Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        byte[] data;
+        byte[]? data;
+        string? unreadable;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = RegularFile.ReadContentBytes(path, out unreadable);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException)
         {
-            Log.Error($"Font '{path}' could not be read ({ex.Message}); text in it will not be drawn.");
+            (data, unreadable) = (null, ex.Message);
+        }
+        if (data == null)
+        {
+            Log.Error($"Font '{path}' could not be read ({unreadable}); text in it will not be drawn.");
             return Fallback(path);
         }
         var tables = FontTables.TryRead(data, out string? problem);

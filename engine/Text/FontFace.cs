@@ -13,8 +13,9 @@ internal sealed class FontFace
     private readonly Font _font;
     private readonly byte[]? _data;
     private readonly Dictionary<int, FontGlyph> _glyphs = new();
-    private readonly List<GlyphAtlasPage> _pages = new();
-    private readonly int _pageWidth;
+    // every face packs into the same pages, so the texts of a frame share a texture or two
+    private static List<GlyphAtlasPage> _pages => GlyphAtlasPage.Shared;
+    private const int _pageWidth = GlyphAtlasPage.SharedWidth;
     private bool _failed;
 
     public FontFace(Font font, byte[]? data, int pixelHeight, FontTables tables)
@@ -25,7 +26,6 @@ internal sealed class FontFace
         // the same sum the rasteriser uses for its offsets, so the baseline lands on the pixel it expects
         float scale = pixelHeight / (float)(tables.ascender - tables.descender);
         ascentPixels = (int)(tables.ascender * scale);
-        _pageWidth = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(pixelHeight * 8)), 256, 2048);
     }
 
     public int pixelHeight { get; }
@@ -69,7 +69,7 @@ internal sealed class FontFace
         if (page == null || !page.TryAdd(coverage, r.width, r.height, out x, out y))
         {
             int start = Math.Min(_pageWidth, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(2 * (pixelHeight + 2))));
-            page = new GlyphAtlasPage(_pageWidth, Math.Max(32, start), _pageWidth);
+            page = new GlyphAtlasPage(_pageWidth, Math.Max(64, start), _pageWidth);
             _pages.Add(page);
             if (!page.TryAdd(coverage, r.width, r.height, out x, out y)) return glyph;
         }

@@ -22,12 +22,26 @@ public class Image : Graphic
     /// <summary>Draws the magenta placeholder when the sprite is missing, so a broken asset is visible.</summary>
     public bool showMissing;
 
+    [NotCloned] private Sprite? _drawnSprite;
+    [NotCloned] private bool _drawnReleased;
+    [NotCloned] private (Type, FillMethod, int, float, bool, bool) _drawnSettings;
+
+    private protected override bool DrawInputsUnchanged() =>
+        ReferenceEquals(sprite, _drawnSprite) && (sprite?.released ?? false) == _drawnReleased && (type, fillMethod, fillOrigin, fillAmount, preserveAspect, showMissing) == _drawnSettings;
+
+    private protected override void RememberDrawInputs()
+    {
+        _drawnSprite = sprite;
+        _drawnReleased = sprite?.released ?? false;
+        _drawnSettings = (type, fillMethod, fillOrigin, fillAmount, preserveAspect, showMissing);
+    }
+
     public override void Draw(in DrawContext ctx)
     {
         var r = rectTransform.rect;
         if (r.width <= 0 || r.height <= 0) return;
         var s = sprite;
-        if (s == null || s.texture.released)
+        if (s == null || s.released)
         {
             if (showMissing) EmitQuad(ctx, r, null, Vector2.Zero, Vector2.One, Color.magenta);
             else if (s == null) EmitQuad(ctx, r, null, Vector2.Zero, Vector2.One, color);

@@ -37,6 +37,11 @@ public class Label : Graphic
     [NotCloned] private Font? _builtFont;
     [NotCloned] private Color _builtColor;
 
+    // moves on whenever the characters may have changed (a rebuild, a recolour, an effect's write)
+    [NotCloned] private int _charactersVersion;
+    [NotCloned] private int _drawnVersion = -1;
+    [NotCloned] private int _drawnAtlasVersion = -1;
+
     // a whole number waiting to be written out: counters can change far more often than anyone looks
     [NotCloned] private ulong _pendingNumber;
     [NotCloned] private bool _numberPending;
@@ -205,6 +210,8 @@ public class Label : Graphic
         get
         {
             EnsureUpToDate();
+            // whoever holds the characters may write them
+            _charactersVersion++;
             return _info;
         }
     }
@@ -233,6 +240,7 @@ public class Label : Graphic
     public void SetCharacterCorners(int index, Vector2 bottomLeft, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight)
     {
         ref var c = ref Character(index);
+        _charactersVersion++;
         c.bottomLeft = bottomLeft;
         c.topLeft = topLeft;
         c.topRight = topRight;
@@ -240,7 +248,44 @@ public class Label : Graphic
     }
 
     /// <summary>Drawn until the layout is rebuilt or <see cref="Graphic.color"/> changes (which recolours every character).</summary>
-    public void SetCharacterColor(int index, Color value) => Character(index).color = value;
+    public void SetCharacterColor(int index, Color value)
+    {
+        Character(index).color = value;
+        _charactersVersion++;
+    }
+
+    private protected override Rect drawnBounds
+    {
+        get
+        {
+            var local = rectTransform.rect;
+            var b = textBounds;
+            if (b.width <= 0 && b.height <= 0) return local;
+            return Rect.MinMax(MathF.Min(local.xMin, b.xMin), MathF.Min(local.yMin, b.yMin), MathF.Max(local.xMax, b.xMax), MathF.Max(local.yMax, b.yMax));
+        }
+    }
+
+    private protected override bool DrawInputsUnchanged()
+    {
+        EnsureUpToDate();
+        return _charactersVersion == _drawnVersion && GlyphAtlasPage.TextureVersion == _drawnAtlasVersion && !HasReleasedSprite();
+    }
+
+    private protected override void RememberDrawInputs()
+    {
+        _drawnVersion = _charactersVersion;
+        _drawnAtlasVersion = GlyphAtlasPage.TextureVersion;
+    }
+
+    private bool HasReleasedSprite()
+    {
+        if (_sprites == null) return false;
+        foreach (var s in _sprites)
+        {
+            if (s != null && s.released) return true;
+        }
+        return false;
+    }
 
     public override void Draw(in DrawContext ctx)
     {
@@ -260,7 +305,7 @@ public class Label : Graphic
             if (c.spriteIndex >= 0)
             {
                 var sprite = TextLayout.SpriteAt(_sprites, c.spriteIndex);
-                if (sprite == null || sprite.texture.released) continue;
+                if (sprite == null || sprite.released) continue;
                 texture = sprite.texture;
                 var size = new Vector2(texture.width, texture.height);
                 uvMin = sprite.rect.min / size;
@@ -327,6 +372,7 @@ public class Label : Graphic
         {
             TextLayout.ApplyColors(_parsed.elements, color, _info);
             _builtColor = color;
+            _charactersVersion++;
         }
     }
 
@@ -344,6 +390,7 @@ public class Label : Graphic
         var rect = rectTransform.rect;
         var f = font;
         _layout.Build(_parsed.elements, Settings(rect, f), _info);
+        _charactersVersion++;
         _builtRect = rect;
         _builtFont = f;
         _builtColor = color;

@@ -37,7 +37,7 @@ public sealed class SpotlightOverlay : Graphic
         var r = h.rect;
         var m = h.localToWorldMatrix;
         var s = holeSprite;
-        Texture? tex = s != null && !s.texture.released ? s.texture : null;
+        Texture? tex = s != null && !s.released ? s.texture : null;
         var uv0 = tex != null ? new Vector2(s!.rect.xMin / tex.width, s.rect.yMin / tex.height) : Vector2.Zero;
         var uv1 = tex != null ? new Vector2(s!.rect.xMax / tex.width, s.rect.yMax / tex.height) : Vector2.One;
         ctx.list.AddQuad(gameObject, tex,

@@ -340,7 +340,8 @@ public sealed class CraftPopupKeyItem : Component, IPointerDownHandler
         popup._selectable = free.gameObject;
         popup._buttons = buttons;
         popup._results = results;
-        popup._resultButtonText = result.GetComponentInChildren<Label>();
+        // the results start hidden: their caption is found among hidden objects too
+        popup._resultButtonText = result.GetComponentInChildren<Label>(includeInactive: true);
         popup._resultText = resultText;
         popup._particleCrafting = crafting;
         popup._particleSuccess = success;

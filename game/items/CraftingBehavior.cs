@@ -211,8 +211,21 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
             CraftTab.onToggleDisabledCrafting += OnDisableToggled;
             _disableToggleListening = true;
         }
-        if (gameObject.activeSelf) ToggleSelectionVisual(false);
-        if (CraftPopup.currentCrafting == this) CraftPopup.Deselect();
+        LeaveTheList();
+    }
+
+    // a button that leaves the list closes the recipe popup wherever it stands: the list under it changed
+    private void LeaveTheList()
+    {
+        if (gameObject.activeSelf)
+        {
+            ToggleSelectionVisual(false);
+            CraftPopup.Deselect();
+        }
+        else if (CraftPopup.currentCrafting == this)
+        {
+            CraftPopup.Deselect();
+        }
         gameObject.SetActive(false);
     }
 
@@ -554,9 +567,7 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
             }
         }
         if (_recipe != null && _target != null) DropListeners(forAscension: true);
-        if (gameObject.activeSelf) ToggleSelectionVisual(false);
-        if (CraftPopup.currentCrafting == this) CraftPopup.Deselect();
-        gameObject.SetActive(false);
+        LeaveTheList();
         Log.Info("button is called for reset - " + _recipe?.targetItem.name);
     }
 

@@ -40,9 +40,7 @@ public sealed class taskRewardViewerElement : Component
     public void SetItem(ItemStatic whichItem, int count, float chance, int index, bool isLast)
     {
         ArgumentNullException.ThrowIfNull(whichItem);
-        if (_currentlyConnectedItem != null) _currentlyConnectedItem.onItemUpdate -= UpdateCount;
-        _currentlyConnectedItem = DatabaseManager.itemsDynamic.GetValueOrDefault(whichItem.id);
-        if (_currentlyConnectedItem != null) _currentlyConnectedItem.onItemUpdate += UpdateCount;
+        Follow(whichItem);
         if (_itemImage != null) _itemImage.sprite = DatabaseManager.GetIcon(whichItem.imagePath);
         if (_itemChance != null)
         {
@@ -64,6 +62,9 @@ public sealed class taskRewardViewerElement : Component
     public void DisableItem(ItemStatic whichItem, Sprite? reqItemSprite, int index, bool isLast)
     {
         ArgumentNullException.ThrowIfNull(whichItem);
+        // the item it shows: a pooled tile would otherwise still answer the item of its last task
+        Follow(whichItem);
+        UpdateCurrentItemCount();
         if (_itemImage != null) _itemImage.sprite = DatabaseManager.GetIcon(whichItem.imagePath);
         if (_reqItemImage != null)
         {
@@ -73,6 +74,14 @@ public sealed class taskRewardViewerElement : Component
         _itemChance?.gameObject.SetActive(false);
         _diablePanel?.SetActive(true);
         SetBackgroundImage(index, isLast);
+    }
+
+    // the tile's count popup answers changes of this item alone
+    private void Follow(ItemStatic item)
+    {
+        if (_currentlyConnectedItem != null) _currentlyConnectedItem.onItemUpdate -= UpdateCount;
+        _currentlyConnectedItem = DatabaseManager.itemsDynamic.GetValueOrDefault(item.id);
+        if (_currentlyConnectedItem != null) _currentlyConnectedItem.onItemUpdate += UpdateCount;
     }
 
     /// <summary>The first tile has its own background, the last its pair, the others alternate.</summary>

@@ -474,6 +474,32 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         return new string(buffer[..n]);
     }
 
+    /// <summary>
+    /// The text of <see cref="ToString(IFormatProvider)"/> written into <paramref name="destination"/>
+    /// with no string made on the way; false, with nothing written, when it does not fit.
+    /// </summary>
+    [SkipLocalsInit]
+    public bool TryFormat(Span<char> destination, out int charsWritten, IFormatProvider? provider = null)
+    {
+        provider ??= CultureInfo.CurrentCulture;
+        // the writers need room for their longest form; a smaller destination gets a copy
+        if (destination.Length >= 96)
+        {
+            charsWritten = Format(destination, provider);
+            return true;
+        }
+        Span<char> buffer = stackalloc char[96];
+        int n = Format(buffer, provider);
+        if (n > destination.Length)
+        {
+            charsWritten = 0;
+            return false;
+        }
+        buffer[..n].CopyTo(destination);
+        charsWritten = n;
+        return true;
+    }
+
     private int Format(Span<char> buffer, IFormatProvider provider)
     {
         NumberFormatInfo format = NumberFormatInfo.GetInstance(provider);

@@ -204,7 +204,7 @@ public static class UiArt
 
     private static void OnSprite(Sprite sprite)
     {
-        var sliced = Borders.TryGetValue(sprite.name, out var border) ? new Sprite(sprite.name, sprite.texture, sprite.rect, border) : sprite;
+        var sliced = Borders.TryGetValue(sprite.name, out var border) ? sprite.WithBorder(border) : sprite;
         _sprites[sprite.name] = sliced;
     }
 

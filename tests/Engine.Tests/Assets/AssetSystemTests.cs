@@ -125,6 +125,7 @@ public sealed class AssetSystemTests : IDisposable
     [InlineData("not a png")]
     [InlineData("truncated")]
     [InlineData("frame outside")]
+    [InlineData("frame past the end of the numbers")]
     [InlineData("sheet not json")]
     public void A_bad_picture_fails_the_load_with_an_error_naming_it(string kind)
     {
@@ -133,6 +134,8 @@ public sealed class AssetSystemTests : IDisposable
         if (kind == "not a png") File.WriteAllText(file, "GIF89a");
         if (kind == "truncated") File.WriteAllBytes(file, File.ReadAllBytes(file)[..40]);
         if (kind == "frame outside") _scope.File("data/sprites/Spritesheets/bad.sheet.json", "{\"frames\":[{\"name\":\"a\",\"x\":4,\"y\":0,\"width\":8,\"height\":8}]}");
+        // x + width wraps around to a negative number
+        if (kind == "frame past the end of the numbers") _scope.File("data/sprites/Spritesheets/bad.sheet.json", "{\"frames\":[{\"name\":\"a\",\"x\":2147483647,\"y\":0,\"width\":1,\"height\":8}]}");
         if (kind == "sheet not json") _scope.File("data/sprites/Spritesheets/bad.sheet.json", "{frames");
         var assets = NewAssets();
 
@@ -143,6 +146,25 @@ public sealed class AssetSystemTests : IDisposable
         Assert.Empty(handle.Result!);
         Assert.Empty(_backend.Created);
         Assert.Contains(_scope.Logs, l => l.type == LogType.Error && l.text.Contains("bad", StringComparison.Ordinal) && l.text.Contains("Spritesheets", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_picture_of_16384_pixels_a_side_is_refused_by_name_and_takes_no_memory_for_its_pixels()
+    {
+        // a file of some tens of kilobytes that would decode to a gigabyte
+        string file = Path.Combine(Data, "sprites", "icons", "icon_huge.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, TestPng.Blank(16384, 16384));
+        Png("icons/icon_wood.png");
+        long before = GC.GetTotalAllocatedBytes(true);
+
+        var handle = NewAssets(AssetLoadMode.Inline).LoadLabelAsync("icons");
+        _scope.Pump(() => handle.IsDone);
+
+        Assert.Equal(new[] { "icon_wood" }, handle.Result!.Select(s => s.name));
+        Assert.Single(_backend.Created);
+        Assert.Contains(_scope.Logs, l => l.type == LogType.Error && l.text.Contains(file, StringComparison.Ordinal) && l.text.Contains("at most 8192 pixels on a side", StringComparison.Ordinal));
+        Assert.True(GC.GetTotalAllocatedBytes(true) - before < 64 * 1024 * 1024, "the pixels were decoded");
     }
 
     [Fact]

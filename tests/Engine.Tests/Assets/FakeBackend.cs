@@ -26,6 +26,12 @@ internal sealed class FakeBackend : IBackend
 
     public void ReleaseTexture(Texture texture) => Released.Add(texture);
 
+    /// <summary>Rectangles written into textures (atlas pages), with a copy of their pixels.</summary>
+    public List<(Texture texture, int x, int y, ImageData image)> Updates { get; } = new();
+
+    public void UpdateTexture(Texture texture, int x, int y, ImageData image) =>
+        Updates.Add((texture, x, y, new ImageData(image.width, image.height, (byte[])image.pixels.Clone())));
+
     public void PollInput(InputFrame frame) { }
     public void Render(DrawList list, Color background) { }
     public bool SaveScreenshot(string path) => false;

@@ -84,6 +84,20 @@ public class PngDecoderTests
         Assert.Contains(reason, error, StringComparison.Ordinal);
     }
 
+    // a side past 8192 is refused from the header, before any pixel memory is taken
+    [Theory]
+    [InlineData(8192, 1, true)]
+    [InlineData(1, 8192, true)]
+    [InlineData(8193, 1, false)]
+    [InlineData(1, 8193, false)]
+    public void A_picture_larger_than_8192_pixels_on_a_side_is_refused(int width, int height, bool read)
+    {
+        var image = Decoder.Decode(TestPng.Blank(width, height), out string? error);
+
+        Assert.Equal(read, image != null);
+        if (!read) Assert.Equal($"the picture is too large ({width} x {height}); at most 8192 pixels on a side are read", error);
+    }
+
     private static byte[] Good() => TestPng.Encode(2, 2, 6, 8, new int[16]);
 
     private static byte[] Inflated(byte[] raw)

@@ -87,6 +87,28 @@ internal static class TestPng
         return png.ToArray();
     }
 
+    /// <summary>A black picture of any size at one bit a pixel, written row by row: a big one costs little to make.</summary>
+    public static byte[] Blank(int width, int height)
+    {
+        var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            // the filter byte and the row
+            var row = new byte[1 + (width + 7) / 8];
+            for (int y = 0; y < height; y++) z.Write(row);
+        }
+        var png = new MemoryStream();
+        png.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 1;
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", compressed.ToArray());
+        Chunk(png, "IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
     private static readonly (int, int, int, int)[] Adam7 = { (0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2) };
 
     private static void Put(byte[] row, int n, int depth, int value)

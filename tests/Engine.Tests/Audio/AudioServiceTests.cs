@@ -70,6 +70,34 @@ public sealed class AudioServiceTests : IDisposable
         Assert.Equal(1, _scope.Count(LogType.Error, "sounds/none"));
     }
 
+    // a chunk size near 4 GB or 2 GB: the fmt chunk's own (bytes 16 to 19), or that of an extra chunk before it
+    [Theory]
+    [InlineData(0xFFFFFFF0u, false)]
+    [InlineData(0xFFFFFFFFu, false)]
+    [InlineData(0x7FFFFFF8u, false)]
+    [InlineData(0xFFFFFFF0u, true)]
+    public void A_wav_whose_chunk_sizes_run_past_any_bound_is_skipped_by_name_and_the_others_load(uint size, bool extraChunk)
+    {
+        TestSounds.Wav(Path.Combine(Data, "sounds/effects/good.wav"), 0.1);
+        string bad = TestSounds.Wav(Path.Combine(Data, "sounds/effects/bad.wav"), 0.1);
+        var bytes = File.ReadAllBytes(bad);
+        if (extraChunk)
+        {
+            // "LIST" with the size at 16..19, then the header as it was
+            bytes = bytes[..12].Concat("LIST"u8.ToArray()).Concat(BitConverter.GetBytes(size)).Concat(bytes[12..]).ToArray();
+        }
+        else
+        {
+            BitConverter.GetBytes(size).CopyTo(bytes, 16);
+        }
+        File.WriteAllBytes(bad, bytes);
+
+        var clips = _audio.LoadFolder("sounds/effects");
+
+        Assert.Equal(new[] { "good" }, clips.Keys);
+        Assert.Equal(1, _scope.Count(LogType.Error, bad));
+    }
+
     [Fact]
     public void A_folder_loads_every_clip_by_name()
     {

@@ -42,6 +42,33 @@ public sealed class AppStorageTests : IDisposable
         Assert.DoesNotContain(_scope.Logs, l => l.type >= LogType.Error);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_in_the_backups_place_is_told_once_and_the_file_is_still_written(bool folderHoldsAFile)
+    {
+        var storage = NewStorage();
+        storage.WriteAllText("SaveFile.json", "v1", "SaveFileBackup.json");
+        string backup = Path.Combine(storage.DataPath, "SaveFileBackup.json");
+        Directory.CreateDirectory(backup);
+        if (folderHoldsAFile) File.WriteAllText(Path.Combine(backup, "notes.txt"), "someone's notes");
+
+        Assert.True(storage.TryWrite("SaveFile.json", "v2"u8, "SaveFileBackup.json", null, out string? error), error);
+        Assert.True(storage.WriteAllText("SaveFile.json", "v3", "SaveFileBackup.json"));
+
+        Assert.Equal("v3", storage.ReadAllText("SaveFile.json"));
+        Assert.Equal(1, _scope.Count(LogType.Error, $"cannot keep the backup {backup} (a folder stands in its place); {Path.Combine(storage.DataPath, "SaveFile.json")} is written without one"));
+        // the folder is left as it was, and no temporary file is left beside it
+        Assert.True(Directory.Exists(backup));
+        if (folderHoldsAFile) Assert.Equal("someone's notes", File.ReadAllText(Path.Combine(backup, "notes.txt")));
+        Assert.Equal(new[] { "SaveFile.json" }, Directory.GetFiles(storage.DataPath).Select(Path.GetFileName));
+
+        // once the folder is gone the backup is kept again
+        Directory.Delete(backup, true);
+        Assert.True(storage.WriteAllText("SaveFile.json", "v4", "SaveFileBackup.json"));
+        Assert.Equal("v3", storage.ReadAllText("SaveFileBackup.json"));
+    }
+
     [Fact]
     public void Replacing_a_file_keeps_the_previous_one_as_the_backup()
     {

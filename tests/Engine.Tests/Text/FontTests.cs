@@ -118,7 +118,7 @@ public class FontTests
     }
 
     [Fact]
-    public void New_glyphs_remake_the_atlas_texture_with_everything_drawn_so_far()
+    public void New_glyphs_join_the_shared_atlas_texture_and_the_glyphs_drawn_before_keep_their_place()
     {
         using var t = new TextTestScene();
         // characters no other test draws, so their glyphs are new to the shared font
@@ -126,8 +126,8 @@ public class FontTests
         var first = t.Draw().Single();
         t.Label.text = "ŋŦ";
         var quads = t.Draw();
-        // the page grew a glyph: one new texture, the old glyph keeps its place in it
-        Assert.NotSame(first.texture, quads[0].texture);
+        // one page holds both (its texture takes the new rows in place, or is made again when the
+        // page grows); the old glyph keeps its place in it
         Assert.Same(quads[0].texture, quads[1].texture);
         Assert.Equal(first.uvMin * new Vector2(first.texture!.width, first.texture.height), quads[0].uvMin * new Vector2(quads[0].texture!.width, quads[0].texture!.height));
     }

@@ -63,6 +63,38 @@ public sealed class AppFaultTests : IDisposable
         Assert.Equal("someone's notes", File.ReadAllText(file));
     }
 
+    public static TheoryData<string> UnusableContentDirs => new() { "empty", "/", "/proc" };
+
+    [Theory]
+    [MemberData(nameof(UnusableContentDirs))]
+    public void A_content_folder_without_the_game_in_it_is_refused_with_exit_2_before_anything_starts(string contentDir)
+    {
+        string given = contentDir == "empty" ? Directory.CreateDirectory(Path.Combine(Root, "empty")).FullName : contentDir;
+        string data = Path.Combine(Root, "data");
+
+        var r = AppProcess.Run(new AppProcess.Start(), "--headless", "--frames", "5", "--data-dir", data, "--content-dir", given);
+
+        Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains($"Idlewright: --content-dir: {given} holds no game content: there is no folder of content tables {Path.Combine(given, "json")} in it", r.Stderr);
+        // nothing started: no log of a run in the data folder
+        Assert.False(File.Exists(Path.Combine(data, "log.txt")), "the game started");
+    }
+
+    [Fact]
+    public void A_screenshot_of_a_headless_run_is_refused_at_once_with_exit_2()
+    {
+        string shot = Path.Combine(Root, "shot.png");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        // a long session: refused before it starts, not after it
+        var r = AppProcess.Run(new AppProcess.Start(), "--headless", "--seconds", "600", "--screenshot", shot, "--data-dir", Path.Combine(Root, "data"));
+
+        Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Idlewright: --screenshot needs a window; give it without --headless", r.Stderr);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"refused only after {clock.Elapsed}");
+        Assert.False(File.Exists(shot));
+    }
+
     public static TheoryData<string> NoDisplays => new() { "unset", "absent" };
 
     [Theory]
@@ -221,6 +253,87 @@ public sealed class AppFaultTests : IDisposable
         Assert.Single(r.Stderr.Split('\n'), l => l.Contains("Progress can't be saved", StringComparison.Ordinal));
         Assert.Equal("{\"_gemCount\":", File.ReadAllText(Path.Combine(data, SaveManager.SaveFileName)));
         Assert.Equal(Save, File.ReadAllText(Path.Combine(data, SaveManager.BackupFileName)));
+    }
+
+    [XvfbFact]
+    public void A_folder_named_as_the_backup_is_reported_and_every_save_is_still_written()
+    {
+        string data = Path.Combine(Root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), Save);
+        string backup = Path.Combine(data, SaveManager.BackupFileName);
+        Directory.CreateDirectory(backup);
+        File.WriteAllText(Path.Combine(backup, "notes.txt"), "someone's notes");
+
+        var r = AppProcess.Run(Window, "--frames", "240", "--data-dir", data);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains($"cannot keep the backup {backup} (a folder stands in its place)", r.Stderr);
+        Assert.NotEqual(Save, File.ReadAllText(Path.Combine(data, SaveManager.SaveFileName)));
+        Assert.Equal("someone's notes", File.ReadAllText(Path.Combine(backup, "notes.txt")));
+    }
+
+    public static TheoryData<string> UnreadableContent => new() { "malformed clip", "special files" };
+
+    [XvfbTheory]
+    [MemberData(nameof(UnreadableContent))]
+    public void Content_that_cannot_be_read_is_named_and_play_goes_on_without_it(string kind)
+    {
+        string content = CopyShippedContent();
+        var named = new List<(string file, string problem)>();
+        if (kind == "malformed clip")
+        {
+            // the fmt chunk's size, bytes 16 to 19 of a clip, near 4 GB
+            string clip = Directory.GetFiles(Path.Combine(content, "Sound", "Effect"), "*.wav").Order(StringComparer.Ordinal).First();
+            var bytes = File.ReadAllBytes(clip);
+            BitConverter.GetBytes(0xFFFFFFF0u).CopyTo(bytes, 16);
+            File.WriteAllBytes(clip, bytes);
+            named.Add((clip, "malformed WAV header"));
+        }
+        else
+        {
+            foreach (string file in new[] { "settings.json", Path.Combine("Sound", "sounds.json"), Path.Combine("sprites", "icons", "icon_zzpipe.png") })
+            {
+                string path = Path.Combine(content, file);
+                File.Delete(path);
+                OddFiles.Make("pipe", path);
+                named.Add((path, "it is a named pipe, not a regular file"));
+            }
+            string zero = Path.Combine(content, "sprites", "icons", "icon_zzzero.png");
+            OddFiles.Make("link to /dev/zero", zero);
+            named.Add((zero, "it is a device, not a regular file"));
+        }
+        string data = Path.Combine(Root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), Save);
+        using var release = new PipeRelease(content, afterSeconds: 50);
+
+        var r = AppProcess.Run(Window, "--frames", "240", "--data-dir", data, "--content-dir", content);
+
+        Assert.False(release.Released, "start-up hung on a pipe");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var lines = r.Stderr.Split('\n');
+        foreach (var (file, problem) in named) Assert.Contains(lines, l => l.Contains(file, StringComparison.Ordinal) && l.Contains(problem, StringComparison.Ordinal));
+        // the game loaded and played: the first card came up, and the quit saved
+        Assert.Contains("display started thing:0", File.ReadAllText(Path.Combine(data, "log.txt")));
+        Assert.NotEqual(Save, File.ReadAllText(Path.Combine(data, SaveManager.SaveFileName)));
+    }
+
+    [FullDiskWindowFact]
+    public void A_disk_that_is_full_until_the_quit_is_told_to_the_player_and_the_quit_exits_3()
+    {
+        // a returning player whose data folder is on a full file system: the log file cannot take a line either
+        string disk = Path.Combine(Root, "disk");
+        Directory.CreateDirectory(disk);
+        var full = Window with { Wrapper = FullDisk.Wrapper(disk, new Dictionary<string, string> { [SaveManager.SaveFileName] = Save }) };
+
+        var r = AppProcess.Run(full, "--frames", "240", "--data-dir", Path.Combine(disk, "data"));
+
+        Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Progress can't be saved: the data folder", r.Stderr);
+        Assert.Contains("No space left on device", r.Stderr);
+        Assert.Contains("Idlewright: the game could not be saved when it quit (", r.Stderr);
+        Assert.DoesNotContain("Unhandled exception", r.Stderr);
     }
 
     /// <summary>A folder under the test's root that belongs to the unprivileged user.</summary>

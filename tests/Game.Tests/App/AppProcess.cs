@@ -75,6 +75,9 @@ internal static class AppProcess
 
         /// <summary>Run as a user without privileges, with this home folder (see <see cref="Unprivileged"/>).</summary>
         public string? UnprivilegedHome { get; init; }
+
+        /// <summary>A command the app runs under (it ends by running its arguments), inside the X server's.</summary>
+        public IReadOnlyList<string>? Wrapper { get; init; }
     }
 
     /// <summary>The user the app runs as when it must not be root, or why that cannot be done here.</summary>
@@ -111,7 +114,7 @@ internal static class AppProcess
         return target;
     }
 
-    private static string? Find(string tool)
+    public static string? Find(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
@@ -144,6 +147,7 @@ internal static class AppProcess
             psi.Environment["HOME"] = start.UnprivilegedHome;
             psi.Environment["DOTNET_CLI_HOME"] = start.UnprivilegedHome;
         }
+        if (start.Wrapper != null) command.AddRange(start.Wrapper);
         command.Add("dotnet");
         psi.FileName = command[0];
         foreach (var c in command.Skip(1)) psi.ArgumentList.Add(c);

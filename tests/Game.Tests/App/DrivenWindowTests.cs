@@ -210,6 +210,9 @@ internal sealed class DrivenRun : IDisposable
     /// <summary>Another window size than the default 540 x 960.</summary>
     public (int width, int height)? WindowSize { get; set; }
 
+    /// <summary>Shell lines run before the app starts (a window manager, job control).</summary>
+    public string Prelude { get; set; } = "";
+
     public void WriteSave(string text) => System.IO.File.WriteAllText(Path.Combine(Data, "SaveFile.json"), text);
 
     /// <summary>Starts the app, waits for its window and for <paramref name="marker"/> in its log, runs <paramref name="steps"/> (with $WID and $OUT), then ends the app it started.</summary>
@@ -220,6 +223,7 @@ internal sealed class DrivenRun : IDisposable
         System.IO.File.WriteAllText(script, $$"""
             set -u
             OUT='{{_root.Path}}'
+            {{Prelude}}
             dotnet '{{AppProcess.AppDll}}' --verbose --data-dir '{{Data}}' {{(ContentDir == null ? "" : $"--content-dir '{ContentDir}'")}} {{(WindowSize is { } size ? $"--window {size.width}x{size.height}" : "")}} --seconds 90 {{arguments}} 2> '{{log}}' &
             APP=$!
             WID=""

@@ -240,6 +240,29 @@ public sealed class BigNumberTests
         Assert.Equal(expected, new BigNumber(value).ToString());
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("de-DE")]
+    public void TryFormat_writes_the_text_of_ToString_and_nothing_when_it_does_not_fit(string culture)
+    {
+        using var _ = new CultureScope(culture);
+        var values = new[] { new BigNumber(123456.0), new BigNumber(-0.00012), BigNumber.Raw(3.914171, 47), BigNumber.Raw(-9.99, -30), new BigNumber(0), new BigNumber(2.5) };
+        foreach (var v in values)
+        {
+            string text = v.ToString();
+            var roomy = new char[96];
+            Assert.True(v.TryFormat(roomy, out int n));
+            Assert.Equal(text, new string(roomy, 0, n));
+            var exact = new char[text.Length];
+            Assert.True(v.TryFormat(exact, out n));
+            Assert.Equal(text, new string(exact));
+            var tight = new char[text.Length - 1];
+            Assert.False(v.TryFormat(tight, out n));
+            Assert.Equal(0, n);
+            Assert.All(tight, c => Assert.Equal('\0', c));
+        }
+    }
+
     [Fact]
     public void ToString_uses_the_current_cultures_number_format()
     {

@@ -154,6 +154,29 @@ public sealed class CraftPopupTests
         Assert.Empty(heard);
     }
 
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("reset for the ascension")]
+    public void A_button_that_leaves_the_list_closes_the_recipe_popup_wherever_it_stands(string how)
+    {
+        using var game = TestGame.Crafting().Start();
+        var plank = Button(1);
+        var other = Button(3);
+        Assert.True(other.gameObject.activeSelf);
+        plank.OnPointerClick(null);
+        Assert.Same(plank, CraftPopup.currentCrafting);
+
+        if (how == "disabled") RecipeById(3).DisableRecipe();
+        else other.ResetForAscension();
+
+        Assert.False(other.gameObject.activeSelf);
+        Assert.False(PopupShown);
+        Assert.Null(CraftPopup.currentCrafting);
+        // the plank's button is back to its unselected look, still in the list
+        Assert.True(plank.gameObject.activeSelf);
+        Assert.False(plank._selected);
+    }
+
     [Fact]
     public void A_disabled_button_hides_stays_hidden_on_filter_changes_and_shows_with_the_toggle_only_under_its_tab()
     {
@@ -244,6 +267,29 @@ public sealed class CraftPopupTests
         popup.CraftWithoutGem();
         Assert.False(popup._craftInProgress);
         Assert.Equal(4, Item(Plank).currentCount);
+    }
+
+    [Theory]
+    [InlineData(true, "SUCCESS!", "NICE!")]
+    [InlineData(false, "OOOPS!", "I can do better next time...!")]
+    public void The_key_popups_result_button_is_captioned_by_the_outcome(bool success, string result, string caption)
+    {
+        using var game = TestGame.Crafting().Start();
+        var popup = game.Host.Runtime.Main.GameManager.craftPopupKeyItem!;
+        Item(Plank).currentCount = 4;
+        Item(Rope).currentCount = 1;
+        popup.Initialize(RecipeById(5));
+        popup.CraftWithoutGem();
+        game.Host.RunFor(1);
+        // the ingredients go elsewhere while the icons bob: the craft fails
+        if (!success) Item(Rope).currentCount = 0;
+
+        game.Host.RunFor(6);
+
+        Assert.True(popup._results!.activeSelf);
+        Assert.Equal(result, popup._resultText!.text);
+        // the label drawn on the button itself
+        Assert.Equal(caption, popup._resultButton!.GetComponentInChildren<Label>()!.text);
     }
 
     [Theory]

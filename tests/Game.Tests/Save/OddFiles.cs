@@ -34,7 +34,7 @@ internal static class OddFiles
 }
 
 /// <summary>
-/// After a while, writes to every named pipe of a folder once, so that a reader stuck on one gets
+/// After a while, writes to every named pipe under a folder once, so that a reader stuck on one gets
 /// its end of file: a test that would hang fails instead, and says so through <see cref="Released"/>.
 /// </summary>
 internal sealed class PipeRelease : IDisposable
@@ -48,7 +48,7 @@ internal sealed class PipeRelease : IDisposable
         _thread = new Thread(() =>
         {
             if (_done.Token.WaitHandle.WaitOne(TimeSpan.FromSeconds(afterSeconds))) return;
-            foreach (string file in Directory.EnumerateFileSystemEntries(folder))
+            foreach (string file in Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories))
             {
                 if (UnixFiles.GetKind(file, out _) != FileKind.Pipe) continue;
                 _released = true;

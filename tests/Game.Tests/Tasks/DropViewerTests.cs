@@ -74,6 +74,29 @@ public class DropViewerTests
         Assert.Equal(0f, tile._canvasGroup.alpha);
     }
 
+    [Fact]
+    public void A_greyed_tile_answers_changes_of_the_item_it_shows_and_no_longer_those_of_its_last_task()
+    {
+        const int Rope = 16, Coal = 13;
+        using var game = TestGame.Cards().Start();
+        TaskContent.AddRegion(50).AddToTaskList(TaskType.world, TaskContent.Task(itemTask: true, id: 910, reward: Rope));
+        TaskContent.AddRegion(51).AddToTaskList(TaskType.world, TaskContent.Task(itemTask: true, needs: new[] { "0", "999999", "0" }, id: 911, reward: Coal));
+        var rope = Show(game, 50)[0];
+        // after the region change the same tile shows coal, greyed
+        var tile = Show(game, 51)[0];
+        Assert.Same(rope, tile);
+        Assert.True(tile._diablePanel!.activeSelf);
+        Assert.Same(DatabaseManager.GetIcon("coal"), tile._itemImage!.sprite);
+
+        DatabaseManager.itemsDynamic[Rope].currentCount += 3;
+        game.Host.RunFor(0.5);
+        Assert.Equal(0f, tile._canvasGroup!.alpha);
+
+        DatabaseManager.itemsDynamic[Coal].currentCount = 7;
+        game.Host.RunFor(0.5);
+        Assert.Equal((1f, "7"), (tile._canvasGroup.alpha, tile._currentItemCount!.text));
+    }
+
     [Theory]
     [InlineData(5, new[] { 4, 1, 0, 1, 2 })]
     [InlineData(2, new[] { 4, 3 })]

@@ -73,13 +73,13 @@ internal static class TaskContent
 
     public static TaskBehavior Card(TaskType type) => DatabaseManager.activeTasks.Single(c => c.taskType == type);
 
-    /// <summary>A task of the world card yielding flint: a tool task of the axe unless <paramref name="itemTask"/>.</summary>
-    public static TaskReward Task(int work = 1000, bool animated = false, bool itemTask = false, int quantity = 1, int weight = 1, string image = "task_oak_tree", string[]? needs = null, int id = 900, TaskType type = TaskType.world) => new(new JsonTask
+    /// <summary>A task of the world card yielding flint (or <paramref name="reward"/>): a tool task of the axe unless <paramref name="itemTask"/>.</summary>
+    public static TaskReward Task(int work = 1000, bool animated = false, bool itemTask = false, int quantity = 1, int weight = 1, string image = "task_oak_tree", string[]? needs = null, int id = 900, TaskType type = TaskType.world, int reward = Item) => new(new JsonTask
     {
         taskID = id,
         regionID = 0,
         taskType = type.ToString(),
-        rewarditem = Item,
+        rewarditem = reward,
         rewardQuantity = quantity,
         requiredWork = work,
         weight = weight,

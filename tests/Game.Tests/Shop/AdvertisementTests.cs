@@ -258,11 +258,14 @@ public sealed class AdvertisementTests
         game.Host.RunFrames(2);
         Assert.False(AdOverlay.showing);
 
-        // closed early: no reward
+        // closed early with the back key: no reward, and no question whether to quit
         game.Host.RunFor(2);
         game.Ads().PlayAd(AdType.Efficiency, () => rewards++);
         game.Host.RunFor(1);
-        game.Host.Tap(overlay._closeButton!.gameObject);
+        game.Host.Backend.Back();
+        game.Host.RunFrames(3);
+        Assert.False(AdOverlay.showing);
+        Assert.False(game.Main.ExitWarning.showingMessage);
         game.Host.RunFor(6);
         Assert.Equal(1, rewards);
         Assert.Empty(game.Log.Errors);

@@ -243,7 +243,7 @@ public sealed class EfficiencyAdBonuisButton : Component
     public static EfficiencyAdBonuisButton Create(SceneObject taskArea, SceneObject windows)
     {
         var root = new SceneObject("EfficiencyBonusButton", taskArea);
-        root.rectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(200, 136));
+        root.rectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(290, 136));
         var face = root.AddComponent<Image>();
         UiArt.Apply(face, UiArt.ButtonBlue);
         face.raycastTarget = true;
@@ -252,10 +252,10 @@ public sealed class EfficiencyAdBonuisButton : Component
         var star = UiArt.Picture(root, "star", "ad_bonus");
         star.color = new Color(1, 0.86f, 0.3f);
         star.preserveAspect = true;
-        star.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 4), new Vector2(64, 64));
+        star.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 4), new Vector2(60, 60));
         var timer = UiArt.Text(root, "timer", 34, UiArt.Cream);
         timer.enableWordWrapping = false;
-        timer.rectTransform.Stretch(76, 12, 12, 16);
+        timer.rectTransform.Stretch(76, 12, 8, 16);
         timer.text = "BONUS!";
 
         var window = UiArt.Window(windows, "EfficiencyBonusWindow", new Vector2(880, 760), out var title);

@@ -21,6 +21,8 @@ internal static class ShopLayout
     private const float TabBarHeight = 120;
     private const float Padding = 16;
     private const float Gap = 24;
+    private const float PriceHeight = 120;
+    private const float LabelHeight = 80;
 
     // pictures that come with the icons or the chest pictures, after the scene is built
     private static readonly List<(Image image, Func<Sprite?> picture)> _pending = new();
@@ -223,16 +225,18 @@ internal static class ShopLayout
     {
         var cell = new SceneObject(name, grid);
         UiArt.Apply(cell.AddComponent<Image>(), UiArt.Panel);
+        // the foot: the price button, a touch target's height; above it the label, two lines at most; the picture fills the rest
         var icon = new SceneObject("icon", cell).AddComponent<Image>();
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         icon.color = Color.clear;
-        icon.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(150, 150));
+        icon.rectTransform.Stretch(24, 12 + PriceHeight + 8 + LabelHeight + 4, 24, 16);
         _pending.Add((icon, picture));
         var label = UiArt.Text(cell, "label", 36, UiArt.Brown);
-        label.rectTransform.Stretch(16, 152, 16, 184);
+        label.lineSpacing = -10;
+        label.rectTransform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 12 + PriceHeight + 8), new Vector2(-32, LabelHeight));
         var price = UiArt.Button(cell, "price", priceArt, 40);
-        price.rectTransform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(-32, 120));
+        price.rectTransform.Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(-32, PriceHeight));
         var priceText = price.GetComponentInChildren<Label>(true)!;
         priceText.enableWordWrapping = false;
         _priceLabels.Add(priceText);

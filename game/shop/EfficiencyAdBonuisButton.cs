@@ -269,10 +269,11 @@ public sealed class EfficiencyAdBonuisButton : Component
         var loading = UiArt.Picture(okay.gameObject, "loading", "charge_circle");
         loading.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(56, 56));
         AdWatchButtonDisabler.Attach(okay, okayText, loading.gameObject, false, UiArt.ButtonGreen);
-        var close = UiArt.Button(window, "closeButton", UiArt.ButtonRed);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        var cross = UiArt.Picture(close.gameObject, "cross", "close");
-        cross.rectTransform.Stretch(28, 28, 28, 28);
+        // the house's round close mark in the header's corner, as the popup has it
+        var closeImage = UiArt.Picture(window, "closeButton", "close", raycast: true);
+        closeImage.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -8), new Vector2(120, 120));
+        var close = closeImage.gameObject.AddComponent<Button>();
+        close.targetGraphic = closeImage;
         window.SetActive(false);
 
         var bonus = root.AddComponent<EfficiencyAdBonuisButton>();

@@ -5,6 +5,7 @@ using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
 using Idlewright.Game.Shop;
+using Idlewright.Game.Shop.Achievements;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui.Localisation;
 using Idlewright.Game.Upgrades;
@@ -34,7 +35,7 @@ public static class SaveTable
             // the efficiency ad bonus
             new AdsShare(),
             // the emeralds
-            // waits(emeralds): the emeralds' share, Emerald.currentCount = _gemCount
+            new EmeraldShare(),
         },
 
         // once the content tables are in (on a first run too, with the defaults)
@@ -45,7 +46,7 @@ public static class SaveTable
             // the food store
             new EnergyShare(),
             // the achievements
-            // waits(achievements): the achievements' share, AchievementBehavior.LoadSavedData(record) for each achievementSave entry whose achievement exists
+            new AchievementsShare(),
             // the current region, held at the highest one reached
             new RegionShare(),
             // the shop
@@ -70,7 +71,7 @@ public static class SaveTable
             // the food store
             new EnergyShare(),
             // the achievements
-            // waits(achievements): the achievements' share, AchievementBehavior.SaveData() of every achievement
+            new AchievementsShare(),
             // the tools' experience
             new ToolExperienceShare(),
             // the completed tutorials, each once
@@ -82,7 +83,7 @@ public static class SaveTable
             // the efficiency ad bonus
             new AdsShare(),
             // the emeralds
-            // waits(emeralds): the emeralds' share, _gemCount = the emerald count
+            new EmeraldShare(),
             // the current region
             new RegionShare(),
             // the explorers

@@ -77,6 +77,9 @@ public sealed partial class GameManager : Component
     public Items.CraftPopupKeyItem? craftPopupKeyItem;
     public GuildsTab? guildsTab;
     public StatsPanel? statsPanel;
+    public Shop.Emerald? emerald;
+    public Shop.Chests.ChestOpeningWindow? chestOpeningWindow;
+    public Shop.Achievements.AchievementTab? achievementTab;
     public ObjectPoolManager? objectPoolManager;
     public Shop.AdvertisementManager? advertisementManager;
     public Shop.PremiumShopTab? shopManager;

@@ -105,24 +105,25 @@ public sealed class JoiningTablesTests
 
     private static readonly DateTime LastPlayed = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private static readonly string[] Reads = { "read counters", "read lantern", "read language", "read efficiency ad bonus" };
+    private static readonly string[] Reads = { "read counters", "read lantern", "read language", "read efficiency ad bonus", "read emeralds" };
 
     private static readonly string[] Applies =
     {
-        "apply items", "apply lantern", "apply energy", "apply region", "apply shop", "apply ad-skip refill", "apply upgrade levels", "apply tool experience",
+        "apply items", "apply lantern", "apply energy", "apply achievements", "apply region", "apply shop", "apply ad-skip refill", "apply upgrade levels",
+        "apply tool experience",
     };
 
     private static readonly string[] Steps =
     {
         "step auto-save", "step tools announced", "step backgrounds", "step task tab", "step ads", "step sound", "step shop", "step tutorials",
-        "step region unlocked", "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step main timer", "step map button",
-        "step shop button", "step guilds button", "step auto-click",
+        "step region unlocked", "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step emerald counter", "step main timer",
+        "step map button", "step shop button", "step guilds button", "step auto-click",
     };
 
     private static readonly string[] Hands =
     {
-        "hand items", "hand upgrade levels", "hand energy", "hand tool experience", "hand tutorials", "hand counters", "hand lantern",
-        "hand efficiency ad bonus", "hand region", "hand shop", "hand ad-skip refill",
+        "hand items", "hand upgrade levels", "hand energy", "hand achievements", "hand tool experience", "hand tutorials", "hand counters", "hand lantern",
+        "hand efficiency ad bonus", "hand emeralds", "hand region", "hand shop", "hand ad-skip refill",
     };
 
     [Fact]

@@ -128,6 +128,8 @@ public sealed class PremiumShopTab : Component
     /// <summary>Once the save is applied: the saved bonus state, then the shop counts as loaded.</summary>
     public void Initialize()
     {
+        // the store may report a purchase any time from now on (one that finished while the game was closed)
+        _ = Store;
         bonusState = SaveManager.instance.shopBonus;
         OnShopManagerLoaded?.Invoke();
         shopManagerLoaded = true;

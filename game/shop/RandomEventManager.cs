@@ -146,17 +146,11 @@ public sealed class RandomEventManager : Component
         _bonusButton?.Hide();
     }
 
-    public void GiveEmerald()
-    {
-        // waits(emeralds): Emerald.currentCount += EMERALD_REWARD; GeneralEvents.EmeraldObtained(EMERALD_REWARD, "randomEvent")
-    }
+    public void GiveEmerald() => ShopWallet.Grant(EMERALD_REWARD, "randomEvent");
 
     public void GiveEnergy() => GameManager.instance?.energyManager?.AddEnergy(ENERGY_REWARD);
 
-    public void GiveChest()
-    {
-        // waits(chests): GameManager.chestOpeningWindow.OpenChest(1, 1.0f)
-    }
+    public void GiveChest() => ShopChests.Open(1, 1.0f);
 
     // ---- building ----
 

@@ -136,7 +136,7 @@ public sealed class ShopItemChestListing : ShopItemListing
     // the price is paid at the moment of the purchase: a key, or else the emeralds; the chest comes only then
     private void Buy()
     {
-        if (!ShopChests.CanOpen)
+        if (!ShopChests.CanOpen(Tier))
         {
             Engine.Platform.Log.Error("there is no chest window to open a bought chest in; nothing was paid");
             WindowHighlightBackdrop.instance?.OnSelect(null);

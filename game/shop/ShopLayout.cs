@@ -87,12 +87,13 @@ internal static class ShopLayout
         shop._otherGrids.Add(premium.grid);
 
         var g = goods.grid.gameObject;
+        // the chests first (the keys' row), then the food, then the dearer chests
+        Chest(shop, g, "chestTier0", 0, -1, 2);
+        Chest(shop, g, "chestTier2", 2, 60, 1);
+        Chest(shop, g, "chestTier1", 1, 25, 1);
         Listing<ShopItemListing>(shop, g, "energyForAd", ShopListingType.energy, -1, 500, 3, "labelEnergy", Energy);
         Listing<ShopItemListing>(shop, g, "energySmall", ShopListingType.energy, 15, 2500, 1, "labelEnergy", Energy);
         Listing<ShopItemListing>(shop, g, "energyLarge", ShopListingType.energy, 50, 10000, 1, "labelEnergy", Energy);
-        Chest(shop, g, "chestTier0", 0, -1, 2);
-        Chest(shop, g, "chestTier1", 1, 25, 1);
-        Chest(shop, g, "chestTier2", 2, 60, 1);
         Chest(shop, g, "chestTier5", 5, 200, 1);
         var relic = Chest(shop, g, "chestRelic", ShopChests.RELIC_TIER, 150, 1);
         relic.gameObject.SetActive(false);

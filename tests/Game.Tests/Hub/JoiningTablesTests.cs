@@ -110,7 +110,7 @@ public sealed class JoiningTablesTests
     private static readonly string[] Applies =
     {
         "apply items", "apply lantern", "apply energy", "apply achievements", "apply region", "apply shop", "apply ad-skip refill", "apply upgrade levels",
-        "apply tool experience",
+        "apply autocrafters", "apply tool experience",
     };
 
     private static readonly string[] Steps =
@@ -123,7 +123,7 @@ public sealed class JoiningTablesTests
     private static readonly string[] Hands =
     {
         "hand items", "hand upgrade levels", "hand energy", "hand achievements", "hand tool experience", "hand tutorials", "hand counters", "hand lantern",
-        "hand efficiency ad bonus", "hand emeralds", "hand region", "hand shop", "hand ad-skip refill",
+        "hand efficiency ad bonus", "hand emeralds", "hand region", "hand shop", "hand ad-skip refill", "hand autocrafters",
     };
 
     [Fact]

@@ -253,8 +253,9 @@ public sealed class EfficiencyAdBonuisButton : Component
         star.color = new Color(1, 0.86f, 0.3f);
         star.preserveAspect = true;
         star.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 4), new Vector2(60, 60));
+        // a countdown of days takes a second line between its units
         var timer = UiArt.Text(root, "timer", 34, UiArt.Cream);
-        timer.enableWordWrapping = false;
+        timer.lineSpacing = -10;
         timer.rectTransform.Stretch(76, 12, 8, 16);
         timer.text = "BONUS!";
 

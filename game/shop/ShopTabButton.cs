@@ -74,6 +74,8 @@ public sealed class ShopTabButton : CraftTabButtonBase
         if (_ownImage != null) UiArt.Apply(_ownImage, _buttonBGSprite);
         if (_selectedPanel != null) UiArt.Apply(_selectedPanel, _buttonPanelBGSprite);
         SetIcon(_enabledButtonSprite, new Vector2(92, 92), new Vector2(0, 10));
+        // dark text on the gold face
+        if (_caption != null) _caption.color = UiArt.Brown;
     }
 
     public override bool BasePointerEvent(bool canCloseTab = true)

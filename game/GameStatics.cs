@@ -100,13 +100,19 @@ public static class GameStatics
         Shop.Lootbags.LootbagBehavior.ResetStatics();
         Shop.Lootbags.LootbagPopup.ResetStatics();
         // shop and ads
-        // waits(shop): PremiumShopTab's statics (bonus state, shopManagerLoaded, OnKeyUpdated, OnShopTabTick)
+        Shop.PremiumShopTab.ResetStatics();
+        Shop.ShopTabButton.ResetStatics();
+        Shop.ShopTab.ResetStatics();
+        Shop.ShopLayout.ResetStatics();
         // emeralds
         // (the count and its event live on the scene's component)
         // ads
-        // waits(ads): AdvertisementManager's statics (onAdSkipped, the active bonuses)
+        Shop.AdvertisementManager.ResetStatics();
+        Shop.EfficiencyAdBonuisButton.ResetStatics();
+        Shop.AdOverlay.ResetStatics();
+        ExitWarning.backKeyClaims.Clear();
         // random events
-        // waits(random events): RandomEventManager's statics
+        Shop.RandomEventManager.ResetStatics();
         // automation
         Automation.Grinder.ResetStatics();
         Automation.GrinderUpgrade.ResetStatics();

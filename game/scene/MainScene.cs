@@ -159,6 +159,7 @@ public sealed class MainScene
         hub.emerald = emerald;
         hub.craftTab = craftTab;
         hub.questWindow = trades.window;
+        hub.shopManager = craftTab.tabContents?.GetComponentInChildren<PremiumShopTab>(true);
         // the navigation icons: the shown card's lit, the others dimmed
         hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
         hub.guildsTab = craftTab.guildsTab;
@@ -169,7 +170,7 @@ public sealed class MainScene
             hub.itemSlotInactive = UiArt.Get("slot_inactive");
         });
         LoadToolTierPictures(hub);
-        AddLaterParts(hub, windows);
+        AddLaterParts(hub, windows, taskTab);
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
@@ -193,7 +194,7 @@ public sealed class MainScene
     /// <paramref name="windows"/> (its drawing place), a manager under the scene; each sets the hub's
     /// reference to it. The line above each row stays.
     /// </summary>
-    private static void AddLaterParts(GameManager hub, SceneObject windows)
+    private static void AddLaterParts(GameManager hub, SceneObject windows, Tasks.TaskTab taskTab)
     {
         // the exploration window and the relic inventory, built with their tabs
         hub.explorationWindow = ExplorationWindowBehavior.instance;
@@ -212,9 +213,11 @@ public sealed class MainScene
         // the daily bonus
         DailyBonusWindow.Create(windows);
         // the rewarded ads and their window
-        // waits(ads): hub.advertisementManager = AdvertisementManager.Create(windows)
-        // the random bonus events
-        // waits(random events): hub.randomEventManager = RandomEventManager.Create(windows)
+        hub.advertisementManager = AdvertisementManager.Create(windows);
+        // the efficiency bonus beside the cards, and its question
+        hub.advertisementManager.efficiecnyAdBonusButton = EfficiencyAdBonuisButton.Create(taskTab.taskTabExpanded!.gameObject, windows);
+        // the random bonus events, their button over the task area
+        hub.randomEventManager = RandomEventManager.Create(windows, taskTab.gameObject);
         // the discovery of a new region and its unlocked recipes
         World.RegionDiscoverWindow.Create(windows);
         // the ascension

@@ -34,7 +34,7 @@ public static class SaveTable
             // the language
             new LanguageShare(),
             // the efficiency ad bonus
-            // waits(ads): the efficiency bonus's share, EfficiencyAdBonuisButton.LoadSavedBonus(_adBonusEfficiency)
+            new AdsShare(),
             // the emeralds
             new EmeraldShare(),
         },
@@ -51,7 +51,7 @@ public static class SaveTable
             // the current region, held at the highest one reached
             new RegionShare(),
             // the shop
-            // waits(shop): the shop's share, its bonus state becomes shopBonus; its ad-item availability becomes shopAdItemsAvailTime
+            new ShopShare(),
             // the daily ad skips
             new AdSkipRefill(),
             // the upgrade levels
@@ -82,7 +82,7 @@ public static class SaveTable
             // the sound volumes and the battery saver
             // waits(settings-panel): the options' share, _bgmVolume, _sfxVolume, _batterySaver from its sliders and toggle
             // the efficiency ad bonus
-            // waits(ads): the efficiency bonus's share, _adBonusEfficiency = the efficiency ad bonus's end time
+            new AdsShare(),
             // the emeralds
             new EmeraldShare(),
             // the current region
@@ -92,7 +92,7 @@ public static class SaveTable
             // the relics
             new RelicsShare(),
             // the shop
-            // waits(shop): the shop's share, shopBonus and shopAdItemsAvailTime from the shop
+            new ShopShare(),
             // the daily ad skips
             new AdSkipRefill(),
             // the trades

@@ -5,6 +5,7 @@ using Idlewright.Game.Core.Save;
 using Idlewright.Game.Exploration;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Services;
+using Idlewright.Game.Shop;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui.Shell;
@@ -25,8 +26,7 @@ public static class StartUpTable
         hub.catchUps = CatchUps();
 
         // the shop's bonus state
-        // waits(shop): PremiumShopTab.bonusState; until the shop exists the save holds it
-        hub.shopBonusState = static () => SaveManager.instance.shopBonus;
+        hub.shopBonusState = static () => PremiumShopTab.bonusState;
 
         // a region completed in play
         // waits(ascension): hub.regionCompleted = region => { ascensionManager.CompleteRegion(region); ascensionManager.StartTimer(); }
@@ -66,7 +66,7 @@ public static class StartUpTable
             // the task tab
             new("task tab", static _ => TaskTab.instance?.InitializeWithGameManager()),
             // the ads
-            // waits(ads): new("ads", advertisementManager.Initialize())
+            new("ads", static hub => hub.advertisementManager?.Initialize()),
             // sound and music
             new("sound", static _ => AudioManager.instance?.InitAfterGameManagerLoaded()),
             // the exploration window
@@ -74,7 +74,7 @@ public static class StartUpTable
             // the relic inventory
             new("relics", static hub => hub.relicInventory?.Initialize()),
             // the shop
-            // waits(shop): new("shop", shopManager.Initialize())
+            new("shop", static hub => hub.shopManager?.Initialize()),
             // the tutorials
             new("tutorials", static _ => TutorialManager.instance?.Init()),
             // the current region counts as unlocked: its recipes, cards and buttons hear of it
@@ -114,7 +114,7 @@ public static class StartUpTable
             // the bar's Trades button
             new("trades button", static _ => World.QuestTabButton.instance?.PostLoadComplete()),
             // the bar's Shop button
-            // waits(shop): new("shop button", ShopTabButton.PostGameManagerReady())
+            new("shop button", static _ => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Shop) as ShopTabButton)?.PostGameManagerReady()),
             // the bar's Guilds button
             new("guilds button", static _ => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Guilds) as GuildTabButton)?.PostGameManagerReady()),
             // a saved auto-click bonus works from the first frame

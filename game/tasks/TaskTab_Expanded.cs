@@ -175,7 +175,8 @@ public sealed class TaskTab_Expanded : Component, IBeginDragHandler, IDragHandle
         tab?.MoveAllTasks(_inactiveContainer, false);
         if (currentActiveTask is { } current) SetupCurrentlyActiveTask(current);
         HighlightTaskNavIcon();
-        // waits(random events): RandomEventManager's button moves into this view
+        // the bonus events' button flies over this view
+        Shop.RandomEventManager.instance?.SetButtonParentingObject(rectTransform);
         tab?.FitHeight(rectTransform.sizeDelta.Y);
         tab?._navIconContainerGO?.SetActive(DatabaseManager.activeTasks.Count > 1);
     }

@@ -95,6 +95,9 @@ public static partial class DatabaseManager
         return itemsStatic.TryGetValue(itemID, out var item) ? GetIcon(item.imagePath) : null;
     }
 
+    /// <summary>The icon of that key, or null, quietly: for pictures asked for again until the icons are in.</summary>
+    public static Sprite? TryGetIcon(string key) => _icons.GetValueOrDefault(key);
+
     public static Sprite? GetIcon(string? path)
     {
         if (string.IsNullOrEmpty(path))

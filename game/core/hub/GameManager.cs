@@ -90,6 +90,9 @@ public sealed partial class GameManager : Component
 
     /// <summary>The install-attribution queue, made during start-up.</summary>
     public Services.EventTracker? eventTracker { get; set; }
+    public Shop.AdvertisementManager? advertisementManager;
+    public Shop.PremiumShopTab? shopManager;
+    public Shop.RandomEventManager? randomEventManager;
 
     /// <summary>The start-up after the content tables are in, step by step; the scene's table fills it.</summary>
     public StartUpSteps startUp = new();

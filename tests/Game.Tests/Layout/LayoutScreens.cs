@@ -48,6 +48,20 @@ internal static class LayoutScreens
         new("map: the node popup of a region reached (Move)", d => { d.OpenTab(LowerTabType.Map); World.MinimapViewer.instance!.mapInfoPopup!.SetupRegion(0); }, new[] { 10 }),
         new("a new region's list of new recipes", d => World.RegionUnlockedRecipeWindow.instance!.DisplayUnlockedRecipes(DatabaseManager.GetRegion(3)!), new[] { 60 }),
         new("shop tab", d => d.OpenTab(LowerTabType.Shop)),
+        new("shop tab: the offers for real money", d => { d.OpenTab(LowerTabType.Shop); d.Tap(d.ShopTab("premiumTab")); }),
+        new("shop: a chest's question", d => { d.OpenTab(LowerTabType.Shop); d.Tap(d.ShopListing("chestTier1")); }),
+        new("the efficiency bonus's question", d => d.Tap(Game.Shop.EfficiencyAdBonuisButton.instance!._bonusButton!.gameObject)),
+        new("a bonus event's question", d =>
+        {
+            Game.Shop.RandomEventManager.instance!.ExecuteEvent(Game.Shop.RandomEventTypes.Chest);
+            d.Host.RunFrames(30);
+            d.Tap(Game.Shop.RandomEventManager.instance._bonusButton!.gameObject);
+        }),
+        new("the desktop ad", d =>
+        {
+            d.Host.RunFor(2);
+            Game.Shop.AdvertisementManager.instance!.PlayAd(Game.Shop.AdType.ShopItem, null);
+        }, new[] { 30 }),
         new("guilds tab", d => d.OpenTab(LowerTabType.Guilds), new[] { 200 }),
 
         // the recipe popup on the tiles of the list's first row, on a map of small pieces and on the largest recipe

@@ -83,7 +83,8 @@ public static class GameStatics
         TaskBehavior.DOUBLE_MULTIPLIER_SHOP_BONUS = 1;
         TaskBehavior.ResetStatics();
         TaskTab_Collapsed.ResetStatics();
-        ToolWorkAnimation.ResetStatics();
+        EnchantingWindow.ResetStatics();
+        EnchanterGuildTab.ResetStatics();
         OfflineEarningDisplay.CURRENT_CALCULATION_VALUE = 0;
 
         // the later parts, one row each (the line above each row stays)

@@ -525,13 +525,24 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
             _target.onItemUpdate -= OnToolFirstCrafted;
             _firstCraftListening = false;
         }
-        // waits(enchanting): when EnchantingWindow.ENCHANT_UNLOCKED, OnEnchantUnlocked() now, else it joins EnchantingWindow.OnEnchantUnlocked
+        if (Tasks.EnchantingWindow.ENCHANT_UNLOCKED)
+        {
+            OnEnchantUnlocked();
+        }
+        else if (!_enchantListening)
+        {
+            Tasks.EnchantingWindow.OnEnchantUnlocked += OnEnchantUnlocked;
+            _enchantListening = true;
+        }
     }
+
+    private bool _enchantListening;
 
     /// <summary>Enchanting opened: the tool's level badge and the enchantable marker show.</summary>
     public void OnEnchantUnlocked()
     {
-        // waits(enchanting): it leaves EnchantingWindow.OnEnchantUnlocked
+        if (_enchantListening) Tasks.EnchantingWindow.OnEnchantUnlocked -= OnEnchantUnlocked;
+        _enchantListening = false;
         if (_tool != null) SetLevelText(_tool.GetToolLevel(false));
         _levelDisplay?.gameObject.parent?.SetActive(true);
         _enchantableIndicator?.SetActive(true);
@@ -582,6 +593,8 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
             _firstCraftListening = false;
             if (_keyListening) _target!.onItemUpdate -= OnKeyItemCrafted;
             _keyListening = false;
+            if (_enchantListening) Tasks.EnchantingWindow.OnEnchantUnlocked -= OnEnchantUnlocked;
+            _enchantListening = false;
             if (_disableToggleListening) CraftTab.onToggleDisabledCrafting -= OnDisableToggled;
             _disableToggleListening = false;
         }

@@ -178,6 +178,8 @@ public sealed class MainScene
         // waits(random events): hub.randomEventManager = RandomEventManager.Create(windows)
         // the discovery of a new region and its unlocked recipes
         // waits(region-discovery): RegionDiscoverWindow.Create(windows), RegionUnlockedRecipeWindow.Create(windows)
+        // the enchanting window
+        hub.enchantingWindow = Tasks.EnchantingWindow.Create(windows);
         // the ascension
         // waits(ascension): hub.ascensionManager = AscensionManager.Create(windows)
         // the announcements

@@ -81,7 +81,7 @@ public static class StartUpTable
             // the one-second timer
             new("main timer", static hub => hub.StartMainTimer()),
             // the enchanting window
-            // waits(enchanting): new("enchanting", enchanterGuildTab's EnchantingWindow.InitAfterSaveLoaded())
+            new("enchanting", static hub => hub.enchantingWindow?.InitAfterSaveLoaded()),
             // the bar's Map button
             new("map button", static _ => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.PostLoadComplete()),
             // the bar's Shop button

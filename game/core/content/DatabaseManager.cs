@@ -92,6 +92,9 @@ public static partial class DatabaseManager
         return itemsStatic.TryGetValue(itemID, out var item) ? GetIcon(item.imagePath) : null;
     }
 
+    /// <summary>The icon of that key, or null without a word (for art a content set may leave out).</summary>
+    public static Sprite? FindIcon(string? path) => path != null && _icons.TryGetValue(path, out var sprite) ? sprite : null;
+
     public static Sprite? GetIcon(string? path)
     {
         if (string.IsNullOrEmpty(path))

@@ -76,6 +76,7 @@ public sealed partial class GameManager : Component
     /// <summary>The key-item craft popup; nothing in the game opens it yet.</summary>
     public Items.CraftPopupKeyItem? craftPopupKeyItem;
     public GuildsTab? guildsTab;
+    public Tasks.EnchantingWindow? enchantingWindow;
     public StatsPanel? statsPanel;
     public ObjectPoolManager? objectPoolManager;
 

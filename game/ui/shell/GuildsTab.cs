@@ -210,9 +210,10 @@ public sealed class GuildsTab : Component
 
         var hub = scroll.gameObject.AddComponent<GuildsTab>();
         hub._list = scroll;
-        GuildsButtonBase Guild(GuildType type, string nameKey, string clueKey, params string[] art)
+        GuildsButtonBase Plain(GuildType type, string nameKey, string clueKey, params string[] art) => Guild<GuildsButtonBase>(type, nameKey, clueKey, art);
+        T Guild<T>(GuildType type, string nameKey, string clueKey, params string[] art) where T : GuildsButtonBase, new()
         {
-            var guild = GuildsButtonBase.Create<GuildsButtonBase>(hub, content.gameObject, type, nameKey, clueKey, art);
+            var guild = GuildsButtonBase.Create<T>(hub, content.gameObject, type, nameKey, clueKey, art);
             // the guild's own content comes with its feature; until then its panel is an empty area
             var panel = new SceneObject("Guild_" + type + "_content", contents);
             panel.rectTransform.Stretch();
@@ -221,13 +222,15 @@ public sealed class GuildsTab : Component
             return guild;
         }
         // waits(trades-tab): tradesGuildButton; waits(grinders-tab): GrindersGuildButton; waits(exploration): ExplorationGuildButton;
-        // waits(enchanting): EnchantGuildButton; waits(ascension): AscensionGuildButton; waits(relics): RelicsActivityButton
-        hub.tradesTab = Guild(GuildType.Trades, "guildTrades", "guildClueTrades", "guild_trades_0", "guild_trades_1", "guild_trades_2");
-        hub.grindersTab = Guild(GuildType.Grinders, "guildGrinders", "guildClueGrinders", "guild_grinders");
-        hub.explorationTab = Guild(GuildType.Exploration, "guildExploration", "guildClueExploration", "guild_exploration");
-        hub.enchantTab = Guild(GuildType.Enchanting, "guildEnchanting", "guildClueEnchanting", "guild_enchanting");
-        hub.ascensionTab = Guild(GuildType.Ascension, "guildAscension", "guildClueAscension", "guild_ascension");
-        hub.relicsTab = Guild(GuildType.Relics, "guildRelics", "guildClueRelics", "guild_relics");
+        // waits(relics): RelicsActivityButton
+        hub.tradesTab = Plain(GuildType.Trades, "guildTrades", "guildClueTrades", "guild_trades_0", "guild_trades_1", "guild_trades_2");
+        hub.grindersTab = Plain(GuildType.Grinders, "guildGrinders", "guildClueGrinders", "guild_grinders");
+        hub.explorationTab = Plain(GuildType.Exploration, "guildExploration", "guildClueExploration", "guild_exploration");
+        hub.enchantTab = Guild<Tasks.EnchantGuildButton>(GuildType.Enchanting, "guildEnchanting", "guildClueEnchanting", "guild_enchanting");
+        Tasks.EnchanterGuildTab.Create(hub.enchantTab.tabContent!);
+        // waits(ascension): AscensionGuildButton
+        hub.ascensionTab = Plain(GuildType.Ascension, "guildAscension", "guildClueAscension", "guild_ascension");
+        hub.relicsTab = Plain(GuildType.Relics, "guildRelics", "guildClueRelics", "guild_relics");
         GuildsPlaceHolderResizer.Create(content.gameObject);
         return hub;
     }

@@ -113,7 +113,8 @@ public static class GameStatics
         // trades
         // waits(trades): QuestGiver.defaultQuestRewardsList and the trades' statics
         // ascension
-        // waits(ascension): AscensionManager's statics and its ascension event
+        Ascension.AscensionManager.ResetStatics();
+        Ascension.AscensionGuildTab.ResetStatics();
         // guidance
         // waits(goal-bar): GoalBarBehavior.instance
         // online services

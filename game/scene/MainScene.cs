@@ -181,7 +181,7 @@ public sealed class MainScene
         // the enchanting window
         hub.enchantingWindow = Tasks.EnchantingWindow.Create(windows);
         // the ascension
-        // waits(ascension): hub.ascensionManager = AscensionManager.Create(windows)
+        hub.ascensionManager = Ascension.AscensionManager.Create(windows);
         // the announcements
         // waits(announcements): hub.announcementsManager = AnnouncementsManager.Create(windows), with its AnnouncementWindow
         // the account window and the online services

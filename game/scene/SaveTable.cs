@@ -97,7 +97,7 @@ public static class SaveTable
             // the autocrafters
             // waits(autocrafters): the autocrafters' share, autocrafterData[id] = Autocrafter.GetSaveData() for each id of DatabaseManager.GetListOfAutocrafterIDs()
             // the ascension
-            // waits(ascension): the ascension's share, AscensionManager.Save()
+            new Ascension.AscensionShare(),
         },
     };
 }

@@ -27,7 +27,11 @@ public static class StartUpTable
         hub.shopBonusState = static () => SaveManager.instance.shopBonus;
 
         // a region completed in play
-        // waits(ascension): hub.regionCompleted = region => { ascensionManager.CompleteRegion(region); ascensionManager.StartTimer(); }
+        hub.regionCompleted = region =>
+        {
+            hub.ascensionManager?.CompleteRegion(region);
+            hub.ascensionManager?.StartTimer();
+        };
 
         // emeralds granted as a reward
         // waits(emeralds): hub.grantEmeralds = count => Emerald.currentCount += count (refused below 0 with "Gem cannot be set to be less than 0.")
@@ -73,7 +77,7 @@ public static class StartUpTable
             // the menu bar
             new("menu bar", static _ => MenuBarBehavior.instance?.PostGameLoaded()),
             // the ascension
-            // waits(ascension): new("ascension", ascensionManager.InitAfterGameLoads())
+            new("ascension", static hub => hub.ascensionManager?.InitAfterGameLoads()),
             // the online services
             // waits(online-services): new("online services", QuendrithSDKManager.Initialize(), AnalyticsManager.Init(), CouponsManager.Init())
             // the attribution queue

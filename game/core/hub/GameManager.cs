@@ -77,6 +77,7 @@ public sealed partial class GameManager : Component
     public Items.CraftPopupKeyItem? craftPopupKeyItem;
     public GuildsTab? guildsTab;
     public Tasks.EnchantingWindow? enchantingWindow;
+    public Ascension.AscensionManager? ascensionManager;
     public StatsPanel? statsPanel;
     public ObjectPoolManager? objectPoolManager;
 

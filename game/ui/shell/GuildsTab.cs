@@ -228,8 +228,8 @@ public sealed class GuildsTab : Component
         hub.explorationTab = Plain(GuildType.Exploration, "guildExploration", "guildClueExploration", "guild_exploration");
         hub.enchantTab = Guild<Tasks.EnchantGuildButton>(GuildType.Enchanting, "guildEnchanting", "guildClueEnchanting", "guild_enchanting");
         Tasks.EnchanterGuildTab.Create(hub.enchantTab.tabContent!);
-        // waits(ascension): AscensionGuildButton
-        hub.ascensionTab = Plain(GuildType.Ascension, "guildAscension", "guildClueAscension", "guild_ascension");
+        hub.ascensionTab = Guild<Ascension.AscensionGuildButton>(GuildType.Ascension, "guildAscension", "guildClueAscension", "guild_ascension");
+        Ascension.AscensionGuildTab.Create(hub.ascensionTab.tabContent!);
         hub.relicsTab = Plain(GuildType.Relics, "guildRelics", "guildClueRelics", "guild_relics");
         GuildsPlaceHolderResizer.Create(content.gameObject);
         return hub;

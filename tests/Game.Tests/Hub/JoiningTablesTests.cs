@@ -115,13 +115,14 @@ public sealed class JoiningTablesTests
     private static readonly string[] Steps =
     {
         "step auto-save", "step tools announced", "step backgrounds", "step task tab", "step sound", "step tutorials", "step region unlocked",
-        "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step main timer", "step map button", "step guilds button", "step auto-click",
+        "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step ascension", "step main timer", "step enchanting",
+        "step map button", "step guilds button", "step auto-click",
     };
 
     private static readonly string[] Hands =
     {
         "hand items", "hand upgrade levels", "hand energy", "hand tool experience", "hand tutorials", "hand counters", "hand lantern", "hand region",
-        "hand ad-skip refill",
+        "hand ad-skip refill", "hand ascension",
     };
 
     [Fact]

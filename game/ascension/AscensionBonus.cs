@@ -44,7 +44,10 @@ public sealed class AscensionBonus
     }
 
     /// <summary>The bought level (kept in the save).</summary>
-    public int level => DatabaseManager.GetAscensionBonusDynamic((int)bonusType).level;
+    public int level => LevelOf(bonusType);
+
+    /// <summary>A bonus's bought level, read without making a record for it (a record is made at the first purchase).</summary>
+    public static int LevelOf(BonusType type) => SaveManager.instance.ascensionBonusPurchases.TryGetValue((int)type, out var record) && record != null ? record.level : 0;
 
     public bool atCap => maxLevel != 0 && level >= maxLevel;
 

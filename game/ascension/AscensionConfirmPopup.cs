@@ -264,7 +264,7 @@ public sealed class AscensionConfirmPopup : Component
         // waits(relics): the seals in use (RelicInventory) and RelicInventory.GetRelicCount(); until relics exist none is held
         int usedSeals = 0;
         int relics = 0;
-        int seals = DatabaseManager.GetAscensionBonusDynamic((int)AscensionBonus.BonusType.RelicLocks).level;
+        int seals = AscensionBonus.LevelOf(AscensionBonus.BonusType.RelicLocks);
         if (usedSeals < seals && usedSeals < relics) checklist.Add("You have unused relic seals!");
     }
 

@@ -94,6 +94,8 @@ public sealed class AscensionBonusElement : Component
         if (!_listening)
         {
             AscensionManager.onAscensionPointChanged += SetButtonInteractableState;
+            // a copy of the row template wires its own button (a template's listeners would call the template)
+            _button?.onClick.AddListener(OnButtonPressed);
             _listening = true;
         }
         ascensionBonusType = bonus.bonusType;
@@ -195,7 +197,6 @@ public sealed class AscensionBonusElement : Component
         element._button = button;
         element._categoryNameBG = corner;
         element._upgradeIcon = icon;
-        button.onClick.AddListener(element.OnButtonPressed);
         return root;
     }
 }

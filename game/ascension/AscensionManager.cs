@@ -280,8 +280,11 @@ public sealed class AscensionManager : Component
         Log.Info(string.Format(CultureInfo.InvariantCulture, "COMPLTE REGION CALLED :{0} --- tiem spent:{1}", regionID, spent));
     }
 
-    /// <summary>The save takes the run timer.</summary>
-    public void Save() => SaveManager.instance.ascensionSaveData = _ascensionSaveData;
+    /// <summary>The save takes the run timer; before the manager has taken the saved one, the save keeps what it holds.</summary>
+    public void Save()
+    {
+        if (_ascensionSaveData != null) SaveManager.instance.ascensionSaveData = _ascensionSaveData;
+    }
 
     // ---- the windows ----
 

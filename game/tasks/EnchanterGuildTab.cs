@@ -259,6 +259,10 @@ public sealed class CraftPopupEnchantmentListing : Component
     public bool _isSmall;
     public UpgradesDynamic? _upgradeDynamic;
 
+    public Button? _button;
+
+    private bool _wired;
+
     public override void Start() => StartCoroutine(MeasureNextFrame());
 
     private IEnumerator MeasureNextFrame()
@@ -275,6 +279,9 @@ public sealed class CraftPopupEnchantmentListing : Component
         if (_enchantIcon != null) _enchantIcon.sprite = DatabaseManager.FindIcon(upgrade.otherInfo?.spritePath);
         if (_enchantName != null) _enchantName.text = upgrade.otherInfo?.name ?? string.Empty;
         _targetItem = item;
+        // a copy of the row template wires its own button (a template's listeners would call the template)
+        if (!_wired && _button != null) _button.onClick.AddListener(ButtonClicked);
+        _wired = true;
         UpdateButtonVisual();
     }
 
@@ -316,7 +323,7 @@ public sealed class CraftPopupEnchantmentListing : Component
         line._enchantName = name;
         line._enchantLevel = level;
         line._enchantOptionIndex = index;
-        button.onClick.AddListener(line.ButtonClicked);
+        line._button = button;
         return line;
     }
 }

@@ -84,10 +84,14 @@ public sealed class AscensionTests
         using var game = TaskContent.ShippedNewcomer().Start();
         var bonus = AscensionManager.ascensionBonusDictionary[type];
         AscensionManager.AddAscensionPoint(costs.Sum());
+        var row = game.Hub.ascensionManager!.bonusRows.Single(r => r.ascensionBonusType == type);
         for (int level = 0; level < costs.Length; level++)
         {
             Assert.Equal(costs[level], bonus.GetCost());
-            Assert.True(bonus.Upgrade());
+            Assert.Equal($"<sprite=0> {costs[level]}", row._buttonCostText!.text);
+            // the row's own button buys
+            row._button!.onClick.Invoke();
+            Assert.Equal(level + 1, bonus.level);
         }
         Assert.Equal(costs.Length, bonus.level);
         Assert.Equal(0, SaveManager.instance.ascensionPoint);

@@ -89,13 +89,16 @@ public static class GameStatics
 
         // the later parts, one row each (the line above each row stays)
         // rewards
-        // waits(achievements): the achievements' statics
+        Shop.Achievements.Achievement.ResetStatics();
+        Shop.Achievements.AchievementBehavior.ResetStatics();
+        Shop.Daily.DailyBonusWindow.ResetStatics();
         // chests, keys and loot bags
-        // waits(loot-bags): LootbagBehavior's table and the chests' statics
+        Shop.Lootbags.LootbagBehavior.ResetStatics();
+        Shop.Lootbags.LootbagPopup.ResetStatics();
         // shop and ads
         // waits(shop): PremiumShopTab's statics (bonus state, shopManagerLoaded, OnKeyUpdated, OnShopTabTick)
         // emeralds
-        // waits(emeralds): Emerald.currentCount and its events
+        // (the count and its event live on the scene's component)
         // ads
         // waits(ads): AdvertisementManager's statics (onAdSkipped, the active bonuses)
         // random events

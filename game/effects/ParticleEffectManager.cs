@@ -164,9 +164,8 @@ public sealed class ParticleEffectManager : Component
             new ParticleTemplateEntry(ParticleTypes.attack, Attack(templates)),
             new ParticleTemplateEntry(ParticleTypes.floatingText, FloatingText(templates)),
             new ParticleTemplateEntry(ParticleTypes.damageIndicator, Damage(templates)),
-            // plain pictures until the emeralds and the loot bags bring their own particles and flights
-            new ParticleTemplateEntry(ParticleTypes.emeralds, Plain(templates, ParticleTypes.emeralds)),
-            new ParticleTemplateEntry(ParticleTypes.lootbagText, LootbagText(templates)),
+            new ParticleTemplateEntry(ParticleTypes.emeralds, Shop.EmeraldParticleEffect.CreateTemplate(templates)),
+            new ParticleTemplateEntry(ParticleTypes.lootbagText, Shop.Lootbags.LootbagParticle.CreateTemplate(templates)),
         };
         for (int i = 0; i < glowDots; i++)
         {
@@ -237,23 +236,6 @@ public sealed class ParticleEffectManager : Component
         p._text = UiArt.Text(p.gameObject, "text", 100, Color.white);
         p._text.enableWordWrapping = false;
         p._text.rectTransform.Stretch(130, 0, 0, 0);
-        return p;
-    }
-
-    private static EffectParticle Plain(SceneObject templates, ParticleTypes kind)
-    {
-        var p = Particle<EffectParticle>(templates, kind.ToString(), kind, new Vector2(90, 90));
-        var image = p.gameObject.AddComponent<Image>();
-        image.raycastTarget = false;
-        image.preserveAspect = true;
-        return p;
-    }
-
-    private static EffectParticle LootbagText(SceneObject templates)
-    {
-        var p = Particle<EffectParticle>(templates, "lootbagText", ParticleTypes.lootbagText, new Vector2(700, 100));
-        var text = UiArt.Text(p.gameObject, "text", 56, UiArt.Cream);
-        text.rectTransform.Stretch();
         return p;
     }
 }

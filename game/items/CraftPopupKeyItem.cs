@@ -55,9 +55,9 @@ public sealed class CraftPopupKeyItem : Component, IPointerDownHandler
     /// <summary>The spacing of the bobbing icons of the last craft (for the look and the tests).</summary>
     [NotCloned] internal float lastBobInterval;
 
-    public override void Awake()
+    public override void OnDestroy()
     {
-        // waits(emeralds): UpdateGemCount joins the emerald counter's change event
+        if (GameManager.instance?.emerald is { } emerald) emerald.onGemUpdated -= UpdateGemCount;
     }
 
     /// <summary>Opens the popup for a key recipe.</summary>
@@ -76,9 +76,17 @@ public sealed class CraftPopupKeyItem : Component, IPointerDownHandler
             _craftTargetImage.color = Color.white;
             _craftTargetImage.rectTransform.localScale = Vector3.One;
         }
-        // nothing can pay emeralds yet: the sure craft stays closed
-        if (_craftUsingGemButton != null) _craftUsingGemButton.interactable = false;
-        // waits(emeralds): UpdateGemCount(Emerald.currentCount)
+        // the emerald price follows the count while the popup is open
+        if (GameManager.instance?.emerald is { } emerald)
+        {
+            emerald.onGemUpdated -= UpdateGemCount;
+            emerald.onGemUpdated += UpdateGemCount;
+            UpdateGemCount(emerald.currentCount);
+        }
+        else if (_craftUsingGemButton != null)
+        {
+            _craftUsingGemButton.interactable = false;
+        }
         _buttons?.SetActive(true);
         _results?.SetActive(false);
         if (_selectable != null) EventSystem.current?.SetSelectedGameObject(_selectable);
@@ -96,10 +104,20 @@ public sealed class CraftPopupKeyItem : Component, IPointerDownHandler
         if (_craftUsingGemButton != null) _craftUsingGemButton.interactable = emeraldCount >= _requiredGemCount;
     }
 
+    /// <summary>The sure craft: the emeralds are paid now, and only a paid craft starts; short, the shop is offered.</summary>
     public void CraftWithGem()
     {
-        // waits(emeralds): when Emerald.currentCount >= _requiredGemCount, Emerald.currentCount -= _requiredGemCount,
-        // _craftSuccess = true and the craft timer starts
+        if (_recipe == null || _craftInProgress) return;
+        var emerald = GameManager.instance?.emerald;
+        if (emerald == null) return;
+        if (!emerald.SpendEmerald(_requiredGemCount))
+        {
+            emerald.PromptForShopEmeralds();
+            return;
+        }
+        _craftSuccess = true;
+        StopCoroutine(_craftAnimationCoroutine);
+        _craftAnimationCoroutine = StartCoroutine(CraftTimer());
     }
 
     public void CraftWithoutGem()

@@ -72,6 +72,21 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
 
     public override Recipe.RecipeFilter CheckCraftType() => Recipe.RecipeFilter.craftables;
 
+    // food goes to the energy store: one flying picture per 20 made, to the energy counter
+    private void FlyEnergyToCounter()
+    {
+        var particles = Effects.ParticleEffectManager.instance;
+        var pool = Pool;
+        if (particles == null || pool == null || _recipe == null) return;
+        var sprite = pool.energySprite ?? DatabaseManager._icons.GetValueOrDefault("energy");
+        int count = (_recipe.craftedQuantity + 19) / 20;
+        for (int i = 0; i < count; i++)
+        {
+            if (particles.GetEffectParticle(Effects.ParticleEffectManager.ParticleTypes.emeralds) is Shop.EmeraldParticleEffect energy)
+                energy.InitForOtherImage(rectTransform.position, pool.rectTransform.position, sprite, 1);
+        }
+    }
+
     public void SetRecipe(Recipe recipe) => _recipe = recipe;
 
     public override void OnEnable()
@@ -350,7 +365,7 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
 
         StopCoroutine(popAnimation);
         popAnimation = StartCoroutine(Pop());
-        // waits(emeralds): for food, ceiling(craftedQuantity / 20) energy particles (EmeraldParticleEffect.InitForOtherImage) fly to the energy display
+        if (isFood) FlyEnergyToCounter();
 
         var limit = DatabaseManager.GetKeyCrafting(_recipe.targetItem.id);
         if (limit is { maxCraftNumber: not 0 } && _target.totalCountCurrentRun >= limit.maxCraftNumber) return;

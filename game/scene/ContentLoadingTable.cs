@@ -12,11 +12,11 @@ public static class ContentLoadingTable
     public static List<ContentLoader> TablesAfterTasks() => new()
     {
         // the achievements
-        // waits(achievements): new("Achievement.json", LoadAchievementsFromJson: each row added to the achievements tab)
+        new(Shop.Achievements.AchievementLoading.TableName, Shop.Achievements.AchievementLoading.Read),
         // the expedition rewards
         // waits(exploration): new("Exploration.json", LoadExplorationRewardsFromJson: each row stored in _explorationRewards under its id, its weightEasy and weightHard added to ExplorationReward's totals)
         // the loot bags
-        // waits(loot-bags): new("lootbag.json", ReadLootbagInfo: each row registered with LootbagBehavior, then every default trade reward logged as "allowed quest reward:{0}, weight:{1}")
+        new(Shop.Lootbags.LootbagLoading.TableName, Shop.Lootbags.LootbagLoading.Read),
         // the relics
         // waits(relics): new("Relic.json", LoadRelicsFromJson: each row stored in _relics under its id, its weight added to RelicStatic.totalWeight)
     };

@@ -8,6 +8,11 @@ using Idlewright.Game.Core.Save;
 using Idlewright.Game.Effects;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Services;
+using Idlewright.Game.Shop;
+using Idlewright.Game.Shop.Achievements;
+using Idlewright.Game.Shop.Chests;
+using Idlewright.Game.Shop.Daily;
+using Idlewright.Game.Shop.Lootbags;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Localisation;
@@ -36,6 +41,9 @@ public sealed class MainScene
 
     /// <summary>The player's food store and its counter at the top of the screen.</summary>
     public EnergyManager EnergyManager { get; private init; } = null!;
+
+    /// <summary>The emeralds and their counter beside the energy.</summary>
+    public Emerald Emerald { get; private init; } = null!;
 
     /// <summary>The lifetime counters and their panel (hidden until opened).</summary>
     public StatsPanel StatsPanel { get; private init; } = null!;
@@ -88,7 +96,8 @@ public sealed class MainScene
         var craftTab = CraftTab.Create(canvas);
         // the tabs' contents join the panel, in the order it hides them
         LowerTabTable.Fill(craftTab);
-        var menuBar = MenuBarBehavior.Create(canvas, energy);
+        var emerald = Emerald.Create(canvas);
+        var menuBar = MenuBarBehavior.Create(canvas, energy, emerald);
         var statsPanel = StatsPanelView.Create(canvas);
         menuBar._largeButtonWindow = statsPanel.gameObject;
         // the later parts' windows draw here: over the game's screens, under the start-up windows and the loading screen
@@ -117,6 +126,8 @@ public sealed class MainScene
         energy._popupInfoDisplay = presentation.EnergyInfo;
         energy.energyString = new LocalizedString(LocalizationManager.GUIStringTable, "energy");
         energy._energyDesc = new LocalizedString(LocalizationManager.GUIStringTable, "energyDesc");
+        // the emeralds' bubble hangs to the right of its counter, the energy's to the left of its own
+        emerald._popupInfoDisplay = PopupInfoDisplay.Create(canvas, "EmeraldInfo", bodyPivotX: 0.3f);
         BugReportPrompt.Attach(loader.bugReportButton!);
         SetUpTaskTab(taskTab);
 
@@ -128,6 +139,7 @@ public sealed class MainScene
         hub.statsPanel = statsPanel;
         hub.objectPoolManager = pools;
         hub.energyManager = energy;
+        hub.emerald = emerald;
         hub.craftTab = craftTab;
         // the navigation icons: the shown card's lit, the others dimmed
         hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
@@ -143,6 +155,7 @@ public sealed class MainScene
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
+            Emerald = emerald,
             StatsPanel = statsPanel,
             TaskTab = taskTab,
             CraftTab = craftTab,
@@ -167,11 +180,14 @@ public sealed class MainScene
         // the settings window and the newsletter sign-up
         // waits(settings-panel): hub.optionManager = OptionPanel.Create(windows)
         // the achievements
-        // waits(achievements): hub.achievementTab = AchievementTab.Create(windows)
+        hub.achievementTab = AchievementTab.Create(windows, MenuBarBehavior.instance?._achievementButton);
         // the chests and their keys
-        // waits(chests): hub.chestOpeningWindow = ChestOpeningWindow.Create(windows)
+        hub.chestOpeningWindow = ChestOpeningWindow.Create(windows);
+        hub.chestOpeningWindow.chestTierInfos = ChestTiers.Build();
+        // the loot bags throw their labels out of a bag over the windows
+        LootbagPopup.Create(windows);
         // the daily bonus
-        // waits(daily-bonus): the daily-bonus window, built under windows; it joins the start-up window queue when it is created
+        DailyBonusWindow.Create(windows);
         // the rewarded ads and their window
         // waits(ads): hub.advertisementManager = AdvertisementManager.Create(windows)
         // the random bonus events

@@ -4,6 +4,8 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
+using Idlewright.Game.Shop;
+using Idlewright.Game.Shop.Achievements;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui.Localisation;
 using Idlewright.Game.Upgrades;
@@ -33,7 +35,7 @@ public static class SaveTable
             // the efficiency ad bonus
             // waits(ads): the efficiency bonus's share, EfficiencyAdBonuisButton.LoadSavedBonus(_adBonusEfficiency)
             // the emeralds
-            // waits(emeralds): the emeralds' share, Emerald.currentCount = _gemCount
+            new EmeraldShare(),
         },
 
         // once the content tables are in (on a first run too, with the defaults)
@@ -44,7 +46,7 @@ public static class SaveTable
             // the food store
             new EnergyShare(),
             // the achievements
-            // waits(achievements): the achievements' share, AchievementBehavior.LoadSavedData(record) for each achievementSave entry whose achievement exists
+            new AchievementsShare(),
             // the current region, held at the highest one reached
             new RegionShare(),
             // the shop
@@ -69,7 +71,7 @@ public static class SaveTable
             // the food store
             new EnergyShare(),
             // the achievements
-            // waits(achievements): the achievements' share, AchievementBehavior.SaveData() of every achievement
+            new AchievementsShare(),
             // the tools' experience
             new ToolExperienceShare(),
             // the completed tutorials, each once
@@ -81,7 +83,7 @@ public static class SaveTable
             // the efficiency ad bonus
             // waits(ads): the efficiency bonus's share, _adBonusEfficiency = the efficiency ad bonus's end time
             // the emeralds
-            // waits(emeralds): the emeralds' share, _gemCount = the emerald count
+            new EmeraldShare(),
             // the current region
             new RegionShare(),
             // the explorers

@@ -34,7 +34,7 @@ public static class StartUpTable
         };
 
         // emeralds granted as a reward
-        // waits(emeralds): hub.grantEmeralds = count => Emerald.currentCount += count (refused below 0 with "Gem cannot be set to be less than 0.")
+        hub.grantEmeralds = static count => GameManager.instance?.emerald?.AddEmeralds(count);
     }
 
     public static StartUpSteps Steps() => new()
@@ -76,6 +76,13 @@ public static class StartUpTable
             new("guilds", static hub => hub.guildsTab?.InitAfterGameLoading()),
             // the menu bar
             new("menu bar", static _ => MenuBarBehavior.instance?.PostGameLoaded()),
+            // the emerald counter's picture and the chest keys' pictures, now that the icons are in
+            new("emerald counter", static hub =>
+            {
+                hub.emerald?.ShowIcon();
+                if (hub.chestOpeningWindow is { } chests) Shop.Chests.ChestTiers.AssignKeyPictures(chests.chestTierInfos);
+                Shop.Lootbags.LootbagPopup.instance?.SetLootbagImage(Core.Content.DatabaseManager._icons.GetValueOrDefault("bag_traveller"));
+            }),
             // the ascension
             new("ascension", static hub => hub.ascensionManager?.InitAfterGameLoads()),
             // the online services

@@ -514,6 +514,18 @@ public sealed partial class TaskBehavior
         pop.InitForTaskComplete(_image.rectTransform.position, _image.sprite, _image.rectTransform.rect.size);
     }
 
+    // the task emerald: its text at the card, one emerald flying from the picture to the counter, its sound
+    private void TaskEmeraldEffects(Shop.Emerald emerald)
+    {
+        var particles = ParticleEffectManager.instance;
+        if (particles == null) return;
+        var text = (FloatingTextParticle)particles.GetEffectParticle(ParticleEffectManager.ParticleTypes.floatingText);
+        text.Init(rectTransform, emerald.emeraldSprite, "<color=green>+1 " + Engine.Localisation.LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, "emerald") + "</color>", false, true, 0, 100);
+        var from = _image != null ? _image.rectTransform.position : rectTransform.position;
+        if (particles.GetEffectParticle(ParticleEffectManager.ParticleTypes.emeralds) is Shop.EmeraldParticleEffect flying) flying.InitForEmerald(from);
+        Sound.AudioManager.instance?.PlayOnce(Sound.AudioManager.enumSFX.emeralds);
+    }
+
     /// <summary>What a completion says: the gain, or "MAX!" in red when the item was at its cap before.</summary>
     internal string CompletionText(TaskReward task, int q, bool atCap)
     {

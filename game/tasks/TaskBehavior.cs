@@ -3,6 +3,7 @@ using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
@@ -185,10 +186,12 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
             AudioManager.instance?.PlayWithRandomPitch(task.completeSFX, false, expanded ? 1f : 0.2f);
             CompletionEffects(task, (int)q, a, atCap);
         }
-        // waits(emeralds): Emerald.RollGemChance(); on success +1 emerald and GeneralEvents.EmeraldObtained(1, "task"),
-        // then, unless the card is expanded and not the current one, a highlighted floating text with Emerald.emeraldSprite
-        // reading "<color=green>+1 " + the "emerald" entry of "GUI STRING TABLE" + "</color>", a flying emerald from the
-        // picture (EmeraldParticleEffect.InitForEmerald) and the sound emeralds (5)
+        if (GameManager.instance?.emerald is { } emerald && Shop.Emerald.RollGemChance())
+        {
+            emerald.AddEmeralds(1);
+            GeneralEvents.RaiseEmeraldObtained(1, "task");
+            if (!expanded || TaskTab.IsCurrentCard(this)) TaskEmeraldEffects(emerald);
+        }
         AssignNewTarget();
     }
 

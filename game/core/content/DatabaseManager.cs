@@ -16,8 +16,8 @@ namespace Idlewright.Game.Core.Content;
 /// this class) and answer lookups by id; the ascension resets the records in place.
 /// </summary>
 /// <remarks>
-/// Tables whose rows belong to parts of the game that are not in yet (autocrafters, achievements,
-/// expeditions, relics, loot bags) join here with them.
+/// Tables whose rows belong to parts of the game that are not in yet (autocrafters, expeditions,
+/// relics) join here with them; the loot bags keep their own registry.
 /// </remarks>
 public static partial class DatabaseManager
 {
@@ -50,6 +50,9 @@ public static partial class DatabaseManager
 
     /// <summary>Item and other icons by icon key.</summary>
     public static readonly Dictionary<string, Sprite> _icons = new(StringComparer.Ordinal);
+
+    /// <summary>The achievements' rows by achievement id, filled by the rows as they are set up; the save walks it.</summary>
+    public static readonly Dictionary<int, Shop.Achievements.AchievementBehavior> achievements = new();
 
     /// <summary>Sound effects by clip name.</summary>
     public static readonly Dictionary<string, AudioClip> audioClips = new(StringComparer.Ordinal);
@@ -84,10 +87,10 @@ public static partial class DatabaseManager
         switch (itemID)
         {
             case -2:
-                return GameManager.instance?.energyManager?.energySprite;
+                // the energy store's picture, else the icon the menu bar shows for it
+                return GameManager.instance?.energyManager?.energySprite ?? _icons.GetValueOrDefault("energy");
             case -1:
-                // waits(emeralds): Emerald.emeraldSprite
-                return null;
+                return GameManager.instance?.emerald?.emeraldSprite ?? _icons.GetValueOrDefault("emerald");
         }
         return itemsStatic.TryGetValue(itemID, out var item) ? GetIcon(item.imagePath) : null;
     }
@@ -321,6 +324,8 @@ public static partial class DatabaseManager
         }
         foreach (var region in _regions.Values) region.Detach();
         foreach (var item in itemsStatic.Values) item.Detach();
+        foreach (var row in achievements.Values) row.Unsubscribe();
+        achievements.Clear();
         itemsStatic.Clear();
         itemsDynamic.Clear();
         upgradeDynamic = new Dictionary<int, UpgradesDynamic>();

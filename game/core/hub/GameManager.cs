@@ -79,6 +79,9 @@ public sealed partial class GameManager : Component
     public Tasks.EnchantingWindow? enchantingWindow;
     public Ascension.AscensionManager? ascensionManager;
     public StatsPanel? statsPanel;
+    public Shop.Emerald? emerald;
+    public Shop.Chests.ChestOpeningWindow? chestOpeningWindow;
+    public Shop.Achievements.AchievementTab? achievementTab;
     public ObjectPoolManager? objectPoolManager;
 
     /// <summary>The start-up after the content tables are in, step by step; the scene's table fills it.</summary>

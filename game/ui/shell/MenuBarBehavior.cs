@@ -164,9 +164,10 @@ public sealed class MenuBarBehavior : Component
 
     /// <summary>
     /// Builds the bar at the top of <paramref name="parent"/> with <paramref name="energy"/> (the energy
-    /// counter) in its currencies; the large button opens <see cref="_largeButtonWindow"/>.
+    /// counter) and <paramref name="emerald"/> (the emerald counter) in its currencies; the large button
+    /// opens <see cref="_largeButtonWindow"/>, the achievements button the hub's achievements tab.
     /// </summary>
-    public static MenuBarBehavior Create(SceneObject parent, Automation.EnergyManager energy)
+    public static MenuBarBehavior Create(SceneObject parent, Automation.EnergyManager energy, Shop.Emerald? emerald = null)
     {
         var root = new SceneObject("MenuBar", parent);
         root.rectTransform.Stretch();
@@ -179,14 +180,18 @@ public sealed class MenuBarBehavior : Component
         currencies.rectTransform.Stretch(236, 0, 236, 0);
         var counter = energy.gameObject;
         counter.SetParent(currencies, false);
-        // as wide as a portrait screen leaves it; a landscape window does not stretch it further
-        counter.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, -12));
+        // the emeralds and the energy side by side, as wide as a portrait screen leaves them; a landscape window does not stretch them further
+        counter.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(292, -12));
         var icon = new SceneObject("icon", counter);
         icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(72, 72));
         var iconImage = icon.AddComponent<Image>();
         iconImage.preserveAspect = true;
         iconImage.raycastTarget = false;
-        // waits(emeralds): the emerald counter beside the energy
+        if (emerald != null)
+        {
+            emerald.gameObject.SetParent(currencies, false);
+            emerald.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(292, -12));
+        }
 
         var large = Button(bar, "largeButton", UiArt.ButtonBlue, "stats", new Vector2(0, 1), new Vector2(15, 0));
         var largeCaption = UiArt.Text(large.gameObject, "text", 40, UiArt.Cream);
@@ -197,9 +202,7 @@ public sealed class MenuBarBehavior : Component
         // waits(settings-panel): the settings window opens from here; until it exists the button is shown disabled
         var settings = Button(bar, "settingsButton", UiArt.ButtonGrey, "gear", new Vector2(1, 1), new Vector2(-15, 0));
         settings.interactable = false;
-        // waits(achievements): the achievements window opens from here; until it exists the button is shown disabled
-        var achievements = Button(bar, "achievementsButton", UiArt.ButtonGrey, "trophy", new Vector2(1, 1), Vector2.Zero);
-        achievements.interactable = false;
+        var achievements = Button(bar, "achievementsButton", UiArt.ButtonBlue, "trophy", new Vector2(1, 1), Vector2.Zero);
 
         var sliding = new SceneObject("slidingStrip", bar);
         sliding.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, MAX_BUTTON_SIZE));
@@ -221,6 +224,10 @@ public sealed class MenuBarBehavior : Component
         large.onClick.AddListener(() =>
         {
             if (menu._largeButtonWindow != null) menu.OpenWindow(menu._largeButtonWindow);
+        });
+        achievements.onClick.AddListener(() =>
+        {
+            if (GameManager.instance?.achievementTab is { } tab) menu.OpenWindow(tab.gameObject);
         });
         return menu;
     }

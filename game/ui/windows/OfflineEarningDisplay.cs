@@ -108,8 +108,16 @@ public sealed class OfflineEarningDisplay : Component
 
     public void OnPayEmerald()
     {
-        // waits(emeralds): with fewer than EMERALD_COST, CloseWindow() then Emerald.PromptForShopEmeralds();
-        // otherwise Emerald.currentCount -= EMERALD_COST and ApplyMultiplierToRewards(PAY_EMERALD_MULTIPLIER)
+        // paid now; the doubled gains come only with the payment
+        var emerald = GameManager.instance?.emerald;
+        if (emerald == null) return;
+        if (!emerald.SpendEmerald(EMERALD_COST))
+        {
+            CloseWindow();
+            emerald.PromptForShopEmeralds();
+            return;
+        }
+        ApplyMultiplierToRewards(PAY_EMERALD_MULTIPLIER);
     }
 
     /// <summary>Grants the extra share of the gains last shown and shows the multiplied counts, without the buttons.</summary>

@@ -19,8 +19,8 @@ public sealed class DrivenWindowTests
         using var run = new DrivenRun("energy-bubble");
         // a player past the first region: the menu bar with the counter is on screen
         run.WriteSave("""{"lastUsedSystemLanguage":"","language":0,"completedTutorials":[16]}""");
-        // the counter's middle is at (540, 1870) on the canvas, in the menu bar; the bubble's body hangs below it
-        var (cx, cy) = Pixel(540, 1870);
+        // the counter's middle is at (692, 1870) on the canvas, in the menu bar right of the emeralds; the bubble's body hangs below it
+        var (cx, cy) = Pixel(692, 1870);
         var (bx, by) = Pixel(300, 1650);
         var result = run.Run("display started thing:0", $"""
             xdotool mousemove --window "$WID" {cx} {cy} mousedown 1

@@ -31,7 +31,7 @@ public class GameHostTests
     }
 
     [Fact]
-    public void A_newcomers_first_start_on_the_shipped_content_warns_about_nothing_and_computes_no_time_away()
+    public void A_newcomers_first_start_on_the_shipped_content_warns_only_of_the_switched_off_daily_bonus_and_computes_no_time_away()
     {
         using var game = TestGame.Shipped().Newcomer("en").Start();
         var host = game.Host;
@@ -39,7 +39,9 @@ public class GameHostTests
         // the first save, with its culture line
         SaveManager.instance.SaveAndWait();
 
-        Assert.Empty(game.Log.Warnings.Concat(game.Log.Problems));
+        // the daily bonus is switched off, and its start-up step says so
+        Assert.Equal(new[] { "[Warning] DAILY BONUS WAS CHANGED FOR THE TIME BEING" }, game.Log.Warnings);
+        Assert.Empty(game.Log.Problems);
         Assert.Contains("CULTURE INFO:", game.Log.Lines);
         Assert.Contains("display started thing calcluating offline earning:00:00:00", game.Log.Lines);
         Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("Offline", StringComparison.Ordinal));

@@ -105,24 +105,24 @@ public sealed class JoiningTablesTests
 
     private static readonly DateTime LastPlayed = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private static readonly string[] Reads = { "read counters", "read lantern", "read language" };
+    private static readonly string[] Reads = { "read counters", "read lantern", "read language", "read emeralds" };
 
     private static readonly string[] Applies =
     {
-        "apply items", "apply lantern", "apply energy", "apply region", "apply ad-skip refill", "apply upgrade levels", "apply tool experience",
+        "apply items", "apply lantern", "apply energy", "apply achievements", "apply region", "apply ad-skip refill", "apply upgrade levels", "apply tool experience",
     };
 
     private static readonly string[] Steps =
     {
         "step auto-save", "step tools announced", "step backgrounds", "step task tab", "step sound", "step tutorials", "step region unlocked",
-        "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step ascension", "step main timer", "step enchanting",
-        "step map button", "step guilds button", "step auto-click",
+        "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step emerald counter", "step ascension", "step main timer",
+        "step enchanting", "step map button", "step guilds button", "step auto-click",
     };
 
     private static readonly string[] Hands =
     {
-        "hand items", "hand upgrade levels", "hand energy", "hand tool experience", "hand tutorials", "hand counters", "hand lantern", "hand region",
-        "hand ad-skip refill", "hand ascension",
+        "hand items", "hand upgrade levels", "hand energy", "hand achievements", "hand tool experience", "hand tutorials", "hand counters", "hand lantern",
+        "hand emeralds", "hand region", "hand ad-skip refill", "hand ascension",
     };
 
     [Fact]

@@ -56,7 +56,7 @@ public static class SaveTable
             // the upgrade levels
             new UpgradeLevelsShare(),
             // the autocrafters
-            // waits(autocrafters): the autocrafters' share, Autocrafter.LoadSaveData(record) for each autocrafterData entry that has an autocrafter
+            new AutocrafterShare(),
             // the tools' experience
             new ToolExperienceShare(),
         },
@@ -97,7 +97,7 @@ public static class SaveTable
             // the trades
             // waits(trades): the trades' share, questGiverSaveDatas = KeyCraftingMinimapDisplayContainer.GetSaveData()
             // the autocrafters
-            // waits(autocrafters): the autocrafters' share, autocrafterData[id] = Autocrafter.GetSaveData() for each id of DatabaseManager.GetListOfAutocrafterIDs()
+            new AutocrafterShare(),
             // the ascension
             new Ascension.AscensionShare(),
         },

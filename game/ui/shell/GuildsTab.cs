@@ -221,10 +221,16 @@ public sealed class GuildsTab : Component
             guild.tabContent = panel;
             return guild;
         }
-        // waits(trades-tab): tradesGuildButton; waits(grinders-tab): GrindersGuildButton; waits(exploration): ExplorationGuildButton;
-        // waits(relics): RelicsActivityButton
+        // waits(trades-tab): tradesGuildButton; waits(exploration): ExplorationGuildButton; waits(relics): RelicsActivityButton
         hub.tradesTab = Plain(GuildType.Trades, "guildTrades", "guildClueTrades", "guild_trades_0", "guild_trades_1", "guild_trades_2");
-        hub.grindersTab = Plain(GuildType.Grinders, "guildGrinders", "guildClueGrinders", "guild_grinders");
+        // the grinders guild's content is the grinders screen, which is also the Grinder tab
+        var grinders = GuildsButtonBase.Create<Automation.GrindersGuildButton>(hub, content.gameObject, GuildType.Grinders, "guildGrinders", "guildClueGrinders", "guild_grinders", "guild_grinders_1", "guild_grinders_2");
+        var grindersPanel = new SceneObject("Guild_" + GuildType.Grinders + "_content", contents);
+        grindersPanel.rectTransform.Stretch();
+        Automation.GrindersTab.Create(grindersPanel);
+        grindersPanel.SetActive(false);
+        grinders.tabContent = grindersPanel;
+        hub.grindersTab = grinders;
         hub.explorationTab = Plain(GuildType.Exploration, "guildExploration", "guildClueExploration", "guild_exploration");
         hub.enchantTab = Guild<Tasks.EnchantGuildButton>(GuildType.Enchanting, "guildEnchanting", "guildClueEnchanting", "guild_enchanting");
         Tasks.EnchanterGuildTab.Create(hub.enchantTab.tabContent!);

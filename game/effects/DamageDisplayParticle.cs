@@ -27,11 +27,14 @@ public sealed class DamageDisplayParticle : EffectParticle
     [NotCloned] private float _gravity;
     [NotCloned] private bool _pulsing;
 
+    /// <summary>A light red: a critical hit's number stays readable on the dark card while it fades.</summary>
+    public static readonly Color CritColor = new(1f, 0.6f, 0.55f);
+
     internal static void ResetStatics() => Digits.Clear();
 
     public void init(int damageAmount, Vector2 pos, bool isCrit, float scale)
     {
-        Begin(damageAmount, pos, isCrit ? Color.red : Color.white, 1, 0);
+        Begin(damageAmount, pos, isCrit ? CritColor : Color.white, 1, 0);
         var random = GameRandom.Current;
         float u = random.Range(-1f, 1f), w = random.Range(0f, 1f), c = isCrit ? 5 : 0;
         _velocity = new Vector2((u + INITIAL_VELOCITY_X) * scale, (w + INITIAL_VELOCITY_Y + c) * scale);

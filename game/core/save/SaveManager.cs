@@ -323,6 +323,7 @@ public partial class SaveManager : Model
             Log.Info("a save was asked for while an ascension holds the saves; the file stays as it was");
             return;
         }
+        Ui.Localisation.LocalizationManager.RememberLanguage();
         CollectWrites();
         long attempt = ++_attempts;
         byte[] file;

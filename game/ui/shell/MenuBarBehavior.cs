@@ -195,13 +195,16 @@ public sealed class MenuBarBehavior : Component
 
         var large = Button(bar, "largeButton", UiArt.ButtonBlue, "stats", new Vector2(0, 1), new Vector2(15, 0));
         var largeCaption = UiArt.Text(large.gameObject, "text", 40, UiArt.Cream);
-        largeCaption.rectTransform.Stretch(84, 10, 12, 12);
+        largeCaption.rectTransform.Stretch(66, 10, 6, 12);
+        // one word on one line: it shrinks, then ends with "…", and never breaks inside
+        largeCaption.enableWordWrapping = false;
+        largeCaption.ellipsis = true;
         LocalizedLabel.Bind(largeCaption, LocalizationManager.GUIStringTable, "statsButton");
-        large.gameObject.Find("icon")!.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(72, 72));
+        large.gameObject.Find("icon")!.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(56, 56));
 
-        // waits(settings-panel): the settings window opens from here; until it exists the button is shown disabled
+        // waits(settings-panel): the settings window opens from here; until it exists the button is grey and a tap says so with the padlock
         var settings = Button(bar, "settingsButton", UiArt.ButtonGrey, "gear", new Vector2(1, 1), new Vector2(-15, 0));
-        settings.interactable = false;
+        settings.onClick.AddListener(() => LockedHint("lockedSettings"));
         var achievements = Button(bar, "achievementsButton", UiArt.ButtonBlue, "trophy", new Vector2(1, 1), Vector2.Zero);
 
         var sliding = new SceneObject("slidingStrip", bar);
@@ -231,6 +234,10 @@ public sealed class MenuBarBehavior : Component
         });
         return menu;
     }
+
+    // a control whose feature is not in yet: the padlock and a line naming it, as a toast
+    private static void LockedHint(string key) =>
+        Services.NotificationManager.instance?.SendInGameNotification(Engine.Localisation.LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, key), UiArt.Get(CraftTabButtonBase.PADLOCK_ART));
 
     // a top button: its picture with an icon, and a reach of at least 120 units for the finger
     private static Button Button(SceneObject bar, string name, string art, string icon, Vector2 anchor, Vector2 position)

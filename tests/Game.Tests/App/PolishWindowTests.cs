@@ -32,6 +32,8 @@ public sealed class PolishWindowTests
     private static Spots Find(int width, int height, string locale)
     {
         using var game = LayoutDriver.LateGame(width, height, locale);
+        // the late-game player's ascension bonuses work the grinders while away: the plain frame first
+        game.Home();
         (int, int) P(System.Numerics.Vector2 v) => ((int)v.X, (int)v.Y);
         var craftButton = CraftTabButtonBase.filters[LowerTabType.Craft];
         var craft = P(game.Host.ScreenCenter(craftButton.gameObject));

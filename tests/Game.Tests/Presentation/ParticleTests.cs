@@ -62,7 +62,7 @@ public sealed class ParticleTests
 
         Assert.Same(numbers[0], sixteenth);
         Assert.Equal("99", sixteenth._text!.text);
-        Assert.Equal(Color.red, sixteenth._text.color);
+        Assert.Equal(Effects.DamageDisplayParticle.CritColor, sixteenth._text.color);
         // placed anew: its first step has moved it a little from there
         Assert.InRange(Vector2.Distance(new Vector2(700, 1200), sixteenth._rect!.position), 4, 16);
         Assert.Same(sixteenth, Manager.PoolOf(ParticleTypes.damageIndicator)!.active[^1]);

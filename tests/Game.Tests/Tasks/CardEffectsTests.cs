@@ -38,7 +38,7 @@ public class CardEffectsTests
         Assert.All(icons, i => Assert.Equal((range, card._image!.sprite), (i._velocity.X, i._image!.sprite)));
         // the number of a critical hit: red, from the card's middle
         var damage = (DamageDisplayParticle)game.Out(ParticleTypes.damageIndicator)[^1];
-        Assert.Equal(Engine.Color.red, damage._text!.color);
+        Assert.Equal(Effects.DamageDisplayParticle.CritColor, damage._text!.color);
     }
 
     [Theory]

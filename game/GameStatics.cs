@@ -88,7 +88,8 @@ public static class GameStatics
         TaskBehavior.DOUBLE_MULTIPLIER_SHOP_BONUS = 1;
         TaskBehavior.ResetStatics();
         TaskTab_Collapsed.ResetStatics();
-        ToolWorkAnimation.ResetStatics();
+        EnchantingWindow.ResetStatics();
+        EnchanterGuildTab.ResetStatics();
         OfflineEarningDisplay.CURRENT_CALCULATION_VALUE = 0;
 
         // the later parts, one row each (the line above each row stays)
@@ -131,7 +132,8 @@ public static class GameStatics
         // world and trades
         World.WorldStatics.Reset();
         // ascension
-        // waits(ascension): AscensionManager's statics and its ascension event
+        Ascension.AscensionManager.ResetStatics();
+        Ascension.AscensionGuildTab.ResetStatics();
         // guidance
         // waits(goal-bar): GoalBarBehavior.instance
         // online services

@@ -74,7 +74,8 @@ public class GrinderTabElement : Component
         _feedButton?.Init();
         UpdateCurrentEnergy(0);
         UpdateAutomaterCount(null, null);
-        // waits(ascension): AscensionManager.onAscension += ResetForAscension
+        Ascension.AscensionManager.onAscension -= ResetForAscension;
+        Ascension.AscensionManager.onAscension += ResetForAscension;
     }
 
     public override void OnDestroy() => Release();
@@ -91,6 +92,7 @@ public class GrinderTabElement : Component
             _energyConsumer.OnEnergyUpdated -= UpdateCurrentEnergy;
         }
         if (_state != null) _state.onItemUpdate -= UpdateAutomaterCount;
+        Ascension.AscensionManager.onAscension -= ResetForAscension;
         _feedButton?.Release();
         foreach (var label in gameObject.GetComponentsInChildren<LocalizedLabel>(true)) label.OnDestroy();
     }

@@ -30,6 +30,8 @@ public sealed class DamageDisplayParticle : EffectParticle
     [NotCloned] private float _gravity;
     [NotCloned] private bool _pulsing;
 
+    /// <summary>A light red: a critical hit's number stays readable on the dark card while it fades.</summary>
+
     internal static void ResetStatics() => Digits.Clear();
 
     public void init(int damageAmount, Vector2 pos, bool isCrit, float scale)

@@ -220,8 +220,10 @@ public sealed class MainScene
         hub.randomEventManager = RandomEventManager.Create(windows, taskTab.gameObject);
         // the discovery of a new region and its unlocked recipes
         World.RegionDiscoverWindow.Create(windows);
+        // the enchanting window
+        hub.enchantingWindow = Tasks.EnchantingWindow.Create(windows);
         // the ascension
-        // waits(ascension): hub.ascensionManager = AscensionManager.Create(windows)
+        hub.ascensionManager = Ascension.AscensionManager.Create(windows);
         // the announcements
         hub.announcementsManager = AnnouncementsManager.Create(windows);
         // the account window and the online services, opened from the top bar's settings button; the install attribution and the reminders under the scene

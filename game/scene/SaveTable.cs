@@ -100,7 +100,7 @@ public static class SaveTable
             // the autocrafters
             new AutocrafterShare(),
             // the ascension
-            // waits(ascension): the ascension's share, AscensionManager.Save()
+            new Ascension.AscensionShare(),
         },
     };
 }

@@ -29,7 +29,11 @@ public static class StartUpTable
         hub.shopBonusState = static () => PremiumShopTab.bonusState;
 
         // a region completed in play
-        // waits(ascension): hub.regionCompleted = region => { ascensionManager.CompleteRegion(region); ascensionManager.StartTimer(); }
+        hub.regionCompleted = region =>
+        {
+            hub.ascensionManager?.CompleteRegion(region);
+            hub.ascensionManager?.StartTimer();
+        };
 
         // emeralds granted as a reward
         hub.grantEmeralds = static count => GameManager.instance?.emerald?.AddEmeralds(count);
@@ -95,7 +99,7 @@ public static class StartUpTable
                 Shop.Lootbags.LootbagPopup.instance?.SetLootbagImage(Core.Content.DatabaseManager._icons.GetValueOrDefault("bag_traveller"));
             }),
             // the ascension
-            // waits(ascension): new("ascension", ascensionManager.InitAfterGameLoads())
+            new("ascension", static hub => hub.ascensionManager?.InitAfterGameLoads()),
             // the online services
             new("online services", static _ =>
             {
@@ -108,7 +112,7 @@ public static class StartUpTable
             // the one-second timer
             new("main timer", static hub => hub.StartMainTimer()),
             // the enchanting window
-            // waits(enchanting): new("enchanting", enchanterGuildTab's EnchantingWindow.InitAfterSaveLoaded())
+            new("enchanting", static hub => hub.enchantingWindow?.InitAfterSaveLoaded()),
             // the bar's Map button
             new("map button", static _ => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.PostLoadComplete()),
             // the bar's Trades button

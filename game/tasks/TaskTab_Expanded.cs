@@ -183,6 +183,9 @@ public sealed class TaskTab_Expanded : Component, IBeginDragHandler, IDragHandle
 
     public void OnInactive() => gameObject.SetActive(false);
 
+    /// <summary>Ascension: the shown card is gone; the next showing picks the first card again.</summary>
+    public void ForgetActiveTask() => _currentActiveTask = null;
+
     /// <summary>Shows <paramref name="task"/> in the middle; every other card waits off screen.</summary>
     public void SetupCurrentlyActiveTask(TaskBehavior task)
     {

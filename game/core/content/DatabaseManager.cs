@@ -97,6 +97,8 @@ public static partial class DatabaseManager
 
     /// <summary>The icon of that key, or null, quietly: for pictures asked for again until the icons are in.</summary>
     public static Sprite? TryGetIcon(string key) => _icons.GetValueOrDefault(key);
+    /// <summary>The icon of that key, or null without a word (for art a content set may leave out).</summary>
+    public static Sprite? FindIcon(string? path) => path != null && _icons.TryGetValue(path, out var sprite) ? sprite : null;
 
     public static Sprite? GetIcon(string? path)
     {

@@ -81,6 +81,8 @@ public sealed partial class GameManager : Component
     public GuildsTab? guildsTab;
     public Exploration.ExplorationWindowBehavior? explorationWindow;
     public Exploration.RelicInventory? relicInventory;
+    public Tasks.EnchantingWindow? enchantingWindow;
+    public Ascension.AscensionManager? ascensionManager;
     public StatsPanel? statsPanel;
     public Shop.Emerald? emerald;
     public Shop.Chests.ChestOpeningWindow? chestOpeningWindow;

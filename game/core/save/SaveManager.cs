@@ -318,6 +318,11 @@ public partial class SaveManager : Model
     public void StartSaveProcess()
     {
         if (!saveData || GameManager.instance is not { gameManagerDoneLoading: true }) return;
+        if (savesHeld)
+        {
+            Log.Info("a save was asked for while an ascension holds the saves; the file stays as it was");
+            return;
+        }
         Ui.Localisation.LocalizationManager.RememberLanguage();
         CollectWrites();
         long attempt = ++_attempts;
@@ -432,6 +437,9 @@ public partial class SaveManager : Model
         AppStorage.Current.Delete(BackupFileName);
         App.Quit();
     }
+
+    /// <summary>Set by an ascension from its payment to the end of its reset: no save may hold half of it.</summary>
+    public bool savesHeld;
 
     public void ResetForAscension()
     {

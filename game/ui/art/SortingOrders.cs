@@ -27,6 +27,9 @@ public static class SortingOrders
     /// <summary>The message of the back key.</summary>
     public const int ExitWarning = 360;
 
+    /// <summary>The ascension's full-screen fade.</summary>
+    public const int AscensionFade = 390;
+
     /// <summary>Floating texts shown above everything.</summary>
     public const int TopParticles = 400;
 

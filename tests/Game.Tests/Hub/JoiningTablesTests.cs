@@ -116,14 +116,14 @@ public sealed class JoiningTablesTests
     private static readonly string[] Steps =
     {
         "step auto-save", "step tools announced", "step backgrounds", "step task tab", "step ads", "step sound", "step exploration", "step relics", "step shop", "step tutorials", "step region unlocked",
-        "step trading posts", "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step emerald counter", "step online services", "step attribution", "step main timer", "step map button",
-        "step trades button", "step shop button", "step guilds button", "step auto-click",
+        "step trading posts", "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step emerald counter", "step ascension", "step online services", "step attribution", "step main timer",
+        "step enchanting", "step map button", "step trades button", "step shop button", "step guilds button", "step auto-click",
     };
 
     private static readonly string[] Hands =
     {
         "hand items", "hand upgrade levels", "hand energy", "hand achievements", "hand tool experience", "hand tutorials", "hand counters", "hand lantern",
-        "hand efficiency ad bonus", "hand emeralds", "hand region", "hand explorers", "hand relics", "hand shop", "hand ad-skip refill", "hand trades", "hand autocrafters",
+        "hand efficiency ad bonus", "hand emeralds", "hand region", "hand explorers", "hand relics", "hand shop", "hand ad-skip refill", "hand trades", "hand autocrafters", "hand ascension",
     };
 
     [Fact]

@@ -91,6 +91,18 @@ internal static class LayoutScreens
             new GeneralPopupWindow.ButtonSetup(LayoutDriver.Text("explorerRevive"), null), new GeneralPopupWindow.ButtonSetup(LayoutDriver.Text("cancel"), null)), new[] { 30 }),
         new("popup: a text prompt", d => GeneralPopupWindow.instance!.SetupWindowInputField(LayoutDriver.Text("RedeemCoupon"), null, LayoutDriver.Text("Coupon")), new[] { 30 }),
 
+        // the ascension and enchanting
+        new("ascension popup with its count-up", _ => GameManager.instance!.ascensionManager!.DisplayAscensionPopup(), new[] { 5, 60, 240 }),
+        new("ascension guild: the points and the bonus rows", d => { d.OpenTab(LowerTabType.Guilds); GameManager.instance!.guildsTab!.ascensionTab!.OnButtonClicked(); d.Settle(); }),
+        new("enchanter guild: the tool rows", d => { d.OpenTab(LowerTabType.Guilds); GameManager.instance!.guildsTab!.enchantTab!.OnButtonClicked(); d.Settle(); }),
+        new("enchanting window on a tool, a line chosen", d =>
+        {
+            var window = GameManager.instance!.enchantingWindow!;
+            window.SetItem(DatabaseManager.itemsStatic[6]);
+            window.enchantOptionButtons[0].OnClick();
+            d.Settle();
+        }, new[] { 40 }),
+
         // the other windows, overlays and effects
         new("offline earnings", d => GameManager.instance!.offlineEarningWindow!.UpdateDisplay(d.SomeGains(6), false, true), new[] { 30 }),
         .. new[] { TutorialManager.TutorialEnums.AutoCrafterIntro, TutorialManager.TutorialEnums.TravelBackwards, TutorialManager.TutorialEnums.QuestsWindow }

@@ -199,9 +199,7 @@ public sealed class MenuBarBehavior : Component
         LocalizedLabel.Bind(largeCaption, LocalizationManager.GUIStringTable, "statsButton");
         large.gameObject.Find("icon")!.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(72, 72));
 
-        // waits(settings-panel): the settings window opens from here; until it exists the button is shown disabled
-        var settings = Button(bar, "settingsButton", UiArt.ButtonGrey, "gear", new Vector2(1, 1), new Vector2(-15, 0));
-        settings.interactable = false;
+        var settings = Button(bar, "settingsButton", UiArt.ButtonBlue, "gear", new Vector2(1, 1), new Vector2(-15, 0));
         var achievements = Button(bar, "achievementsButton", UiArt.ButtonBlue, "trophy", new Vector2(1, 1), Vector2.Zero);
 
         var sliding = new SceneObject("slidingStrip", bar);
@@ -224,6 +222,10 @@ public sealed class MenuBarBehavior : Component
         large.onClick.AddListener(() =>
         {
             if (menu._largeButtonWindow != null) menu.OpenWindow(menu._largeButtonWindow);
+        });
+        settings.onClick.AddListener(() =>
+        {
+            if (GameManager.instance?.optionManager is { } options) menu.OpenWindow(options.gameObject);
         });
         achievements.onClick.AddListener(() =>
         {

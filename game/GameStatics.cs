@@ -117,7 +117,7 @@ public static class GameStatics
         // ascension
         // waits(ascension): AscensionManager's statics and its ascension event
         // guidance
-        // waits(goal-bar): GoalBarBehavior.instance
+        GoalBarBehavior.ResetStatics();
         // online services
         // waits(online-services): the SDK manager's, the analytics' and the coupons' statics
         // attribution

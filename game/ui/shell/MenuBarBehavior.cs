@@ -39,7 +39,7 @@ public sealed class MenuBarBehavior : Component
     public RectTransform? _settingButton;
     public RectTransform? _largeButton;
     public RectTransform? _slidingInObjectTransform;
-    // waits(goal-bar): _goalBar, the goal bar under the menu bar (counted as hidden until it exists)
+    public GoalBarBehavior? _goalBar;
     public Animator? _animator;
     public Image? _energyIcon;
 
@@ -87,8 +87,7 @@ public sealed class MenuBarBehavior : Component
         instance ??= Engine.Scene.Current?.FindObjectOfType<MenuBarBehavior>(true);
         float s = ButtonSize(SafeAreaDisplay.width);
         if (instance != null) instance._buttonSize = s;
-        // waits(goal-bar): GoalBarBehavior.hidden; the goal bar counts as hidden until it exists
-        return HeightFor(s, includeGoalBar, goalBarHidden: true);
+        return HeightFor(s, includeGoalBar, goalBarHidden: (instance?._goalBar ?? GoalBarBehavior.instance)?.hidden ?? true);
     }
 
     /// <summary>The top's height for buttons of side <paramref name="s"/>: the bar alone, with a hidden goal bar, or with the goal bar shown.</summary>
@@ -205,6 +204,8 @@ public sealed class MenuBarBehavior : Component
         var sliding = new SceneObject("slidingStrip", bar);
         sliding.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, MAX_BUTTON_SIZE));
 
+        var goalBar = GoalBarBehavior.Create(bar);
+
         var animator = root.AddComponent<Animator>();
         animator.runtimeAnimatorController = BarAnimation();
 
@@ -218,6 +219,7 @@ public sealed class MenuBarBehavior : Component
         menu._slidingInObjectTransform = sliding.rectTransform;
         menu._animator = animator;
         menu._energyIcon = iconImage;
+        menu._goalBar = goalBar;
         root.SetActive(true);
         large.onClick.AddListener(() =>
         {

@@ -102,6 +102,11 @@ public sealed class GoalBarBehavior : Component
         Unsubscribe();
     }
 
+    // a fixed id the content set may lack: that goal then does not apply
+    private static ItemDynamic? Item(int id) => DatabaseManager.itemsDynamic.GetValueOrDefault(id);
+
+    private static Recipe? FixedRecipe(int id) => DatabaseManager.recipes.GetValueOrDefault(id);
+
     // ---- start-up ----
 
     /// <summary>The end of start-up: the first goal, and the bar as high as a menu button.</summary>
@@ -143,15 +148,15 @@ public sealed class GoalBarBehavior : Component
         Unsubscribe();
         onGoalAchieved = null;
 
-        var wood = DatabaseManager.GetItemDynamic(WOOD_ID);
-        var plank = DatabaseManager.GetItemDynamic(PLANK_ID);
+        var wood = Item(WOOD_ID);
+        var plank = Item(PLANK_ID);
         if (wood != null && wood.totalCount < 3)
         {
             ShowObtainGoal(wood, 3);
             Subscribe(wood, GoalType.Obtain, 3);
             return;
         }
-        if (plank != null && plank.totalCount <= 0 && DatabaseManager.GetRecipe(PLANK_RECIPE_ID) is { } plankRecipe)
+        if (plank != null && plank.totalCount <= 0 && FixedRecipe(PLANK_RECIPE_ID) is { } plankRecipe)
         {
             ShowRecipeGoal(plankRecipe, 1);
             Subscribe(plank, GoalType.Craft, 1);
@@ -172,11 +177,11 @@ public sealed class GoalBarBehavior : Component
     private bool CheckForGrinderFeedingTutorial()
     {
         if (!TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFood)) return false;
-        var potRecipe = DatabaseManager.GetRecipe(COOKING_POT_RECIPE_ID);
-        var turnipRecipe = DatabaseManager.GetRecipe(COOKED_TURNIP_RECIPE_ID);
-        var turnips = DatabaseManager.GetItemDynamic(TURNIP_ID);
+        var potRecipe = FixedRecipe(COOKING_POT_RECIPE_ID);
+        var turnipRecipe = FixedRecipe(COOKED_TURNIP_RECIPE_ID);
+        var turnips = Item(TURNIP_ID);
         if (potRecipe == null || turnipRecipe == null || turnips == null) return false;
-        var pot = DatabaseManager.GetItemDynamic(potRecipe.targetItem.id);
+        var pot = Item(potRecipe.targetItem.id);
         if (pot != null && pot.totalCount <= 0)
         {
             ShowRecipeGoal(potRecipe, 1);
@@ -241,7 +246,7 @@ public sealed class GoalBarBehavior : Component
         while (list.Count > 0)
         {
             var recipe = list[0];
-            var target = DatabaseManager.GetItemDynamic(recipe.targetItem.id);
+            var target = Item(recipe.targetItem.id);
             if (!recipe.isUnlocked || target == null || target.totalCountCurrentRun > 0)
             {
                 list.RemoveAt(0);
@@ -264,7 +269,7 @@ public sealed class GoalBarBehavior : Component
         if (region == null || region.requiredRecipe < 0 || DatabaseManager.GetRecipe(region.requiredRecipe) is not { } map) return false;
         foreach (var (itemId, amount) in map.ingredients)
         {
-            var item = DatabaseManager.GetItemDynamic(itemId);
+            var item = Item(itemId);
             if (item == null || item.currentCount >= amount) continue;
             if (mapPiecesIds.Contains(itemId))
             {
@@ -312,7 +317,7 @@ public sealed class GoalBarBehavior : Component
         int next = hub._maxRegion + 1;
         var region = NextRegion(next);
         if (region == null || region.requiredRecipe < 0 || DatabaseManager.GetRecipe(region.requiredRecipe) is not { } map) return;
-        var item = DatabaseManager.GetItemDynamic(map.targetItem.id);
+        var item = Item(map.targetItem.id);
         if (item == null) return;
         _currentRecipe = map;
         Show(mapImage, () => Text(localizedStringForMap, RegionName(region)));
@@ -363,9 +368,9 @@ public sealed class GoalBarBehavior : Component
         StopAnimation();
         Unsubscribe();
         onGoalAchieved = null;
-        if (DatabaseManager.GetRecipe(CRAFTING_TABLE_RECIPE_ID) is not { } table) return;
+        if (FixedRecipe(CRAFTING_TABLE_RECIPE_ID) is not { } table) return;
         ShowRecipeGoal(table, 1);
-        if (DatabaseManager.GetItemDynamic(table.targetItem.id) is { } item) Subscribe(item, GoalType.Craft, 1);
+        if (Item(table.targetItem.id) is { } item) Subscribe(item, GoalType.Craft, 1);
     }
 
     /// <summary>The quick ascension: the goal item is let go first.</summary>
@@ -410,7 +415,7 @@ public sealed class GoalBarBehavior : Component
         _currentGoalType = GoalType.Craft;
         _requiredCount = required;
         var target = item?.item ?? recipe!.targetItem;
-        Show(DatabaseManager.GetItemIcon(target.id), () => CraftText(target, _requiredCount));
+        Show(Icon(target), () => CraftText(target, _requiredCount));
     }
 
     private void ShowObtainGoal(ItemDynamic item, int required)
@@ -418,8 +423,11 @@ public sealed class GoalBarBehavior : Component
         _currentRecipe = null;
         _currentGoalType = GoalType.Obtain;
         _requiredCount = required;
-        Show(DatabaseManager.GetItemIcon(item.item.id), () => ObtainText(item, _requiredCount));
+        Show(Icon(item.item), () => ObtainText(item, _requiredCount));
     }
+
+    // an item drawn without a picture shows none
+    private static Sprite? Icon(ItemStatic item) => string.IsNullOrEmpty(item.imagePath) ? null : DatabaseManager.GetItemIcon(item.id);
 
     private static string CraftText(ItemStatic item, int required) => required >= 2
         ? Text(localizedStringForCraftMultiple, required, item.GetLocalizedName())

@@ -46,13 +46,18 @@ public sealed partial class TutorialManager
     /// <summary>The first-craft ending (hints 3 and 4) while it plays.</summary>
     public Routine? firstCraftEnding { get; private set; }
 
+    // a fixed id the content set may lack: the sequence then has nothing to watch
+    private static ItemDynamic? Item(int id) => DatabaseManager.itemsDynamic.GetValueOrDefault(id);
+
+    private static Recipe? FixedRecipe(int id) => DatabaseManager.recipes.GetValueOrDefault(id);
+
     // ---- travel backwards ----
 
     private void SetupTraveBackwardsTutorial()
     {
         if (CheckForTutorialCompletion(TutorialEnums.TravelBackwards)) return;
-        _coal = DatabaseManager.GetItemDynamic(COAL_ID);
-        _dirt = DatabaseManager.GetItemDynamic(DIRT_ID);
+        _coal = Item(COAL_ID);
+        _dirt = Item(DIRT_ID);
         if (_coal != null) _coal.onItemUpdate += CheckTravelBackwards;
         if (_dirt != null) _dirt.onItemUpdate += CheckTravelBackwards;
     }
@@ -92,7 +97,7 @@ public sealed partial class TutorialManager
     private void SetupFirstTimeCraftTutorial()
     {
         if (CheckForTutorialCompletion(TutorialEnums.CraftPlankFlashing)) return;
-        _plank = DatabaseManager.GetItemDynamic(PLANK_ID);
+        _plank = Item(PLANK_ID);
         if (_plank != null) _plank.onItemUpdate += OnPlankChanged;
         CraftPopup.OnItemSelected += ShowCraftWithCraftButtonTutorial;
     }
@@ -101,7 +106,7 @@ public sealed partial class TutorialManager
     public static void ShowSelectPlankTutorial()
     {
         if (GameManager.instance is not { gameManagerDoneLoading: true }) return;
-        var button = DatabaseManager.GetRecipe(PLANK_RECIPE_ID)?.craftButton;
+        var button = FixedRecipe(PLANK_RECIPE_ID)?.craftButton;
         if (button == null) return;
         if (button.gameObject.childCount > 0) FlashingPanel.instance?.SetupFlash(FlashingPanel.DEFAULT_IN_COLOR, 1, button.gameObject.GetChild(0).rectTransform, 0);
         FloatingHandImage.instance?.FadeIn(button.rectTransform);
@@ -125,7 +130,7 @@ public sealed partial class TutorialManager
 
     private void OnPlankChanged(object? sender, ItemDynamic.OnItemUpdateEventArgs? e)
     {
-        var plank = _plank ?? DatabaseManager.GetItemDynamic(PLANK_ID);
+        var plank = _plank ?? Item(PLANK_ID);
         if (plank == null || plank.totalCount <= 0) return;
         MarkTutorialCompleted(TutorialEnums.CraftPlankFlashing);
         plank.onItemUpdate -= OnPlankChanged;
@@ -186,7 +191,7 @@ public sealed partial class TutorialManager
     public static void SetupFisrtTimeMonster(TaskBehavior taskBehavior)
     {
         ArgumentNullException.ThrowIfNull(taskBehavior);
-        var pieces = DatabaseManager.GetItemDynamic(SMALL_MALL_PIEICE_ID);
+        var pieces = Item(SMALL_MALL_PIEICE_ID);
         var manager = instance;
         if (pieces == null || pieces.totalCount >= 4 || manager == null)
         {
@@ -217,13 +222,13 @@ public sealed partial class TutorialManager
     /// <summary>The food chain begins: the steps the player has already done are marked.</summary>
     public static void FeedGrinderCheckCurrentStatus()
     {
-        var pot = DatabaseManager.GetRecipe(COOKING_POT_RECIPE_ID) is { } potRecipe ? DatabaseManager.GetItemDynamic(potRecipe.targetItem.id) : null;
+        var pot = FixedRecipe(COOKING_POT_RECIPE_ID) is { } potRecipe ? Item(potRecipe.targetItem.id) : null;
         if (pot is { totalCount: > 0 })
         {
             MarkTutorialCompleted(TutorialEnums.CraftFoodCookingPot);
             MarkTutorialInProgress(TutorialEnums.CraftFoodCollectTurnips);
         }
-        if (DatabaseManager.GetItemDynamic(TURNIP_ID) is { totalCount: > 9 }) MarkTutorialCompleted(TutorialEnums.CraftFoodCollectTurnips);
+        if (Item(TURNIP_ID) is { totalCount: > 9 }) MarkTutorialCompleted(TutorialEnums.CraftFoodCollectTurnips);
         if (CheckForTutorialCompletion(TutorialEnums.CraftFoodCookingPot) && CheckForTutorialCompletion(TutorialEnums.CraftFoodCollectTurnips)) CraftFoodHighlightCookedTurnip();
     }
 
@@ -260,7 +265,7 @@ public sealed partial class TutorialManager
     private static IEnumerator FlashRecipeSoon(int recipeId)
     {
         yield return new WaitForSeconds(0.1f);
-        var button = DatabaseManager.GetRecipe(recipeId)?.craftButton;
+        var button = FixedRecipe(recipeId)?.craftButton;
         if (button == null || button.gameObject.childCount == 0) yield break;
         FlashingPanel.instance?.SetupFlash(FlashingPanel.DEFAULT_IN_COLOR, 1, button.gameObject.GetChild(0).rectTransform, -1);
     }

@@ -580,7 +580,7 @@ public sealed class GoalBarBehavior : Component
         iconImage.preserveAspect = true;
         iconImage.raycastTarget = false;
 
-        var text = UiArt.Text(root, "text", 40, UiArt.Cream, TextAlignment.Left);
+        var text = UiArt.Text(root, "text", 40, UiArt.Brown, TextAlignment.Left);
         text.rectTransform.Stretch(120, 6, 24, 6);
 
         var wipe = UiArt.Picture(root, "wipe", UiArt.PanelDark);

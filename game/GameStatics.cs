@@ -78,6 +78,11 @@ public static class GameStatics
         Items.CraftButtonScrollStopper.ResetStatics();
         DropDownMenuOption.ResetStatics();
 
+        // the automation's screens (the automators themselves go with the content tables)
+        Automation.GrindersTab.ResetStatics();
+        Automation.GrinderTabElementGrinder.UpdateGrinderMaxEnergy = null;
+        Automation.GrinderTabElementAutocrafter.ResetStatics();
+
         GeneralEvents.ResetAll();
         TaskBehavior.HOLD_CLICK_DELAY = TaskBehavior.DEFAULT_HOLD_CLICK_DELAY;
         TaskBehavior.DOUBLE_MULTIPLIER_SHOP_BONUS = 1;
@@ -103,9 +108,10 @@ public static class GameStatics
         // random events
         // waits(random events): RandomEventManager's statics
         // automation
-        // waits(grinders): Grinder.grinderByTaskType and the grinders' base stats
+        Automation.Grinder.ResetStatics();
+        Automation.GrinderUpgrade.ResetStatics();
         // autocrafters
-        // waits(autocrafters): the autocrafters' table and shared tick
+        Automation.Autocrafter.ResetStatics();
         // exploration
         // waits(exploration): ExplorationWindowBehavior's statics (explorationUnlocked, the explorer pool, the rewards table)
         // relics

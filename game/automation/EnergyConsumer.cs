@@ -4,6 +4,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Items;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Automation;
 
@@ -31,7 +32,8 @@ public abstract class EnergyConsumer
     /// <summary>Raised by the capacity setter.</summary>
     public event voidDelegateWithInt? OnMaxEnergyUpdated;
 
-    // waits(grinders-tab): grinderTabElement, the automator's entry in the grinders tab
+    /// <summary>The automator's entry in the grinders tab.</summary>
+    public GrinderTabElement? grinderTabElement;
 
     public virtual int maxEnergy
     {
@@ -69,6 +71,9 @@ public abstract class EnergyConsumer
         currentEnergy = (int)Math.Min(left, int.MaxValue);
     }
 
+    /// <summary>Tells the followers the food is <paramref name="value"/> without changing it.</summary>
+    protected void RaiseEnergyUpdated(int value) => OnEnergyUpdated?.Invoke(value);
+
     public virtual bool CanWork() => _currentEnergy >= energyConsumptionCost;
 
     /// <summary>The first automator crafted (worker count from 0 to above 0) opens the grinders guild.</summary>
@@ -92,11 +97,22 @@ public abstract class EnergyConsumer
             Log.Info("Offline calculation: no active tasks found! terminating");
             return;
         }
-        // waits(grinders): for every card of DatabaseManager.activeTasks in list order, its grinder display's grinder works the
-        // span into the map (Grinder.CalculateWorkDoneByGrinders(obtainedItems, duration)), then
-        // OfflineEarningDisplay.CURRENT_CALCULATION_VALUE grows by 1; a card without a grinder is logged and skipped
+        // a snapshot: a completion may change the cards
+        foreach (var card in DatabaseManager.activeTasks.ToArray())
+        {
+            var grinder = card._automatorDisplay?.grinder;
+            if (grinder == null)
+            {
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "---------------Offline calculation: {0} does not have automator", card));
+                continue;
+            }
+            grinder.CalculateWorkDoneByGrinders(obtainedItems, duration);
+            OfflineEarningDisplay.CURRENT_CALCULATION_VALUE += 1;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "---------------Offline calculation: {0} current value:{1}", card, OfflineEarningDisplay.CURRENT_CALCULATION_VALUE));
+        }
         CreditEarnings(obtainedItems, isOfflineProgress);
-        // waits(autocrafters): Autocrafter.CalculateTimelapseBonus(obtainedItems, duration) crafts through the recipes and only reports
+        // the autocrafters craft after the cut: what they make is reported, never cut
+        Autocrafter.CalculateTimelapseBonus(obtainedItems, duration);
     }
 
     /// <summary>

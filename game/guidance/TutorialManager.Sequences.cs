@@ -311,7 +311,13 @@ public sealed partial class TutorialManager
     /// <summary>The finger on the first grinder's header in the grinders tab.</summary>
     public static void FeedGrinderHighlightFirstGrinder()
     {
-        // waits(grinders): GrindersTab.GetFirstElement()?.GetHeaderTransform(), pointed at in the default colour; "No grinders found" (error) without one
+        var header = Automation.GrindersTab.instance?.GetFirstElement()?.GetHeaderTransform();
+        if (header == null)
+        {
+            Log.Error("No grinders found");
+            return;
+        }
+        HighlightWithFinger(header, FlashingPanel.DEFAULT_IN_COLOR);
     }
 
     private void StopSequences()

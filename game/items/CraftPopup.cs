@@ -41,6 +41,12 @@ public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDown
     /// <summary>The next change of the list's scroll position must not close the popup.</summary>
     public bool _preventClosingByScroll;
 
+    /// <summary>Set by the auto-craft switch when it is pressed.</summary>
+    public bool craftPopupSelected;
+
+    /// <summary>The auto-craft switch; the popup tells it each recipe it shows.</summary>
+    public Automation.autoCraftToggle? _autoCraftToggle;
+
     // ---- set in the scene ----
     public RectTransform? _rectTransform;
     public RectTransform? _panelRect;
@@ -237,6 +243,7 @@ public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDown
         if (_itemCount != null) _itemCount.text = recipe.GetItemCountText();
         if (_itemImage != null) _itemImage.sprite = DatabaseManager.GetIcon(target.imagePath);
         if (_itemBG != null) _itemBG.color = CraftingBehavior.TabColor(recipe.recipeType);
+        _autoCraftToggle?.SetAutocrafter(recipe.recipeID);
 
         SubscribeToItems(recipe);
 

@@ -104,12 +104,11 @@ public sealed class ItemStatic
                 EnergyManager.energyValueDictionary.Add(id, (int)args[0]);
                 break;
             case ItemType.grinder:
-                // waits(grinders): a Grinder from this definition into Grinder.grinderByTaskType[args[1]],
-                // Grinder.OnGrinderItemCrafted follows the item
+                Grinder.Register(this, dynamic);
                 upgradeType = UpgradeType.grinder;
                 break;
             case ItemType.autoCrafter:
-                // waits(autocrafters): an Autocrafter into DatabaseManager.autocrafter, OnAutocrafterCrafted follows the item
+                Autocrafter.Register(this, dynamic);
                 break;
             case ItemType.explorer:
                 // waits(exploration): ExplorationWindowBehavior.OnExplorerCrafted follows the item
@@ -206,6 +205,8 @@ public sealed class ItemStatic
         if (have < need) throw new InvalidDataException($"item {row.id} of type {type} needs {need} args, has {have}");
         if (type == ItemType.tool) CheckTool(row);
         if (type == ItemType.energyToken) CheckFood(row);
+        if (type == ItemType.grinder) Grinder.CheckRow(row.id, row.args!);
+        if (type == ItemType.autoCrafter) Autocrafter.CheckRow(row.id, row.args ?? Array.Empty<float>());
         if (type != ItemType.expandInventory) return 0;
 
         float cap = row.args![0];

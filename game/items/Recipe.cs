@@ -639,6 +639,12 @@ public sealed class Recipe
 
     // ---- helpers ----
 
+    /// <summary>What one craft needs of each item: owned at least need, spent spend (the offline crafting books crafts with them).</summary>
+    internal IEnumerable<(ItemDynamic item, int spend, int need)> Parts() => _parts.Select(static p => (p.item, p.spend, p.need));
+
+    /// <summary>Whether the target is food, which goes to the energy pool.</summary>
+    internal bool MakesFood => isFood;
+
     // crafts that still add something: under the item cap, or under the top of the energy pool for food
     private int RoomForCrafts()
     {

@@ -40,7 +40,9 @@ public static class LowerTabTable
         panel.AddTab(new LowerTabView(LowerTabType.Grinder, "GRINDERS")
         {
             Unlocked = static () => GrindersTabButton.isUnlocked,
-            // waits(grinders-tab): the grinders screen, built under panel.tabContents, shown and hidden
+            // the grinders screen is the grinders guild's content; the Grinder tab shows the same screen
+            Show = () => panel.guildsTab?.grindersTab?.tabContent?.SetActive(true),
+            Hide = () => panel.guildsTab?.grindersTab?.tabContent?.SetActive(false),
         });
 
         // the shop
@@ -54,6 +56,6 @@ public static class LowerTabTable
         if (panel.guildsTab is { } guilds) panel.AddTab(guilds.LowerTab());
 
         // the autocrafters' shared clock, on the panel for as long as it lives
-        // waits(autocrafters): panel.StartCoroutine(panel.AutocrafterTick())
+        panel.StartCoroutine(panel.AutocrafterTick());
     }
 }

@@ -110,6 +110,8 @@ public sealed class MainScene
         // start-up windows open over the game
         var offlineWindow = OfflineEarningDisplay.Create(canvas);
         var keyItemPopup = Items.CraftPopupKeyItem.Create(canvas);
+        // the grinders' upgrade window
+        var grinderUpgrades = GrinderUpgradeWindow.Create(canvas);
         var loader = LevelLoader.Create(canvas);
         // the first run's language choice comes before anything is loaded
         var languageSelector = FirstTimeLanguageSelector.Create(canvas);
@@ -124,6 +126,14 @@ public sealed class MainScene
         var tutorials = TutorialManager.Create(canvas);
         var exitWarning = ExitWarning.Create(canvas);
         energy._popupInfoDisplay = presentation.EnergyInfo;
+        // the recipe popup's auto-craft switch (hidden: nothing turns auto-crafting on)
+        if (Items.CraftPopup.instance is { _panelRect: { } popupPanel } craftPopup) craftPopup._autoCraftToggle = autoCraftToggle.Create(popupPanel.gameObject);
+        if (GrindersTab.instance is { } grinders)
+        {
+            grinders.grinderUpgradeWindow = grinderUpgrades;
+            // the bubble over a feed button that says why nothing was fed
+            grinders.popupNameDisplay = PopupInfoDisplay.Create(canvas, "FeedInfo", width: 520, height: 180);
+        }
         energy.energyString = new LocalizedString(LocalizationManager.GUIStringTable, "energy");
         energy._energyDesc = new LocalizedString(LocalizationManager.GUIStringTable, "energyDesc");
         // the emeralds' bubble hangs to the right of its counter, the energy's to the left of its own

@@ -57,7 +57,7 @@ public static class SaveTable
             // the upgrade levels
             new UpgradeLevelsShare(),
             // the autocrafters
-            // waits(autocrafters): the autocrafters' share, Autocrafter.LoadSaveData(record) for each autocrafterData entry that has an autocrafter
+            new AutocrafterShare(),
             // the tools' experience
             new ToolExperienceShare(),
         },
@@ -98,7 +98,7 @@ public static class SaveTable
             // the trades
             // waits(trades): the trades' share, questGiverSaveDatas = KeyCraftingMinimapDisplayContainer.GetSaveData()
             // the autocrafters
-            // waits(autocrafters): the autocrafters' share, autocrafterData[id] = Autocrafter.GetSaveData() for each id of DatabaseManager.GetListOfAutocrafterIDs()
+            new AutocrafterShare(),
             // the ascension
             // waits(ascension): the ascension's share, AscensionManager.Save()
         },

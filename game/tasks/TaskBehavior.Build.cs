@@ -55,6 +55,8 @@ public sealed partial class TaskBehavior
         card._progressTransform = card._progressSlider.rectTransform;
         card._toolWorkAnimation = ToolWorkAnimation.Create(row, minimized);
         card._toolWorkAnimation.rectTransform.anchoredPosition = new Vector2(-230, 10);
+        card._automatorDisplay = Automation.GrinderDisplay.Create(row);
+        card._automatorDisplay.connectedTask = card;
 
         card._itemNameDisplay = UiArt.Text(root, "itemName", 56, UiArt.Cream);
         card._itemNameDisplay.enableWordWrapping = false;

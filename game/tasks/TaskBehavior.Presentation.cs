@@ -60,6 +60,9 @@ public sealed partial class TaskBehavior
     public Image? adBonusDisplayImage;
     public taskRewardViewerContainer? _taskRewardViewerContainer;
 
+    /// <summary>The strip of the card type's grinder.</summary>
+    public Automation.GrinderDisplay? _automatorDisplay;
+
     /// <summary>The grinder display's food token; the grinder display brings it.</summary>
     public SceneObject? _foodTokenIcon;
 
@@ -561,7 +564,7 @@ public sealed partial class TaskBehavior
                 _progressTransform.sizeDelta = new Vector2(0.8f * w, 20);
             }
             SetName(80, Vector2.Zero);
-            // waits(grinders): _automatorDisplay.Minimize()
+            _automatorDisplay?.Minimize();
             // the decay goes on until the charge is gone; the card no longer holds it
             _chargeDecay = null;
             return;
@@ -574,7 +577,7 @@ public sealed partial class TaskBehavior
             _progressTransform.sizeDelta = new Vector2(365, 28);
         }
         PlaceNameAboveBackground();
-        // waits(grinders): _automatorDisplay.Maximize()
+        _automatorDisplay?.Maximize();
         _taskRewardViewerContainer?.InitiateRewardView();
         if (_currentTask != null && _chargeDecay == null && TaskTab.instance is { isActiveAndEnabled: true } tab) _chargeDecay = tab.StartCoroutine(ChargeDecay());
     }

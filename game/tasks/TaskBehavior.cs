@@ -329,7 +329,7 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
     {
         if (_listeningForReady) GameManager.OnGameManagerPostStart -= OnGameManagerReady;
         _listeningForReady = false;
-        // waits(grinders): the card's grinder display initialises here
+        _automatorDisplay?.Init();
         if (_currentTask == null) AssignNewTarget();
         if (!_listeningForRegion)
         {
@@ -382,7 +382,7 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
         taskBehaviorSaveData.progress = _progress;
         taskBehaviorSaveData.taskItem = _currentTask.targetItem.name;
         taskBehaviorSaveData.taskID = _currentTask.taskID;
-        // waits(grinders): energyLevel = the card's grinder food
+        taskBehaviorSaveData.energyLevel = _automatorDisplay?.grinder?.currentEnergy ?? taskBehaviorSaveData.energyLevel;
         SaveManager.instance.taskProgressSave[(int)taskType] = taskBehaviorSaveData;
     }
 

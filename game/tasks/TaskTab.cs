@@ -210,9 +210,18 @@ public sealed class TaskTab : Component
     /// <summary>The earliest time a fed grinder of a card runs out of food, or nothing.</summary>
     public DateTime? GetFirstHungryGrinder()
     {
-        // waits(grinders): for each card, its _automatorDisplay (enabled) with a grinder counted above 0, at least
-        // 5 minutes of Grinder.GetRemainingTime() and currentEnergy above 0 gives now (UTC) + that time; the earliest wins
-        return null;
+        DateTime? first = null;
+        var now = GameClock.Current.UtcNow;
+        foreach (var card in DatabaseManager.activeTasks)
+        {
+            var display = card._automatorDisplay;
+            if (display is not { isActiveAndEnabled: true } || display.grinder is not { count: > 0 } grinder || grinder.currentEnergy <= 0) continue;
+            var left = grinder.GetRemainingTime();
+            if (left < TimeSpan.FromMinutes(5)) continue;
+            var at = now + left;
+            if (first == null || at < first) first = at;
+        }
+        return first;
     }
 
     // ---- buffs ----

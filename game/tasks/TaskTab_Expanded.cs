@@ -72,8 +72,6 @@ public sealed class TaskTab_Expanded : Component, IBeginDragHandler, IDragHandle
 
     public GridLayoutGroup? _gridLayoutGroup;
 
-    // waits(grinders): animatorController, _toolPositionPreset and _astralEffectPositionPreset, read by the grinder display
-
     /// <summary>The card height once the bottom menus are shown.</summary>
     public float _cellHeight;
 

@@ -219,7 +219,7 @@ internal static class Misc
         {
             ("tab_craft", "table", "#a8743f", "#5d8a3a"), ("tab_map", "scroll", "#f0d77a", "#6fa84a"), ("tab_guilds", "market", "#c98a4a", "#8a4ad8"),
             ("tab_shop", "emerald", "#2fbf5f", "#a8ffc8"),
-            ("guild_exploration", "tent", "#5f8a3a", "#e0c88a"), ("guild_grinders", "imp", "#8c8f94", "#4f555e"), ("guild_relics", "relic_compass", "", ""),
+            ("guild_exploration", "tent", "#5f8a3a", "#e0c88a"), ("guild_grinders", "imp", "#8c8f94", "#4f555e"), ("guild_grinders_1", "imp", "#9aa0a8", "#d6dce4"), ("guild_grinders_2", "imp", "#f2c230", "#fff07a"), ("guild_relics", "relic_compass", "", ""),
             ("guild_trades_0", "market", "#c98a4a", "#3f8fb0"), ("guild_trades_1", "market", "#8a4ad8", "#f2c230"), ("guild_trades_2", "market", "#ff8ad8", "#8aa0e0"),
             ("guild_enchanting", "enchant", "#5a2a8a", "#d8a8ff"), ("guild_ascension", "ascend", "#f2c230", "#ffffff"),
         };

@@ -82,8 +82,7 @@ public static partial class DatabaseManager
                     // waits(trades): each pair appended to QuestGiver.defaultQuestRewardsList
                     break;
                 case ConfigJson.ConfigEnum.GrinderBaseStat:
-                    _ = row.ReadGrinderBaseStat();
-                    // waits(grinders): Grinder.BASE_STAT_CLICK_INTERVAL, BASE_STAT_MAX_FOOD, BASE_STAT_FOOD_TAP
+                    (Automation.Grinder.BASE_STAT_CLICK_INTERVAL, Automation.Grinder.BASE_STAT_MAX_FOOD, Automation.Grinder.BASE_STAT_FOOD_TAP) = row.ReadGrinderBaseStat();
                     break;
                 default:
                     // ids the game does not know are left alone

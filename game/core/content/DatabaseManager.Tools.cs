@@ -1,5 +1,6 @@
 using System.Globalization;
 using Idlewright.Engine.Platform;
+using Idlewright.Game.Automation;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Upgrades;
@@ -70,8 +71,16 @@ public static partial class DatabaseManager
                 }
                 break;
             case UpgradeType.grinder:
-                // waits(grinders): a grinder upgrade made from the row joins the table here
-                return true;
+                try
+                {
+                    line = new GrinderUpgrade(row);
+                }
+                catch (InvalidDataException ex)
+                {
+                    Log.Error("Upgrade.json: " + ex.Message + "; the row is skipped");
+                    return false;
+                }
+                break;
             case UpgradeType.relic:
                 line = null;
                 break;
@@ -84,6 +93,7 @@ public static partial class DatabaseManager
             Log.Error(repeat ?? string.Format(CultureInfo.InvariantCulture, "upgrade ID: {0} already exists!", row.id));
             // the replaced line no longer belongs to its tool
             if (earlier is ToolUpgrade replaced) replaced.targetItem.upgrades?.Remove(row.id);
+            if (earlier is GrinderUpgrade replacedGrinder) replacedGrinder._targetGrinder.item?.upgrades?.Remove(row.id);
         }
         upgrades[row.id] = line;
         return true;

@@ -16,7 +16,7 @@ namespace Idlewright.Game.Core.Content;
 /// this class) and answer lookups by id; the ascension resets the records in place.
 /// </summary>
 /// <remarks>
-/// Tables whose rows belong to parts of the game that are not in yet (autocrafters, expeditions,
+/// Tables whose rows belong to parts of the game that are not in yet (expeditions,
 /// relics) join here with them; the loot bags keep their own registry.
 /// </remarks>
 public static partial class DatabaseManager
@@ -325,6 +325,7 @@ public static partial class DatabaseManager
         achievements.Clear();
         itemsStatic.Clear();
         itemsDynamic.Clear();
+        ClearAutomationTables();
         upgradeDynamic = new Dictionary<int, UpgradesDynamic>();
         backgrounds.Clear();
         _backgroundLoadingStatus = 0;

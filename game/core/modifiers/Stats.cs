@@ -66,7 +66,7 @@ public static class Stats
         set
         {
             _grinderMaxFoodBonus = value;
-            // waits(grinders-tab): GrinderTabElementGrinder.UpdateGrinderMaxEnergy, when one is set
+            Automation.GrinderTabElementGrinder.UpdateGrinderMaxEnergy?.Invoke();
         }
     }
 
@@ -77,7 +77,7 @@ public static class Stats
         set
         {
             _autocrafterMaxFoodBonus = value;
-            // waits(grinders-tab): GrinderTabElementAutocrafter.UpdateAutocrafterMaxEnergy, when one is set
+            Automation.GrinderTabElementAutocrafter.UpdateAutocrafterMaxEnergy?.Invoke();
         }
     }
 

@@ -360,6 +360,18 @@ public sealed class CraftTab : Component
 
     public ScrollView? GetScrollRect() => _scrollRect;
 
+    /// <summary>Flips the auto-craft state of a recipe in the map (an absent one stays absent).</summary>
+    public void ToggleAutoCrafter(int id)
+    {
+        if (_autocrafters.TryGetValue(id, out int state)) _autocrafters[id] = -state;
+    }
+
+    /// <summary>0 for a recipe not in the map, −1 while it is off, 1 while on.</summary>
+    public int GetAutocrafterToggleState(int id) => !_autocrafters.TryGetValue(id, out int state) ? 0 : state < 0 ? -1 : 1;
+
+    /// <summary>The autocrafters' shared tick, run on the panel for as long as it lives.</summary>
+    public IEnumerator AutocrafterTick() => Automation.Autocrafter.Tick();
+
     // ---- after the save is applied ----
 
     /// <summary>The panel and the bar show for a player who ever had wood; a new player gets them with the third piece.</summary>

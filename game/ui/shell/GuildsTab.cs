@@ -220,10 +220,17 @@ public sealed class GuildsTab : Component
             guild.tabContent = panel;
             return guild;
         }
-        // waits(trades-tab): tradesGuildButton; waits(grinders-tab): GrindersGuildButton; waits(exploration): ExplorationGuildButton;
+        // waits(trades-tab): tradesGuildButton; waits(exploration): ExplorationGuildButton;
         // waits(enchanting): EnchantGuildButton; waits(ascension): AscensionGuildButton; waits(relics): RelicsActivityButton
         hub.tradesTab = Guild(GuildType.Trades, "guildTrades", "guildClueTrades", "guild_trades_0", "guild_trades_1", "guild_trades_2");
-        hub.grindersTab = Guild(GuildType.Grinders, "guildGrinders", "guildClueGrinders", "guild_grinders");
+        // the grinders guild's content is the grinders screen, which is also the Grinder tab
+        var grinders = GuildsButtonBase.Create<Automation.GrindersGuildButton>(hub, content.gameObject, GuildType.Grinders, "guildGrinders", "guildClueGrinders", "guild_grinders", "guild_grinders_1", "guild_grinders_2");
+        var grindersPanel = new SceneObject("Guild_" + GuildType.Grinders + "_content", contents);
+        grindersPanel.rectTransform.Stretch();
+        Automation.GrindersTab.Create(grindersPanel);
+        grindersPanel.SetActive(false);
+        grinders.tabContent = grindersPanel;
+        hub.grindersTab = grinders;
         hub.explorationTab = Guild(GuildType.Exploration, "guildExploration", "guildClueExploration", "guild_exploration");
         hub.enchantTab = Guild(GuildType.Enchanting, "guildEnchanting", "guildClueEnchanting", "guild_enchanting");
         hub.ascensionTab = Guild(GuildType.Ascension, "guildAscension", "guildClueAscension", "guild_ascension");

@@ -109,7 +109,7 @@ public sealed class JoiningTablesTests
 
     private static readonly string[] Applies =
     {
-        "apply items", "apply lantern", "apply energy", "apply achievements", "apply region", "apply ad-skip refill", "apply upgrade levels", "apply tool experience",
+        "apply items", "apply lantern", "apply energy", "apply achievements", "apply region", "apply ad-skip refill", "apply upgrade levels", "apply autocrafters", "apply tool experience",
     };
 
     private static readonly string[] Steps =
@@ -121,7 +121,7 @@ public sealed class JoiningTablesTests
     private static readonly string[] Hands =
     {
         "hand items", "hand upgrade levels", "hand energy", "hand achievements", "hand tool experience", "hand tutorials", "hand counters", "hand lantern", "hand options",
-        "hand emeralds", "hand region", "hand ad-skip refill",
+        "hand emeralds", "hand region", "hand ad-skip refill", "hand autocrafters",
     };
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class GuildsHubTests
     {
         using var game = TestGame.Navigation(NavigationSaves.RegionTwo(guilds: new Dictionary<int, int>
         {
-            [(int)GuildType.Trades] = -2,
+            [(int)GuildType.Trades] = -5,
             [(int)GuildType.Grinders] = -2,
             [(int)GuildType.Exploration] = 1,
             [(int)GuildType.Enchanting] = 3,
@@ -33,7 +33,7 @@ public sealed class GuildsHubTests
         })).Start();
         game.Host.RunFrames(2);
 
-        // unlocked at tier 2 with the third art; the grinders have one picture, so tier 0
+        // unlocked at tier 2 with the third and last art (the trades saved 5); the grinders at their third picture
         var trades = Guild(game, GuildType.Trades);
         Assert.True(trades.gameObject.activeSelf);
         Assert.True(LooksUnlocked(trades));
@@ -41,9 +41,9 @@ public sealed class GuildsHubTests
         Assert.Equal("ui/guild_trades_2", trades._imageHandle!.Path);
         Assert.True(trades._backgroundImage!.enabled);
         var grinders = Guild(game, GuildType.Grinders);
-        Assert.Equal(0, grinders._displayTier);
-        Assert.Equal(0, Saved[(int)GuildType.Grinders]);
-        Assert.Equal("ui/guild_grinders", grinders._imageHandle!.Path);
+        Assert.Equal(2, grinders._displayTier);
+        Assert.Equal(-2, Saved[(int)GuildType.Grinders]);
+        Assert.Equal("ui/guild_grinders_2", grinders._imageHandle!.Path);
 
         // 1: the clue and its reveal queued again; 3: the unlock queued again
         var exploration = Guild(game, GuildType.Exploration);

@@ -5,7 +5,8 @@ namespace Idlewright.Engine.Backends;
 
 /// <summary>
 /// No window: a fixed 1/60 s per frame, input scripted by tests, and the last frame's draw list
-/// kept for inspection. Textures carry their size only.
+/// kept for inspection. Textures carry their size only, unless the backend is asked to keep their
+/// pixels (a check of what the frame shows reads them back).
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
@@ -16,12 +17,22 @@ public sealed class HeadlessBackend : IBackend
     private bool _pointerDown;
     private int _extraTouches;
 
-    public HeadlessBackend(int width = 540, int height = 960, IAudioDevice? audio = null)
+    public HeadlessBackend(int width = 540, int height = 960, IAudioDevice? audio = null, bool keepPixels = false)
     {
         Width = width;
         Height = height;
         Audio = audio ?? new SilentAudioDevice(announce: false);
+        KeepPixels = keepPixels;
     }
+
+    /// <summary>Textures made from now on keep their pixels (see <see cref="PixelsOf"/>).</summary>
+    public bool KeepPixels { get; set; }
+
+    /// <summary>The clear colour of the last rendered frame, what shows where nothing is drawn.</summary>
+    public Color LastBackground { get; private set; }
+
+    /// <summary>The pixels a texture was made from, when this backend kept them; the array is the caller's, so a glyph page's stays current.</summary>
+    public static ImageData? PixelsOf(Texture texture) => texture.Native as ImageData;
 
     public string Name => "headless";
     public int Width { get; set; }
@@ -85,15 +96,30 @@ public sealed class HeadlessBackend : IBackend
         if (_lastFrame.Length < list.Count) _lastFrame = new DrawCommand[Math.Max(list.Count, _lastFrame.Length * 2)];
         list.Items.CopyTo(_lastFrame);
         _lastCount = list.Count;
+        LastBackground = background;
     }
 
     public Texture CreateTexture(ImageData image)
     {
         TexturesCreated++;
-        return new Texture(image.width, image.height);
+        return new Texture(image.width, image.height, KeepPixels ? image : null);
     }
 
     public void ReleaseTexture(Texture texture) => TexturesReleased++;
+
+    /// <summary>Atlas pages are filled after they are made: a kept page takes the pixels too.</summary>
+    public void UpdateTexture(Texture texture, int x, int y, ImageData image)
+    {
+        if (texture.Native is not ImageData page) return;
+        for (int row = 0; row < image.height; row++)
+        {
+            int ty = y + row;
+            if (ty < 0 || ty >= page.height) continue;
+            int from = Math.Max(0, -x), to = Math.Min(image.width, page.width - x);
+            if (to <= from) continue;
+            Array.Copy(image.pixels, (row * image.width + from) * 4, page.pixels, (ty * page.width + x + from) * 4, (to - from) * 4);
+        }
+    }
 
     public bool SaveScreenshot(string path) => false;
 

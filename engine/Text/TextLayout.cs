@@ -4,8 +4,9 @@ namespace Idlewright.Engine;
 
 /// <summary>
 /// Lays parsed text out in a rectangle: word wrapping (a word longer than a line breaks between
-/// characters), alignment, line spacing and auto-sizing. Buffers are kept between calls, so laying
-/// out again allocates nothing once they are big enough.
+/// characters), alignment, line spacing and auto-sizing (which shrinks a text until its words fit
+/// whole before it lets one break). Buffers are kept between calls, so laying out again allocates
+/// nothing once they are big enough.
 /// </summary>
 public sealed class TextLayout
 {
@@ -26,6 +27,7 @@ public sealed class TextLayout
     private Kind[] _kind = new Kind[16];
     private Line[] _lines = new Line[4];
     private int _lineCount;
+    private bool _brokeWord;
     private FontGlyph?[] _glyphs = new FontGlyph?[16];
     private float[] _bold = new float[16];
 
@@ -34,6 +36,9 @@ public sealed class TextLayout
 
     /// <summary>The text did not fit its rectangle at the last build.</summary>
     public bool isOverflowing { get; private set; }
+
+    /// <summary>A word was longer than its line at the last measure or build and was broken between two of its characters.</summary>
+    public bool brokeWord => _brokeWord;
 
     /// <summary>The box of the laid-out lines (trailing spaces excluded), in local space.</summary>
     public Rect bounds { get; private set; }
@@ -138,29 +143,35 @@ public sealed class TextLayout
 
     private static float Sanitize(float size) => size > 0f && float.IsFinite(size) ? size : 0f;
 
-    // the largest size in whole steps down from the maximum that fits, never below the minimum
+    // the largest size in whole steps down from the maximum that fits with every word whole, never
+    // below the minimum; when no size keeps the words whole, the largest that fits at all
     private float ChooseAutoSize(ReadOnlySpan<RichTextElement> elements, in TextLayoutSettings s, float wrap)
     {
         float max = Sanitize(s.fontSizeMax);
         float min = MathF.Min(Sanitize(s.fontSizeMin), max);
-        if (Fits(elements, s, max, wrap)) return max;
         int steps = (int)MathF.Floor(max - min);
-        if (steps < 1 || !Fits(elements, s, max - steps, wrap)) return min;
+        return Largest(elements, s, wrap, max, steps, wholeWords: true) ?? Largest(elements, s, wrap, max, steps, wholeWords: false) ?? min;
+    }
+
+    private float? Largest(ReadOnlySpan<RichTextElement> elements, in TextLayoutSettings s, float wrap, float max, int steps, bool wholeWords)
+    {
+        if (Fits(elements, s, max, wrap, wholeWords)) return max;
+        if (steps < 1 || !Fits(elements, s, max - steps, wrap, wholeWords)) return null;
         // fits at max - steps but not at max: find the first step that fits
         int lo = 1, hi = steps;
         while (lo < hi)
         {
             int mid = (lo + hi) / 2;
-            if (Fits(elements, s, max - mid, wrap)) hi = mid;
+            if (Fits(elements, s, max - mid, wrap, wholeWords)) hi = mid;
             else lo = mid + 1;
         }
         return max - lo;
     }
 
-    private bool Fits(ReadOnlySpan<RichTextElement> elements, in TextLayoutSettings s, float size, float wrap)
+    private bool Fits(ReadOnlySpan<RichTextElement> elements, in TextLayoutSettings s, float size, float wrap, bool wholeWords)
     {
         var (w, h) = Measure(elements, s, size, wrap);
-        return w <= s.rect.width + Epsilon && h <= s.rect.height + Epsilon;
+        return w <= s.rect.width + Epsilon && h <= s.rect.height + Epsilon && !(wholeWords && _brokeWord);
     }
 
     private void Prepare(ReadOnlySpan<RichTextElement> elements, in TextLayoutSettings s, float baseSize)
@@ -211,6 +222,7 @@ public sealed class TextLayout
     private void BreakLines(int n, float maxWidth)
     {
         _lineCount = 0;
+        _brokeWord = false;
         if (n == 0) return;
         int start = 0;
         float x = 0f, visible = 0f;
@@ -253,6 +265,7 @@ public sealed class TextLayout
                     AddLine(start, i, visible);
                     start = i;
                     x = 0f;
+                    _brokeWord = true;
                 }
                 breakAt = -1;
             }

@@ -4,8 +4,8 @@ using Idlewright.Engine.Platform;
 namespace Idlewright.Engine;
 
 /// <summary>
-/// Text in a rectangle, with the rich-text subset (see <see cref="RichText"/>), wrapping, alignment
-/// and auto-sizing. The layout is kept until the text, a setting, the font or the rectangle's size
+/// Text in a rectangle, with the rich-text subset (see <see cref="RichText"/>), wrapping, alignment,
+/// auto-sizing and, last, a cut with "…" (<see cref="ellipsis"/>). The layout is kept until the text, a setting, the font or the rectangle's size
 /// changes, so drawing an unchanged label allocates nothing. Its characters are open to effects
 /// through <see cref="textInfo"/>; written corners and colours are drawn until the next rebuild.
 /// Text from outside (server messages, player input) must be shown with <see cref="richText"/> off.
@@ -21,6 +21,7 @@ public class Label : Graphic
     private float _fontSizeMin = 18f;
     private float _fontSizeMax = 72f;
     private bool _richText = true;
+    private bool _ellipsis;
     private float _lineSpacing;
     private List<Sprite>? _sprites;
 
@@ -28,6 +29,7 @@ public class Label : Graphic
     private readonly TextLayout _layout = new();
     private readonly TextInfo _info = new();
     [NotCloned] private RichText? _measureText;
+    [NotCloned] private RichTextElement[]? _cut;
     [NotCloned] private bool _parseDirty = true;
     [NotCloned] private bool _layoutDirty = true;
     [NotCloned] private bool _checkSprites;
@@ -151,6 +153,12 @@ public class Label : Graphic
 
     /// <summary>Extra space between lines in hundredths of the font size; negative tightens.</summary>
     public float lineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
+
+    /// <summary>
+    /// A text that does not fit (after wrapping and shrinking) is cut where it still fits and ends
+    /// with "…"; <see cref="text"/> keeps the whole of it.
+    /// </summary>
+    public bool ellipsis { get => _ellipsis; set => Set(ref _ellipsis, value); }
 
     /// <summary>Sprites for &lt;sprite=N&gt;. Call <see cref="ForceMeshUpdate"/> after changing the list in place.</summary>
     public List<Sprite>? sprites
@@ -389,7 +397,9 @@ public class Label : Graphic
     {
         var rect = rectTransform.rect;
         var f = font;
-        _layout.Build(_parsed.elements, Settings(rect, f), _info);
+        var settings = Settings(rect, f);
+        _layout.Build(_parsed.elements, settings, _info);
+        if (_ellipsis && _layout.isOverflowing) BuildCut(settings);
         _charactersVersion++;
         _builtRect = rect;
         _builtFont = f;
@@ -397,6 +407,44 @@ public class Label : Graphic
         _layoutDirty = false;
         _preferredDirty = true;
         if (_checkSprites) WarnMissingSprites();
+    }
+
+    // the longest start of the text that fits with "…" after it, at the size the text was given
+    private void BuildCut(TextLayoutSettings settings)
+    {
+        int n = _parsed.elements.Length;
+        settings.autoSizing = false;
+        settings.fontSize = _layout.fontSize;
+        if (_cut == null || _cut.Length < n + 1) _cut = new RichTextElement[n + 1];
+        int lo = 0, hi = n - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (CutFits(mid, settings)) lo = mid;
+            else hi = mid - 1;
+        }
+        _layout.Build(_cut.AsSpan(0, Cut(lo)), settings, _info);
+    }
+
+    private bool CutFits(int keep, in TextLayoutSettings settings)
+    {
+        float wrap = settings.wordWrapping && settings.rect.width > 0f ? settings.rect.width : float.PositiveInfinity;
+        var (w, h) = _layout.Measure(_cut.AsSpan(0, Cut(keep)), settings, settings.fontSize, wrap);
+        return w <= settings.rect.width + 0.01f && h <= settings.rect.height + 0.01f;
+    }
+
+    // the first characters of the text and the mark after them in the cut buffer; its length
+    private int Cut(int keep)
+    {
+        var all = _parsed.elements;
+        // no space is left hanging before the mark
+        while (keep > 0 && all[keep - 1].codePoint is ' ' or '\n' or '\t') keep--;
+        all[..keep].CopyTo(_cut);
+        var mark = all[keep > 0 ? keep - 1 : 0];
+        mark.codePoint = RichText.EllipsisCodePoint;
+        mark.spriteIndex = -1;
+        _cut![keep] = mark;
+        return keep + 1;
     }
 
     private void UpdatePreferred()

@@ -115,6 +115,8 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
             case Transition.ColorTint:
                 // the tint multiplies the graphic's own colour through the extra tint field
                 g.stateTint = !usable ? disabledColor : isPointerDown ? pressedColor : isPointerInside ? highlightedColor : normalColor;
+                // a disabled picture of its own, when there is one, stands in while the widget is not usable
+                if (disabledSprite != null && g is Image tinted) SwapDisabled(tinted, usable);
                 break;
             case Transition.SpriteSwap when g is Image img:
                 if (!_normalSpriteKnown)
@@ -127,6 +129,24 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
                     : isPointerInside ? highlightedSprite ?? _normalSprite
                     : _normalSprite;
                 break;
+        }
+    }
+
+    [NotCloned] private bool _showingDisabled;
+
+    private void SwapDisabled(Image image, bool usable)
+    {
+        if (!usable && !_showingDisabled)
+        {
+            _normalSprite = image.sprite;
+            _normalSpriteKnown = true;
+            image.sprite = disabledSprite;
+            _showingDisabled = true;
+        }
+        else if (usable && _showingDisabled)
+        {
+            image.sprite = _normalSprite;
+            _showingDisabled = false;
         }
     }
 

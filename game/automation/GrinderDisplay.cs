@@ -404,7 +404,8 @@ public sealed class GrinderDisplay : Component, IPointerDownHandler, IPointerUpH
         bar.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(34.5f, -46), new Vector2(365, 34));
         var time = UiArt.Text(bar.gameObject, "time", 30, UiArt.Cream);
         time.enableWordWrapping = false;
-        time.rectTransform.Stretch(8, 0, 8, 0);
+        // a line of size 30 is a little taller than the bar: it overhangs by a pixel each side
+        time.rectTransform.Stretch(8, -2, 8, -2);
         // over the bar, the press that feeds (the bar's own slider would take it otherwise)
         var hit = new SceneObject("hit", body);
         hit.AddComponent<Image>().color = Color.clear;

@@ -24,7 +24,12 @@ public sealed class FloatingTextParticle : EffectParticle
     [NotCloned] private bool _highlight;
     [NotCloned] private int _riseSteps;
 
-    public void Init(RectTransform parentingTransform, Sprite? imageSprite, string text, bool isOverlay, bool highlight, float xOffset, float fontSize)
+    /// <summary>Room around the icon and text on the dark plate that carries them, and from the window's edges.</summary>
+    public const float PLATE_PADDING = 20;
+    public const float WINDOW_MARGIN = 16;
+
+    /// <param name="yOffset">How far above (below, negative) the anchor the text starts.</param>
+    public void Init(RectTransform parentingTransform, Sprite? imageSprite, string text, bool isOverlay, bool highlight, float xOffset, float fontSize, float yOffset = 0)
     {
         ArgumentNullException.ThrowIfNull(parentingTransform);
         var manager = ParticleEffectManager.instance;
@@ -42,14 +47,41 @@ public sealed class FloatingTextParticle : EffectParticle
             if (imageSprite != null) _image.sprite = imageSprite;
         }
         var rect = _rect ?? rectTransform;
+        FitPlate(rect, imageSprite != null);
         var at = parentingTransform.position;
-        rect.position = new Vector2(at.X + xOffset, at.Y);
+        rect.position = InsideWindow(new Vector2(at.X + xOffset, at.Y + yOffset), rect.sizeDelta);
         rect.rotationZ = 0;
         SetScale(INITIAL_SIZE);
         alpha = 1;
         _highlight = highlight;
         _riseSteps = highlight ? FRAMES_FOR_HIGHLIGHT : FRAMES_UNTIL_START_FADE;
         StartMotion();
+    }
+
+    // the plate is as wide as the icon and the text it carries, so it reads on any picture behind it
+    private void FitPlate(RectTransform rect, bool withIcon)
+    {
+        if (_text == null) return;
+        float icon = withIcon && _image != null ? _image.rectTransform.sizeDelta.X + 10 : 0;
+        float most = MaxTextWidth - icon;
+        float width = MathF.Min(MathF.Ceiling(_text.GetPreferredValues(_text.text, 0).X) + 2, most);
+        rect.sizeDelta = new Vector2(icon + width + 2 * PLATE_PADDING, rect.sizeDelta.Y);
+        _text.rectTransform.Stretch(PLATE_PADDING + icon, 0, PLATE_PADDING, 0);
+        if (_image != null) _image.rectTransform.anchoredPosition = new Vector2(PLATE_PADDING, 0);
+    }
+
+    /// <summary>The widest a text may get on its plate before it shrinks.</summary>
+    public const float MaxTextWidth = 860;
+
+    // a text that starts by the window's edge (a button in a corner) moves in so all of it shows
+    private Vector2 InsideWindow(Vector2 at, Vector2 size)
+    {
+        var canvas = gameObject.scene.canvasSize;
+        float half = size.X / 2 + WINDOW_MARGIN;
+        if (canvas.X > 2 * half) at.X = Math.Clamp(at.X, half, canvas.X - half);
+        float top = size.Y / 2 + WINDOW_MARGIN + FRAMES_FOR_HIGHLIGHT * UPWARD_SPEED;
+        if (canvas.Y > 2 * top) at.Y = Math.Clamp(at.Y, size.Y / 2 + WINDOW_MARGIN, canvas.Y - top);
+        return at;
     }
 
     protected override bool MotionStep(int step)

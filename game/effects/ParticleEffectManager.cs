@@ -228,6 +228,10 @@ public sealed class ParticleEffectManager : Component
     private static FloatingTextParticle FloatingText(SceneObject templates)
     {
         var p = Particle<FloatingTextParticle>(templates, "floatingText", ParticleTypes.floatingText, new Vector2(900, 130));
+        // a dark plate under the icon and the text: white reads on any card or picture
+        var plate = UiArt.Apply(p.gameObject.AddComponent<Image>(), "shape_round");
+        plate.color = new Color(0.08f, 0.07f, 0.1f, 0.72f);
+        plate.raycastTarget = false;
         var icon = new SceneObject("icon", p.gameObject);
         icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(120, 120));
         p._image = icon.AddComponent<Image>();

@@ -58,6 +58,9 @@ public sealed class TextSpecialEffect : Component
         text.text = value;
         text.fontSize = fontSize;
         text.fontSizeMax = fontSize;
+        // the bonus runs on one line, shrinking when it is long
+        text.enableWordWrapping = false;
+        text.enableAutoSizing = true;
         _timerBarImage?.gameObject.SetActive(true);
         text.rectTransform.anchoredPosition = new Vector2(0, 650);
         StartCoroutine(BonusAnimation(duration));
@@ -78,6 +81,9 @@ public sealed class TextSpecialEffect : Component
         text.text = value;
         text.fontSize = fontSize;
         text.fontSizeMax = fontSize;
+        // a hint takes more lines, then shrinks, and never runs past the window
+        text.enableWordWrapping = true;
+        text.enableAutoSizing = true;
         _timerBarImage?.gameObject.SetActive(false);
         text.rectTransform.anchoredPosition = new Vector2(0, -500);
         StartCoroutine(FadeIn());

@@ -19,6 +19,12 @@ public sealed class FloatingHandImage : Component
 
     private Routine? _fader;
 
+    // what the hand points at: it follows it through a resize until the hand goes
+    [NotCloned] private RectTransform? _target;
+
+    /// <summary>A target up to this tall (a button) is pointed at from above, so its caption at the bottom stays in sight.</summary>
+    public const float POINT_FROM_ABOVE_HEIGHT = 400;
+
     internal static void ResetStatics() => instance = null;
 
     public override void Awake()
@@ -44,6 +50,7 @@ public sealed class FloatingHandImage : Component
 
     public void FadeOut()
     {
+        _target = null;
         StopCoroutine(_fader);
         _fader = null;
         // a hidden hand has nothing to fade
@@ -55,6 +62,7 @@ public sealed class FloatingHandImage : Component
     public override void OnDisable()
     {
         _fader = null;
+        _target = null;
         if (_canvasGroup != null) _canvasGroup.alpha = 0;
     }
 
@@ -79,14 +87,34 @@ public sealed class FloatingHandImage : Component
         if (targetAlpha == 0f) gameObject.SetActive(false);
     }
 
-    // the hand's place is worked out in the target, then it goes back to its own layer
+    public override void LateUpdate()
+    {
+        if (_target == null) return;
+        if (_target.gameObject.destroyed) _target = null;
+        else Place(_target);
+    }
+
     private void MoveOnto(RectTransform target)
     {
+        _target = target;
+        Place(target);
+    }
+
+    // a button: the fingertip on its upper part and the hand above it, pointing down; a card: the
+    // fingertip on its middle and the hand below, pointing up
+    private void Place(RectTransform target)
+    {
         var hand = _handRect ?? rectTransform;
-        var parent = hand.gameObject.parent;
-        hand.gameObject.SetParent(target.gameObject, false);
-        hand.anchoredPosition = Vector2.Zero;
-        hand.gameObject.SetParent(parent, true);
+        var (tip, fromAbove) = FingertipOn(target.worldRect);
+        hand.rotationZ = fromAbove ? 180 : 0;
+        hand.position = tip;
+    }
+
+    /// <summary>Where the fingertip goes on a target's world rect, and whether the hand comes from above.</summary>
+    public static (Vector2 tip, bool fromAbove) FingertipOn(Rect r)
+    {
+        bool fromAbove = r.height <= POINT_FROM_ABOVE_HEIGHT;
+        return (fromAbove ? new Vector2(r.center.X, r.yMax - r.height * 0.3f) : r.center, fromAbove);
     }
 
     /// <summary>Builds the hidden hand in a layer above the spotlight.</summary>

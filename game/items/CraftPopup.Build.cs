@@ -31,15 +31,18 @@ public sealed partial class CraftPopup
         var itemImage = itemImageObject.AddComponent<Image>();
         itemImage.preserveAspect = true;
 
+        // the name on the first line, the count (which can read "Max reached(9/9)") on the second, the description under them
         var name = UiArt.Text(panelObject, "itemName", 46, UiArt.Cream, TextAlignment.Left);
-        name.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(200, -20), new Vector2(-360, 60));
+        name.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(200, -18), new Vector2(-224, 56));
         name.enableWordWrapping = false;
-        var count = UiArt.Text(panelObject, "itemCount", 36, UiArt.Cream, TextAlignment.Right);
-        count.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(160, 52));
+        name.ellipsis = true;
+        var count = UiArt.Text(panelObject, "itemCount", 34, UiArt.Cream, TextAlignment.Left);
+        count.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(200, -76), new Vector2(-224, 42));
         count.enableWordWrapping = false;
+        count.ellipsis = true;
         var text = UiArt.Text(panelObject, "itemText", 30, new Color(0.85f, 0.82f, 0.74f), TextAlignment.TopLeft);
-        text.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(200, -84), new Vector2(-224, 110));
-        text.fontSizeMin = 22;
+        text.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(200, -120), new Vector2(-224, 82));
+        text.ellipsis = true;
 
         var divider = UiArt.Picture(panelObject, "divider", "white");
         divider.color = new Color(1, 1, 1, 0.18f);

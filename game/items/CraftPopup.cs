@@ -19,6 +19,12 @@ namespace Idlewright.Game.Items;
 public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDownHandler
 {
     public const float BASE_HEIGHT = 210;
+
+    /// <summary>Canvas units the popup keeps from the window's edges and from the bottom bar.</summary>
+    public const float EDGE_MARGIN = 24;
+
+    /// <summary>Canvas units between a tile and a popup that opens beside it.</summary>
+    public const float SIDE_GAP = 40;
     public const float CRAFT_BUTTON_HEIGHT = 110;
     public const float WINDOW_WIDTH = 690;
     public const float INGREDIENT_ROW_SPACING = 15;
@@ -56,7 +62,8 @@ public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDown
     public string _craftButtonSpritedisabled = UiArt.ButtonGrey;
     public Label? _craftButtonText;
     public Color _craftButtonTextEnabled = UiArt.Cream;
-    public Color _craftButtonTextDisabled = new(0.75f, 0.75f, 0.75f);
+    // the grey picture says it cannot be used; the caption stays readable on it
+    public Color _craftButtonTextDisabled = UiArt.Cream;
     public RectTransform? ingredientsContainer;
     public RectTransform? ingredientContainerLabel;
     public RectTransform? toolsContainer;
@@ -353,31 +360,59 @@ public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDown
         gameObject.SetParent(button.gameObject, false);
         _rectTransform.anchoredPosition = Vector2.Zero;
 
-        // hang under the button, or over it when the tab has no room below
+        // one rule: under the button, over it only when there is no room under it, beside it (a
+        // landscape window's short list) when there is room on neither; a margin from the window's edges
         var tab = GameManager.instance?.craftTab?.rectTransform;
+        var window = gameObject.scene.canvasSize;
         float scale = _panelRect.localScale.Y;
-        float buttonY = button.worldRect.center.Y;
-        float bottom = tab != null ? tab.worldRect.yMin + CraftTab.BODY_BOTTOM : float.NegativeInfinity;
-        _below = buttonY - PANEL_GAP - _panelRect.sizeDelta.Y * scale >= bottom;
-        _panelRect.pivot = new Vector2(0.5f, _below ? 1 : 0);
-        _panelRect.anchoredPosition = new Vector2(0, _below ? -PANEL_GAP : PANEL_GAP);
-
-        if (tab != null)
+        float height = _panelRect.sizeDelta.Y * scale;
+        float width = _panelRect.sizeDelta.X * _panelRect.localScale.X;
+        var tile = button.worldRect;
+        float buttonY = tile.center.Y;
+        float bottom = (tab != null ? tab.worldRect.yMin + CraftTab.BODY_BOTTOM : 0) + EDGE_MARGIN;
+        // the menu bar stays over everything: the popup keeps under it
+        float top = (Ui.Shell.MenuBarBehavior.instance?._thisRect is { } bar ? bar.worldRect.yMin : window.Y) - EDGE_MARGIN;
+        float left = MathF.Max(tab?.worldRect.xMin ?? 0, 0) + EDGE_MARGIN;
+        float right = MathF.Min(tab?.worldRect.xMax ?? window.X, window.X) - EDGE_MARGIN;
+        float roomBelow = buttonY - PANEL_GAP - bottom;
+        float roomAbove = top - (buttonY + PANEL_GAP);
+        float roomRight = right - tile.xMax - SIDE_GAP, roomLeft = tile.xMin - SIDE_GAP - left;
+        int side = roomBelow >= height || roomAbove >= height || MathF.Max(roomRight, roomLeft) < width
+            ? 0
+            : roomRight >= width ? 1 : -1;
+        _below = side == 0 && (roomBelow >= height || roomBelow >= roomAbove);
+        if (side != 0)
         {
-            var panel = _panelRect.worldRect;
-            var area = tab.worldRect;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "these are the corners:{0}, {1},{2},{3}",
-                new Vector2(area.xMin, area.yMin), new Vector2(area.xMin, area.yMax), new Vector2(area.xMax, area.yMax), new Vector2(area.xMax, area.yMin)));
-            float shift = 0;
-            if (panel.xMin < area.xMin) shift = area.xMin - panel.xMin;
-            else if (panel.xMax > area.xMax) shift = area.xMax - panel.xMax;
-            if (shift != 0) _panelRect.anchoredPosition += new Vector2(shift, 0);
+            _panelRect.pivot = new Vector2(side > 0 ? 0 : 1, 0.5f);
+            _panelRect.anchoredPosition = new Vector2(side * (button.rect.width / 2 + SIDE_GAP), 0);
         }
+        else
+        {
+            _panelRect.pivot = new Vector2(0.5f, _below ? 1 : 0);
+            _panelRect.anchoredPosition = new Vector2(0, _below ? -PANEL_GAP : PANEL_GAP);
+        }
+
+        var panel = _panelRect.worldRect;
+        float dx = panel.xMin < left ? left - panel.xMin : panel.xMax > right ? right - panel.xMax : 0;
+        // taller than its room: its top stays under the menu bar, then its bottom over the bar
+        float dy = panel.yMax > top ? top - panel.yMax : panel.yMin < bottom ? MathF.Min(bottom - panel.yMin, MathF.Max(0, top - panel.yMax)) : 0;
+        if (dx != 0 || dy != 0) _panelRect.position += new Vector2(dx, dy);
         if (_pointer != null)
         {
-            _pointer.position = new Vector2(button.worldRect.center.X, _pointer.position.Y);
-            _pointer.anchoredPosition = new Vector2(_pointer.anchoredPosition.X, _below ? -PANEL_GAP + 4 : PANEL_GAP - 4);
-            _pointer.rotationZ = _below ? 0 : 180;
+            panel = _panelRect.worldRect;
+            if (side != 0)
+            {
+                // the tail on the panel's near side, at the tile's height, pointing at the tile
+                float y = Math.Clamp(buttonY, panel.yMin + 40, MathF.Max(panel.yMin + 40, panel.yMax - 40));
+                _pointer.position = new Vector2(side > 0 ? panel.xMin + 4 : panel.xMax - 4, y);
+                _pointer.rotationZ = side > 0 ? 90 : -90;
+            }
+            else
+            {
+                _pointer.position = new Vector2(tile.center.X, _pointer.position.Y);
+                _pointer.anchoredPosition = new Vector2(_pointer.anchoredPosition.X, _below ? -PANEL_GAP + 4 : PANEL_GAP - 4);
+                _pointer.rotationZ = _below ? 0 : 180;
+            }
         }
         gameObject.SetParent(parent, true);
     }

@@ -214,6 +214,7 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
             _backgroundImage.color = Color.white;
             _backgroundImage.sprite = GameManager.instance?.itemSlotInactive ?? _backgroundImage.sprite;
         }
+        if (_numberDisplay != null) _numberDisplay.color = UiArt.Cream;
         if (_mainIconImage != null) _mainIconImage.rectTransform.localScale = Vector3.One;
         if (_recipe != null && _target != null)
         {
@@ -288,7 +289,8 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
         var limit = DatabaseManager.GetKeyCrafting(_recipe.targetItem.id);
         if (limit is { maxCraftNumber: > 0 })
         {
-            ShowNumber(count, limit.maxCraftNumber + count - _target.totalCountCurrentRun);
+            // what is held plus what may still be made this run; a run already past the limit leaves what is held
+            ShowNumber(count, count + Math.Max(0, limit.maxCraftNumber - _target.totalCountCurrentRun));
             return;
         }
         ShowNumber(count, int.MinValue);
@@ -312,7 +314,8 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
     /// <summary>The button's count: "count/most" under a run limit, else the number, or 99999+ above 99999.</summary>
     internal static string CountText(int number, int limit = int.MinValue)
     {
-        if (limit != int.MinValue) return string.Format(CultureInfo.CurrentCulture, "{0}/{1}", number, limit);
+        // the few a key item allows; past three digits the tile has room for the count alone
+        if (limit != int.MinValue && number <= 999 && limit <= 999) return string.Format(CultureInfo.CurrentCulture, "{0}/{1}", number, limit);
         return number <= MAX_DISPLAYED_NUMBER
             ? number.ToString(CultureInfo.CurrentCulture)
             : string.Format(CultureInfo.CurrentCulture, "{0}+", MAX_DISPLAYED_NUMBER);
@@ -343,8 +346,11 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
     {
         if (_backgroundImage == null) return;
         var hub = GameManager.instance;
-        var sprite = _disabled || !_hasIngredients ? hub?.itemSlotInactive : hub?.itemSlotActive;
+        bool empty = _disabled || !_hasIngredients;
+        var sprite = empty ? hub?.itemSlotInactive : hub?.itemSlotActive;
         if (sprite != null) _backgroundImage.sprite = sprite;
+        // the dark empty slot takes cream, the light full one brown
+        if (_numberDisplay != null) _numberDisplay.color = empty ? UiArt.Cream : UiArt.Brown;
     }
 
     // ---- taps and holds ----
@@ -672,7 +678,7 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
         iconImage.raycastTarget = false;
 
         var count = UiArt.Text(bg, "count", 34, UiArt.Brown, TextAlignment.Right);
-        count.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 4), new Vector2(-20, 40));
+        count.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-6, 4), new Vector2(-12, 40));
         count.enableWordWrapping = false;
 
         var marker = UiArt.Picture(bg, "newItem", "badge");

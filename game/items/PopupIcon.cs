@@ -126,6 +126,7 @@ public sealed class PopupIcon : Component, IPointerDownHandler
         var label = UiArt.Text(root, "name", 32, UiArt.Cream, TextAlignment.Left);
         label.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(-116, 0));
         label.enableWordWrapping = false;
+        label.ellipsis = true;
         var count = UiArt.Text(root, "number", 34, Color.white, TextAlignment.Left);
         count.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(-116, 0));
         count.enableWordWrapping = false;

@@ -510,11 +510,15 @@ public sealed partial class TaskBehavior
         var particles = ParticleEffectManager.instance;
         if (particles == null) return;
         var text = (FloatingTextParticle)particles.GetEffectParticle(ParticleEffectManager.ParticleTypes.floatingText);
-        text.Init(rectTransform, DatabaseManager.GetIcon(task.targetItem.imagePath), CompletionText(task, q, atCap), false, a > 1, 0, 100);
+        // below the card's middle: the hit numbers fly up and to the right from there
+        text.Init(rectTransform, DatabaseManager.GetIcon(task.targetItem.imagePath), CompletionText(task, q, atCap), false, a > 1, 0, 100, CompletionTextDrop());
         if (_image == null) return;
         var pop = (BobbingParticle)particles.GetEffectParticle(ParticleEffectManager.ParticleTypes.bobbing);
         pop.InitForTaskComplete(_image.rectTransform.position, _image.sprite, _image.rectTransform.rect.size);
     }
+
+    /// <summary>How far under the card's middle the completion text starts: a fifth of the card, at most 220 units.</summary>
+    internal float CompletionTextDrop() => -MathF.Min(220, rectTransform.rect.height * 0.2f * rectTransform.lossyScale.Y);
 
     // the task emerald: its text at the card, one emerald flying from the picture to the counter, its sound
     private void TaskEmeraldEffects(Shop.Emerald emerald)

@@ -132,8 +132,9 @@ internal static class Misc
         var wood = Hex("#8e6240");
         Panel(output, Path.Combine(dir, "panel.png"), parchment, wood);
         Panel(output, Path.Combine(dir, "panel_dark.png"), Hex("#3a3444"), Hex("#1c1a22"));
-        Panel(output, Path.Combine(dir, "panel_header.png"), Hex("#c98a4a"), Hex("#6b4a2e"));
-        foreach (var (name, c) in new[] { ("green", "#5fbf4f"), ("blue", "#3f8fd8"), ("red", "#d8453a"), ("gold", "#f2c230"), ("grey", "#9aa0a8"), ("purple", "#8a4ad8") })
+        // deep enough that the cream titles and captions read at 4.5 : 1 (the gold button takes brown text)
+        Panel(output, Path.Combine(dir, "panel_header.png"), Hex("#92542a"), Hex("#5a3a22"));
+        foreach (var (name, c) in new[] { ("green", "#2a7030"), ("blue", "#2660a2"), ("red", "#b03328"), ("gold", "#f2c230"), ("grey", "#5a6069"), ("purple", "#7a3cc8") })
         {
             using var button = new Canvas(192, 72);
             var col = Hex(c);
@@ -141,7 +142,8 @@ internal static class Misc
             Shine(button, l => l.RoundRect(0.08f, 0.07f, 0.84f, 0.06f, 0.03f, White), 90);
             output.Save(button, Path.Combine(dir, $"button_{name}.png"));
         }
-        foreach (var (name, fill) in new[] { ("slot_active", "#f0e6c8"), ("slot_inactive", "#9a9488") })
+        // the empty slot is dark, so its counts take cream as the full one's take brown
+        foreach (var (name, fill) in new[] { ("slot_active", "#f0e6c8"), ("slot_inactive", "#6a665e") })
         {
             using var slot = new Canvas(112, 112);
             Solid(slot, OutlineOf(wood), l => { l.RoundRect(0.04f, 0.04f, 0.92f, 0.92f, 0.14f, Hex(fill)); }, false, 3);

@@ -60,8 +60,10 @@ public sealed partial class GameManager : Component
 
     public Sprite? itemSlotActive;
     public Sprite? itemSlotInactive;
-    public Color popupIconFontEnableColor = Color.white;
-    public Color popupIconFontDisableColor = Color.red;
+    public Color popupIconFontEnableColor = Ui.Art.UiArt.Cream;
+
+    /// <summary>A light red: the counts of what is missing read on the popup's dark panel.</summary>
+    public Color popupIconFontDisableColor = new(1f, 0.54f, 0.5f);
     public Color[] taskNavIconColors = Array.Empty<Color>();
 
     /// <summary>Turned into <see cref="toolTierSprites"/> when the hub is created, then released.</summary>

@@ -2,8 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Assets;
+using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Save;
+using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Localisation;
 
 namespace Idlewright.Game.Core.Hub;
 
@@ -24,10 +28,23 @@ public sealed class LevelLoader : Component
 
     public Routine? sliderCoroutine;
 
+    // the phases go by their English texts; the screen shows each in the language in force
     public const string IconsText = "Loading in Icons...";
     public const string NamingText = "Remembering What Things were called...";
     public const string TinkeringText = "Thinking about Tinkering...";
     public const string AlmostDoneText = "Almost Done!";
+
+    private static readonly Dictionary<string, string> TextKeys = new(StringComparer.Ordinal)
+    {
+        [IconsText] = "loadingIcons",
+        [NamingText] = "loadingNames",
+        [TinkeringText] = "loadingTinkering",
+        [AlmostDoneText] = "loadingAlmostDone",
+        [SaveManager.ReadingText] = "loadingSave",
+        [SaveManager.ApplyingText] = "loadingApply",
+    };
+
+    private string _shownPhase = string.Empty;
 
     // the phases of the start-up chain in their order, each with where its part of the one bar ends:
     // the bar runs once over the whole chain and never goes back
@@ -42,7 +59,11 @@ public sealed class LevelLoader : Component
     private float _phaseStart;
     private float _phaseEnd;
 
-    public override void Awake() => instance = this;
+    public override void Awake()
+    {
+        instance = this;
+        LocalizationService.Current.SelectedLocaleChanged += ShowPhase;
+    }
 
     /// <summary>The start-up chain begins here: the asset system starts, then the icons load and the hub reads the save.</summary>
     public override void Start()
@@ -66,12 +87,23 @@ public sealed class LevelLoader : Component
 
     public override void OnDestroy()
     {
+        LocalizationService.Current.SelectedLocaleChanged -= ShowPhase;
         if (instance == this) instance = null;
     }
 
+    /// <summary>Shows what start-up is doing: a phase's text in the language in force (its English text until the tables are in), any other text as it stands.</summary>
     public void SetDisplayText(string jobDesc)
     {
-        if (progressDisplay != null) progressDisplay.text = jobDesc;
+        _shownPhase = jobDesc ?? string.Empty;
+        ShowPhase();
+    }
+
+    private void ShowPhase()
+    {
+        if (progressDisplay == null) return;
+        progressDisplay.text = TextKeys.TryGetValue(_shownPhase, out var key) && LocalizationService.Current.TryGetString(LocalizationManager.GUIStringTable, key, out var text)
+            ? text
+            : _shownPhase;
     }
 
     /// <summary>A phase of the chain begins: its text shows, and its work moves the bar across the phase's part.</summary>
@@ -128,44 +160,29 @@ public sealed class LevelLoader : Component
         var screen = new SceneObject("LoadingScreen", parent);
         screen.rectTransform.Stretch();
         var bg = screen.AddComponent<Image>();
-        bg.sprite = background;
-        bg.color = background == null ? new Color(0.16f, 0.22f, 0.18f) : Color.white;
+        if (background != null) bg.sprite = background;
+        else UiArt.Apply(bg, UiArt.PanelDark);
 
-        var title = new SceneObject("title", screen);
+        var title = UiArt.Text(screen, "title", 120, UiArt.Cream);
         title.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 360), new Vector2(-120, 200));
-        var titleLabel = title.AddComponent<Label>();
-        titleLabel.text = "Idlewright";
-        titleLabel.fontSize = 120;
-        titleLabel.color = new Color(0.98f, 0.93f, 0.78f);
-        titleLabel.alignment = TextAlignment.Center;
+        title.text = "Idlewright";
 
         var slider = CreateProgressBar(screen);
         slider.rectTransform.Set(new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(0, 48));
 
-        var status = new SceneObject("status", screen);
-        status.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(-120, 100));
-        var statusLabel = status.AddComponent<Label>();
-        statusLabel.fontSize = 48;
-        statusLabel.color = Color.white;
-        statusLabel.alignment = TextAlignment.Center;
+        var statusLabel = UiArt.Text(screen, "status", 48, UiArt.Cream);
+        statusLabel.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -310), new Vector2(-120, 130));
 
-        var bug = new SceneObject("bugReportButton", screen);
-        bug.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(520, 120));
-        bug.AddComponent<Image>().color = new Color(0.72f, 0.22f, 0.2f);
-        bug.AddComponent<Button>();
-        var bugText = new SceneObject("text", bug);
-        bugText.rectTransform.Stretch();
-        var bugLabel = bugText.AddComponent<Label>();
-        bugLabel.text = "Report a bug";
-        bugLabel.fontSize = 48;
-        bugLabel.alignment = TextAlignment.Center;
-        bugLabel.raycastTarget = false;
-        bug.SetActive(false);
+        // red: it is about something gone wrong
+        var bug = UiArt.Button(screen, "bugReportButton", UiArt.ButtonRed, 48);
+        bug.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(560, 130));
+        LocalizedLabel.Bind(bug.gameObject.GetChild(0).GetComponent<Label>()!, LocalizationManager.GUIStringTable, "bugReportTitle");
+        bug.gameObject.SetActive(false);
 
         var loader = screen.AddComponent<LevelLoader>();
         loader.progressSlider = slider;
         loader.progressDisplay = statusLabel;
-        loader.bugReportButton = bug;
+        loader.bugReportButton = bug.gameObject;
         return loader;
     }
 
@@ -174,10 +191,10 @@ public sealed class LevelLoader : Component
     {
         var bar = new SceneObject("progressBar", parent);
         bar.rectTransform.sizeDelta = new Vector2(400, 48);
-        bar.AddComponent<Image>().color = new Color(0.08f, 0.1f, 0.09f);
+        UiArt.Apply(bar.AddComponent<Image>(), "progress_bg");
         var fill = new SceneObject("fill", bar);
         fill.rectTransform.Stretch(6, 6, 6, 6);
-        fill.AddComponent<Image>().color = new Color(0.45f, 0.78f, 0.36f);
+        UiArt.Apply(fill.AddComponent<Image>(), "progress_fill");
         var slider = bar.AddComponent<Slider>();
         slider.interactable = false;
         slider.transition = Selectable.Transition.None;

@@ -18,8 +18,12 @@ public partial class SaveManager
     {
         if (_saveProblemReported) return;
         _saveProblemReported = true;
-        string text = "Progress can't be saved: " + reason + ".";
-        Log.Error(text);
+        Log.Error("Progress can't be saved: " + reason + ".");
+        // the reason is the system's own words; the sentence around it is the player's language once the tables are in
+        var words = Engine.Localisation.LocalizationService.Current;
+        string text = words.TryGetString(Ui.Localisation.LocalizationManager.GUIStringTable, "saveProblem", out _)
+            ? words.GetString(Ui.Localisation.LocalizationManager.GUIStringTable, "saveProblem", reason)
+            : "Progress can't be saved: " + reason + ".";
         SaveProblem?.Invoke(text);
     }
 

@@ -318,6 +318,7 @@ public partial class SaveManager : Model
     public void StartSaveProcess()
     {
         if (!saveData || GameManager.instance is not { gameManagerDoneLoading: true }) return;
+        Ui.Localisation.LocalizationManager.RememberLanguage();
         CollectWrites();
         long attempt = ++_attempts;
         byte[] file;

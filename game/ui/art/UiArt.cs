@@ -30,8 +30,8 @@ public static class UiArt
     /// <summary>Light cream, for text on dark panels and buttons.</summary>
     public static readonly Color Cream = new(0.98f, 0.93f, 0.78f);
 
-    /// <summary>Dark brown, for text on the light panels.</summary>
-    public static readonly Color Brown = new(0.3f, 0.2f, 0.12f);
+    /// <summary>Dark brown, for text on the light panels and the pale tints of rows and tiles.</summary>
+    public static readonly Color Brown = new(0.24f, 0.15f, 0.08f);
 
     // 9-slice borders (left, bottom, right, top) in pixels of the pictures; the rest are drawn whole
     private static readonly Dictionary<string, Vector4> Borders = new(StringComparer.Ordinal)
@@ -187,7 +187,13 @@ public static class UiArt
         return root;
     }
 
-    /// <summary>A button on a coloured button picture with a cream caption filling it.</summary>
+    /// <summary>The text colour that reads on a button picture: brown on the light gold, cream on the others.</summary>
+    public static Color CaptionOn(string buttonArt) => buttonArt == ButtonGold ? Brown : Cream;
+
+    /// <summary>
+    /// A button on a coloured button picture with a caption filling it. While it cannot be used it
+    /// shows the grey picture (grey is the house's colour of what is disabled), not a faded one.
+    /// </summary>
     public static Button Button(SceneObject parent, string objectName, string sprite, float captionSize = 44)
     {
         var o = new SceneObject(objectName, parent);
@@ -195,11 +201,21 @@ public static class UiArt
         Apply(image, sprite);
         var button = o.AddComponent<Button>();
         button.targetGraphic = image;
+        ShowGreyWhenDisabled(button);
         // a long caption takes a second line before it shrinks
-        var caption = Text(o, "text", captionSize, Cream);
+        var caption = Text(o, "text", captionSize, CaptionOn(sprite));
         caption.lineSpacing = -10;
         caption.rectTransform.Stretch(20, 12, 20, 16);
         return button;
+    }
+
+    /// <summary>The selectable takes the grey button picture, untinted, while it cannot be used.</summary>
+    public static void ShowGreyWhenDisabled(Selectable selectable)
+    {
+        ArgumentNullException.ThrowIfNull(selectable);
+        selectable.disabledColor = Color.white;
+        if (Get(ButtonGrey) is { } grey) selectable.disabledSprite = grey;
+        else WhenLoaded(() => selectable.disabledSprite = Get(ButtonGrey));
     }
 
     private static void OnSprite(Sprite sprite)

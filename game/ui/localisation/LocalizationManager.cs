@@ -27,7 +27,11 @@ public sealed class LocalizationManager : Component
 
     private static readonly Dictionary<string, string> cache = new(StringComparer.Ordinal);
 
+    /// <summary>The preference that keeps the last chosen language's code, so the next start speaks it before the save is read.</summary>
+    public const string LanguagePreference = "language";
+
     private Routine? _switching;
+    private Routine? _remembered;
 
     /// <summary>A new run of the app: no manager yet, no listeners, nothing cached.</summary>
     internal static void ResetStatics()
@@ -42,6 +46,18 @@ public sealed class LocalizationManager : Component
         instance = this;
         // names cached before the tables were in (or in another language) must be looked up again
         LocalizationService.Current.SelectedLocaleChanged += cache.Clear;
+        _remembered = StartCoroutine(SelectRemembered());
+    }
+
+    // the loading screen's first texts come before the save names the language: the last run's choice stands in till then
+    private IEnumerator SelectRemembered()
+    {
+        string code = Preferences.Current.GetString(LanguagePreference);
+        var service = LocalizationService.Current;
+        if (code.Length == 0) yield break;
+        if (!service.IsInitialized) yield return new WaitUntil(() => service.IsInitialized);
+        _remembered = null;
+        if (service.IndexOf(code) >= 0 && service.SelectedLocale?.Code != code) service.SelectLocale(code);
     }
 
     public override void OnDestroy()
@@ -57,6 +73,8 @@ public sealed class LocalizationManager : Component
     /// </summary>
     public void SetLanguage(int localeID)
     {
+        if (_remembered != null) StopCoroutine(_remembered);
+        _remembered = null;
         SaveManager.instance.language = localeID;
         cache.Clear();
         if (_switching != null) StopCoroutine(_switching);
@@ -80,6 +98,18 @@ public sealed class LocalizationManager : Component
         }
         cache.Clear();
         OnLanguageChanged?.Invoke();
+    }
+
+    /// <summary>Keeps the language in force for the next start's first texts; the save calls it with each write (a failed start writes nothing).</summary>
+    public static void RememberLanguage()
+    {
+        var service = LocalizationService.Current;
+        string? code = service.SelectedLocale?.Code;
+        if (string.IsNullOrEmpty(code)) return;
+        string stored = Preferences.Current.GetString(LanguagePreference);
+        // the first language is what a start without the preference speaks anyway: nothing to keep for it
+        bool first = service.Locales.Count > 0 && service.Locales[0].Code == code;
+        if (stored != code && !(first && stored.Length == 0)) Preferences.Current.SetString(LanguagePreference, code);
     }
 
     /// <summary>The name of an item in the current language, cached per key.</summary>

@@ -44,6 +44,8 @@ public sealed class CraftSortTab : CraftTabButtonBase
         {
             TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.CraftTabButtonFlashing);
             FlashingPanel.instance?.StopFlash();
+            // the step is done: its hand goes with it
+            FloatingHandImage.instance?.FadeOut();
         }
         if (!TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.CraftPlankFlashing))
         {

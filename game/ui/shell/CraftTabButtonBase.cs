@@ -104,6 +104,28 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
         if (_listeningTab != null) _listeningTab.OnCraftTabMaximized -= TurnOnPanel;
     }
 
+    private float _fittedWidth = -1;
+
+    public override void LateUpdate() => FitToCell();
+
+    /// <summary>
+    /// Lays the icon and caption out for the cell the bar gives the button: in a portrait window the
+    /// cells are narrow and the caption takes the small size under the icon; in a landscape one the
+    /// whole canvas is shown smaller, the cells are wide, and the caption grows to stay readable.
+    /// </summary>
+    internal void FitToCell()
+    {
+        float width = rectTransform.rect.width;
+        if (width == _fittedWidth || _caption == null) return;
+        _fittedWidth = width;
+        bool wide = width >= 2 * rectTransform.rect.height;
+        float size = wide ? 44 : 30;
+        _caption.fontSize = size;
+        _caption.fontSizeMax = size;
+        // under the icon either way (its lowest edge stands 50 units up)
+        _caption.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, wide ? 4 : 12), new Vector2(wide ? -48 : -16, wide ? 50 : 40));
+    }
+
     /// <summary>The button's press.</summary>
     public virtual void OnPointerClick(PointerEventData? eventData) => BasePointerEvent(true);
 
@@ -132,6 +154,9 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
         if (_unlockEffectPanel == null) return;
         var home = expanded ? _selectedPanel?.gameObject : _ownImage?.gameObject;
         if (home != null && _unlockEffectPanel.gameObject.parent != home) _unlockEffectPanel.gameObject.SetParent(home, false);
+        // on the face the glow keeps above the caption's band, so a flashing button's caption stays readable
+        if (expanded) _unlockEffectPanel.rectTransform.Stretch();
+        else _unlockEffectPanel.rectTransform.Stretch(0, 48, 0, 0);
         _unlockEffectPanel.gameObject.SetActive(true);
     }
 
@@ -280,7 +305,7 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
         selected.gameObject.SetActive(false);
 
         var face = UiArt.Picture(root, "face", UiArt.ButtonBlue);
-        face.rectTransform.Stretch(12, 8, 12, 8);
+        face.rectTransform.Stretch(6, 8, 6, 8);
 
         var effect = UiArt.Picture(selected.gameObject, "unlockEffect", "shape_round");
         effect.rectTransform.Stretch();
@@ -293,7 +318,7 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
 
         var caption = UiArt.Text(root, "caption", 30, UiArt.Cream);
         caption.enableWordWrapping = false;
-        caption.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(-32, 34));
+        caption.ellipsis = true;
         LocalizedLabel.Bind(caption, LocalizationManager.GUIStringTable, captionKey);
 
         var animator = root.AddComponent<Animator>();
@@ -311,6 +336,7 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
         button._unlockEffectPanel = effect;
         button._animator = animator;
         button._caption = caption;
+        button.FitToCell();
         button.OnCreated();
         root.SetActive(true);
         return button;

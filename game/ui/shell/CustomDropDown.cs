@@ -151,9 +151,13 @@ public sealed class CustomDropDown : Component, IPointerClickHandler, ISelectHan
     {
         var root = new SceneObject("RecipeFilter", area);
         root.rectTransform.Stretch();
-        var bg = root.AddComponent<Image>();
-        UiArt.Apply(bg, "shape_round");
-        bg.raycastTarget = true;
+        var field = root.AddComponent<Image>();
+        UiArt.Apply(field, "shape_round");
+        field.color = DropDownMenuOption.LightRow;
+        field.raycastTarget = true;
+        // the filter's tint over the light field
+        var bg = UiArt.Picture(root, "tint", "shape_round");
+        bg.rectTransform.Stretch();
         var title = UiArt.Text(root, "title", 48, UiArt.Brown, TextAlignment.Left);
         title.rectTransform.Stretch(28, 6, 90, 6);
         title.enableWordWrapping = false;

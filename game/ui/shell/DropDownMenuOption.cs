@@ -68,6 +68,9 @@ public sealed class DropDownMenuOption : Component, IPointerClickHandler, IPoint
         else if (!TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCollectTurnips)) TutorialManager.CraftFoodHighlightCookedTurnip();
     }
 
+    /// <summary>What the options' and the header's tints lie on: the parchment of the light panels.</summary>
+    public static readonly Color LightRow = new(0.94f, 0.9f, 0.78f);
+
     /// <summary>The filter's colour: its option's picture, or the recipe tab colours when no option is known.</summary>
     public static Color ColorOf(Recipe.RecipeFilter filter) =>
         CRAFT_TAB_BG_COLOR.TryGetValue(filter, out var colour) ? colour : Recipe.recipeColors[filter];
@@ -79,10 +82,14 @@ public sealed class DropDownMenuOption : Component, IPointerClickHandler, IPoint
     {
         var root = new SceneObject("option_" + filter, menu);
         root.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(-24, height));
-        var image = root.AddComponent<Image>();
-        UiArt.Apply(image, "shape_round");
+        // a light row under the filter's tint, so the brown name reads on every colour
+        var row = root.AddComponent<Image>();
+        UiArt.Apply(row, "shape_round");
+        row.color = LightRow;
+        row.raycastTarget = true;
+        var image = UiArt.Picture(root, "tint", "shape_round");
+        image.rectTransform.Stretch();
         image.color = Recipe.recipeColors[filter] with { a = 0.35f };
-        image.raycastTarget = true;
         var label = UiArt.Text(root, "name", 44, UiArt.Brown, TextAlignment.Left);
         label.rectTransform.Stretch(28, 4, 90, 4);
         label.enableWordWrapping = false;

@@ -394,6 +394,7 @@ public class GuildsButtonBase : Component
         face.rectTransform.Stretch(0, 0, 20, 0);
         var button = buttonObject.AddComponent<Button>();
         button.targetGraphic = face;
+        UiArt.ShowGreyWhenDisabled(button);
         button.interactable = false;
         var caption = UiArt.Text(face.gameObject, "text", 44, UiArt.Cream);
         caption.rectTransform.Stretch(16, 8, 16, 12);

@@ -194,9 +194,12 @@ public sealed class MenuBarBehavior : Component
 
         var large = Button(bar, "largeButton", UiArt.ButtonBlue, "stats", new Vector2(0, 1), new Vector2(15, 0));
         var largeCaption = UiArt.Text(large.gameObject, "text", 40, UiArt.Cream);
-        largeCaption.rectTransform.Stretch(84, 10, 12, 12);
+        largeCaption.rectTransform.Stretch(66, 10, 6, 12);
+        // one word on one line: it shrinks, then ends with "…", and never breaks inside
+        largeCaption.enableWordWrapping = false;
+        largeCaption.ellipsis = true;
         LocalizedLabel.Bind(largeCaption, LocalizationManager.GUIStringTable, "statsButton");
-        large.gameObject.Find("icon")!.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(72, 72));
+        large.gameObject.Find("icon")!.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(56, 56));
 
         var settings = Button(bar, "settingsButton", UiArt.ButtonBlue, "gear", new Vector2(1, 1), new Vector2(-15, 0));
         var achievements = Button(bar, "achievementsButton", UiArt.ButtonBlue, "trophy", new Vector2(1, 1), Vector2.Zero);

@@ -5,6 +5,7 @@ using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Items;
+using Idlewright.Game.Ui.Art;
 
 namespace Idlewright.Game.Ui.Windows;
 
@@ -38,7 +39,9 @@ public sealed class EarnedItemListElement : Component
     {
         var row = new SceneObject("rowTemplate", parent);
         row.rectTransform.sizeDelta = new Vector2(0, 110);
-        row.AddComponent<Image>().color = new Color(0.2f, 0.25f, 0.22f);
+        var background = row.AddComponent<Image>();
+        UiArt.Apply(background, "shape_round");
+        background.color = new Color(0.86f, 0.8f, 0.66f);
 
         var icon = new SceneObject("icon", row);
         icon.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(90, 90));
@@ -49,22 +52,17 @@ public sealed class EarnedItemListElement : Component
         var nameBackground = new SceneObject("nameBackground", row);
         nameBackground.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(124, -28), new Vector2(0, NameBackgroundHeight));
         var strip = nameBackground.AddComponent<Image>();
+        UiArt.Apply(strip, "shape_round");
         strip.color = new Color(0.45f, 0.78f, 0.36f, 0.35f);
         strip.raycastTarget = false;
 
-        var name = new SceneObject("name", row);
-        name.rectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), new Vector2(124, 0), new Vector2(-380, 0));
-        var nameLabel = name.AddComponent<Label>();
-        nameLabel.fontSize = 44;
-        nameLabel.alignment = TextAlignment.Left;
-        nameLabel.raycastTarget = false;
-
-        var count = new SceneObject("count", row);
-        count.rectTransform.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(240, 0));
-        var countLabel = count.AddComponent<Label>();
-        countLabel.fontSize = 44;
-        countLabel.alignment = TextAlignment.Right;
-        countLabel.raycastTarget = false;
+        // a long name shrinks, then takes two lines, then ends with "…"; the count keeps its room
+        var nameLabel = UiArt.Text(row, "name", 44, UiArt.Brown, TextAlignment.Left);
+        nameLabel.rectTransform.Stretch(124, 8, 264, 8);
+        nameLabel.ellipsis = true;
+        var countLabel = UiArt.Text(row, "count", 44, UiArt.Brown, TextAlignment.Right);
+        countLabel.rectTransform.Set(new Vector2(1, 0), Vector2.One, new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(240, 0));
+        countLabel.enableWordWrapping = false;
 
         // inactive before the row component joins, so the template itself never reports being disabled
         row.SetActive(false);

@@ -238,7 +238,8 @@ public sealed class GeneralPopupWindow : Component
         group.childControlHeight = true;
         group.childForceExpandHeight = true;
         var left = GeneralPopupButton.Create(row, "leftButton", UiArt.ButtonGreen);
-        var watchAd = GeneralPopupButton.Create(row, "watchAdButton", UiArt.ButtonGold);
+        // it shows the active picture like Yes (so its caption takes the cream of the green)
+        var watchAd = GeneralPopupButton.Create(row, "watchAdButton", UiArt.ButtonGreen);
         var right = GeneralPopupButton.Create(row, "rightButton", UiArt.ButtonRed);
         LocalizedLabel.Bind(watchAd.buttonText!, LocalizationManager.GUIStringTable, "WatchAd");
 

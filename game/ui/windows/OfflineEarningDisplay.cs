@@ -6,6 +6,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Numbers;
 using Idlewright.Game.Items;
+using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Localisation;
 
 namespace Idlewright.Game.Ui.Windows;
@@ -184,13 +185,7 @@ public sealed class OfflineEarningDisplay : Component
         overlay.overrideSorting = true;
         overlay.sortingOrder = 100;
 
-        var panel = new SceneObject("panel", root);
-        panel.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 1320));
-        panel.AddComponent<Image>().color = new Color(0.14f, 0.17f, 0.15f, 0.98f);
-
-        var title = Text(panel, "title", 60);
-        title.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-60, 100));
-        title.color = new Color(0.98f, 0.93f, 0.78f);
+        var panel = UiArt.Window(root, "panel", new Vector2(940, 1320), out var title);
         LocalizedLabel.Bind(title, LocalizationManager.GUIStringTable, "offlineEarningsTitle");
 
         // the calculating view: a bar over the task cards the consumers work through
@@ -213,10 +208,11 @@ public sealed class OfflineEarningDisplay : Component
         content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var template = EarnedItemListElement.CreateTemplate(panel);
 
-        var watchAd = BottomButton(panel, "watchAdButton", new Vector2(-220, 190), new Color(0.3f, 0.5f, 0.8f));
+        // the ad and the emeralds are the premium ways (gold), Okay takes what was earned (green)
+        var watchAd = BottomButton(panel, "watchAdButton", new Vector2(-220, 190), UiArt.ButtonGold);
         LocalizedLabel.Bind(watchAd.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "offlineEarningsDouble");
-        var payEmerald = BottomButton(panel, "payEmeraldButton", new Vector2(220, 190), new Color(0.2f, 0.62f, 0.42f));
-        var close = BottomButton(panel, "closeButton", new Vector2(0, 50), new Color(0.45f, 0.78f, 0.36f));
+        var payEmerald = BottomButton(panel, "payEmeraldButton", new Vector2(220, 190), UiArt.ButtonGold);
+        var close = BottomButton(panel, "closeButton", new Vector2(0, 50), UiArt.ButtonGreen);
         LocalizedLabel.Bind(close.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "okay");
 
         var window = root.AddComponent<OfflineEarningDisplay>();
@@ -240,24 +236,10 @@ public sealed class OfflineEarningDisplay : Component
         return window;
     }
 
-    private static Label Text(SceneObject parent, string name, float size)
+    private static Button BottomButton(SceneObject panel, string name, Vector2 position, string art)
     {
-        var o = new SceneObject(name, parent);
-        var label = o.AddComponent<Label>();
-        label.fontSize = size;
-        label.alignment = TextAlignment.Center;
-        label.raycastTarget = false;
-        return label;
-    }
-
-    private static Button BottomButton(SceneObject panel, string name, Vector2 position, Color color)
-    {
-        var o = new SceneObject(name, panel);
-        o.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), position, new Vector2(400, 120));
-        o.AddComponent<Image>().color = color;
-        var button = o.AddComponent<Button>();
-        var text = Text(o, "text", 44);
-        text.rectTransform.Stretch(10, 0, 10, 0);
+        var button = UiArt.Button(panel, name, art);
+        button.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), position, new Vector2(400, 120));
         return button;
     }
 }

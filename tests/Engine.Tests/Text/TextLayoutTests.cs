@@ -232,4 +232,43 @@ public class TextLayoutTests
         t.Object.rectTransform.sizeDelta = new Vector2(t.Label.GetPreferredValues("three", float.PositiveInfinity).X + 1, 200);
         Assert.Equal(3, t.Label.textInfo.lineCount);
     }
+
+    [Fact]
+    public void Auto_sizing_shrinks_until_every_word_is_whole_before_it_lets_one_break()
+    {
+        // room for two lines: at the largest size "Statistik" would break as "Statist|ik"
+        using var t = new TextTestScene(100, 100);
+        t.Label.enableAutoSizing = true;
+        t.Label.fontSizeMin = 5;
+        t.Label.fontSizeMax = 40;
+        t.Label.text = "Statistik";
+        Assert.Equal(1, t.Label.textInfo.lineCount);
+        Assert.False(t.Label.isTextOverflowing);
+        Assert.True(t.Label.fontSize < 40);
+    }
+
+    [Theory]
+    [InlineData("Small Map Piece", false)]
+    [InlineData("Kleines Kartenstück", false)]
+    [InlineData("one two three four five six seven", true)]
+    public void A_text_that_does_not_fit_is_cut_with_an_ellipsis_and_keeps_its_whole_text(string text, bool wrap)
+    {
+        using var t = new TextTestScene(0, 0);
+        t.Label.enableWordWrapping = wrap;
+        t.Label.ellipsis = true;
+        float lineHeight = t.Label.GetPreferredValues("H", float.PositiveInfinity).Y;
+        // a third of the text's width, one line high
+        t.Object.rectTransform.sizeDelta = new Vector2(t.Label.GetPreferredValues(text, float.PositiveInfinity).X / 3, lineHeight + 1);
+        t.Label.text = text;
+        string shown = Lines(t.Label);
+        Assert.EndsWith("\u2026", shown);
+        Assert.StartsWith(shown[..^1].TrimEnd(), text);
+        Assert.False(t.Label.isTextOverflowing);
+        Assert.Equal(text, t.Label.text);
+        Assert.True(shown.Length > 2);
+
+        // room enough again: the whole text, no mark
+        t.Object.rectTransform.sizeDelta = new Vector2(5000, lineHeight + 1);
+        Assert.Equal(text, Lines(t.Label));
+    }
 }

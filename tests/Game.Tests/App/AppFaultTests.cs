@@ -26,7 +26,8 @@ public sealed class AppFaultTests : IDisposable
 
     // the notice across the top of the loading screen, and the bug-report button, as drawn
     private static readonly (byte, byte, byte) NoticeRed = (140, 41, 36);
-    private static readonly (byte, byte, byte) BugButtonRed = (184, 56, 51);
+    // the red button art of the house
+    private static readonly (byte, byte, byte) BugButtonRed = (176, 51, 40);
 
     private static void AssertColour((byte r, byte g, byte b) expected, (byte r, byte g, byte b) seen, string what) =>
         Assert.True(Math.Abs(expected.r - seen.r) <= 3 && Math.Abs(expected.g - seen.g) <= 3 && Math.Abs(expected.b - seen.b) <= 3, $"{what}: {seen} is not {expected}");

@@ -50,7 +50,9 @@ public sealed class CraftWindowTests
 
         // the menu: dark between its coloured options
         var menu = Screenshot.Read(run.File("menu.png"));
-        Assert.True(menu.Any(At(300, OptionY(2) + 44), At(500, OptionY(2) + 54), Dark), "no filter menu under the header");
+        // light rows with the dark of the menu between them
+        Assert.True(menu.Any(At(300, OptionY(2) + 40), At(500, OptionY(2) + 80), Dark), "no filter menu under the header");
+        Assert.True(menu.Any(At(300, OptionY(2) + 10), At(500, OptionY(2) - 10), c => c.R > 150 && c.G > 150), "no light option row");
 
         // the popup of the first craftable (the wooden axe): a dark panel under it, its icons, a green craft button
         var popup = Screenshot.Read(run.File("popup.png"));

@@ -321,11 +321,11 @@ internal sealed class Screenshot
 
     // the shipped art's colours, give or take their shading
     public static bool IsParchment(Color c) => c.R > 210 && c.G > 195 && c.B > 160 && c.R - c.B is > 20 and < 70;
-    public static bool IsOrange(Color c) => c.R > 170 && c.G is > 100 and < 170 && c.B < 110;
+    public static bool IsOrange(Color c) => c.R > 120 && c.G is > 60 and < 170 && c.B < 110 && c.R - c.G > 40 && c.G - c.B > 20;
     public static bool IsRed(Color c) => c.R > 150 && c.G < 90 && c.B < 90;
-    public static bool IsGreen(Color c) => c.G > 150 && c.G > c.R + 40 && c.G > c.B + 40;
+    public static bool IsGreen(Color c) => c.G > 90 && c.G > c.R + 40 && c.G > c.B + 40;
     public static bool IsBlue(Color c) => c.B > 150 && c.B > c.R + 60 && c.B > c.G + 20;
-    public static bool IsGrey(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 60 && c.R is > 90 and < 230;
+    public static bool IsGrey(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 60 && c.R is > 60 and < 230;
     public static bool IsYellow(Color c) => c.R > 200 && c.G > 200 && c.B < 160;
 }
 

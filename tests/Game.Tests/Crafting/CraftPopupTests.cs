@@ -20,6 +20,8 @@ public sealed class CraftPopupTests
     [InlineData(0, int.MinValue, "0")]
     // a run limit of 3 with 1 held and 2 gained this run: 1 held, at most 2 by the end of the run
     [InlineData(1, 2, "1/2")]
+    // past three digits the tile has room for the count alone
+    [InlineData(1846, 1846, "1846")]
     public void The_button_count_reads(int number, int most, string text)
     {
         Assert.Equal(text, CraftingBehavior.CountText(number, most));

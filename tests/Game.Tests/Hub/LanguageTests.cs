@@ -69,7 +69,8 @@ public sealed class LanguageTests
         game.Restart();
         Assert.True(game.Host.RunUntil(() => game.Log.Lines.Any(l => l.StartsWith("there is no language 7", StringComparison.Ordinal)), 600));
 
-        Assert.Equal("en", LocalizationService.Current.SelectedLocale!.Code);
+        // the language chosen last stays in force
+        Assert.Equal("de", LocalizationService.Current.SelectedLocale!.Code);
         Assert.Equal(7, SaveManager.instance.language);
         game.Host.Quit();
         Assert.Equal(7, game.ReadSave()["language"]!.GetValue<int>());

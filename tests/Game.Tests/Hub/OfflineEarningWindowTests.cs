@@ -88,7 +88,7 @@ public sealed class OfflineEarningWindowTests
         game.OfflineEarnings.UpdateDisplay(Gains((0, 10)), true, true);
         game.Host.RunFrames(1);
 
-        game.Host.Tap(HubScreen.OfflineWindow + "/panel/title");
+        game.Host.Tap(HubScreen.OfflineWindow + "/panel/header/title");
 
         Assert.True(game.OfflineEarnings.isOpen);
     }

@@ -48,8 +48,11 @@ public sealed class FirstStartTests
         game.Host.RunFor(0.1);
         Assert.True(card.rectTransform.worldRect.yMin >= CraftTab.BOTTOM_BAR_HEIGHT, $"the card reaches down to {card.rectTransform.worldRect.yMin} (was {cardBottom})");
         game.Host.RunFor(2.2);
-        Assert.True(FloatingHandImage.instance.gameObject.activeSelf);
-        Assert.InRange(Vector2.Distance(FloatingHandImage.instance.rectTransform.position, craft.rectTransform.worldRect.center), 0, 2);
+        var hand = FloatingHandImage.instance;
+        Assert.True(hand.gameObject.activeSelf);
+        Assert.InRange(Vector2.Distance(hand.rectTransform.position, FloatingHandImage.FingertipOn(craft.rectTransform.worldRect).tip), 0, 2);
+        // from above: the caption under the icon stays in sight
+        Assert.False(hand.rectTransform.worldRect.Overlaps(craft._caption!.rectTransform.worldRect), "the hand covers the Craft caption");
 
         game.Tap(LowerTabType.Craft);
         Assert.True(CheckForTutorialCompletion(TutorialEnums.CraftTabButtonFlashing));

@@ -271,7 +271,15 @@ public sealed class TutorialTests
         game.Host.RunFor(0.5);
         Assert.True(FlashingPanel.instance!.IsFlashingObject(target));
         Assert.True(FloatingHandImage.instance!.gameObject.activeSelf);
-        Assert.InRange(Vector2.Distance(FloatingHandImage.instance.rectTransform.position, target.worldRect.center), 0, 1);
+        Assert.InRange(Vector2.Distance(FloatingHandImage.instance.rectTransform.position, FloatingHandImage.FingertipOn(target.worldRect).tip), 0, 1);
+
+        // a turn to landscape: the button moves, and the hand with it
+        var before = target.worldRect.center;
+        game.Host.Backend.Width = 1280;
+        game.Host.Backend.Height = 720;
+        game.Host.RunFrames(5);
+        Assert.True(Vector2.Distance(before, target.worldRect.center) > 50, "the button did not move");
+        Assert.InRange(Vector2.Distance(FloatingHandImage.instance.rectTransform.position, FloatingHandImage.FingertipOn(target.worldRect).tip), 0, 1);
 
         StopHighlights();
         Assert.False(FlashingPanel.instance.gameObject.activeSelf);

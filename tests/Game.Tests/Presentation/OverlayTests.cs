@@ -151,14 +151,14 @@ public sealed class OverlayTests
         hand.FadeIn(a.rectTransform);
         game.Host.RunFor(1.2);
         Assert.Equal(1f, group.alpha);
-        Assert.Equal(a.rectTransform.position, hand._handRect!.position);
+        Assert.Equal(FloatingHandImage.FingertipOn(a.rectTransform.worldRect).tip, hand._handRect!.position);
         var layer = hand.gameObject.parent;
 
         hand.FadeIn(b.rectTransform);
         game.Host.RunFor(0.05);
-        Assert.Equal(a.rectTransform.position, hand._handRect.position);
+        Assert.Equal(FloatingHandImage.FingertipOn(a.rectTransform.worldRect).tip, hand._handRect.position);
         game.Host.RunFor(0.07);
-        Assert.Equal(b.rectTransform.position, hand._handRect.position);
+        Assert.Equal(FloatingHandImage.FingertipOn(b.rectTransform.worldRect).tip, hand._handRect.position);
         Assert.Same(layer, hand.gameObject.parent);
         for (int i = 0; i < 70; i++)
         {

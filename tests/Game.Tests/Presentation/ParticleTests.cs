@@ -83,7 +83,10 @@ public sealed class ParticleTests
         var text = (FloatingTextParticle)Manager.GetEffectParticle(ParticleTypes.floatingText);
         text.Init(anchor, null, "+3 Wood", false, false, 40, 100);
         var start = text._rect!.position;
-        Assert.Equal(new Vector2(anchor.position.X + 40, anchor.position.Y), start);
+        // at the anchor, moved down only as far as its plate and its rise need to stay in the window
+        Assert.Equal(anchor.position.X + 40, start.X, 3);
+        float highest = game.Host.Scene.canvasSize.Y - FloatingTextParticle.WINDOW_MARGIN - FloatingTextParticle.FRAMES_FOR_HIGHLIGHT * FloatingTextParticle.UPWARD_SPEED - text._rect.sizeDelta.Y / 2;
+        Assert.Equal(MathF.Min(anchor.position.Y, highest), start.Y, 3);
         Assert.Same(Manager.gameObject, text.gameObject.parent);
         Assert.False(text._image!.gameObject.activeSelf);
 

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Idlewright.Engine;
+using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Effects;
+using Idlewright.Game.Guidance;
+using Idlewright.Game.Items;
+using Idlewright.Game.Services;
+using Idlewright.Game.Tasks;
+using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Windows;
+
+namespace Idlewright.Game.Tests.Layout;
+
+/// <summary>
+/// A screen the layout check opens: its name, how the player gets there from the plain frame, and
+/// the frames after that to look at (one, once things have settled, unless the screen moves).
+/// </summary>
+/// <param name="Start">A game of the screen's own (a first start, the loading screen) instead of the late-game player's game that the other screens share: (width, height, language) to the started game.</param>
+internal sealed record LayoutScreen(string Name, Action<LayoutDriver> Open, int[]? Frames = null, Func<int, int, string, LayoutDriver>? Start = null)
+{
+    public override string ToString() => Name;
+}
+
+/// <summary>
+/// Every screen the game has, one row each. A new screen joins with one row: a name and an action
+/// that opens it from the plain frame as the player would (taps on its buttons through the driver,
+/// or the call its feature makes to show it).
+/// </summary>
+internal static class LayoutScreens
+{
+    // a completion's floating texts rise and fade over about 40 frames; the damage numbers fly for 60
+    private static readonly int[] AfterACompletion = { 1, 3, 6, 10, 15, 20, 28, 36, 45 };
+
+    public static readonly LayoutScreen[] All =
+    [
+        // the frame and the lower tabs
+        new("the frame: menu bar, a task card, the bottom bar", _ => { }),
+        new("a task card after a completion", d => d.CompleteShownCard(), AfterACompletion),
+        new("craft tab with the cards' strip", d => d.OpenTab(LowerTabType.Craft)),
+        new("a card in the strip after a completion", d => { d.OpenTab(LowerTabType.Craft); d.CompleteStripCard(); }, AfterACompletion),
+        new("craft tab: recipe filter menu", d => { d.OpenTab(LowerTabType.Craft); d.Tap(d.Tab.headerDropDown!.gameObject); }),
+        .. Filters(),
+        new("map tab", d => d.OpenTab(LowerTabType.Map)),
+        new("exploration tab", d => d.OpenTab(LowerTabType.Exploration)),
+        new("trades tab", d => d.OpenTab(LowerTabType.Trades)),
+        new("shop tab", d => d.OpenTab(LowerTabType.Shop)),
+        new("guilds tab", d => d.OpenTab(LowerTabType.Guilds), new[] { 200 }),
+
+        // the recipe popup on the tiles of the list's first row, on a map of small pieces and on the largest recipe
+        .. Enumerable.Range(0, 6).Select(i => new LayoutScreen($"recipe popup: first row, tile {i + 1}", d => d.SelectRecipe(d.FirstRowRecipe(i)))),
+        new("recipe popup: a map made of Small Map Pieces", d => d.SelectRecipe(d.RecipeNeeding(239))),
+        new("recipe popup: the largest recipe", d => d.SelectRecipe(d.LargestRecipe())),
+        new("key-item popup", d => GameManager.instance!.craftPopupKeyItem!.Initialize(d.KeyRecipe()), new[] { 30 }),
+
+        // the menu bar's windows and bubbles
+        new("statistics panel", d => d.Tap(MenuBarBehavior.instance!._largeButton!.gameObject)),
+        new("menu bar: the settings window", d => d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30)),
+        new("settings window: the language list", d =>
+        {
+            d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30);
+            d.Tap(GameManager.instance!.optionManager!.gameObject.Find("language")!.Find("languageButton")!, 10);
+        }),
+        new("menu bar: the achievements window", d => d.Tap(MenuBarBehavior.instance!._achievementButton!.gameObject, 40)),
+        new("food counter's info bubble (held)", d => d.Press(GameManager.instance!.energyManager!.gameObject)),
+
+        // the shared popup in each of its layouts, with texts the game asks it
+        new("popup: a message", d => GeneralPopupWindow.instance!.SetupWindowOkay(LayoutDriver.Text("unlockedExploration"), () => GeneralPopupWindow.instance!.gameObject.SetActive(false)), new[] { 30 }),
+        new("popup: yes or no", d => GeneralPopupWindow.instance!.SetupWindowYesNo(null, LayoutDriver.Text("relicDiscardQuestion"), LayoutDriver.Text("relicDiscardTitle")), new[] { 30 }),
+        new("popup: yes, watch an ad or no", d => GeneralPopupWindow.instance!.SetupWindowYesWatchAdNo(null, null, LayoutDriver.Text("explorerRevivePrompt", 12), LayoutDriver.Text("explorerRevive")), new[] { 30 }),
+        new("popup: two buttons of the caller's", d => GeneralPopupWindow.instance!.SetupWindow2ButtonDetailed(LayoutDriver.Text("expeditionFailTitle"), LayoutDriver.Text("expeditionFailText"),
+            new GeneralPopupWindow.ButtonSetup(LayoutDriver.Text("explorerRevive"), null), new GeneralPopupWindow.ButtonSetup(LayoutDriver.Text("cancel"), null)), new[] { 30 }),
+        new("popup: a text prompt", d => GeneralPopupWindow.instance!.SetupWindowInputField(LayoutDriver.Text("RedeemCoupon"), null, LayoutDriver.Text("Coupon")), new[] { 30 }),
+
+        // the other windows, overlays and effects
+        new("offline earnings", d => GameManager.instance!.offlineEarningWindow!.UpdateDisplay(d.SomeGains(6), false, true), new[] { 30 }),
+        .. new[] { TutorialManager.TutorialEnums.AutoCrafterIntro, TutorialManager.TutorialEnums.TravelBackwards, TutorialManager.TutorialEnums.QuestsWindow }
+            .Select(t => new LayoutScreen($"tutorial window: {t}", _ => TutorialManager.instance!.SetupWindow((int)t), new[] { 40 })),
+        new("toast message", _ => NotificationManager.instance!.SendInGameNotification(LayoutDriver.Text("notifGrinderOOFLong"), null), new[] { 30 }),
+        new("banner hint", _ => TextSpecialEffect.instance!.FadeInText(LayoutDriver.Text("tutorialFirstCraftStep1"), 60), new[] { 60 }),
+        new("spotlight's skip message", d => d.SpotlightSkipMessage(), new[] { 20 }),
+        new("exit warning", d => d.Host.Backend.Back(), new[] { 25 }),
+        new("bug-report prompt", d => d.OpenBugReportPrompt()),
+
+        // screens of a start of their own
+        new("loading screen", d => d.WaitForLoadingText(), Start: LayoutDriver.Loading),
+        new("first start's language chooser", _ => { }, Start: (w, h, _) => LayoutDriver.Newcomer(w, h)),
+    ];
+
+    private static IEnumerable<LayoutScreen> Filters() => CustomDropDown.MenuOrder.Select(filter => new LayoutScreen($"craft tab filtered: {filter}", d =>
+    {
+        d.OpenTab(LowerTabType.Craft);
+        d.Tap(d.Tab.headerDropDown!.gameObject);
+        d.Tap(DropDownMenuOption.CRAFT_DROP_DOWN_MENU[filter].gameObject);
+    }));
+}

@@ -32,6 +32,8 @@ public sealed class PolishWindowTests
     private static Spots Find(int width, int height, string locale)
     {
         using var game = LayoutDriver.LateGame(width, height, locale);
+        // the time away can bring the offline-earnings window: the spots are those of the plain frame
+        game.Home();
         (int, int) P(System.Numerics.Vector2 v) => ((int)v.X, (int)v.Y);
         var craftButton = CraftTabButtonBase.filters[LowerTabType.Craft];
         var craft = P(game.Host.ScreenCenter(craftButton.gameObject));
@@ -52,8 +54,8 @@ public sealed class PolishWindowTests
         using var run = new DrivenRun(name) { WindowSize = (width, height) };
         var save = LateGameSave.ForContent(LayoutDriver.ContentDir);
         save.language = LayoutDriver.LocaleIndex(locale);
-        // back a minute ago: no time away to tell
-        save.lastPlayedDateTime = DateTime.UtcNow.AddMinutes(-1);
+        // back just now: no time away to tell (a minute away with grinders at work brings the offline-earnings window)
+        save.lastPlayedDateTime = DateTime.UtcNow.AddSeconds(-5);
         run.WriteSave(save.ToJsonString());
         string Tap((int x, int y) p) => $"xdotool mousemove --window \"$WID\" {p.x} {p.y} mousedown 1 sleep 0.12 mouseup 1";
         var result = run.Run("display started thing:0", $"""

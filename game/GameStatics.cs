@@ -135,7 +135,7 @@ public static class GameStatics
         Ascension.AscensionManager.ResetStatics();
         Ascension.AscensionGuildTab.ResetStatics();
         // guidance
-        // waits(goal-bar): GoalBarBehavior.instance
+        GoalBarBehavior.ResetStatics();
         // online services
         AnalyticsManager.ResetStatics();
         QuendrithSDKManager.ResetStatics();

@@ -334,7 +334,7 @@ public sealed class AscensionManager : Component
         HoldSaves();
         AddAscensionPoint(GetQuickAscendPoints());
         RunResetSteps();
-        // waits(goal-bar): GoalBarBehavior.instance.ResetForAscension()
+        Guidance.GoalBarBehavior.instance?.ResetForAscension();
     }
 
     // steps 4 to 11 of an ascension: what happens at once, the faded-out reset started

@@ -10,6 +10,7 @@ using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Widgets;
 using StringHelper = Idlewright.Game.Core.Helper.StringHelper;
 
 namespace Idlewright.Game.Automation;
@@ -174,7 +175,8 @@ public class GrinderTabElement : Component
         _expanded = !_expanded;
         if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders))
         {
-            // waits(first-time tutorials): expanded, TutorialManager.HighlightWithFinger(feed button, FlashingPanel.DEFAULT_IN_COLOR); else TutorialManager.FeedGrinderHighlightFirstGrinder()
+            if (_expanded && _feedButton != null) TutorialManager.HighlightWithFinger(_feedButton.rectTransform, FlashingPanel.DEFAULT_IN_COLOR);
+            else TutorialManager.FeedGrinderHighlightFirstGrinder();
         }
         StopCoroutine(_resizeCoroutine);
         _resizeCoroutine = isActiveAndEnabled ? StartCoroutine(ResizeTab()) : null;
@@ -245,7 +247,8 @@ public class GrinderTabElement : Component
     {
         if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders))
         {
-            // waits(first-time tutorials): FlashingPanel.instance.StopFlash(), FloatingHandImage.instance.FadeOut()
+            FlashingPanel.instance?.StopFlash();
+            FloatingHandImage.instance?.FadeOut();
             TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.FeedGrinders);
         }
         var consumer = _energyConsumer;

@@ -202,7 +202,7 @@ public sealed class MainScene
         // the reveal of a new explorer
         ExplorerHireAnimatorBuilding.Create(windows);
         // the settings window and the newsletter sign-up
-        // waits(settings-panel): hub.optionManager = OptionPanel.Create(windows)
+        hub.optionManager = OptionPanel.Create(windows);
         // the achievements
         hub.achievementTab = AchievementTab.Create(windows, MenuBarBehavior.instance?._achievementButton);
         // the chests and their keys

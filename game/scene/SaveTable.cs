@@ -9,6 +9,7 @@ using Idlewright.Game.Shop;
 using Idlewright.Game.Shop.Achievements;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Windows;
 using Idlewright.Game.Upgrades;
 
 namespace Idlewright.Game.Scene;
@@ -30,7 +31,7 @@ public static class SaveTable
             // the lifetime counters, into the statistics panel
             new CountersShare(),
             // the sound volumes and the battery saver
-            // waits(settings-panel): the options' share, optionManager.LoadSavedOption(_bgmVolume, _sfxVolume, _batterySaver)
+            new OptionsShare(),
             // the language
             new LanguageShare(),
             // the efficiency ad bonus
@@ -80,7 +81,7 @@ public static class SaveTable
             // the lifetime counters
             new CountersShare(),
             // the sound volumes and the battery saver
-            // waits(settings-panel): the options' share, _bgmVolume, _sfxVolume, _batterySaver from its sliders and toggle
+            new OptionsShare(),
             // the efficiency ad bonus
             new AdsShare(),
             // the emeralds

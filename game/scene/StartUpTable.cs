@@ -143,7 +143,7 @@ public static class StartUpTable
             // the progress made while away
             new("offline earnings", static hub => hub.QueueOfflineEarnings()),
             // the goal bar
-            // waits(goal-bar): new("goal bar", GoalBarBehavior.instance.InitAfterGameLoaded())
+            new("goal bar", static _ => GoalBarBehavior.instance?.InitAfterGameLoaded()),
         },
     };
 

@@ -390,8 +390,7 @@ public sealed partial class TaskBehavior
             slash.Init(isCritical ? AttackParticle.AttackParticleType.critSlash : AttackParticle.AttackParticleType.normalSlash, at, expanded ? 1f : 0.4f);
             return;
         }
-        // waits(settings-panel): OptionPanel.batterSaverOn; until the panel exists the saved switch is read
-        if (SaveManager.instance._batterySaver || _image == null) return;
+        if (BatterySaverOn() || _image == null) return;
         int n = ThrownIcons(isCritical, out float range);
         var from = _image.rectTransform.position;
         for (int i = 0; i < n; i++)
@@ -642,4 +641,7 @@ public sealed partial class TaskBehavior
     }
 
     private void SetBarValue(float value) => _progressSlider?.SetValueWithoutNotify(value);
+
+    // the settings panel's switch; a scene without the panel (a bare test) goes by the saved one
+    private static bool BatterySaverOn() => GameManager.instance?.optionManager is { } options ? options.batterSaverOn : SaveManager.instance._batterySaver;
 }

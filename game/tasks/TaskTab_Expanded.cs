@@ -373,7 +373,7 @@ public sealed class TaskTab_Expanded : Component, IBeginDragHandler, IDragHandle
             _currentActiveTask = _indexOffset < 0 ? previous : next;
             if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCollectTurnips))
             {
-                // waits(first-time tutorials): TutorialManager.CraftFoodHighlightFoodTask()
+                TutorialManager.CraftFoodHighlightFoodTask();
             }
         }
         _indexOffset = 0;

@@ -87,6 +87,7 @@ public sealed partial class GameManager : Component
     public Shop.Emerald? emerald;
     public Shop.Chests.ChestOpeningWindow? chestOpeningWindow;
     public Shop.Achievements.AchievementTab? achievementTab;
+    public Ui.Windows.OptionPanel? optionManager;
     public ObjectPoolManager? objectPoolManager;
     public Services.AnnouncementsManager? announcementsManager;
 

@@ -105,7 +105,7 @@ public sealed class JoiningTablesTests
 
     private static readonly DateTime LastPlayed = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private static readonly string[] Reads = { "read counters", "read lantern", "read language", "read efficiency ad bonus", "read emeralds" };
+    private static readonly string[] Reads = { "read counters", "read lantern", "read options", "read language", "read efficiency ad bonus", "read emeralds" };
 
     private static readonly string[] Applies =
     {
@@ -122,7 +122,7 @@ public sealed class JoiningTablesTests
 
     private static readonly string[] Hands =
     {
-        "hand items", "hand upgrade levels", "hand energy", "hand achievements", "hand tool experience", "hand tutorials", "hand counters", "hand lantern",
+        "hand items", "hand upgrade levels", "hand energy", "hand achievements", "hand tool experience", "hand tutorials", "hand counters", "hand lantern", "hand options",
         "hand efficiency ad bonus", "hand emeralds", "hand region", "hand explorers", "hand relics", "hand shop", "hand ad-skip refill", "hand trades", "hand autocrafters", "hand ascension",
     };
 

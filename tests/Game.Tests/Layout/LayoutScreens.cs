@@ -72,7 +72,13 @@ internal static class LayoutScreens
 
         // the menu bar's windows and bubbles
         new("statistics panel", d => d.Tap(MenuBarBehavior.instance!._largeButton!.gameObject)),
-        new("menu bar: the online panel from the settings button", d => d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30)),
+        new("menu bar: the settings window", d => d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30)),
+        new("settings window: the language list", d =>
+        {
+            d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30);
+            d.Tap(GameManager.instance!.optionManager!.gameObject.Find("language")!.Find("languageButton")!, 10);
+        }),
+        new("the online panel", _ => MenuBarBehavior.instance!.OpenWindow(MenuBarBehavior.instance._settingsWindow!), new[] { 30 }),
         new("account window", _ => AuthWindow.instance!.gameObject.SetActive(true), new[] { 30 }),
         new("announcement window", _ =>
         {

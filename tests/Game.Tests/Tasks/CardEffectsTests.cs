@@ -26,7 +26,7 @@ public class CardEffectsTests
         var card = game.Work(game.World, TaskContent.Task());
         Assert.Equal(2, card._currentTool!.tier);
         if (view == "strip") card.Resize(true);
-        SaveManager.instance._batterySaver = view == "battery saver";
+        game.Hub.optionManager!.batterSaverOn = view == "battery saver";
         // every draw at the top: a critical hit, each icon thrown as far as the range goes
         game.FixRandom(1f);
         Stats.TASK_CRITICAL_CHANCE = 2;

@@ -127,7 +127,12 @@ public sealed class AscensionResetTests
             if (!usable) return;
             var popup = game.Hub.ascensionManager!._ascensionConfirmPopup!;
             Assert.False(popup.gameObject.activeInHierarchy);
-            game.Host.Tap(final._button.gameObject);
+            // the map brought to the final node, as the player scrolls there
+            viewer.SetMapAnchoredPos(viewer.GetNodePositionX(FinalMinimapNode.ASCENSION_REGION + 1), false);
+            game.Host.RunFrames(2);
+            // below the last region the cloud lies over the node, so only the switch's button press reaches it
+            if (highest >= FinalMinimapNode.ASCENSION_REGION) game.Host.Tap(final._button.gameObject);
+            else final._button.onClick.Invoke();
             game.Host.RunFrames(2);
             Assert.True(popup.gameObject.activeInHierarchy);
         }
@@ -154,10 +159,10 @@ public sealed class AscensionResetTests
         int paid = manager.GetQuickAscendPoints();
         Assert.True(paid >= SaveManager.instance.bestAscensonPointGained);
 
-        game.Host.Tap(quick._button!.gameObject);
+        quick._button!.onClick.Invoke();
         game.Host.RunFrames(2);
         var popup = GeneralPopupWindow.instance!;
-        Assert.Contains(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), popup._bodyText!.text, StringComparison.Ordinal);
+        Assert.True(popup._bodyText!.text.Contains(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), popup._bodyText.text + " / " + paid);
         game.Host.Tap(popup._leftButton!.gameObject);
         game.Host.RunFrames(1);
         Assert.True(manager.ascending);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Idlewright.Engine.Platform;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
@@ -179,13 +180,13 @@ public class Quest : Model
     /// <summary>The explorer place a trade promising an explorer holds, taken again for a trade restored from the save.</summary>
     public void HoldExplorerPlace()
     {
-        // waits(exploration): ExplorationWindowBehavior.QueueExplorerToAdd(true) when rewardType is explorer
+        if (kind == Loot.Quests.QuestRewardType.explorer) GameManager.instance?.explorationWindow?.QueueExplorerToAdd(true);
     }
 
     /// <summary>The trade ends in any way: the place it held is free again.</summary>
     public void ReleaseExplorerPlace()
     {
-        // waits(exploration): ExplorationWindowBehavior.QueueExplorerToAdd(false) when rewardType is explorer
+        if (kind == Loot.Quests.QuestRewardType.explorer) GameManager.instance?.explorationWindow?.QueueExplorerToAdd(false);
     }
 
     /// <summary>A trade that asks for something and gives something; one made without any reward to draw is not.</summary>

@@ -251,10 +251,7 @@ public sealed class QuestBuildingListing : Component
         {
             popup.SetupWindowYesWatchAdNo(
                 () => QuestWindow.PayEmeralds(EMERALD_COST_EXTEND_QUEST, ExtendTrade),
-                () =>
-                {
-                    // waits(ads): AdvertisementManager.PlayAd(13 getNewTrade, ExtendTrade)
-                },
+                () => QuestWindow.PlayAdFor(Shop.AdType.getNewTrade, ExtendTrade),
                 string.Format(CultureInfo.CurrentCulture, localizedExtendTradeConfirmText.GetLocalizedString(), (int)quest.totalMinutes),
                 localizedExtendButtonLabel.GetLocalizedString(),
                 string.Format(CultureInfo.CurrentCulture, "<sprite=1> x{0}", EMERALD_COST_EXTEND_QUEST));
@@ -263,10 +260,7 @@ public sealed class QuestBuildingListing : Component
         {
             popup.SetupWindowYesWatchAdNo(
                 () => QuestWindow.PayEmeralds(EMERALD_COST_GET_NEW_QUEST, AssignNewTrade),
-                () =>
-                {
-                    // waits(ads): AdvertisementManager.PlayAd(13 getNewTrade, AssignNewTrade)
-                },
+                () => QuestWindow.PlayAdFor(Shop.AdType.getNewTrade, AssignNewTrade),
                 localizedNewTradeConfirmText.GetLocalizedString(),
                 localizedNewTradeButtonLabel.GetLocalizedString(),
                 string.Format(CultureInfo.CurrentCulture, "<sprite=1> x{0}", EMERALD_COST_GET_NEW_QUEST));

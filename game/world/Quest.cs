@@ -180,14 +180,23 @@ public class Quest : Model
     /// <summary>The explorer place a trade promising an explorer holds, taken again for a trade restored from the save.</summary>
     public void HoldExplorerPlace()
     {
-        if (kind == Loot.Quests.QuestRewardType.explorer) GameManager.instance?.explorationWindow?.QueueExplorerToAdd(true);
+        if (kind != Loot.Quests.QuestRewardType.explorer || _holdsExplorerPlace) return;
+        var roster = GameManager.instance?.explorationWindow;
+        if (roster == null) return;
+        roster.QueueExplorerToAdd(true);
+        _holdsExplorerPlace = true;
     }
 
-    /// <summary>The trade ends in any way: the place it held is free again.</summary>
+    /// <summary>The trade ends in any way: the place it held is free again, once, however many ways it ends at once.</summary>
     public void ReleaseExplorerPlace()
     {
-        if (kind == Loot.Quests.QuestRewardType.explorer) GameManager.instance?.explorationWindow?.QueueExplorerToAdd(false);
+        if (!_holdsExplorerPlace) return;
+        _holdsExplorerPlace = false;
+        GameManager.instance?.explorationWindow?.QueueExplorerToAdd(false);
     }
+
+    // not saved: a trade restored from the save takes its place again
+    private bool _holdsExplorerPlace;
 
     /// <summary>A trade that asks for something and gives something; one made without any reward to draw is not.</summary>
     public bool IsValid => itemsAskedFor is { Count: > 0 } && rewardQuantity > 0;

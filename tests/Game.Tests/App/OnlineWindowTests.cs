@@ -6,7 +6,7 @@ namespace Idlewright.Game.Tests.App;
 
 /// <summary>
 /// The online services' screens in the real window under Xvfb, against the maker API stand-in on
-/// loopback: the announcement at start-up, the online panel from the top bar's settings button and
+/// loopback: the announcement at start-up, the online panel through the top bar's settings window and
 /// the account window, at a portrait and a landscape size in both languages.
 /// </summary>
 public sealed class OnlineWindowTests
@@ -34,9 +34,19 @@ public sealed class OnlineWindowTests
         float canvasWidth = width / scale;
         string At(float x, float y) => string.Format(CultureInfo.InvariantCulture, "{0} {1}", (int)(x * scale), (int)(height - y * scale));
         float s = Math.Min(canvasWidth / 11f, 100);
-        // the announcement's button (a window of 1300 for a short text), the settings button, the panel's account button
+        // the announcement's button (a window of 1300 for a short text), the settings button, the settings window's
+        // online row (found in the headless game at the same size), the panel's account button
         string button = At(canvasWidth / 2, 960 - 650 + 48 + 64);
         string settings = At(canvasWidth - 15 - s / 2, 1920 - s / 2);
+        string online;
+        using (var headless = TestGame.Shipped().Save(Navigation.NavigationSaves.RegionTwo()).Size(width, height).UntilPlayable().Start())
+        {
+            var options = headless.Hub.optionManager!;
+            Ui.Shell.MenuBarBehavior.instance!.OpenWindow(options.gameObject);
+            headless.Host.RunFrames(3);
+            var spot = headless.Host.ScreenCenter(options.gameObject.Find("online")!.Find("onlineButton")!);
+            online = string.Format(CultureInfo.InvariantCulture, "{0} {1}", (int)spot.X, (int)spot.Y);
+        }
         string account = At(canvasWidth / 2, 960);
         var result = run.Run("ANNOUNCEMENT SET:", $"""
             sleep 1.5
@@ -45,6 +55,9 @@ public sealed class OnlineWindowTests
             sleep 1
             xdotool mousemove --window "$WID" {settings} mousedown 1 sleep 0.15 mouseup 1
             sleep 1
+            import -window "$WID" "$OUT/settings.png"
+            xdotool mousemove --window "$WID" {online} mousedown 1 sleep 0.15 mouseup 1
+            sleep 1
             import -window "$WID" "$OUT/panel.png"
             xdotool mousemove --window "$WID" {account} mousedown 1 sleep 0.15 mouseup 1
             sleep 1
@@ -52,7 +65,7 @@ public sealed class OnlineWindowTests
             """);
         Assert.True(result.ok, result.log);
         Assert.DoesNotContain("[Error]", result.log);
-        run.Keep("announcement.png", "panel.png", "account.png");
+        run.Keep("announcement.png", "settings.png", "panel.png", "account.png");
         // the interaction reached the server: the button was pressed
         Assert.Single(server.Store.Interactions);
 

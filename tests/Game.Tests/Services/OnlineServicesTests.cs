@@ -28,7 +28,7 @@ public sealed class OnlineServicesTests
         game.Host.RunFor(3);
         using (var saved = game.SaveNow()) Assert.Equal(12, saved.RootElement.GetProperty("energyToken").GetInt32());
 
-        // the top bar's settings button leads to the online panel, which says the services are off
+        // the top bar's settings button leads through the settings window to the online panel, which says the services are off
         OpenOnlinePanel(game);
         var panel = game.Host.Find<OnlineServicesPanel>()!;
         Assert.True(panel.statusText!.gameObject.activeSelf);
@@ -298,6 +298,12 @@ public sealed class OnlineServicesTests
         Assert.True(settings.GetComponent<Button>()!.interactable);
         game.Host.Tap(settings);
         game.Host.RunFrames(3);
+        // the settings window's online row leads on to the panel
+        var options = game.Hub.optionManager!;
+        Assert.True(options.gameObject.activeSelf);
+        game.Host.Tap(options.gameObject.Find("online")!.Find("onlineButton")!);
+        game.Host.RunFrames(3);
+        Assert.False(options.gameObject.activeSelf);
         Assert.True(game.Host.Find<OnlineServicesPanel>()!.gameObject.activeSelf);
     }
 

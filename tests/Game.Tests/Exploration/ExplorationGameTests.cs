@@ -443,4 +443,19 @@ public sealed class ExplorationGameTests
         Assert.NotSame(hard, explorer.explorationInformationHard);
         Assert.Equal(emeralds, game.Hub.emerald!.currentCount);
     }
+
+    [Fact]
+    public void The_expedition_reminder_is_due_at_the_running_expeditions_end_and_none_while_none_runs()
+    {
+        using var game = ExplorationPlay.Exploring(ExplorationPlay.RegionThree()).Start();
+        game.OpenExplorationTab();
+        game.SkipReveal();
+        Assert.Null(Game.Services.MobileNotificationManager.firstExplorationCompleteTime());
+        var explorer = game.Explorer(0)!;
+        game.OfferFrom(3, easy: true, duration: 20);
+        game.Host.Tap(game.Panel._choiceEasy!._startButton!.gameObject);
+        game.Host.RunFrames(2);
+        Assert.Equal(Status.InProgressEasy, explorer.Status);
+        Assert.Equal(explorer.GetCompletionTime(), Game.Services.MobileNotificationManager.firstExplorationCompleteTime());
+    }
 }

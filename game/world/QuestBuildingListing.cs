@@ -250,7 +250,7 @@ public sealed class QuestBuildingListing : Component
         if (quest != null)
         {
             popup.SetupWindowYesWatchAdNo(
-                () => QuestWindow.PayEmeralds(EMERALD_COST_EXTEND_QUEST, ExtendTrade),
+                () => QuestWindow.AnswerYes(EMERALD_COST_EXTEND_QUEST, ExtendTrade),
                 () => QuestWindow.PlayAdFor(Shop.AdType.getNewTrade, ExtendTrade),
                 string.Format(CultureInfo.CurrentCulture, localizedExtendTradeConfirmText.GetLocalizedString(), (int)quest.totalMinutes),
                 localizedExtendButtonLabel.GetLocalizedString(),
@@ -259,7 +259,7 @@ public sealed class QuestBuildingListing : Component
         else
         {
             popup.SetupWindowYesWatchAdNo(
-                () => QuestWindow.PayEmeralds(EMERALD_COST_GET_NEW_QUEST, AssignNewTrade),
+                () => QuestWindow.AnswerYes(EMERALD_COST_GET_NEW_QUEST, AssignNewTrade),
                 () => QuestWindow.PlayAdFor(Shop.AdType.getNewTrade, AssignNewTrade),
                 localizedNewTradeConfirmText.GetLocalizedString(),
                 localizedNewTradeButtonLabel.GetLocalizedString(),

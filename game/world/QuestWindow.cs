@@ -424,7 +424,7 @@ public sealed class QuestWindow : IngredientCheckingWindow
     {
         string cost = string.Format(CultureInfo.CurrentCulture, "<sprite=1> x{0}", EMERALD_COST_REROLL_QUEST);
         GeneralPopupWindow.instance?.SetupWindowYesWatchAdNo(
-            () => PayEmeralds(EMERALD_COST_REROLL_QUEST, () => _currentQuest != null && RerollCurrentTrade()),
+            () => AnswerYes(EMERALD_COST_REROLL_QUEST, () => _currentQuest != null && RerollCurrentTrade()),
             () => PlayAdFor(Shop.AdType.rerollTrade, RerollCurrentTrade),
             _localizedStringNewTradeWindowText.GetLocalizedString(), string.Empty, cost);
     }
@@ -440,6 +440,14 @@ public sealed class QuestWindow : IngredientCheckingWindow
         AudioManager.instance?.PlayOnce(AudioManager.enumSFX.tradeComplete);
         GeneralEvents.RaiseTradeRerolled();
         return true;
+    }
+
+    /// <summary>The question's emerald answer: the question closes first (a second tap cannot pay again), then the price is paid for the action.</summary>
+    public static void AnswerYes(int cost, Func<bool> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        WindowHighlightBackdrop.instance?.OnSelect(null);
+        PayEmeralds(cost, action);
     }
 
     /// <summary>The question's watch-ad answer: the question closes, and the watched ad's reward runs the action.</summary>

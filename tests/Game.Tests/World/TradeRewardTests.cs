@@ -175,4 +175,37 @@ public class TradeRewardTests
         }
         Assert.Equal(5, emerald.currentCount);
     }
+
+    [Fact]
+    public void The_emerald_answer_closes_the_question_before_paying_so_a_second_tap_cannot_pay_again()
+    {
+        using var game = TestGame.Navigation(TradeTests.PostSave()).Start();
+        var post = Post(game);
+        Assert.True(game.Host.RunUntil(() => post.GetQuest() != null, 240), "the post got no trade");
+        var quest = post.GetQuest()!;
+        var expiry = quest.questExpireTime;
+        game.Tap(LowerTabType.Trades);
+        game.Host.RunFrames(2);
+        game.Hub.emerald!.currentCount = 5;
+        post._questBuildingListing!.OnEmeraldPayButtonClicked();
+        game.Host.RunFrames(2);
+        var popup = GeneralPopupWindow.instance!;
+        game.Host.Tap(popup._leftButton!.gameObject);
+        game.Host.RunFrames(2);
+        Assert.False(popup.gameObject.activeSelf);
+        game.Host.Tap(popup._leftButton.gameObject);
+        game.Host.RunFrames(2);
+        Assert.Equal(4, game.Hub.emerald.currentCount);
+        Assert.Equal(expiry.AddMinutes((int)quest.totalMinutes), quest.questExpireTime);
+
+        // with no emeralds the question gives way to the shop's prompt
+        game.Hub.emerald.currentCount = 0;
+        post._questBuildingListing.OnEmeraldPayButtonClicked();
+        game.Host.RunFrames(2);
+        game.Host.Tap(popup._leftButton.gameObject);
+        game.Host.RunFrames(2);
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.Equal(game.Hub.emerald._localizedPromptText.GetLocalizedString(), popup._bodyText!.text);
+        Assert.Equal(expiry.AddMinutes((int)quest.totalMinutes), quest.questExpireTime);
+    }
 }

@@ -200,8 +200,8 @@ public sealed class ExplorationInfoPanel : Component
     private void OnRerollAd()
     {
         WindowHighlightBackdrop.instance?.OnSelect(null);
-        // waits(ads): AdvertisementManager.PlayAd(AdType.rerollTrade (12), RerollExplorations)
-        Log.Warning("rewarded ads are not available yet; the expeditions stay as they are");
+        // the trades' reroll kind: the expeditions have no ad kind of their own in use
+        Shop.AdvertisementManager.instance?.PlayAd(Shop.AdType.rerollTrade, RerollExplorations);
     }
 
     public void RerollExplorations()

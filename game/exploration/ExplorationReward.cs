@@ -230,9 +230,8 @@ public static class ExplorationReward
         float multiplier = parts.Length > 1 ? ExplorationSaveData.ParseNumber(parts[1]) : 1;
         if (ChestKeyTiers.Contains(tier))
         {
-            // waits(shop): PremiumShopTab.GiveKey(tier), then true
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "a key of tier {0} cannot be given yet; the expedition waits to be paid", tier));
-            return false;
+            Shop.PremiumShopTab.GiveKey(tier);
+            return true;
         }
         var chests = GameManager.instance?.chestOpeningWindow;
         if (chests == null) return false;
@@ -241,7 +240,7 @@ public static class ExplorationReward
     }
 
     /// <summary>The chest tiers the shop sells as keys: an expedition of such a tier gives the key.</summary>
-    public static readonly int[] ChestKeyTiers = { 0, 2, 5 };
+    public static readonly int[] ChestKeyTiers = Shop.Chests.ChestTiers.KeyTiers;
 
     private static bool GiveRelic(ExplorationSaveData offer)
     {

@@ -401,12 +401,25 @@ public sealed class GoalBarBehavior : Component
         {
             case GoalType.Map:
                 CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map)?.BasePointerEvent(false);
-                // waits(world-map): craftTab.minimapViewer.SetMapAnchoredPos(the x of node _maxRegion + 1, true), then that node's button is pressed
+                ShowNextMapNode();
                 break;
             case GoalType.Craft:
                 _currentRecipe?.HighlightCraftingButton();
                 break;
         }
+    }
+
+    // the map scrolled to the node after the highest region, and that node pressed (its popup opens)
+    private static void ShowNextMapNode()
+    {
+        var hub = GameManager.instance;
+        var viewer = hub?.craftTab?.minimapViewer;
+        var nodes = viewer?._minimapController?._mapNodes;
+        if (hub == null || viewer == null || nodes == null) return;
+        int next = hub._maxRegion + 1;
+        if (next < 0 || next >= nodes.Length) return;
+        viewer.SetMapAnchoredPos(nodes[next].anchoredPosition.X, true);
+        nodes[next].gameObject.GetComponent<Button>()?.OnPointerClick(null);
     }
 
     // ---- showing ----

@@ -164,7 +164,7 @@ public sealed partial class TutorialManager
     {
         if (IsTutorialInProgress(TutorialEnums.EfficiencyBonus))
         {
-            // waits(ads): EfficiencyAdBonuisButton.DisplayWatchAdTutorial()
+            Shop.EfficiencyAdBonuisButton.instance?.DisplayWatchAdTutorial();
             return;
         }
         if (CheckForTutorialCompletion(TutorialEnums.EfficiencyBonus)) return;
@@ -182,7 +182,7 @@ public sealed partial class TutorialManager
         }
         if (sender is not Tool tool || tool.tier < 2) return;
         MarkTutorialInProgress(TutorialEnums.EfficiencyBonus);
-        // waits(ads): EfficiencyAdBonuisButton.DisplayWatchAdTutorial()
+        Shop.EfficiencyAdBonuisButton.instance?.DisplayWatchAdTutorial();
     }
 
     // ---- the first monster card ----

@@ -3,6 +3,7 @@ using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Hub;
+using Idlewright.Game.Shop;
 using Idlewright.Game.Shop.Chests;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Ui.Localisation;
@@ -124,16 +125,16 @@ public static class CouponsManager
                     int tier = coupon.IntValue;
                     var chests = GameManager.instance?.chestOpeningWindow ?? throw new InvalidOperationException("there is no chest window");
                     var info = chests.GetChestTierInfo(tier) ?? throw new InvalidDataException($"a coupon gives a chest of tier {tier}, which does not exist");
+                    // a key tier gives its key instead of opening the chest
                     if (ChestTiers.KeyTiers.Contains(tier))
                     {
-                        // waits(shop): PremiumShopTab.GiveKey(tier) adds one key of the tier instead of opening the chest
-                        throw new InvalidOperationException($"a key of tier {tier} cannot be granted in this build yet");
+                        PremiumShopTab.GiveKey(tier);
+                        received = info.label.GetLocalizedString();
+                        break;
                     }
-                    if (tier == ChestOpeningWindow.RELIC_TIER)
-                    {
-                        // waits(relics): the relic chest opens like the others once relics exist
-                        throw new InvalidOperationException("a relic chest cannot be granted in this build yet");
-                    }
+                    // a relic with no slot to go to would be lost while the player is told it was received
+                    if (tier == ChestOpeningWindow.RELIC_TIER && GameManager.instance?.relicInventory?.CanAddRelic() != true)
+                        throw new InvalidOperationException("a relic chest cannot be opened: every relic slot is taken");
                     chests.OpenChest(tier, 1.0f);
                     received = info.label.GetLocalizedString();
                     break;

@@ -30,10 +30,14 @@ public sealed class EventTracker
 
     private readonly List<EventEntry> _entries = new();
 
+    // the ad manager listened to, so the same one is left
+    private readonly Shop.AdvertisementManager? _ads;
+
     public EventTracker()
     {
         GeneralEvents.PlayerAscended += OnPlayerAscended;
-        // waits(ads): AdvertisementManager.onWatchAd += OnAdWatched
+        _ads = Shop.AdvertisementManager.instance;
+        if (_ads != null) _ads.onWatchAd += OnAdWatched;
         GeneralEvents.AdRevenueEarned += OnAdRevenueEarned;
         GeneralEvents.MapCrafted += OnMapCrafted;
         GeneralEvents.GrinderCrafted += OnGrinderCrafted;
@@ -55,7 +59,7 @@ public sealed class EventTracker
     internal void Detach()
     {
         GeneralEvents.PlayerAscended -= OnPlayerAscended;
-        // waits(ads): AdvertisementManager.onWatchAd -= OnAdWatched
+        if (_ads != null) _ads.onWatchAd -= OnAdWatched;
         GeneralEvents.AdRevenueEarned -= OnAdRevenueEarned;
         GeneralEvents.MapCrafted -= OnMapCrafted;
         GeneralEvents.GrinderCrafted -= OnGrinderCrafted;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Idlewright.Engine;
 using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui.Localisation;
 
@@ -78,8 +79,9 @@ public sealed class MobileNotificationManager : Component
     public static INotificationService DefaultService() => new DesktopNotificationService();
 
     /// <summary>The earliest end of a running expedition, in UTC; none while none runs.</summary>
-    // waits(exploration): ExplorationWindowBehavior.GetFirstExplorationCompleteTime()
-    internal static Func<DateTime?> firstExplorationCompleteTime = static () => null;
+    internal static Func<DateTime?> firstExplorationCompleteTime = FirstExplorationEnd;
+
+    private static DateTime? FirstExplorationEnd() => GameManager.instance?.explorationWindow?.GetFirstExplorationCompleteTime();
 
     /// <summary>The earliest moment a fed grinder runs dry, in UTC.</summary>
     internal static Func<DateTime?> firstHungryGrinder = static () => TaskTab.instance?.GetFirstHungryGrinder();
@@ -91,7 +93,7 @@ public sealed class MobileNotificationManager : Component
     internal static void ResetStatics()
     {
         instance = null;
-        firstExplorationCompleteTime = static () => null;
+        firstExplorationCompleteTime = FirstExplorationEnd;
         firstHungryGrinder = static () => TaskTab.instance?.GetFirstHungryGrinder();
         NotificationInfo.minDelayForFire = default;
     }

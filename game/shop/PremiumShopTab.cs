@@ -380,7 +380,9 @@ public sealed class PremiumShopTab : Component
     private void ShowRelicChest()
     {
         if (_relicChest == null) return;
-        // waits(relics): _relicChest.SetActive(true), its button interactable exactly when RelicInventory.CanAddRelic(); until the relic inventory exists it stays hidden
+        _relicChest.SetActive(true);
+        // open only while a relic slot is free
+        _relicChest.GetComponent<ShopItemChestListing>()?.UpdateButtonAvailibility();
     }
 
     // ---- building ----

@@ -2,6 +2,7 @@ using System.Globalization;
 using Idlewright.Engine;
 using Idlewright.Engine.Localisation;
 using Idlewright.Game.Core.Events;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Ui.Localisation;
 using Idlewright.Game.Ui.Windows;
@@ -69,9 +70,7 @@ public sealed class ShopItemChestListing : ShopItemListing
     public void UpdateButtonAvailibility()
     {
         if (!_isRelic) return;
-        bool room = false;
-        // waits(relics): room = RelicInventory.CanAddRelic()
-        SetInteractable(room);
+        SetInteractable(GameManager.instance?.relicInventory?.CanAddRelic() == true);
     }
 
     public bool CanWatchAd() => CanTakeAdOffer();
@@ -138,7 +137,7 @@ public sealed class ShopItemChestListing : ShopItemListing
     {
         if (!ShopChests.CanOpen(Tier))
         {
-            Engine.Platform.Log.Error("there is no chest window to open a bought chest in; nothing was paid");
+            Engine.Platform.Log.Error("the bought chest cannot be opened now (no chest window, or no free relic slot); nothing was paid");
             WindowHighlightBackdrop.instance?.OnSelect(null);
             return;
         }

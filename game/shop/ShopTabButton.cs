@@ -43,7 +43,8 @@ public sealed class ShopTabButton : CraftTabButtonBase
             return;
         }
         isUnlocked = false;
-        // waits(region-discovery): RegionUnlockedRecipeWindow.OnWindowClosed += UnlockShop; until then the shop unlocks at the next start
+        World.RegionUnlockedRecipeWindow.OnWindowClosed -= UnlockShop;
+        World.RegionUnlockedRecipeWindow.OnWindowClosed += UnlockShop;
     }
 
     /// <summary>A region's window closed: from region 2 on the shop opens, with its show.</summary>
@@ -52,7 +53,7 @@ public sealed class ShopTabButton : CraftTabButtonBase
         if ((GameManager.instance?._region ?? 0) <= 1) return;
         var unlocks = SaveManager.instance.completedUnlocks;
         if (!unlocks.Contains((int)SaveManager.SavingUnlockTypes.Shop)) unlocks.Add((int)SaveManager.SavingUnlockTypes.Shop);
-        // waits(region-discovery): RegionUnlockedRecipeWindow.OnWindowClosed -= UnlockShop
+        World.RegionUnlockedRecipeWindow.OnWindowClosed -= UnlockShop;
         isUnlocked = true;
         if (_animator != null)
         {

@@ -73,8 +73,9 @@ public static class ShopChests
 
     private static ChestOpeningWindow? Window => GameManager.instance?.chestOpeningWindow;
 
-    /// <summary>A chest of the tier can be opened: a price is paid only then. The relic chest waits for the relics (the chest window does not open it without them).</summary>
-    public static bool CanOpen(int tier) => Window?.GetChestTierInfo(tier) != null && tier != RELIC_TIER;
+    /// <summary>A chest of the tier can be opened: a price is paid only then. The relic chest needs a free relic slot (the chest window keeps it shut without one).</summary>
+    public static bool CanOpen(int tier) =>
+        Window?.GetChestTierInfo(tier) != null && (tier != RELIC_TIER || GameManager.instance?.relicInventory?.CanAddRelic() == true);
 
     /// <summary>Opens a chest of the tier; false when there is no chest window to open it in.</summary>
     public static bool Open(int tier, float multiplier)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Idlewright.Engine.Platform;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
@@ -179,14 +180,23 @@ public class Quest : Model
     /// <summary>The explorer place a trade promising an explorer holds, taken again for a trade restored from the save.</summary>
     public void HoldExplorerPlace()
     {
-        // waits(exploration): ExplorationWindowBehavior.QueueExplorerToAdd(true) when rewardType is explorer
+        if (kind != Loot.Quests.QuestRewardType.explorer || _holdsExplorerPlace) return;
+        var roster = GameManager.instance?.explorationWindow;
+        if (roster == null) return;
+        roster.QueueExplorerToAdd(true);
+        _holdsExplorerPlace = true;
     }
 
-    /// <summary>The trade ends in any way: the place it held is free again.</summary>
+    /// <summary>The trade ends in any way: the place it held is free again, once, however many ways it ends at once.</summary>
     public void ReleaseExplorerPlace()
     {
-        // waits(exploration): ExplorationWindowBehavior.QueueExplorerToAdd(false) when rewardType is explorer
+        if (!_holdsExplorerPlace) return;
+        _holdsExplorerPlace = false;
+        GameManager.instance?.explorationWindow?.QueueExplorerToAdd(false);
     }
+
+    // not saved: a trade restored from the save takes its place again
+    private bool _holdsExplorerPlace;
 
     /// <summary>A trade that asks for something and gives something; one made without any reward to draw is not.</summary>
     public bool IsValid => itemsAskedFor is { Count: > 0 } && rewardQuantity > 0;

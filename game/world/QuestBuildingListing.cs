@@ -250,11 +250,8 @@ public sealed class QuestBuildingListing : Component
         if (quest != null)
         {
             popup.SetupWindowYesWatchAdNo(
-                () => QuestWindow.PayEmeralds(EMERALD_COST_EXTEND_QUEST, ExtendTrade),
-                () =>
-                {
-                    // waits(ads): AdvertisementManager.PlayAd(13 getNewTrade, ExtendTrade)
-                },
+                () => QuestWindow.AnswerYes(EMERALD_COST_EXTEND_QUEST, ExtendTrade),
+                () => QuestWindow.PlayAdFor(Shop.AdType.getNewTrade, ExtendTrade),
                 string.Format(CultureInfo.CurrentCulture, localizedExtendTradeConfirmText.GetLocalizedString(), (int)quest.totalMinutes),
                 localizedExtendButtonLabel.GetLocalizedString(),
                 string.Format(CultureInfo.CurrentCulture, "<sprite=1> x{0}", EMERALD_COST_EXTEND_QUEST));
@@ -262,11 +259,8 @@ public sealed class QuestBuildingListing : Component
         else
         {
             popup.SetupWindowYesWatchAdNo(
-                () => QuestWindow.PayEmeralds(EMERALD_COST_GET_NEW_QUEST, AssignNewTrade),
-                () =>
-                {
-                    // waits(ads): AdvertisementManager.PlayAd(13 getNewTrade, AssignNewTrade)
-                },
+                () => QuestWindow.AnswerYes(EMERALD_COST_GET_NEW_QUEST, AssignNewTrade),
+                () => QuestWindow.PlayAdFor(Shop.AdType.getNewTrade, AssignNewTrade),
                 localizedNewTradeConfirmText.GetLocalizedString(),
                 localizedNewTradeButtonLabel.GetLocalizedString(),
                 string.Format(CultureInfo.CurrentCulture, "<sprite=1> x{0}", EMERALD_COST_GET_NEW_QUEST));

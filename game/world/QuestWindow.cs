@@ -250,8 +250,7 @@ public sealed class QuestWindow : IngredientCheckingWindow
                 break;
             case Loot.Quests.QuestRewardType.chest:
                 icon = row?.sprite;
-                // waits(shop): the tier's key label when the shop sells keys of row.countMin, else its chest label (ChestOpeningWindow.GetChestTierInfo)
-                text = row?.name ?? string.Empty;
+                text = ChestRewardLabel(row);
                 break;
             default:
                 text = string.Format(CultureInfo.InvariantCulture, "NOT SETUP FOR {0}", quest.kind);
@@ -263,6 +262,15 @@ public sealed class QuestWindow : IngredientCheckingWindow
             _rewardIcon.enabled = icon != null;
         }
         if (_rewardText != null) _rewardText.text = text;
+    }
+
+    // the key's name for the tiers the shop sells keys of, else the chest's; the row's own name without a chest window
+    private static string ChestRewardLabel(Loot.LootBagInfo? row)
+    {
+        if (row == null) return string.Empty;
+        var info = GameManager.instance?.chestOpeningWindow?.GetChestTierInfo(row.countMin);
+        if (info == null) return row.name ?? string.Empty;
+        return (Shop.Chests.ChestTiers.KeyTiers.Contains(row.countMin) ? info.keyLabel : info.label).GetLocalizedString();
     }
 
     /// <summary>No trade on the post: when the next one comes.</summary>
@@ -380,13 +388,34 @@ public sealed class QuestWindow : IngredientCheckingWindow
 
     public static void AcceptRewardExplorer(Quest quest)
     {
-        // waits(exploration): new ExplorerData(quest.rewardArgs); quest.ReleaseExplorerPlace(); ExplorationWindowBehavior.AddExplorer (a full roster logs "Max number of explorers reached"); ExplorerHireAnimator.SetupAniamtor(explorer, false)
+        var explorer = new Exploration.ExplorerData(quest.rewardArgs);
         quest.ReleaseExplorerPlace();
+        var window = GameManager.instance?.explorationWindow;
+        if (window == null)
+        {
+            Log.Error($"{quest}: there is no roster to seat its explorer in");
+            return;
+        }
+        // a full roster logs and drops the explorer
+        if (!window.AddExplorer(explorer)) return;
+        Exploration.ExplorerHireAnimator.instance?.SetupAniamtor(explorer, false);
     }
 
     public static void AcceptRewardChest(Quest quest)
     {
-        // waits(shop): the row's tier (countMin): PremiumShopTab.GiveKey(tier) for the key tiers 0, 2 and 5, else ChestOpeningWindow.OpenChest(tier, 1)
+        var row = Quests.GetRewardRow(quest.rewardArgs);
+        if (row == null)
+        {
+            Log.Error($"{quest}: its chest row {quest.rewardArgs} does not exist");
+            return;
+        }
+        int tier = row.countMin;
+        if (Shop.Chests.ChestTiers.KeyTiers.Contains(tier))
+        {
+            Shop.PremiumShopTab.GiveKey(tier);
+            return;
+        }
+        GameManager.instance?.chestOpeningWindow?.OpenChest(tier, 1);
     }
 
     // ---- rerolling ----
@@ -395,11 +424,8 @@ public sealed class QuestWindow : IngredientCheckingWindow
     {
         string cost = string.Format(CultureInfo.CurrentCulture, "<sprite=1> x{0}", EMERALD_COST_REROLL_QUEST);
         GeneralPopupWindow.instance?.SetupWindowYesWatchAdNo(
-            () => PayEmeralds(EMERALD_COST_REROLL_QUEST, () => _currentQuest != null && RerollCurrentTrade()),
-            () =>
-            {
-                // waits(ads): AdvertisementManager.PlayAd(12 rerollTrade, RerollCurrentTrade)
-            },
+            () => AnswerYes(EMERALD_COST_REROLL_QUEST, () => _currentQuest != null && RerollCurrentTrade()),
+            () => PlayAdFor(Shop.AdType.rerollTrade, RerollCurrentTrade),
             _localizedStringNewTradeWindowText.GetLocalizedString(), string.Empty, cost);
     }
 
@@ -414,6 +440,22 @@ public sealed class QuestWindow : IngredientCheckingWindow
         AudioManager.instance?.PlayOnce(AudioManager.enumSFX.tradeComplete);
         GeneralEvents.RaiseTradeRerolled();
         return true;
+    }
+
+    /// <summary>The question's emerald answer: the question closes first (a second tap cannot pay again), then the price is paid for the action.</summary>
+    public static void AnswerYes(int cost, Func<bool> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        WindowHighlightBackdrop.instance?.OnSelect(null);
+        PayEmeralds(cost, action);
+    }
+
+    /// <summary>The question's watch-ad answer: the question closes, and the watched ad's reward runs the action.</summary>
+    public static void PlayAdFor(Shop.AdType kind, Func<bool> action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        WindowHighlightBackdrop.instance?.OnSelect(null);
+        Shop.AdvertisementManager.instance?.PlayAd(kind, () => action());
     }
 
     /// <summary>

@@ -57,24 +57,15 @@ public static class Quests
         Loot.Quests.QuestRewardType.energy => GameManager.instance?.energyManager != null,
         Loot.Quests.QuestRewardType.emerald => GameManager.instance?.grantEmeralds != null,
         Loot.Quests.QuestRewardType.lootbag => true,
-        // waits(exploration): true once ExplorationWindowBehavior can seat the explorer
-        Loot.Quests.QuestRewardType.explorer => false,
-        // waits(shop): true once PremiumShopTab.GiveKey grants the key tiers (ChestOpeningWindow.OpenChest the others)
-        Loot.Quests.QuestRewardType.chest => false,
+        Loot.Quests.QuestRewardType.explorer => GameManager.instance?.explorationWindow != null,
+        Loot.Quests.QuestRewardType.chest => GameManager.instance?.chestOpeningWindow != null,
         _ => false,
     };
 
     /// <summary>Whether the roster can seat one more explorer now.</summary>
-    public static bool CanSeatExplorer()
-    {
-        // waits(exploration): the roster below ExplorationWindowBehavior's largest size; until explorers exist none can be seated
-        return false;
-    }
+    public static bool CanSeatExplorer() =>
+        GameManager.instance?.explorationWindow is { } window && window.tabContainer?.GetEmptyExplorerTab(window.GetMaxNumExplorers()) != null;
 
     /// <summary>The free explorer places a trade may promise an explorer to.</summary>
-    public static int FreeExplorerSlots()
-    {
-        // waits(exploration): ExplorationWindowBehavior.GetEmptyExplorerSlots(); until explorers exist there are none
-        return 0;
-    }
+    public static int FreeExplorerSlots() => GameManager.instance?.explorationWindow?.GetEmptyExplorerSlots() ?? 0;
 }

@@ -394,4 +394,70 @@ public sealed class ExplorationGameTests
             Assert.Contains(guilds.relicsTab!, guilds._buttonsToPlayUnlockAnimation);
         }
     }
+
+    [Theory]
+    // the Buried Chest of tier 0, a tier the shop sells keys of: its key, and no chest
+    [InlineData(5, 0, true)]
+    // the Lost Caravan's chest of tier 1 opens at once
+    [InlineData(6, 1, false)]
+    public void A_chest_expedition_pays_the_key_of_a_key_tier_and_opens_any_other_chest(int row, int tier, bool key)
+    {
+        using var game = ExplorationPlay.Exploring(ExplorationPlay.RegionThree()).Start();
+        game.OpenExplorationTab();
+        game.SkipReveal();
+        var offer = game.OfferFrom(row, easy: true);
+        int keys = Game.Shop.PremiumShopTab.GetKeyCount(tier);
+        var chests = game.Hub.chestOpeningWindow!;
+
+        Assert.True(ExplorationReward.GiveReward(offer));
+        Assert.Equal(keys + (key ? 1 : 0), Game.Shop.PremiumShopTab.GetKeyCount(tier));
+        Assert.Equal(!key, chests._chestOpeningWindowContainer!.activeSelf);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void The_reroll_ad_draws_both_offers_anew_once_the_desktop_ad_is_watched_and_costs_nothing()
+    {
+        using var game = ExplorationPlay.Exploring(ExplorationPlay.RegionThree()).Start();
+        game.OpenExplorationTab();
+        game.SkipReveal();
+        Assert.True(game.Host.RunUntil(() => Game.Shop.AdvertisementManager.adReady, 600), "the desktop ad never loaded");
+        var explorer = game.Panel._currentExplorer!;
+        var easy = explorer.explorationInformationEasy;
+        var hard = explorer.explorationInformationHard;
+        int emeralds = game.Hub.emerald!.currentCount;
+
+        game.Panel.OnRerollButtonClicked();
+        game.Host.RunFrames(2);
+        var popup = GeneralPopupWindow.instance!;
+        game.Host.Tap(popup._watchAdButton!.gameObject);
+        game.Host.RunFrames(2);
+        var overlay = game.Host.Find<Game.Shop.AdOverlay>()!;
+        Assert.True(Game.Shop.AdOverlay.showing);
+        Assert.Equal("Placement: rerollTrade", overlay._placement!.text);
+        // not before the ad's end
+        Assert.Same(easy, explorer.explorationInformationEasy);
+
+        game.Host.RunFor(Engine.Platform.DesktopAdNetwork.AdSeconds + 0.2);
+        game.Host.Tap(overlay._closeButton!.gameObject);
+        game.Host.RunFrames(2);
+        Assert.NotSame(easy, explorer.explorationInformationEasy);
+        Assert.NotSame(hard, explorer.explorationInformationHard);
+        Assert.Equal(emeralds, game.Hub.emerald!.currentCount);
+    }
+
+    [Fact]
+    public void The_expedition_reminder_is_due_at_the_running_expeditions_end_and_none_while_none_runs()
+    {
+        using var game = ExplorationPlay.Exploring(ExplorationPlay.RegionThree()).Start();
+        game.OpenExplorationTab();
+        game.SkipReveal();
+        Assert.Null(Game.Services.MobileNotificationManager.firstExplorationCompleteTime());
+        var explorer = game.Explorer(0)!;
+        game.OfferFrom(3, easy: true, duration: 20);
+        game.Host.Tap(game.Panel._choiceEasy!._startButton!.gameObject);
+        game.Host.RunFrames(2);
+        Assert.Equal(Status.InProgressEasy, explorer.Status);
+        Assert.Equal(explorer.GetCompletionTime(), Game.Services.MobileNotificationManager.firstExplorationCompleteTime());
+    }
 }

@@ -55,8 +55,15 @@ public sealed class FirstTimeSequenceTests
         Assert.False(IsTutorialInProgress(TutorialEnums.EfficiencyBonus));
         GameManager.OnToolsUpdated?.Invoke(new Tool(ToolType.axe, 2), EventArgs.Empty);
         Assert.True(IsTutorialInProgress(TutorialEnums.EfficiencyBonus));
+        // the pointer goes to the bonus button, and again at the next start while the step is open
+        int Pointed() => game.Log.Lines.Count(l => l.Contains("efficiency bonus button corners", StringComparison.Ordinal));
+        game.Host.RunFor(0.7);
+        Assert.Equal(1, Pointed());
         game.Restart();
         Assert.True(IsTutorialInProgress(TutorialEnums.EfficiencyBonus));
+        game.Host.RunFor(0.7);
+        Assert.True(Pointed() >= 1);
+        Assert.True(FloatingHandImage.instance!.gameObject.activeSelf);
     }
 
     [Fact]

@@ -82,6 +82,10 @@ public sealed class GoalBarTests
         Bar.SetNextGoal();
         game.Host.Tap(Bar.gameObject);
         Assert.Equal(LowerTabType.Map, CraftFilterContainer.instance!.currentActiveTabType);
+        // the map shows the next region's node with its popup open
+        var popup = game.Tab.minimapViewer!.mapInfoPopup!;
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.Equal(game.Hub._maxRegion + 1, popup._targetRegion!.regionID);
     }
 
     [Fact]

@@ -147,6 +147,19 @@ public sealed class AttributionTests
     }
 
     [Fact]
+    public void AnAdShownThroughTheAdManagerCountsTowardsTheWatchedAdMilestones()
+    {
+        var sdk = new RecordingAttribution();
+        using var game = StartWithAttribution(sdk);
+        Assert.True(game.Host.RunUntil(() => Game.Shop.AdvertisementManager.adReady, 600), "the desktop ad never loaded");
+        SaveManager.instance.adsWatched = 4;
+        game.Hub.advertisementManager!.PlayAd(Game.Shop.AdType.Efficiency, null);
+        game.Host.RunFrames(1);
+        Assert.Equal(5, SaveManager.instance.adsWatched);
+        Assert.Equal(new[] { "watchedAd5" }, sdk.Sent.Select(e => e.name).Where(n => n.StartsWith("watchedAd", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void WithoutAKeyNothingStartsAndTheDesktopServiceWritesJsonLines()
     {
         var sdk = new RecordingAttribution();

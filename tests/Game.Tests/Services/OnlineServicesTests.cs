@@ -183,6 +183,7 @@ public sealed class OnlineServicesTests
         server.Store.AddCoupon("NEG", "energy", "-5");
         server.Store.AddCoupon("CHEST42", "chest", "42");
         server.Store.AddCoupon("CHEST3", "chest", "3");
+        server.Store.AddCoupon("KEY2", "chest", "2");
         server.Store.AddCoupon("NOTINT", "energy", "1.5", "double");
         using var game = OnlineGame.Online(server).UntilPlayable().Start();
         var energy = game.Hub.energyManager!;
@@ -209,6 +210,13 @@ public sealed class OnlineServicesTests
         Assert.Equal("Golden Chest", chestWindow._titleText!.text);
         Assert.NotEmpty(chestWindow.Rewards);
         chestWindow._chestOpeningWindowContainer.SetActive(false);
+
+        // a tier the shop sells keys of gives its key and opens nothing
+        int keys = Game.Shop.PremiumShopTab.GetKeyCount(2);
+        Redeem(game, "KEY2");
+        game.WaitReal(() => OnlineGame.PopupShows(chestWindow.GetChestTierInfo(2)!.label.GetLocalizedString()), "the key coupon");
+        Assert.Equal(keys + 1, Game.Shop.PremiumShopTab.GetKeyCount(2));
+        Assert.False(chestWindow._chestOpeningWindowContainer.activeInHierarchy);
         gems = emeralds.currentCount;
         int gainedCount = gained.Count;
 

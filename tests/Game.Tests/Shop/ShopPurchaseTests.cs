@@ -38,6 +38,43 @@ public sealed class ShopPurchaseTests
     }
 
     [Fact]
+    public void The_relic_chest_sells_while_a_relic_slot_is_free_and_takes_no_payment_once_they_are_all_taken()
+    {
+        // the Scout Tent owned once: the relic chest is on sale; two empty relic slots
+        using var game = AdsGame.Start(AdsGame.RegionTwo(edit: s =>
+        {
+            s["_gemCount"] = 400;
+            s["itemDynamic"]!["259"] = new JsonObject { ["_currentCount"] = 1, ["totalCount"] = 1, ["totalCountCurrentRun"] = 1 };
+        }), new FakeAdNetwork());
+        game.Tap(LowerTabType.Shop);
+        game.Host.RunFrames(3);
+        var relicChest = Listing<ShopItemChestListing>(game, "chestRelic");
+        var relics = game.Hub.relicInventory!;
+        Assert.True(relicChest.gameObject.activeInHierarchy);
+        Assert.True(relicChest._button!.interactable);
+
+        for (int bought = 1; bought <= 2; bought++)
+        {
+            // it sits below the visible rows: its button's own action, as a tap after scrolling gives
+            relicChest.OnClick();
+            game.Host.RunFrames(2);
+            Yes(game);
+            Assert.Equal(400 - 150 * bought, Emeralds(game));
+            Assert.Equal(bought, relics.GetRelicCount());
+            Assert.True(ChestShown(game));
+            game.Hub.chestOpeningWindow!._chestOpeningWindowContainer!.SetActive(false);
+        }
+        // every slot taken: the listing closes, and a purchase got through anyway pays nothing
+        Assert.False(relics.CanAddRelic());
+        Assert.False(relicChest._button.interactable);
+        relicChest.OnChestPurchased();
+        game.Host.RunFrames(2);
+        Yes(game);
+        Assert.Equal(100, Emeralds(game));
+        Assert.Equal(2, relics.GetRelicCount());
+    }
+
+    [Fact]
     public void A_chest_bought_for_emeralds_is_paid_when_the_player_says_yes_and_opens_at_once()
     {
         using var game = Start(emeralds: 100);

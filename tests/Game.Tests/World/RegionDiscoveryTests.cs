@@ -126,4 +126,34 @@ public class RegionDiscoveryTests
         Assert.True(GuildTabButton.isUnlocked);
         Assert.NotNull(guilds);
     }
+
+    [Fact]
+    public void The_shop_opens_when_the_list_closes_past_region_one_keeps_it_in_the_save_and_stops_listening()
+    {
+        using var game = TestGame.Navigation(NavigationSaves.Save(1, new[] { (0, 40, 120), (239, 2, 9), (WorldMapTests.MapItems[0], 1, 1) }, new[] { 12, 16, 17, 18, 19 }, new[] { 0 })).Start();
+        Assert.False(Game.Shop.ShopTabButton.isUnlocked);
+        var list = RegionUnlockedRecipeWindow.instance!;
+        void ShowAndClose(int region)
+        {
+            list.DisplayUnlockedRecipes(DatabaseManager.GetRegion(region)!);
+            game.Host.RunFrames(2);
+            list.OnButtonClicked();
+            game.Host.RunFrames(2);
+        }
+        bool Listening() => RegionUnlockedRecipeWindow.OnWindowClosed?.GetInvocationList().Any(d => d.Method.Name == nameof(Game.Shop.ShopTabButton.UnlockShop)) == true;
+
+        // still in region 1: nothing, and the shop waits for the next list
+        ShowAndClose(1);
+        Assert.False(Game.Shop.ShopTabButton.isUnlocked);
+        Assert.True(Listening());
+
+        game.Hub.SetRegion(0);
+        DatabaseManager.itemsDynamic[WorldMapTests.MapItems[1]].currentCount = 1;
+        game.Hub.SetRegion(2);
+        ShowAndClose(2);
+        Assert.True(Game.Shop.ShopTabButton.isUnlocked);
+        Assert.Contains((int)Game.Core.Save.SaveManager.SavingUnlockTypes.Shop, Game.Core.Save.SaveManager.instance.completedUnlocks);
+        Assert.False(Listening());
+        Assert.Empty(game.Log.Errors);
+    }
 }

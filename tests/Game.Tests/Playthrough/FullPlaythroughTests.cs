@@ -28,6 +28,8 @@ public class FullPlaythroughTests
     public void A_new_player_plays_through_the_regions_and_meets_every_part_of_the_game()
     {
         using var game = TestGame.Shipped().Newcomer("en").UntilPlayable(3000).Start();
+        // frames of a slow device: a hold still works a step every 0.3 s, and three hours of play take a few minutes
+        game.Host.Backend.FrameSeconds = 1.0 / 20;
         var player = new ScriptedPlayer(game);
         player.Note("language chooser");
         try
@@ -61,6 +63,7 @@ public class FullPlaythroughTests
             }
             if (player.Played >= nextCraft)
             {
+                player.FeedGrinders();
                 CraftRound(game, player, map);
                 nextCraft = player.Played + TimeSpan.FromSeconds(30);
                 continue;
@@ -89,7 +92,7 @@ public class FullPlaythroughTests
         foreach (var recipe in DatabaseManager.recipes.Values)
         {
             if (recipe == map || !recipe.isUnlocked || DatabaseManager.itemsDynamic[recipe.targetItem.id].totalCountCurrentRun > 0) continue;
-            if (recipe.targetItem.itemType is not (ItemStatic.ItemType.tool or ItemStatic.ItemType.none)) continue;
+            if (recipe.targetItem.itemType is not (ItemStatic.ItemType.tool or ItemStatic.ItemType.none or ItemStatic.ItemType.grinder)) continue;
             foreach (var (id, n) in player.Missing(recipe))
             {
                 if (ScriptedPlayer.IsGatherable(id)) wanted[id] = wanted.GetValueOrDefault(id) + n;
@@ -147,6 +150,16 @@ public class FullPlaythroughTests
             if (recipe == map || !recipe.isUnlocked) continue;
             if (DatabaseManager.itemsDynamic[recipe.targetItem.id].totalCountCurrentRun == 0) player.Make(recipe);
             player.ClosePopups();
+        }
+        if (Automation.Grinder.grinderByTaskType.Values.Any(g => g.count > 0))
+        {
+            player.Note("grinders");
+            // food for them: the newest dish it can cook, a few at a time while the store is low
+            if (game.Hub.energyManager is { } store && store.GetCurrentEnergy() < 300)
+            {
+                var dish = DatabaseManager.recipes.Values.LastOrDefault(r => r.isUnlocked && r.targetItem.itemType == ItemStatic.ItemType.energyToken && r.IngredientCheck());
+                if (dish != null && player.Make(dish, 10)) player.Note("food cooked");
+            }
         }
         if (map != null)
         {

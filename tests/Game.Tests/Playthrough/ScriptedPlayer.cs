@@ -196,6 +196,16 @@ internal sealed class ScriptedPlayer
             Host.RunFrames(10);
             return true;
         }
+        var offline = Hub.offlineEarningWindow;
+        if (offline != null && offline.isOpen)
+        {
+            Note("offline earnings");
+            Host.RunUntil(() => offline._closeButton?.activeInHierarchy == true, 600);
+            Host.RunFor(2);
+            if (offline._closeButton is { } close) Tap(close);
+            else offline.CloseWindow();
+            return true;
+        }
         var popup = Ui.Windows.GeneralPopupWindow.instance;
         if (popup != null && popup.gameObject.activeInHierarchy)
         {
@@ -299,6 +309,32 @@ internal sealed class ScriptedPlayer
         var parts = new List<string>();
         for (; o != null; o = o.parent) parts.Insert(0, o.name);
         return string.Join("/", parts);
+    }
+
+    // ---- grinders ----
+
+    /// <summary>Holds the strip of every grinder under half full: food from the store goes in.</summary>
+    public void FeedGrinders()
+    {
+        foreach (var grinder in Automation.Grinder.grinderByTaskType.Values.ToList())
+        {
+            if (grinder.count <= 0 || grinder.currentEnergy * 2 > grinder.maxEnergy) continue;
+            if (Hub.energyManager is not { } store || store.GetCurrentEnergy() <= 0) return;
+            var card = DatabaseManager.GetTask(grinder.taskType);
+            var display = card?._automatorDisplay;
+            if (card == null || display?._hitArea == null) continue;
+            var view = TaskTab.instance?.taskTabExpanded;
+            if (view != null && view.currentActiveTask != card)
+            {
+                var icon = Host.FindAll<TaskNavIcon>().FirstOrDefault(i => i._attachedTask == card && i.gameObject.activeInHierarchy);
+                if (icon != null) Tap(icon.gameObject);
+                Host.RunFrames(1);
+            }
+            if (!display._hitArea.gameObject.activeInHierarchy) continue;
+            int before = grinder.currentEnergy;
+            Hold(display._hitArea.gameObject, 2);
+            if (grinder.currentEnergy > before) Note("grinder fed");
+        }
     }
 
     // ---- crafting ----

@@ -34,13 +34,30 @@ public class FullPlaythroughTests
         player.Note("language chooser");
         try
         {
+            PlayUntil(game, player, () => game.Hub._maxRegion >= 3, TimeSpan.FromHours(1));
+
+            // the player closes the game for an hour: the grinders worked on meanwhile
+            var away = TimeSpan.FromHours(1);
+            game.Restart(away);
+            game.Host.Backend.FrameSeconds = 1.0 / 20;
+            player.Rebased(away);
+            player.Note("quit and restart");
             PlayUntil(game, player, () => game.Hub._maxRegion >= 8, TimeSpan.FromHours(4));
         }
         finally
         {
             _out.WriteLine(Table(player));
         }
+        var never = Required.Where(what => !player.HasMet(what)).ToList();
+        Assert.True(never.Count == 0, "never met: " + string.Join(", ", never));
     }
+
+    // what a player meets on the way to the last region
+    private static readonly string[] Required =
+    {
+        "language chooser", "crafting", "world map", "discovery sequence", "travel back", "tutorial window", "grinders", "grinder fed",
+        "quit and restart", "offline earnings",
+    };
 
     // ---- the play loop ----
 

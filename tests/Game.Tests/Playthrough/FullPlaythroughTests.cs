@@ -56,7 +56,7 @@ public class FullPlaythroughTests
     private static readonly string[] Required =
     {
         "language chooser", "crafting", "world map", "discovery sequence", "travel back", "tutorial window", "grinders", "grinder fed",
-        "quit and restart", "offline earnings",
+        "quit and restart", "offline earnings", "achievement claimed", "emeralds earned", "shop", "emeralds spent", "chest opened", "desktop ad",
     };
 
     // ---- the play loop ----
@@ -81,6 +81,8 @@ public class FullPlaythroughTests
             if (player.Played >= nextCraft)
             {
                 player.FeedGrinders();
+                player.ClaimAchievements();
+                player.VisitShop();
                 CraftRound(game, player, map);
                 nextCraft = player.Played + TimeSpan.FromSeconds(30);
                 continue;
@@ -256,7 +258,7 @@ public class FullPlaythroughTests
         for (int r = 0; r < Intended.Length; r++)
         {
             string at = player.RegionOpened.TryGetValue(r, out var t) ? t.TotalMinutes.ToString("0.0", CultureInfo.InvariantCulture) : "-";
-            string off = r > 0 && player.RegionOpened.TryGetValue(r, out var u) ? ((u.TotalMinutes / Intended[r] - 1) * 100).ToString("+0;-0", CultureInfo.InvariantCulture) + " %" : "";
+            string off = r > 0 && player.RegionOpened.TryGetValue(r, out var u) ? ((int)Math.Round((u.TotalMinutes / Intended[r] - 1) * 100)).ToString("+0;-0;0", CultureInfo.InvariantCulture) + " %" : "";
             sb.AppendLine(CultureInfo.InvariantCulture, $"| {r} | {at} | {Intended[r]} | {off} |");
         }
         sb.AppendLine("| first met | at (min) |");

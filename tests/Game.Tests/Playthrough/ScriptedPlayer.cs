@@ -84,6 +84,15 @@ internal sealed class ScriptedPlayer
         Host.Tap(target);
     }
 
+    public void TapAt(System.Numerics.Vector2 screen)
+    {
+        var since = (Host.Clock.UtcNow - _lastTap).TotalSeconds;
+        if (since < MinTapGap) Host.RunFor(MinTapGap - since);
+        _lastTap = Host.Clock.UtcNow;
+        Taps++;
+        Host.TapAt(screen);
+    }
+
     public void Hold(SceneObject target, double seconds)
     {
         var since = (Host.Clock.UtcNow - _lastTap).TotalSeconds;
@@ -194,6 +203,27 @@ internal sealed class ScriptedPlayer
                 return true;
             }
             Host.RunFrames(10);
+            return true;
+        }
+        var ad = Host.Find<Idlewright.Game.Shop.AdOverlay>();
+        if (Idlewright.Game.Shop.AdOverlay.showing && ad != null)
+        {
+            Note("desktop ad");
+            // the stand-in runs its seconds, then its close button pays
+            Host.RunFor(Idlewright.Engine.Platform.DesktopAdNetwork.AdSeconds + 1);
+            if (ad._closeButton is { } close && close.gameObject.activeInHierarchy) Tap(close.gameObject);
+            else ad.Close();
+            Host.RunFrames(3);
+            return true;
+        }
+        var chest = Hub.chestOpeningWindow;
+        if (chest?._chestOpeningWindowContainer is { } box && box.activeInHierarchy)
+        {
+            Note("chest opened");
+            Host.RunFor(4);
+            TapAt(new System.Numerics.Vector2(20, 20));
+            Host.RunFor(1);
+            if (box.activeInHierarchy) TapAt(new System.Numerics.Vector2(20, 20));
             return true;
         }
         var offline = Hub.offlineEarningWindow;
@@ -309,6 +339,72 @@ internal sealed class ScriptedPlayer
         var parts = new List<string>();
         for (; o != null; o = o.parent) parts.Insert(0, o.name);
         return string.Join("/", parts);
+    }
+
+    // ---- achievements and the shop ----
+
+    /// <summary>The menu bar's achievements button while its badge shows: every reward claimed, the window closed.</summary>
+    public void ClaimAchievements()
+    {
+        var tab = Hub.achievementTab;
+        var button = Host.Find("Canvas/MenuBar/Bar/achievementsButton");
+        if (tab?._achievementNotificationImage is not { activeSelf: true } || button is not { activeInHierarchy: true }) return;
+        Tap(button);
+        Host.RunFrames(3);
+        foreach (var row in DatabaseManager.achievements.Values.ToList())
+        {
+            if (!row.CanClaimReward() || row._achievementRewardCollectButton is not { } claim || !claim.gameObject.activeInHierarchy) continue;
+            Tap(claim.gameObject);
+            Note("achievement claimed");
+        }
+        if (FindByName(tab.gameObject, "closeButton") is { activeInHierarchy: true } close) Tap(close);
+        ClosePopups();
+    }
+
+    /// <summary>The shop once it is open: a look, an emerald chest when there are emeralds, the ad for food.</summary>
+    public void VisitShop()
+    {
+        var shopButton = CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Shop);
+        var shop = Hub.shopManager;
+        if (!Idlewright.Game.Shop.ShopTabButton.isUnlocked || shopButton is not { } || !shopButton.gameObject.activeInHierarchy || shop == null) return;
+        if ((Hub.emerald?.currentCount ?? 0) > 0) Note("emeralds earned");
+        bool buy = !HasMet("emeralds spent") && (Hub.emerald?.currentCount ?? 0) >= 25;
+        bool ad = !HasMet("desktop ad");
+        if (HasMet("shop") && !buy && !ad) return;
+        OpenTab(LowerTabType.Shop);
+        // a locked tab only says so
+        ClosePopups();
+        if (!shop.gameObject.activeInHierarchy) return;
+        Note("shop");
+        if (buy && shop.shopItems.FirstOrDefault(l => l.name == "chestTier1") is { _button: { } chestButton })
+        {
+            int before = Hub.emerald!.currentCount;
+            Tap(chestButton.gameObject);
+            Host.RunFrames(2);
+            if (Ui.Windows.GeneralPopupWindow.instance is { } popup && popup.gameObject.activeInHierarchy && popup._leftButton?.button is { } yes)
+            {
+                Host.RunFor(1);
+                Tap(yes.gameObject);
+                Host.RunFrames(2);
+            }
+            if (Hub.emerald.currentCount < before) Note("emeralds spent");
+            ClosePopups();
+        }
+        if (ad && shop.shopItems.FirstOrDefault(l => l.name == "energyForAd") is { _button: { } adButton } && adButton.gameObject.activeInHierarchy)
+        {
+            Tap(adButton.gameObject);
+            Host.RunFrames(3);
+            // the offer asks first: its watch button starts the ad
+            if (Ui.Windows.GeneralPopupWindow.instance is { } popup && popup.gameObject.activeInHierarchy
+                && new[] { popup._watchAdButton?.button, popup._leftButton?.button, popup._oneButton?.button }.FirstOrDefault(b => b != null && b.gameObject.activeInHierarchy) is { } watch)
+            {
+                Host.RunFor(1);
+                Tap(watch.gameObject);
+                Host.RunFrames(3);
+            }
+            ClosePopups();
+        }
+        BackToCards();
     }
 
     // ---- grinders ----

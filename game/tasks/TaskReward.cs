@@ -101,6 +101,8 @@ public sealed class TaskReward
     {
         if (_subscribed) return;
         _subscribed = true;
+        // a tool task opens with the tool or with its region, whichever comes last
+        GameManager.OnNewRegionUnlocked += OnRegionUnlocked;
         if (availMethodType == AvailabilityMethods.simpleTool)
         {
             GameManager.OnToolsUpdated += OnToolCountUpdatedAction;
@@ -109,7 +111,6 @@ public sealed class TaskReward
         {
             var required = RequiredState;
             if (required != null) required.onItemUpdate += OnRequiredItemObtained;
-            GameManager.OnNewRegionUnlocked += OnRegionUnlocked;
         }
     }
 
@@ -119,6 +120,7 @@ public sealed class TaskReward
     private void Unsubscribe()
     {
         _subscribed = false;
+        GameManager.OnNewRegionUnlocked -= OnRegionUnlocked;
         if (availMethodType == AvailabilityMethods.simpleTool)
         {
             GameManager.OnToolsUpdated -= OnToolCountUpdatedAction;
@@ -126,7 +128,6 @@ public sealed class TaskReward
         }
         var required = RequiredState;
         if (required != null) required.onItemUpdate -= OnRequiredItemObtained;
-        GameManager.OnNewRegionUnlocked -= OnRegionUnlocked;
     }
 
     // ---- availability, work and charge ----

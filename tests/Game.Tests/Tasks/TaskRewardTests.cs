@@ -40,6 +40,21 @@ public class TaskRewardTests
         Assert.False(task.availibilityCheck());
     }
 
+    [Fact]
+    public void A_tool_task_whose_tool_came_before_its_region_opens_with_the_region()
+    {
+        // the player owns the tool already: no tool change follows, the region's arrival must open the task
+        using var game = TestGame.ShippedNewcomer().Start();
+        var task = new TaskReward(Row(900, "simpleTool", new[] { "axe", "0", "0" }, item: 12, region: 1));
+        DatabaseManager.tasks[900] = task;
+        Assert.False(DatabaseManager.itemsDynamic[12].obtainable);
+
+        game.Hub.DiscoverNewRegion(1);
+
+        Assert.True(DatabaseManager.itemsDynamic[12].obtainable, "the task's item did not become obtainable with its region");
+        Assert.True(TaskReward._bestRewards.ContainsKey(12));
+    }
+
     [Theory]
     [InlineData(4, 0, 5, true)]
     [InlineData(4, 0, 3, false)] // short of the required count

@@ -299,7 +299,8 @@ public sealed class GoalBarBehavior : Component
     /// <summary>At the last region the goal is to ascend.</summary>
     public bool CheckForLastRegion()
     {
-        if (GameManager.instance is not { } hub || hub._maxRegion != ASCENSION_REGION) return false;
+        // the final node past it is open too once its map is made: the goal stays the ascension
+        if (GameManager.instance is not { } hub || hub._maxRegion < ASCENSION_REGION) return false;
         _requiredCount = 1;
         _currentGoalType = GoalType.Map;
         _currentRecipe = null;
@@ -579,6 +580,8 @@ public sealed class GoalBarBehavior : Component
         var iconImage = icon.AddComponent<Image>();
         iconImage.preserveAspect = true;
         iconImage.raycastTarget = false;
+        // no goal yet: no picture (an image without one draws as a white square)
+        iconImage.enabled = false;
 
         var text = UiArt.Text(root, "text", 40, UiArt.Brown, TextAlignment.Left);
         text.rectTransform.Stretch(120, 6, 24, 6);

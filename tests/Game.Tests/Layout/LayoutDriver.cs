@@ -127,6 +127,22 @@ internal sealed class LayoutDriver : IDisposable
     /// <summary>One of the shop's panel tabs.</summary>
     public SceneObject ShopTab(string name) => GameManager.instance!.shopManager!.gameObject.GetComponentsInChildren<Game.Shop.ShopTab>(true).Single(t => t.name == name).gameObject;
 
+    /// <summary>The guilds tab open and a guild's Open button pressed.</summary>
+    public void OpenGuild(GuildsButtonBase guild)
+    {
+        OpenTab(LowerTabType.Guilds);
+        guild.OnButtonClicked();
+        Settle();
+    }
+
+    /// <summary>The grinders guild open on the world card's grinder, by a tap on its header's name.</summary>
+    public void OpenGrinder()
+    {
+        OpenGuild(GameManager.instance!.guildsTab!.grindersTab!);
+        var header = Automation.Grinder.grinderByTaskType[TaskType.world].grinderTabElement!._headerBG!.rectTransform.worldRect;
+        TapAt(new Vector2(header.x + header.width / 3, header.center.Y));
+    }
+
     public void Home()
     {
         Host.Backend.PointerRelease();

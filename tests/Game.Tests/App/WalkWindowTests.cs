@@ -180,6 +180,9 @@ public sealed class WalkWindowTests
         var popup = World.MinimapViewer.instance!.mapInfoPopup!;
         walk.Tap(node.gameObject, 1.2);
         walk.Shot("map-node", () => Open(popup.gameObject));
+        walk.Tap(popup._craftButton!.gameObject, 0.5);
+        walk.Shot("travel", () => hub.GetCurrentRegionID() == next);
+        walk.Pass(4);
         walk.Tap(Bottom(LowerTabType.Map));
 
         // trades, exploration
@@ -213,6 +216,9 @@ public sealed class WalkWindowTests
         walk.Tap(guilds._returnButton!);
         walk.Tap(guilds.relicsTab!._button!.gameObject);
         walk.Shot("relics", () => Open(guilds.relicsTab.tabContent));
+        var relics = Game.Exploration.RelicInventoryBuilding.instance!;
+        walk.Tap(relics._relicSlots[1].gameObject);
+        walk.Shot("relic", () => relics._discardButton!.interactable);
         walk.Tap(guilds._returnButton!);
         walk.Tap(Bottom(LowerTabType.Guilds));
 
@@ -232,6 +238,11 @@ public sealed class WalkWindowTests
         var bar = MenuBarBehavior.instance!;
         walk.Tap(bar._achievementButton!.gameObject, 1.5);
         walk.Shot("achievements", () => bar._currentActiveWindow != null);
+        // the top achievement claimed: its emeralds fly to the counter and its button goes
+        var claim = host.FindAll<Game.Shop.Achievements.AchievementBehavior>().Where(a => a.CanClaimReward() && a.gameObject.activeInHierarchy)
+            .OrderByDescending(a => a.rectTransform.worldRect.center.Y).First();
+        walk.Tap(claim._achievementRewardCollectButton!.gameObject, 0.4);
+        walk.Shot("claimed", () => !claim.CanClaimReward());
         walk.Tap(bar._achievementButton!.gameObject);
         walk.Tap(bar._settingButton!.gameObject, 1.5);
         walk.Shot("settings", () => bar._currentActiveWindow != null);

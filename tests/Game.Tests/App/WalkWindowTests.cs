@@ -32,10 +32,15 @@ public sealed class WalkWindowTests
         public List<string> Shots { get; } = new();
         public string Script => _script.ToString();
 
-        public void Tap(SceneObject target, double seconds = 1) => TapAt(Game.Host.ScreenCenter(target), seconds);
+        /// <summary>What the last picture must show where a tap then lands: (picture, point, what, its colour).</summary>
+        public List<(string shot, Vector2 at, string what, Func<Raylib_cs.Color, bool> kind)> Seen { get; } = new();
 
-        public void TapAt(Vector2 screen, double seconds = 1)
+        public void Tap(SceneObject target, double seconds = 1, Func<Raylib_cs.Color, bool>? seen = null) => TapAt(Game.Host.ScreenCenter(target), seconds, seen, target.name);
+
+        /// <summary>A tap; with <paramref name="seen"/>, the last picture shows the thing tapped in that colour.</summary>
+        public void TapAt(Vector2 screen, double seconds = 1, Func<Raylib_cs.Color, bool>? seen = null, string what = "")
         {
+            if (seen != null) Seen.Add((Shots[^1], screen, what, seen));
             _script.AppendLine(string.Format(CultureInfo.InvariantCulture, "xdotool mousemove --window \"$WID\" {0} {1} mousedown 1 sleep 0.12 mouseup 1", (int)screen.X, (int)screen.Y));
             Wait(seconds);
             Game.Host.TapAt(screen);
@@ -106,16 +111,20 @@ public sealed class WalkWindowTests
 
         string script;
         List<string> shots;
+        List<(string shot, Vector2 at, string what, Func<Raylib_cs.Color, bool> kind)> seen;
         using (var game = LayoutDriver.LateGame(width, height, locale))
         {
             var walk = new Walk(game);
             Steps(walk, width, height);
             script = walk.Script;
             shots = walk.Shots;
+            seen = walk.Seen;
         }
 
         using var run = new DrivenRun($"walk-{width}x{height}-{locale}") { WindowSize = (width, height) };
         var save = LayoutDriver.Save(locale);
+        // the grinders fed, so that three hours away always bring something to show
+        foreach (var card in save.taskProgressSave!.Values) card.energyLevel = 5000;
         // three hours away: the offline earnings wait at the start
         save.lastPlayedDateTime = DateTime.UtcNow.AddHours(-3);
         run.WriteSave(save.ToJsonString());
@@ -125,6 +134,12 @@ public sealed class WalkWindowTests
         Assert.True(result.ok, result.log);
         var faults = result.log.Split('\n').Where(l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal)).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+        foreach (var (shot, at, what, kind) in seen)
+        {
+            var png = Screenshot.Read(run.File(shot));
+            var p = ((int)at.X, (int)at.Y);
+            Assert.True(png.Any((p.Item1 - 8, p.Item2 - 8), (p.Item1 + 8, p.Item2 + 8), kind), $"{shot} shows no {what} at {p}: {png.At(p)}");
+        }
         foreach (string shot in shots)
         {
             var png = Screenshot.Read(run.File(shot));
@@ -158,9 +173,9 @@ public sealed class WalkWindowTests
         walk.Game.Home();
         walk.Pass(2);
         walk.Shot("announcement", () => true);
-        walk.TapAt(AnnouncementButton(width, height), 2);
+        walk.TapAt(AnnouncementButton(width, height), 2, Screenshot.IsGreen, "announcement button");
         walk.Shot("offline", () => true);
-        walk.TapAt(offlineClose, 1.5);
+        walk.TapAt(offlineClose, 1.5, Screenshot.IsGreen, "offline earnings' Okay");
         walk.Shot("frame", () => true);
 
         // craft: the list, a recipe's popup
@@ -169,7 +184,7 @@ public sealed class WalkWindowTests
         var map = walk.Game.RecipeNeeding(239);
         walk.Tap(map.craftButton!.gameObject);
         walk.Shot("recipe", () => Open(Items.CraftPopup.instance!.gameObject));
-        walk.Tap(Bottom(LowerTabType.Craft));
+        walk.Tap(Bottom(LowerTabType.Craft), seen: Screenshot.IsBlue);
 
         // the map, the next region's node and its popup
         walk.Tap(Bottom(LowerTabType.Map));
@@ -180,7 +195,7 @@ public sealed class WalkWindowTests
         var popup = World.MinimapViewer.instance!.mapInfoPopup!;
         walk.Tap(node.gameObject, 1.2);
         walk.Shot("map-node", () => Open(popup.gameObject));
-        walk.Tap(popup._craftButton!.gameObject, 0.5);
+        walk.Tap(popup._craftButton!.gameObject, 0.5, Screenshot.IsBlue);
         walk.Shot("travel", () => hub.GetCurrentRegionID() == next);
         walk.Pass(4);
         walk.Tap(Bottom(LowerTabType.Map));
@@ -191,7 +206,7 @@ public sealed class WalkWindowTests
         walk.Tap(Bottom(LowerTabType.Exploration));
         var exploration = Game.Exploration.ExplorationWindowBehavior.instance!;
         walk.Shot("exploration", () => Open(exploration.gameObject));
-        walk.Tap(Bottom(LowerTabType.Exploration));
+        walk.Tap(Bottom(LowerTabType.Exploration), seen: Screenshot.IsBlue);
 
         // the guilds: relics, a grinder and its upgrades, the ascension bonuses, the enchanter and a tool's window
         var guilds = hub.guildsTab!;
@@ -202,10 +217,10 @@ public sealed class WalkWindowTests
         var header = entry._headerBG!.rectTransform.worldRect;
         walk.TapAt(host.Scene.CanvasToScreen(new Vector2(header.x + header.width / 3, header.center.Y)));
         walk.Shot("grinder", () => entry.rectTransform.sizeDelta.Y > Automation.GrinderTabElement.MINIMIZED_HEIGHT);
-        walk.Tap(entry._expandedContent!.GetComponentInChildren<Button>(true)!.gameObject);
+        walk.Tap(entry._expandedContent!.GetComponentInChildren<Button>(true)!.gameObject, seen: Screenshot.IsGreen);
         var upgrades = Automation.GrindersTab.instance!.grinderUpgradeWindow!;
         walk.Shot("grinder-upgrades", () => Open(upgrades.gameObject));
-        walk.Tap(upgrades.gameObject.children[0].children.First(c => c.name == "close"));
+        walk.Tap(upgrades.gameObject.children[0].children.First(c => c.name == "close"), seen: Screenshot.IsRed);
         walk.Tap(guilds._returnButton!);
         // the list runs past the window: dragged up to its end (twice, a drag moves it by its own length), the ascension and the relics come into view
         var list = guilds._list!.rectTransform.worldRect;
@@ -219,7 +234,7 @@ public sealed class WalkWindowTests
         var relics = Game.Exploration.RelicInventoryBuilding.instance!;
         walk.Tap(relics._relicSlots[1].gameObject);
         walk.Shot("relic", () => relics._discardButton!.interactable);
-        walk.Tap(guilds._returnButton!);
+        walk.Tap(guilds._returnButton!, seen: Screenshot.IsBlue);
         walk.Tap(Bottom(LowerTabType.Guilds));
 
         // the shop, a chest's question and the chest opening
@@ -228,10 +243,10 @@ public sealed class WalkWindowTests
         walk.Tap(walk.Game.ShopListing("chestTier1"));
         var question = Ui.Windows.GeneralPopupWindow.instance!;
         walk.Shot("chest-question", () => Open(question.gameObject));
-        walk.Tap(question._leftButton!.gameObject, 4);
+        walk.Tap(question._leftButton!.gameObject, 4, Screenshot.IsGreen);
         walk.Shot("chest", () => host.FindAll<Game.Shop.Chests.ChestOpeningWindow>().Any(w => Open(w._chestOpeningWindowContainer)));
         var chest = host.FindAll<Game.Shop.Chests.ChestOpeningWindow>().First(w => Open(w._chestOpeningWindowContainer));
-        walk.Tap(chest._acceptButton!, 1.5);
+        walk.Tap(chest._acceptButton!, 1.5, Screenshot.IsGreen);
         walk.Tap(Bottom(LowerTabType.Shop));
 
         // the menu bar: achievements, the settings, the online panel, the coupon prompt, the account window
@@ -241,17 +256,17 @@ public sealed class WalkWindowTests
         // the top achievement claimed: its emeralds fly to the counter and its button goes
         var claim = host.FindAll<Game.Shop.Achievements.AchievementBehavior>().Where(a => a.CanClaimReward() && a.gameObject.activeInHierarchy)
             .OrderByDescending(a => a.rectTransform.worldRect.center.Y).First();
-        walk.Tap(claim._achievementRewardCollectButton!.gameObject, 0.4);
+        walk.Tap(claim._achievementRewardCollectButton!.gameObject, 0.4, Screenshot.IsGreen);
         walk.Shot("claimed", () => !claim.CanClaimReward());
         walk.Tap(bar._achievementButton!.gameObject);
         walk.Tap(bar._settingButton!.gameObject, 1.5);
         walk.Shot("settings", () => bar._currentActiveWindow != null);
-        walk.Tap(hub.optionManager!.gameObject.Find("online")!.Find("onlineButton")!, 1.5);
+        walk.Tap(hub.optionManager!.gameObject.Find("online")!.Find("onlineButton")!, 1.5, Screenshot.IsBlue);
         var panel = host.Find<Game.Services.OnlineServicesPanel>()!;
         walk.Shot("online", () => Open(panel.gameObject));
         // the online services are on in the window only, where the stand-in server answers: there the panel's
         // buttons open the coupon prompt and the account window (headless they stay grey and the panel stays)
-        walk.Tap(panel.couponButton!.gameObject, 1.5);
+        walk.Tap(panel.couponButton!.gameObject, 1.5, Screenshot.IsGreen);
         walk.Shot("coupon", () => true);
         walk.TapAt(new Vector2(width / 2f, 8), 1.5);
         walk.Game.Home();

@@ -198,6 +198,15 @@ public sealed class WalkWindowTests
         walk.Tap(popup._craftButton!.gameObject, 0.5, Screenshot.IsBlue);
         walk.Shot("travel", () => hub.GetCurrentRegionID() == next);
         walk.Pass(4);
+        // the map dragged to its far end: the final node opens the ascension's popup
+        var view = World.MinimapViewer.instance!._scrollRect!.rectTransform.worldRect;
+        Vector2 OnScreen(float x, float y) => host.Scene.CanvasToScreen(new Vector2(x, y));
+        for (int i = 0; i < 2; i++) walk.Drag(OnScreen(view.xMax - 40, view.yMin + 60), OnScreen(view.xMin + 40, view.yMin + 60));
+        var final = host.FindAll<World.FinalMinimapNode>().First();
+        walk.Tap(final._button?.gameObject ?? final.gameObject, 3);
+        var ascension = hub.ascensionManager!._ascensionConfirmPopup!;
+        walk.Shot("ascension", () => Open(ascension._window ?? ascension.gameObject));
+        walk.TapAt(new Vector2(width / 2f, 8), 1.5);
         walk.Tap(Bottom(LowerTabType.Map));
 
         // trades, exploration

@@ -318,9 +318,9 @@ public class GrinderTabElement : Component
         var barText = UiArt.Text(header, "food", 30, UiArt.Brown, TextAlignment.Right);
         barText.enableWordWrapping = false;
         barText.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-290, -10), new Vector2(208, 40));
-        // the workers on the icon's corner
+        // the workers on the icon's corner, wide enough for three digits, clear of the bar
         var badge = UiArt.Picture(header, "workers", UiArt.PanelDark);
-        badge.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(108, 4), new Vector2(64, 40));
+        badge.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(76, 4), new Vector2(104, 40));
         var count = UiArt.Text(badge.gameObject, "count", 30, UiArt.Cream);
         count.enableWordWrapping = false;
         count.rectTransform.Stretch(4, 0, 4, 0);

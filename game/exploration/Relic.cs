@@ -1,9 +1,11 @@
 using System.Globalization;
+using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Modifiers;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Tasks;
+using Idlewright.Game.Ui.Localisation;
 
 namespace Idlewright.Game.Exploration;
 
@@ -202,25 +204,27 @@ public abstract class Relic
         float a = _bonusAmount;
         string Pct(float v) => (100 * v).ToString("0.##", CultureInfo.InvariantCulture);
         string Num(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+        string Line(string key, params object[] args) => LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, key, args);
+        string Task() => Line((this as TaskEfficiencyBonus)?._taskType.ToString() ?? string.Empty);
         return Type switch
         {
-            RelicStatic.RelicType.ExplorerLuckConst => $"Explorer Luck +{Num(a)}",
-            RelicStatic.RelicType.ExplorerLuckPercent => $"Explorer Luck +{Pct(a)}%",
-            RelicStatic.RelicType.ExplorerSpeedConst => $"Explorer Reflex +{Num(a)}",
-            RelicStatic.RelicType.ExplorerSpeedPercent => $"Explorer Reflex +{Pct(a)}%",
-            RelicStatic.RelicType.CriticalChance => $"Critical Chance +{Pct(a)}%",
-            RelicStatic.RelicType.CriticalDamage => $"Critical Damage +{Pct(a)}%",
-            RelicStatic.RelicType.GrinderSpeedBonus => $"Grinder Work speed +{Pct(a)}%",
-            RelicStatic.RelicType.GrinderWorkBonus => $"Grinder work amount +{Pct(a)}%",
-            RelicStatic.RelicType.GrinderFoodBonus => $"Grinder work per feeding +{Pct(a)}min",
-            RelicStatic.RelicType.GrinderMaxFood => $"Grinder Max Energy +{Num(a)}",
-            RelicStatic.RelicType.DoubleDropChance => $"Chance to get double reward from tasks +{Pct(a)}%",
-            RelicStatic.RelicType.ChestRewardCountBonus => $"Chest Reward Bonus +{Pct(a)}%",
-            RelicStatic.RelicType.AutocrafterSpeed => $"Autocrafter Speed +{Pct(a)}%",
-            RelicStatic.RelicType.AutocrafterMaxFood => $"Autocrafter Max Energy +{Num(a)}",
-            RelicStatic.RelicType.ToolEfficiencyPercent => $"Efficiency of tools for {(this as TaskEfficiencyBonus)?._taskType} +{Pct(a)}%",
-            RelicStatic.RelicType.ToolEfficiencyConst => $"Efficiency of tools for {(this as TaskEfficiencyBonus)?._taskType} +{Num(a)}",
-            RelicStatic.RelicType.ChargeAttackMaxCompletion => $"Charge attack task overflow +{Num(a)}",
+            RelicStatic.RelicType.ExplorerLuckConst => Line("relicBonusExplorerLuck", Num(a)),
+            RelicStatic.RelicType.ExplorerLuckPercent => Line("relicBonusExplorerLuckPercent", Pct(a)),
+            RelicStatic.RelicType.ExplorerSpeedConst => Line("relicBonusExplorerReflex", Num(a)),
+            RelicStatic.RelicType.ExplorerSpeedPercent => Line("relicBonusExplorerReflexPercent", Pct(a)),
+            RelicStatic.RelicType.CriticalChance => Line("relicBonusCriticalChance", Pct(a)),
+            RelicStatic.RelicType.CriticalDamage => Line("relicBonusCriticalDamage", Pct(a)),
+            RelicStatic.RelicType.GrinderSpeedBonus => Line("relicBonusGrinderSpeed", Pct(a)),
+            RelicStatic.RelicType.GrinderWorkBonus => Line("relicBonusGrinderWork", Pct(a)),
+            RelicStatic.RelicType.GrinderFoodBonus => Line("relicBonusGrinderFood", Pct(a)),
+            RelicStatic.RelicType.GrinderMaxFood => Line("relicBonusGrinderMaxFood", Num(a)),
+            RelicStatic.RelicType.DoubleDropChance => Line("relicBonusDoubleDrop", Pct(a)),
+            RelicStatic.RelicType.ChestRewardCountBonus => Line("relicBonusChestReward", Pct(a)),
+            RelicStatic.RelicType.AutocrafterSpeed => Line("relicBonusAutocrafterSpeed", Pct(a)),
+            RelicStatic.RelicType.AutocrafterMaxFood => Line("relicBonusAutocrafterMaxFood", Num(a)),
+            RelicStatic.RelicType.ToolEfficiencyPercent => Line("relicBonusToolEfficiencyPercent", Task(), Pct(a)),
+            RelicStatic.RelicType.ToolEfficiencyConst => Line("relicBonusToolEfficiency", Task(), Num(a)),
+            RelicStatic.RelicType.ChargeAttackMaxCompletion => Line("relicBonusChargeAttack", Num(a)),
             _ => string.Empty,
         };
     }

@@ -62,6 +62,8 @@ public static class CouponsManager
             return;
         }
         popup.SetupWindowInputField(CouponStrings.localizedStringRedeemCoupon.GetLocalizedString(), RedeemCode, CouponStrings.localizedStringCoupon.GetLocalizedString(), string.Empty, 0);
+        // over the dim like every window, so that a tap beside it closes it and nothing behind takes the tap
+        popup.DimBehind();
     }
 
     /// <summary>Sends the typed code as it stands and empties the field.</summary>

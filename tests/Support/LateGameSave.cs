@@ -40,10 +40,24 @@ public static class LateGameSave
             relic.relicType = (int)Enum.Parse<RelicStatic.RelicType>(row.GetProperty("method").GetString()!);
         }
         foreach (var relic in save.relics!.Values) AsContent(relic);
+        // the offers are the content's own expedition with a picture of its own, so each card shows one
+        using var expeditionTable = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "json", "Exploration.json")));
+        var pictured = expeditionTable.RootElement.EnumerateArray().FirstOrDefault(row => row.GetProperty("path").GetString() is { Length: > 0 });
+        void Offer(ExplorationSaveData? offer)
+        {
+            if (offer == null) return;
+            AsContent(offer.relic);
+            if (pictured.ValueKind != JsonValueKind.Object) return;
+            offer.name = pictured.GetProperty("name").GetString();
+            offer.desc = pictured.GetProperty("desc").GetString();
+            offer.imagePath = pictured.GetProperty("path").GetString();
+            offer.rewardMethod = pictured.GetProperty("method").GetString();
+            offer.rewardArg = pictured.GetProperty("args").GetString();
+        }
         foreach (var explorer in save.explorers!)
         {
-            AsContent(explorer.explorationInformationEasy?.relic);
-            AsContent(explorer.explorationInformationHard?.relic);
+            Offer(explorer.explorationInformationEasy);
+            Offer(explorer.explorationInformationHard);
         }
         return save;
     }

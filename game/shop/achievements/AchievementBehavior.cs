@@ -85,12 +85,19 @@ public sealed class AchievementBehavior : Component, IPointerDownHandler, IPoint
     private List<ulong> Params => _achievement!.requirementParams;
 
     /// <summary>Sets the row up for <paramref name="achievement"/>, registers it and starts listening.</summary>
+    // the name in the player's language: the table of texts is keyed by the content's name
+    private static string ShownName(Achievement achievement)
+    {
+        var service = LocalizationService.Current;
+        return service is { IsInitialized: true } && !string.IsNullOrEmpty(achievement.name) ? service.GetString(StringTable, achievement.name) : achievement.name ?? string.Empty;
+    }
+
     public void Init(Achievement achievement)
     {
         ArgumentNullException.ThrowIfNull(achievement);
         MakeTexts();
         _achievement = achievement;
-        if (_achievementName != null) _achievementName.text = achievement.name;
+        if (_achievementName != null) _achievementName.text = ShownName(achievement);
         if (_achievementIcon != null) _achievementIcon.sprite = string.IsNullOrEmpty(achievement.iconPath) ? null : DatabaseManager.GetIcon(achievement.iconPath);
         if (_rewardItemImage != null) _rewardItemImage.sprite = DatabaseManager.GetItemIcon(achievement.rewardItem);
         if (_rewardStateText != null) _rewardStateText.text = _localizedStringButtonClaim!.GetLocalizedString();
@@ -137,7 +144,7 @@ public sealed class AchievementBehavior : Component, IPointerDownHandler, IPoint
         float target = (float)Params[1] * MathF.Pow(Params[2], t);
         _targetAmount = target >= ulong.MaxValue ? ulong.MaxValue : target <= 0 ? 0 : (ulong)target;
         if (_progressSlider != null) _progressSlider.maxValue = _targetAmount;
-        if (_achievementName != null) _achievementName.text = t > 0 ? _achievement!.name + " " + StringHelper.ArabicToRoman(t) : _achievement!.name;
+        if (_achievementName != null) _achievementName.text = t > 0 ? ShownName(_achievement!) + " " + StringHelper.ArabicToRoman(t) : ShownName(_achievement!);
     }
 
     // the row's saved record, made (completed tier -1) when there is none

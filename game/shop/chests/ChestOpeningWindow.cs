@@ -36,6 +36,8 @@ public sealed class ChestOpeningWindow : Component
     public ChestModelBehavior? _chestModelRelic;
     public SceneObject? _chestOpeningWindowContainer;
     public RectTransform? _rewardContainer;
+    // where the reward rows start, under the title and the chest
+    public Vector2 _rewardContainerPlace;
     public SceneObject? _relicContainer;
     public SceneObject? _acceptButton;
     public ChestRewardElement[] _chestRewardElements = Array.Empty<ChestRewardElement>();
@@ -240,7 +242,7 @@ public sealed class ChestOpeningWindow : Component
         int item = _rewardOrder[i];
         var stat = DatabaseManager.GetItemStatic(item);
         if (stat != null) _chestRewardElements[i].Initialize(stat, _rewardsList[item]);
-        if (_rewardContainer != null) _rewardContainer.anchoredPosition = Vector2.Zero;
+        if (_rewardContainer != null) _rewardContainer.anchoredPosition = _rewardContainerPlace;
     }
 
     /// <summary>A tap beside the chest: while revealing, everything shows at once; once open, the window closes.</summary>
@@ -351,6 +353,7 @@ public sealed class ChestOpeningWindow : Component
         window._chestModelRelic = relic;
         window._chestModel = regular;
         window._rewardContainer = rewards.rectTransform;
+        window._rewardContainerPlace = rewards.rectTransform.anchoredPosition;
         window._relicContainer = relicPanel;
         window._acceptButton = accept.gameObject;
         window._chestRewardElements = rows;

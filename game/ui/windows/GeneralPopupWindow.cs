@@ -136,6 +136,9 @@ public sealed class GeneralPopupWindow : Component
         BackdropBehind();
     }
 
+    /// <summary>The shared dim behind the window; a tap on it closes the window.</summary>
+    public void DimBehind() => BackdropBehind();
+
     private void BackdropBehind() => WindowHighlightBackdrop.instance?.SetupBackdrop(Hide, gameObject, WindowHighlightBackdrop.DEFAULT_COLOR);
 
     private void Hide() => gameObject.SetActive(false);

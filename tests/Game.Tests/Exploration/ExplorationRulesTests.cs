@@ -232,11 +232,12 @@ public sealed class ExplorationRulesTests
     [Fact]
     public void The_bonus_lines_show_the_amount_as_the_type_asks_and_integer_modifiers_take_the_whole_part()
     {
-        using var game = TestGame.Shipped().NoSettle().Start();
+        // the lines are texts of the language tables: the game is started until they are read
+        using var game = TestGame.Shipped().Start();
         var crit = Relic.CreateRelicFromJson(new RelicJson { id = 1, desc = "Sharp.", method = "CriticalChance", args = "0.05" })!;
         Assert.Equal("Sharp.\nCritical Chance +5%", crit.GetDesc());
         var mine = Relic.CreateRelicFromJson(new RelicJson { id = 2, desc = "Deep.", method = "ToolEfficiencyPercent", args = "mine,0.1" })!;
-        Assert.Equal("Deep.\nEfficiency of tools for mine +10%", mine.GetDesc());
+        Assert.Equal("Deep.\nEfficiency of tools for Mine +10%", mine.GetDesc());
         var luck = Relic.CreateRelicFromJson(new RelicJson { id = 3, desc = "", method = "ExplorerLuckConst", args = "2.7" })!;
         luck.ApplyBonus(true);
         Assert.Equal(2, Stats.EXPLORER_LUCK_BONUS_CONST);

@@ -88,14 +88,17 @@ public sealed class GoalBarTests
         Assert.Equal(game.Hub._maxRegion + 1, popup._targetRegion!.regionID);
     }
 
-    [Fact]
-    public void At_the_last_region_with_its_map_ready_the_goal_is_to_ascend_and_after_it_the_crafting_table()
+    [Theory]
+    [InlineData(0)]
+    // the final node's map made too: still the ascension, never an empty bar
+    [InlineData(1)]
+    public void At_the_last_region_with_its_map_ready_the_goal_is_to_ascend_and_after_it_the_crafting_table(int past)
     {
         using var game = TestGame.Navigation(GuidanceSaves.Save()).Start();
         Recipe.enabledKeyItemList.Clear();
         foreach (var (id, amount) in DatabaseManager.GetRecipe(239)!.ingredients) DatabaseManager.itemsDynamic[id].currentCount = Math.Max(amount, 0);
-        // the highest region is rebuilt from the maps owned; the last one before the summit is set here
-        game.Hub._maxRegion = GoalBarBehavior.ASCENSION_REGION;
+        // the highest region is rebuilt from the maps owned; the last one before the summit (or the summit) is set here
+        game.Hub._maxRegion = (byte)(GoalBarBehavior.ASCENSION_REGION + past);
         Bar.SetNextGoal();
         Assert.Equal((GoalBarBehavior.GoalType.Map, true), (Bar._currentGoalType, Bar.waitsForAscension));
         Assert.Equal(Text("goalAscension"), Bar.goalText);

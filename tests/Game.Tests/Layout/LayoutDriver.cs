@@ -36,17 +36,7 @@ internal sealed class LayoutDriver : IDisposable
         Directory.CreateDirectory(data);
         if (!newcomer)
         {
-            var save = LateGameSave.ForContent(ContentDir);
-            save.language = LocaleIndex(locale);
-            // offers carry their names in the language they were drawn in: a player of this language drew these
-            string drawn = LocaleValue(locale, Idlewright.Game.Exploration.ExpeditionTexts.Table, "Gem Hunt");
-            foreach (var explorer in save.explorers!)
-            {
-                if (explorer.explorationInformationEasy != null) explorer.explorationInformationEasy.name = drawn;
-                if (explorer.explorationInformationHard != null) explorer.explorationInformationHard.name = drawn;
-            }
-            // back a minute ago: no time away to tell
-            save.lastPlayedDateTime = Engine.Backends.HeadlessHost.DefaultStart.AddMinutes(-1);
+            var save = Save(locale);
             File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), save.ToJsonString());
         }
         Host = new GameHost(dataDir: data, width: width, height: height, audio: new SilentAudioDevice(announce: false), settle: load, keepPixels: true);
@@ -55,7 +45,29 @@ internal sealed class LayoutDriver : IDisposable
         Settle();
     }
 
-    private string LocaleValue(string locale, string table, string key)
+    /// <summary>The late-game player's save in <paramref name="locale"/>, back a minute before the headless clock's start.</summary>
+    public static SaveManager Save(string locale)
+    {
+        var save = LateGameSave.ForContent(ContentDir);
+        save.language = LocaleIndex(locale);
+        // offers carry their names in the language they were drawn in: a player of this language drew these
+        string drawn = LocaleValue(locale, Idlewright.Game.Exploration.ExpeditionTexts.Table, "Gem Hunt");
+        string told = LocaleValue(locale, Idlewright.Game.Exploration.ExpeditionTexts.Table, "Search old ruins for emeralds.");
+        foreach (var explorer in save.explorers!)
+        {
+            foreach (var offer in new[] { explorer.explorationInformationEasy, explorer.explorationInformationHard })
+            {
+                if (offer == null) continue;
+                offer.name = drawn;
+                offer.desc = told;
+            }
+        }
+        // back a minute ago: no time away to tell
+        save.lastPlayedDateTime = Engine.Backends.HeadlessHost.DefaultStart.AddMinutes(-1);
+        return save;
+    }
+
+    private static string LocaleValue(string locale, string table, string key)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentDir, "localisation", locale, table + ".json")));
         return doc.RootElement.GetProperty(key).GetString()!;
@@ -114,6 +126,22 @@ internal sealed class LayoutDriver : IDisposable
 
     /// <summary>One of the shop's panel tabs.</summary>
     public SceneObject ShopTab(string name) => GameManager.instance!.shopManager!.gameObject.GetComponentsInChildren<Game.Shop.ShopTab>(true).Single(t => t.name == name).gameObject;
+
+    /// <summary>The guilds tab open and a guild's Open button pressed.</summary>
+    public void OpenGuild(GuildsButtonBase guild)
+    {
+        OpenTab(LowerTabType.Guilds);
+        guild.OnButtonClicked();
+        Settle();
+    }
+
+    /// <summary>The grinders guild open on the world card's grinder, by a tap on its header's name.</summary>
+    public void OpenGrinder()
+    {
+        OpenGuild(GameManager.instance!.guildsTab!.grindersTab!);
+        var header = Automation.Grinder.grinderByTaskType[TaskType.world].grinderTabElement!._headerBG!.rectTransform.worldRect;
+        TapAt(new Vector2(header.x + header.width / 3, header.center.Y));
+    }
 
     public void Home()
     {

@@ -63,6 +63,9 @@ internal static class LayoutScreens
             Game.Shop.AdvertisementManager.instance!.PlayAd(Game.Shop.AdType.ShopItem, null);
         }, new[] { 30 }),
         new("guilds tab", d => d.OpenTab(LowerTabType.Guilds), new[] { 200 }),
+        new("grinders guild: a grinder open", d => d.OpenGrinder()),
+        new("relics guild", d => d.OpenGuild(GameManager.instance!.guildsTab!.relicsTab!)),
+        new("relics guild: a relic chosen", d => { d.OpenGuild(GameManager.instance!.guildsTab!.relicsTab!); Game.Exploration.RelicInventoryBuilding.instance!.OnRelicSelected(0); d.Settle(); }),
 
         // the recipe popup on the tiles of the list's first row, on a map of small pieces and on the largest recipe
         .. Enumerable.Range(0, 6).Select(i => new LayoutScreen($"recipe popup: first row, tile {i + 1}", d => d.SelectRecipe(d.FirstRowRecipe(i)))),
@@ -119,7 +122,16 @@ internal static class LayoutScreens
         new("exit warning", d => d.Host.Backend.Back(), new[] { 25 }),
         new("bug-report prompt", d => d.OpenBugReportPrompt()),
 
-        // screens of a start of their own
+        // screens of a start of their own (the late-game player's too, where the screen leaves the game changed)
+        new("grinders guild: a grinder's upgrade window", d => { d.OpenGrinder(); d.Tap(Automation.Grinder.grinderByTaskType[TaskType.world].grinderTabElement!._expandedContent!.GetComponentInChildren<Button>(true)!.gameObject, 30); }, Start: LayoutDriver.LateGame),
+        new("a new explorer's reveal", _ => Game.Exploration.ExplorerHireAnimator.instance!.SetupAniamtor(new Game.Exploration.ExplorerData(2), false), new[] { 60, 150 }, LayoutDriver.LateGame),
+        new("a region's discovery", _ => World.RegionDiscoverWindow.instance!.DisplayRegionDiscover(), new[] { 90, 240 }, LayoutDriver.LateGame),
+        new("shop: a chest opened and its rewards", d =>
+        {
+            d.OpenTab(LowerTabType.Shop);
+            d.Tap(d.ShopListing("chestTier1"));
+            d.Tap(GeneralPopupWindow.instance!._leftButton!.gameObject, 30);
+        }, new[] { 60, 240 }, LayoutDriver.LateGame),
         new("loading screen", d => d.WaitForLoadingText(), Start: LayoutDriver.Loading),
         new("first start's language chooser", _ => { }, Start: (w, h, _) => LayoutDriver.Newcomer(w, h)),
     ];

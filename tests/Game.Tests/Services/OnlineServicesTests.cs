@@ -317,6 +317,26 @@ public sealed class OnlineServicesTests
         Assert.True(game.Host.Find<OnlineServicesPanel>()!.gameObject.activeSelf);
     }
 
+    [Fact]
+    public async Task TheCouponPromptOpensOverTheDimAndATapBesideItClosesItWithTheDim()
+    {
+        await using var server = await MakerApiHost.StartAsync();
+        using var game = OnlineGame.Online(server).UntilPlayable().Start();
+        OpenOnlinePanel(game);
+        var panel = game.Host.Find<OnlineServicesPanel>()!;
+        game.Host.Tap(panel.couponButton!.gameObject);
+        game.Host.RunFrames(3);
+        var popup = OnlineGame.Popup;
+        Assert.True(popup._inputText!.gameObject.activeInHierarchy);
+        var backdrop = Game.Guidance.WindowHighlightBackdrop.instance!;
+        Assert.True(backdrop.IsBehind(popup.gameObject), "the prompt opened without the dim behind it");
+        // beside the window, near the top of the screen
+        game.Host.TapAt(new System.Numerics.Vector2(270, 6));
+        game.Host.RunFrames(3);
+        Assert.False(popup.gameObject.activeSelf);
+        Assert.False(backdrop.gameObject.activeInHierarchy);
+    }
+
     private static void TypeInto(TestGame game, InputField field, string text)
     {
         game.Host.Tap(field.gameObject);

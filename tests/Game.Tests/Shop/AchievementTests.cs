@@ -149,6 +149,20 @@ public sealed class AchievementTests
     }
 
     [Fact]
+    public void In_German_the_rows_name_the_achievements_in_German_and_a_repeated_one_keeps_its_tier()
+    {
+        var save = JsonNode.Parse(NavigationSaves.RegionZero())!.AsObject();
+        save["language"] = 1;
+        save["numTaskFood"] = 2500;
+        using var game = TestGame.Navigation(save.ToJsonString()).Start();
+        Assert.Equal("Erste Schritte", Row(0)._achievementName!.text);
+        Assert.Equal("Grüner Daumen", Row(21)._achievementName!.text);
+        // the farmer's row climbs tiers; the tier's numeral follows the German name
+        Assert.StartsWith("Bauer", Row(25)._achievementName!.text, StringComparison.Ordinal);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
     public void On_the_shipped_content_an_achievement_reached_in_play_toasts_and_a_tap_on_its_claim_button_pays_it()
     {
         var save = JsonNode.Parse(NavigationSaves.RegionZero())!.AsObject();

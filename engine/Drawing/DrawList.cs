@@ -96,6 +96,17 @@ public sealed class DrawList
 
     internal void CopyTo(int start, DrawCommand[] into, int count) => Array.Copy(_items, start, into, 0, count);
 
+    /// <summary>Appends a run of another list's commands (an unchanged subtree of the last frame).</summary>
+    internal void AddRange(DrawList from, int start, int count) => AddRange(from._items, start, count);
+
+    private void AddRange(DrawCommand[] commands, int start, int count)
+    {
+        if (count == 0) return;
+        if (Count + count > _items.Length) Array.Resize(ref _items, Math.Max(_items.Length * 2, Count + count));
+        Array.Copy(commands, start, _items, Count, count);
+        Count += count;
+    }
+
     public void AddQuad(SceneObject? source, Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvMin, Vector2 uvMax, Color color)
     {
         // a mask's shape counts even where its colour is transparent; nothing shows outside the

@@ -115,7 +115,8 @@ public sealed class GameLoop
         LayoutRebuilder.UpdateLayouts(Scene);
         _drawn ^= 1;
         var list = _drawLists[_drawn];
-        list.Clear();
+        // the drawer steps over what it finds already in place from the frame before last
+        list.Restart();
         int atlas = GlyphAtlasPage.TextureVersion, releases = Texture.ReleaseVersion;
         _drawer.Draw(Scene, list, Events);
         // a glyph page made again within the frame leaves the labels drawn before it on the old page

@@ -193,6 +193,16 @@ public sealed class RectTransform
         }
     }
 
+    /// <summary>Moves on whenever the node's rectangle or matrix is made again (its own change or one above).</summary>
+    internal int placementStamp
+    {
+        get
+        {
+            Refresh();
+            return _computedAt;
+        }
+    }
+
     private void Refresh()
     {
         if (_validatedAt == _generation) return;

@@ -18,6 +18,9 @@ internal struct SubtreeMemo
 
     public int commandStart, commandCount, hitStart, hitCount;
     public SubtreeEntry entry;
+
+    /// <summary>The frame in which the subtree was copied to the place it had in the frame before; 0 for none.</summary>
+    public int inPlaceFrame;
 }
 
 /// <summary>What a subtree is drawn in: the groups' alpha and hit switch, the clip, the list's state.</summary>
@@ -83,6 +86,9 @@ internal sealed class SceneDrawer
     private List<EventSystem.HitEntry>? _lastHits;
     private int _lastHitCount;
     private Scene? _lastScene;
+    private DrawList? _listBeforeLast;
+    private int _countBeforeLast;
+    private bool _keptInPlace;
     private (int atlas, int releases, int font, int placements, Vector2 screen, float scale, Vector2 canvas) _lastGlobals;
 
     /// <summary>
@@ -111,21 +117,33 @@ internal sealed class SceneDrawer
         bool lastHolds = ReplaySubtrees && globals == _lastGlobals && ReferenceEquals(scene, _lastScene)
             && _lastList != null && !ReferenceEquals(_lastList, list) && _lastList.Count == _lastListCount
             && ReferenceEquals(events.hitList, _lastHits) && _lastHits.Count == _lastHitCount;
+        // the list being filled held the frame before the last one: a subtree copied in place then and
+        // now again finds its commands already there
+        _keptInPlace = lastHolds && ReferenceEquals(list, _listBeforeLast) && list.Kept == _countBeforeLast;
         // roots and overlays count their places from the start of the lists
         _top = new Parent { lastKnown = lastHolds, lastWalk = _lastFrame, walk = _frame };
         list.Window = new Rect(0, 0, scene.screenSize.X, scene.screenSize.Y);
         var roots = scene.rootList;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], 1f, true, default, false, true, false, in _top);
         // overlays: drawn after everything else, by order; they may defer further overlays
+        int sorted = -1;
         for (int i = 0; i < _deferred.Count; i++)
         {
-            SortRemaining(i);
+            // what is left stays in order until an overlay defers another
+            if (sorted != _deferred.Count)
+            {
+                SortRemaining(i);
+                sorted = _deferred.Count;
+            }
             var d = _deferred[i];
             if (d.clipped) list.PushClip(d.obj, d.clip);
             Visit(d.obj, d.alpha, d.blocks, d.clip, d.clipped, true, d.placed, in _top);
             if (d.clipped) list.PopClip();
         }
         events.SwapHitLists();
+        list.DropStale();
+        _listBeforeLast = _lastList;
+        _countBeforeLast = _lastListCount;
         _lastFrame = _frame;
         _lastList = list;
         _lastListCount = list.Count;
@@ -197,7 +215,10 @@ internal sealed class SceneDrawer
         int lastHitStart = parent.lastHitStart + memo.hitStart;
         if (known && o.drawClean && !placed && memo.entry == entry)
         {
-            _list.AddRange(_lastList!, lastCommandStart, memo.commandCount);
+            bool inPlace = commandStart == lastCommandStart;
+            if (inPlace && _keptInPlace && memo.inPlaceFrame == _lastFrame && commandStart + memo.commandCount <= _list.Kept) _list.Skip(memo.commandCount);
+            else _list.AddRange(_lastList!, lastCommandStart, memo.commandCount);
+            memo.inPlaceFrame = inPlace ? _frame : 0;
             if (memo.hitCount > 0) hits.AddRange(CollectionsMarshal.AsSpan(_lastHits).Slice(lastHitStart, memo.hitCount));
             memo.parentWalk = parent.walk;
             memo.commandStart = commandStart - parent.commandStart;
@@ -228,6 +249,7 @@ internal sealed class SceneDrawer
         memo.hitStart = hitStart - parent.hitStart;
         memo.hitCount = hits.Count - hitStart;
         memo.entry = entry;
+        memo.inPlaceFrame = 0;
         // a change below a clean node reaches it; one below a node walked every frame need not
         o.drawClean = whole;
         return whole;

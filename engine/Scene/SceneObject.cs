@@ -19,6 +19,7 @@ public sealed class SceneObject
             _parent = parent;
             parent._children.Add(this);
             _activeInHierarchy = parent._activeInHierarchy;
+            parent.MarkDrawChanged();
         }
         else
         {
@@ -111,7 +112,15 @@ public sealed class SceneObject
     {
         drawClean = false;
         for (var p = _parent; p != null && p.drawClean; p = p._parent) p.drawClean = false;
+        // the layout pass looks again at the groups above (see LayoutRebuilder)
+        // (from the parent on whatever this node holds: it may have been marked under another parent)
+        int epoch = LayoutRebuilder.markEpoch;
+        layoutMark = epoch;
+        for (var n = _parent; n != null && n.layoutMark != epoch; n = n._parent) n.layoutMark = epoch;
     }
+
+    /// <summary>The layout pass's count at the last change in this subtree.</summary>
+    internal int layoutMark;
 
     internal void MarkPlacementChanged()
     {

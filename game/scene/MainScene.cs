@@ -159,6 +159,7 @@ public sealed class MainScene
         hub.emerald = emerald;
         hub.craftTab = craftTab;
         hub.questWindow = trades.window;
+        hub.shopManager = craftTab.tabContents?.GetComponentInChildren<PremiumShopTab>(true);
         // the navigation icons: the shown card's lit, the others dimmed
         hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
         hub.guildsTab = craftTab.guildsTab;
@@ -169,7 +170,7 @@ public sealed class MainScene
             hub.itemSlotInactive = UiArt.Get("slot_inactive");
         });
         LoadToolTierPictures(hub);
-        AddLaterParts(hub, windows);
+        AddLaterParts(hub, windows, taskTab);
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
@@ -193,7 +194,7 @@ public sealed class MainScene
     /// <paramref name="windows"/> (its drawing place), a manager under the scene; each sets the hub's
     /// reference to it. The line above each row stays.
     /// </summary>
-    private static void AddLaterParts(GameManager hub, SceneObject windows)
+    private static void AddLaterParts(GameManager hub, SceneObject windows, Tasks.TaskTab taskTab)
     {
         // the exploration window and the relic inventory, built with their tabs
         hub.explorationWindow = ExplorationWindowBehavior.instance;
@@ -201,7 +202,7 @@ public sealed class MainScene
         // the reveal of a new explorer
         ExplorerHireAnimatorBuilding.Create(windows);
         // the settings window and the newsletter sign-up
-        // waits(settings-panel): hub.optionManager = OptionPanel.Create(windows)
+        hub.optionManager = OptionPanel.Create(windows);
         // the achievements
         hub.achievementTab = AchievementTab.Create(windows, MenuBarBehavior.instance?._achievementButton);
         // the chests and their keys
@@ -212,17 +213,24 @@ public sealed class MainScene
         // the daily bonus
         DailyBonusWindow.Create(windows);
         // the rewarded ads and their window
-        // waits(ads): hub.advertisementManager = AdvertisementManager.Create(windows)
-        // the random bonus events
-        // waits(random events): hub.randomEventManager = RandomEventManager.Create(windows)
+        hub.advertisementManager = AdvertisementManager.Create(windows);
+        // the efficiency bonus beside the cards, and its question
+        hub.advertisementManager.efficiecnyAdBonusButton = EfficiencyAdBonuisButton.Create(taskTab.taskTabExpanded!.gameObject, windows);
+        // the random bonus events, their button over the task area
+        hub.randomEventManager = RandomEventManager.Create(windows, taskTab.gameObject);
         // the discovery of a new region and its unlocked recipes
         World.RegionDiscoverWindow.Create(windows);
+        // the enchanting window
+        hub.enchantingWindow = Tasks.EnchantingWindow.Create(windows);
         // the ascension
-        // waits(ascension): hub.ascensionManager = AscensionManager.Create(windows)
+        hub.ascensionManager = Ascension.AscensionManager.Create(windows);
         // the announcements
-        // waits(announcements): hub.announcementsManager = AnnouncementsManager.Create(windows), with its AnnouncementWindow
-        // the account window and the online services
-        // waits(online-services): AuthWindow.Create(windows); QuendrithSDKManager, AnalyticsManager, CouponsManager under the scene
+        hub.announcementsManager = AnnouncementsManager.Create(windows);
+        // the account window and the online services, opened from the top bar's settings button; the install attribution and the reminders under the scene
+        var authWindow = AuthWindow.Create(windows);
+        MenuBarBehavior.instance?.SetSettingsWindow(OnlineServicesPanel.Create(windows, authWindow).gameObject);
+        AttributionHandler.Create(windows.scene);
+        MobileNotificationManager.Create(windows.scene);
         // the developer console and the bug report
         // waits(dev-console): ConsoleViewer.Create(windows)
     }

@@ -10,11 +10,29 @@ namespace Idlewright.Bench;
 /// <summary>
 /// Where a steady frame of the late-game screen goes, phase by phase (`profile craft` or
 /// `profile cards`). A look for whoever chases a slow frame, not a figure: the phases are run
-/// again, one by one, after each real frame.
+/// again, one by one, after each real frame (the draw list phase walks everything afresh, as a frame in
+/// which every subtree changed would).
 /// </summary>
 internal static class FrameProfile
 {
     private static readonly string[] Phases = ["whole frame", "updates", "routines", "animators", "late updates", "layout", "draw list", "events"];
+
+    /// <summary>Real frames only, for a sampling profiler run from outside (`perf record`).</summary>
+    public static int RunFrames(bool craft)
+    {
+        using var game = TestGame.LateGamePlayer().Start();
+        var host = game.Host;
+        game.WaitFor(() => UiArt.loaded, "the interface art");
+        GameManager.instance!.StopAllCoroutines();
+        if (craft) host.Tap(CraftTabButtonBase.filters[LowerTabType.Craft].gameObject);
+        for (int i = 0; i < 600; i++) host.Loop.RunFrame();
+        const int frames = 200000;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        for (int f = 0; f < frames; f++) host.Loop.RunFrame();
+        cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+        Console.WriteLine($"CPU time of a frame: {cpu.TotalMicroseconds / frames:F2} us");
+        return 0;
+    }
 
     public static int Run(bool craft)
     {
@@ -25,8 +43,9 @@ internal static class FrameProfile
         if (craft) host.Tap(CraftTabButtonBase.filters[LowerTabType.Craft].gameObject);
         for (int i = 0; i < 600; i++) host.Loop.RunFrame();
         var scene = host.Loop.Scene;
-        var drawer = new SceneDrawer();
+        var drawer = new SceneDrawer { ReplaySubtrees = false };
         var list = new DrawList();
+        var events = new EventSystem(scene);
         var ticks = new long[Phases.Length];
         const int frames = 20000;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
@@ -52,9 +71,9 @@ internal static class FrameProfile
             LayoutRebuilder.UpdateLayouts(scene);
             Lap(5);
             list.Clear();
-            drawer.Draw(scene, list, host.Loop.Events);
+            drawer.Draw(scene, list, events);
             Lap(6);
-            host.Loop.Events.Process();
+            events.Process();
             Lap(7);
         }
         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
@@ -83,6 +102,22 @@ internal static class FrameProfile
         }
         foreach (var r in scene.roots) Census(r);
         Console.WriteLine($"objects {objects}, active {active}, enabled graphics {graphics}, of them outside the window {offWindow}");
+        var walked = new List<SceneObject>();
+        host.Loop.Drawer.WalkedLog = walked;
+        host.Loop.RunFrame();
+        host.Loop.Drawer.WalkedLog = null;
+        Console.WriteLine($"objects walked afresh in a frame: {walked.Count}");
+        foreach (var o in walked.Take(60)) Console.WriteLine($"  {o.path}");
+        Console.WriteLine($"subtrees copied whole from the frame before: {host.Loop.Drawer.SubtreesReplayed}; walked afresh every frame (the lowest):");
+        void Walked(SceneObject o)
+        {
+            if (!o.activeInHierarchy || o.drawClean) return;
+            bool below = false;
+            foreach (var child in o.children) below |= child.activeInHierarchy && !child.drawClean;
+            if (!below) Console.WriteLine($"  {o.path} [{string.Join(", ", o.components.Select(c => c.GetType().Name))}]");
+            foreach (var child in o.children) Walked(child);
+        }
+        foreach (var r in scene.roots) Walked(r);
         return 0;
     }
 }

@@ -71,10 +71,10 @@ public class TaskBenchmarks
     }
 
     /// <summary>
-    /// 24 hours of offline steps for each of the four cards, one batch per card as a grinder's catch-up
-    /// will run them. The game's catch-up does not call these steps yet: a card does offline work only
-    /// through its grinder, and the grinders are not built, so this times the card's step that the
-    /// catch-up is to call, not a path a returning player takes today.
+    /// 24 hours of offline steps for each of the four cards, one batch per card. A card works offline
+    /// only through its grinder: the game's catch-up calls this step a click at a time from the
+    /// grinders' pass, and that real catch-up, grinders and autocrafters together, is timed in
+    /// <see cref="AutomationBenchmarks"/>; this is the card's step alone.
     /// </summary>
     [Benchmark]
     public int OfflineDayForFourCards()

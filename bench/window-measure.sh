@@ -5,9 +5,12 @@
 # the largest mappings), its CPU share by thread (the software renderer's threads apart) and the
 # allocation lines the game writes to its log with --verbose.
 #
-#   bench/window-measure.sh APP_DIR OUT_DIR [PLAY_MINUTES] [IDLE_SECONDS]
+#   bench/window-measure.sh APP_DIR OUT_DIR [PLAY_MINUTES] [IDLE_SECONDS] [bench]
 #
-# APP_DIR holds Idlewright.dll (a Release build: app/bin/Release/net10.0). Run by hand.
+# APP_DIR holds Idlewright.dll (a Release build: app/bin/Release/net10.0). Run by hand. With "bench"
+# last, the game runs inside the benchmarks' process (`window-alloc`, bench/bin/Release) instead,
+# which prints the bytes allocated a second from the runtime's counter into OUT_DIR/game.out; its
+# memory figures then hold the benchmark's assemblies too.
 set -euo pipefail
 app=$1
 out=$2
@@ -24,7 +27,11 @@ xvfb=$!
 trap 'kill "$game" 2>/dev/null || true; sleep 1; kill "$xvfb" 2>/dev/null || true' EXIT
 sleep 1
 export DISPLAY=$display
-dotnet "$app/Idlewright.dll" --data-dir "$out/data" --window 540x960 --verbose >"$out/game.out" 2>&1 &
+if [ "${5:-}" = bench ]; then
+  dotnet "$here/bin/Release/net10.0/Idlewright.Bench.dll" window-alloc "$out/data" $(( minutes * 60 + 2 * idle + 60 )) >"$out/game.out" 2>&1 &
+else
+  dotnet "$app/Idlewright.dll" --data-dir "$out/data" --window 540x960 --verbose >"$out/game.out" 2>&1 &
+fi
 game=$!
 sleep 20
 wid=$(xdotool search --pid "$game" 2>/dev/null | head -1 || true)

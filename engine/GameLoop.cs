@@ -12,6 +12,8 @@ public sealed class GameLoop
 {
     private readonly InputFrame _input = new();
     private readonly SceneDrawer _drawer = new();
+
+    internal SceneDrawer Drawer => _drawer;
     private bool _quitting;
 
     public GameLoop(IBackend backend, Scene? scene = null)
@@ -37,7 +39,12 @@ public sealed class GameLoop
     public Scene Scene { get; }
     public EventSystem Events { get; }
     public MainThreadContext Context { get; }
-    public DrawList DrawList { get; } = new();
+    /// <summary>The list of the last frame drawn.</summary>
+    public DrawList DrawList => _drawLists[_drawn];
+
+    // two lists in turn: the drawer hands out unchanged parts of the last frame from the other one
+    private readonly DrawList[] _drawLists = [new(), new()];
+    private int _drawn;
     public Color Background { get; set; } = new(0.12f, 0.12f, 0.14f);
 
     public bool Paused { get; private set; }
@@ -106,12 +113,41 @@ public sealed class GameLoop
         Scene.Compact();
 
         LayoutRebuilder.UpdateLayouts(Scene);
-        DrawList.Clear();
-        _drawer.Draw(Scene, DrawList, Events);
-        Backend.Render(DrawList, Background);
+        _drawn ^= 1;
+        var list = _drawLists[_drawn];
+        // the drawer steps over what it finds already in place from the frame before last
+        list.Restart();
+        int atlas = GlyphAtlasPage.TextureVersion, releases = Texture.ReleaseVersion;
+        _drawer.Draw(Scene, list, Events);
+        // a glyph page made again within the frame leaves the labels drawn before it on the old page
+        // for this frame, copied or not; a second drawing would differ without a fault
+        if (CheckSubtreeCopies && atlas == GlyphAtlasPage.TextureVersion && releases == Texture.ReleaseVersion) CheckCopies(list);
+        Backend.Render(list, Background);
         FrameEnded?.Invoke();
 
         if (Backend.CloseRequested || App.QuitRequested) RequestQuit();
+    }
+
+    /// <summary>
+    /// Tests: every frame is drawn a second time afresh, and the frame the drawer made (with its
+    /// unchanged subtrees copied from the last frame) must match it command for command and hit for
+    /// hit, or the frame throws.
+    /// </summary>
+    internal static bool CheckSubtreeCopies { get; set; }
+
+    private SceneDrawer? _checker;
+    private DrawList? _checkList;
+    private EventSystem? _checkEvents;
+
+    private void CheckCopies(DrawList list)
+    {
+        _checker ??= new SceneDrawer { ReplaySubtrees = false };
+        _checkList ??= new DrawList();
+        _checkEvents ??= new EventSystem(Scene);
+        _checkList.Clear();
+        _checker.Draw(Scene, _checkList, _checkEvents);
+        string? fault = SceneDrawer.Difference(list, Events.hitList, _checkList, _checkEvents.hitList);
+        if (fault != null) throw new InvalidOperationException($"a copied subtree differs from the frame drawn afresh: {fault}");
     }
 
     /// <summary>Pause or resume as the window does when minimised and restored.</summary>

@@ -24,7 +24,18 @@ internal sealed class AtlasRegion
     public int slotWidth { get; }
     public int slotHeight { get; }
 
-    public bool released { get; internal set; }
+    public bool released
+    {
+        get => _released;
+        internal set
+        {
+            if (_released == value) return;
+            _released = value;
+            Texture.ReleaseVersion++;
+        }
+    }
+
+    private bool _released;
 }
 
 /// <summary>

@@ -11,8 +11,7 @@ namespace Idlewright.Engine.Backends;
 public sealed class HeadlessBackend : IBackend
 {
     private readonly Queue<Action<InputFrame>> _script = new();
-    private DrawCommand[] _lastFrame = Array.Empty<DrawCommand>();
-    private int _lastCount;
+    private DrawList? _lastList;
     private Vector2 _pointer;
     private bool _pointerDown;
     private int _extraTouches;
@@ -46,7 +45,7 @@ public sealed class HeadlessBackend : IBackend
     public int TexturesReleased { get; private set; }
 
     /// <summary>The draw commands of the last rendered frame.</summary>
-    public ReadOnlySpan<DrawCommand> LastFrame => new(_lastFrame, 0, _lastCount);
+    public ReadOnlySpan<DrawCommand> LastFrame => _lastList == null ? default : _lastList.Items;
 
     public Vector2 PointerPosition => _pointer;
     public bool PointerDown => _pointerDown;
@@ -93,9 +92,8 @@ public sealed class HeadlessBackend : IBackend
 
     public void Render(DrawList list, Color background)
     {
-        if (_lastFrame.Length < list.Count) _lastFrame = new DrawCommand[Math.Max(list.Count, _lastFrame.Length * 2)];
-        list.Items.CopyTo(_lastFrame);
-        _lastCount = list.Count;
+        // the loop draws into two lists in turn, so the one shown stays as it is until the frame after next
+        _lastList = list;
         LastBackground = background;
     }
 

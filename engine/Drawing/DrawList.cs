@@ -72,17 +72,54 @@ public sealed class DrawList
     public void Clear()
     {
         // keep the array, drop references so released textures can be collected
-        Array.Clear(_items, 0, Count);
+        Array.Clear(_items, 0, Math.Max(Count, _kept));
+        Count = 0;
+        _kept = 0;
+        _clips.Clear();
+        _masks = 0;
+        _inShape = false;
+    }
+
+    // commands of an earlier frame left in place past Count by Restart, until written over or dropped
+    private int _kept;
+
+    /// <summary>How many commands of the frame this list held before <see cref="Restart"/> are still in place.</summary>
+    internal int Kept => _kept;
+
+    /// <summary>
+    /// Empties the list for a new frame but leaves the commands where they are: a run that would be
+    /// copied in again unchanged at the same place is stepped over (<see cref="Skip"/>).
+    /// </summary>
+    internal void Restart()
+    {
+        _kept = Math.Max(Count, _kept);
         Count = 0;
         _clips.Clear();
         _masks = 0;
         _inShape = false;
     }
 
+    /// <summary>Keeps the next <paramref name="count"/> commands left in place by <see cref="Restart"/>.</summary>
+    internal void Skip(int count)
+    {
+        if (Count + count > _kept) throw new InvalidOperationException("no commands left in place there");
+        Count += count;
+    }
+
+    /// <summary>Drops what an earlier frame left past the end of this one, so released textures can be collected.</summary>
+    internal void DropStale()
+    {
+        if (_kept > Count) Array.Clear(_items, Count, _kept - Count);
+        _kept = 0;
+    }
+
     public ref DrawCommand Add()
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        return ref _items[Count++];
+        ref var c = ref _items[Count++];
+        // a slot may still hold a command of an earlier frame
+        if (Count <= _kept) c = default;
+        return ref c;
     }
 
     /// <summary>Appends commands made earlier (a graphic's quads of the last frame).</summary>
@@ -95,6 +132,17 @@ public sealed class DrawList
     }
 
     internal void CopyTo(int start, DrawCommand[] into, int count) => Array.Copy(_items, start, into, 0, count);
+
+    /// <summary>Appends a run of another list's commands (an unchanged subtree of the last frame).</summary>
+    internal void AddRange(DrawList from, int start, int count) => AddRange(from._items, start, count);
+
+    private void AddRange(DrawCommand[] commands, int start, int count)
+    {
+        if (count == 0) return;
+        if (Count + count > _items.Length) Array.Resize(ref _items, Math.Max(_items.Length * 2, Count + count));
+        Array.Copy(commands, start, _items, Count, count);
+        Count += count;
+    }
 
     public void AddQuad(SceneObject? source, Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvMin, Vector2 uvMax, Color color)
     {

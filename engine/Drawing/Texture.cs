@@ -20,7 +20,21 @@ public sealed class Texture
     public int width { get; }
     public int height { get; }
     public object? Native { get; set; }
-    public bool released { get; internal set; }
+    public bool released
+    {
+        get => _released;
+        internal set
+        {
+            if (_released == value) return;
+            _released = value;
+            ReleaseVersion++;
+        }
+    }
+
+    private bool _released;
+
+    /// <summary>Moves on whenever a texture or an atlas place is given back: pictures drawn from it show no more.</summary>
+    internal static int ReleaseVersion { get; set; }
 }
 
 /// <summary>Decoded pixels in RGBA8, row-major, top row first.</summary>

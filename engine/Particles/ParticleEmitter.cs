@@ -117,6 +117,7 @@ public sealed class ParticleEmitter : Graphic
     /// <summary>Emits particles now, whether playing or not.</summary>
     public void Emit(int count)
     {
+        if (count > 0) DrawInputChanged();
         var rng = random ?? GameRandom.Current;
         var rt = rectTransform;
         var r = rt.rect;
@@ -216,6 +217,9 @@ public sealed class ParticleEmitter : Graphic
     }
 
     protected internal override bool cullsByRect => false;
+
+    // with no particle alive it draws nothing, whatever its settings; a first particle tells the drawer
+    private protected override bool reportsDrawChanges => _count == 0;
 
     public override bool Raycast(Vector2 world) => false;
 

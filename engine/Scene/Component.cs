@@ -37,6 +37,9 @@ public abstract class Component
         public int joinedInPass;
     }
 
+    /// <summary>What this component draws from changed: the drawer makes its object's quads again.</summary>
+    private protected void DrawInputChanged() => gameObject?.MarkDrawChanged();
+
     /// <summary>True once destroyed; a destroyed component gets no more callbacks.</summary>
     public bool isDestroyed => destroyed;
 
@@ -47,6 +50,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            gameObject?.MarkDrawChanged();
             if (destroyed || gameObject == null || !gameObject.activeInHierarchy) return;
             if (value) gameObject.scene.EnableComponent(this);
             else gameObject.scene.DisableComponent(this);

@@ -18,8 +18,15 @@ public sealed class RectTransform
     /// <summary>Every world matrix is stale (the window changed size).</summary>
     internal static void Touch() => _everythingAt = ++_generation;
 
+    /// <summary>Moves on when every world matrix went stale: nothing drawn before holds.</summary>
+    internal static int everythingAt => _everythingAt;
+
     /// <summary>This node's placement changed (or its parent did): it and its subtree are made again.</summary>
-    internal void Changed() => _changedAt = ++_generation;
+    internal void Changed()
+    {
+        _changedAt = ++_generation;
+        gameObject.MarkPlacementChanged();
+    }
 
     private int _changedAt;
     private int _computedAt = -1;
@@ -183,6 +190,16 @@ public sealed class RectTransform
             float r = _rotationZ;
             for (var p = parent; p != null; p = p.parent) r += p._rotationZ;
             return r;
+        }
+    }
+
+    /// <summary>Moves on whenever the node's rectangle or matrix is made again (its own change or one above).</summary>
+    internal int placementStamp
+    {
+        get
+        {
+            Refresh();
+            return _computedAt;
         }
     }
 

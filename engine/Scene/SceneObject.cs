@@ -19,6 +19,7 @@ public sealed class SceneObject
             _parent = parent;
             parent._children.Add(this);
             _activeInHierarchy = parent._activeInHierarchy;
+            parent.MarkDrawChanged();
         }
         else
         {
@@ -91,6 +92,42 @@ public sealed class SceneObject
 
     public string path => _parent == null ? name : _parent.path + "/" + name;
 
+    // ----- what the drawer kept of this subtree -----
+
+    /// <summary>The drawer's record of this subtree's last drawing (see <see cref="SceneDrawer"/>).</summary>
+    internal SubtreeMemo drawMemo;
+
+    /// <summary>
+    /// Nothing this subtree draws from has changed since it was drawn. Every such change clears the
+    /// flag here and on the ancestors that still have it, so the drawer may hand out a clean
+    /// subtree's commands of the last frame again.
+    /// </summary>
+    internal bool drawClean;
+
+    /// <summary>The node's placement changed since it was drawn: every matrix below it is made again.</summary>
+    internal bool placementChanged = true;
+
+    /// <summary>Something this node draws from, or its subtree's shape, changed.</summary>
+    internal void MarkDrawChanged()
+    {
+        drawClean = false;
+        for (var p = _parent; p != null && p.drawClean; p = p._parent) p.drawClean = false;
+        // the layout pass looks again at the groups above (see LayoutRebuilder)
+        // (from the parent on whatever this node holds: it may have been marked under another parent)
+        int epoch = LayoutRebuilder.markEpoch;
+        layoutMark = epoch;
+        for (var n = _parent; n != null && n.layoutMark != epoch; n = n._parent) n.layoutMark = epoch;
+    }
+
+    /// <summary>The layout pass's count at the last change in this subtree.</summary>
+    internal int layoutMark;
+
+    internal void MarkPlacementChanged()
+    {
+        placementChanged = true;
+        MarkDrawChanged();
+    }
+
     // ----- components -----
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -103,6 +140,7 @@ public sealed class SceneObject
         (component.wantsUpdate, component.wantsLateUpdate) = Component.Overrides(component.GetType());
         _components.Add(component);
         _drawParts = null;
+        MarkDrawChanged();
         scene.Register(component);
         if (activeInHierarchy)
         {
@@ -176,6 +214,7 @@ public sealed class SceneObject
     {
         _components.Remove(c);
         _drawParts = null;
+        MarkDrawChanged();
     }
 
     // ----- activity -----
@@ -192,6 +231,7 @@ public sealed class SceneObject
     {
         if (_activeInHierarchy == active) return;
         _activeInHierarchy = active;
+        MarkDrawChanged();
         if (active)
         {
             // a node wakes before its children, as it was built
@@ -244,6 +284,7 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException($"cannot parent '{name}' under its own descendant");
         }
         var world = worldPositionStays ? rectTransform.CaptureWorld() : default;
+        MarkDrawChanged();
         if (_parent != null) _parent._children.Remove(this);
         else scene.RemoveRoot(this);
         _parent = newParent;
@@ -264,6 +305,7 @@ public sealed class SceneObject
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
+        _parent?.MarkDrawChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -375,6 +417,7 @@ public sealed class SceneObject
         (component.wantsUpdate, component.wantsLateUpdate) = Component.Overrides(component.GetType());
         _components.Add(component);
         _drawParts = null;
+        MarkDrawChanged();
         scene.Register(component);
     }
 
@@ -382,6 +425,7 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj)
     {
         if (obj == null || obj.destroyed) return;
+        obj.MarkDrawChanged();
         obj.DestroyTree();
         if (obj._parent != null) obj._parent._children.Remove(obj);
         else obj.scene.RemoveRoot(obj);

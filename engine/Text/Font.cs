@@ -60,8 +60,15 @@ public sealed class Font
     public static Font Default
     {
         get => _default ??= LoadDefault();
-        set => _default = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _default = value ?? throw new ArgumentNullException(nameof(value));
+            DefaultVersion++;
+        }
     }
+
+    /// <summary>Moves on when <see cref="Default"/> is replaced: every label drawn in it is laid out again.</summary>
+    internal static int DefaultVersion { get; private set; }
 
     /// <summary>Opens a font file. Never throws for a missing or broken file: it logs an error naming the path.</summary>
     public static Font Load(string path)

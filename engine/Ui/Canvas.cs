@@ -6,6 +6,28 @@ namespace Idlewright.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public bool overrideSorting;
-    public int sortingOrder;
+    private bool _overrideSorting;
+    private int _sortingOrder;
+
+    public bool overrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            DrawInputChanged();
+        }
+    }
+
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            DrawInputChanged();
+        }
+    }
 }

@@ -32,6 +32,9 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController, ILayou
     private float Target(int axis, FitMode mode) =>
         mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rectTransform, axis) : LayoutUtility.GetPreferredSize(rectTransform, axis);
 
+    // its hash reads little beyond its own node: it is made at every look
+    bool ILayoutWatched.Unchanged(int look) => false;
+
     long ILayoutWatched.ComputeInputHash()
     {
         var h = LayoutHash.Start();

@@ -24,13 +24,53 @@ public readonly struct DrawContext
 /// <summary>Base of everything drawn: a colour, a raycast flag and a draw call.</summary>
 public abstract class Graphic : Component
 {
-    public Color color = Color.white;
+    private Color _color = Color.white;
+    [NotCloned] private Color _stateTint = Color.white;
+    private bool _raycastTarget = true;
+
+    public Color color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            DrawInputChanged();
+        }
+    }
 
     /// <summary>Extra tint set by a selectable's state (pressed, disabled); multiplies <see cref="color"/>.</summary>
-    [NotCloned] public Color stateTint = Color.white;
+    public Color stateTint
+    {
+        get => _stateTint;
+        set
+        {
+            if (_stateTint == value) return;
+            _stateTint = value;
+            DrawInputChanged();
+        }
+    }
 
     /// <summary>Whether pointer hits land on this graphic.</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            DrawInputChanged();
+        }
+    }
+
+    /// <summary>
+    /// Whether every change to what the graphic draws reaches the drawer (through its setters), so an
+    /// unchanged subtree holding it may be handed out again whole. Graphics that draw from state of
+    /// their own (particles, overlays) say false and keep their subtree drawn afresh.
+    /// </summary>
+    private protected virtual bool reportsDrawChanges => false;
+
+    internal bool ReportsDrawChanges => reportsDrawChanges;
 
     /// <summary>
     /// Whether everything the graphic draws lies inside its rectangle, so it may be skipped when the

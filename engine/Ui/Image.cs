@@ -9,18 +9,35 @@ public class Image : Graphic
 
     public enum FillMethod { Horizontal, Vertical }
 
-    public Sprite? sprite;
-    public Type type = Type.Simple;
-    public FillMethod fillMethod = FillMethod.Horizontal;
+    private Sprite? _sprite;
+    private Type _type = Type.Simple;
+    private FillMethod _fillMethod = FillMethod.Horizontal;
+    private int _fillOrigin;
+    private float _fillAmount = 1f;
+    private bool _preserveAspect;
+    private bool _showMissing;
+
+    public Sprite? sprite { get => _sprite; set => Set(ref _sprite, value); }
+    public Type type { get => _type; set => Set(ref _type, value); }
+    public FillMethod fillMethod { get => _fillMethod; set => Set(ref _fillMethod, value); }
 
     /// <summary>0 = from left/bottom, 1 = from right/top.</summary>
-    public int fillOrigin;
+    public int fillOrigin { get => _fillOrigin; set => Set(ref _fillOrigin, value); }
 
-    public float fillAmount = 1f;
-    public bool preserveAspect;
+    public float fillAmount { get => _fillAmount; set => Set(ref _fillAmount, value); }
+    public bool preserveAspect { get => _preserveAspect; set => Set(ref _preserveAspect, value); }
 
     /// <summary>Draws the magenta placeholder when the sprite is missing, so a broken asset is visible.</summary>
-    public bool showMissing;
+    public bool showMissing { get => _showMissing; set => Set(ref _showMissing, value); }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        DrawInputChanged();
+    }
+
+    private protected override bool reportsDrawChanges => true;
 
     [NotCloned] private Sprite? _drawnSprite;
     [NotCloned] private bool _drawnReleased;

@@ -62,6 +62,7 @@ public class Label : Graphic
             if (string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
             _parseDirty = true;
+            DrawInputChanged();
         }
     }
 
@@ -74,6 +75,7 @@ public class Label : Graphic
         _pendingNumber = value;
         _numberPending = true;
         _parseDirty = true;
+        DrawInputChanged();
     }
 
     private void WriteOutNumber()
@@ -93,6 +95,7 @@ public class Label : Graphic
             if (_font == value) return;
             _font = value;
             _layoutDirty = true;
+            DrawInputChanged();
         }
     }
 
@@ -116,6 +119,7 @@ public class Label : Graphic
             if (_alignment == value) return;
             _alignment = value;
             _layoutDirty = true;
+            DrawInputChanged();
         }
     }
 
@@ -148,6 +152,7 @@ public class Label : Graphic
             if (_richText == value) return;
             _richText = value;
             _parseDirty = true;
+            DrawInputChanged();
         }
     }
 
@@ -168,6 +173,7 @@ public class Label : Graphic
         {
             _sprites = value;
             _layoutDirty = true;
+            DrawInputChanged();
             _checkSprites = true;
         }
     }
@@ -220,6 +226,7 @@ public class Label : Graphic
             EnsureUpToDate();
             // whoever holds the characters may write them
             _charactersVersion++;
+            DrawInputChanged();
             return _info;
         }
     }
@@ -249,6 +256,7 @@ public class Label : Graphic
     {
         ref var c = ref Character(index);
         _charactersVersion++;
+        DrawInputChanged();
         c.bottomLeft = bottomLeft;
         c.topLeft = topLeft;
         c.topRight = topRight;
@@ -260,6 +268,7 @@ public class Label : Graphic
     {
         Character(index).color = value;
         _charactersVersion++;
+        DrawInputChanged();
     }
 
     private protected override Rect drawnBounds
@@ -272,6 +281,8 @@ public class Label : Graphic
             return Rect.MinMax(MathF.Min(local.xMin, b.xMin), MathF.Min(local.yMin, b.yMin), MathF.Max(local.xMax, b.xMax), MathF.Max(local.yMax, b.yMax));
         }
     }
+
+    private protected override bool reportsDrawChanges => true;
 
     private protected override bool DrawInputsUnchanged()
     {
@@ -366,6 +377,7 @@ public class Label : Graphic
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         _layoutDirty = true;
+        DrawInputChanged();
     }
 
     private void EnsureUpToDate()
@@ -381,6 +393,7 @@ public class Label : Graphic
             TextLayout.ApplyColors(_parsed.elements, color, _info);
             _builtColor = color;
             _charactersVersion++;
+            DrawInputChanged();
         }
     }
 
@@ -390,6 +403,7 @@ public class Label : Graphic
         _parsed.Parse(_text, _richText);
         _parseDirty = false;
         _layoutDirty = true;
+        DrawInputChanged();
         _checkSprites = true;
     }
 
@@ -401,6 +415,7 @@ public class Label : Graphic
         _layout.Build(_parsed.elements, settings, _info);
         if (_ellipsis && _layout.isOverflowing) BuildCut(settings);
         _charactersVersion++;
+        DrawInputChanged();
         _builtRect = rect;
         _builtFont = f;
         _builtColor = color;

@@ -116,6 +116,27 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup, ILa
 
     protected static Vector2 With(Vector2 v, int axis, float value) => axis == 0 ? new Vector2(value, v.Y) : new Vector2(v.X, value);
 
+    [NotCloned] private int _lookedAt = -1;
+    [NotCloned] private int _lookedPlacement;
+    [NotCloned] private long _lookedSettings;
+
+    bool ILayoutWatched.Unchanged(int look)
+    {
+        var h = LayoutHash.Start();
+        h.Add(padding.left);
+        h.Add(padding.right);
+        h.Add(padding.top);
+        h.Add(padding.bottom);
+        h.Add((int)childAlignment);
+        AddSettings(ref h);
+        int placement = rectTransform.placementStamp;
+        bool unchanged = _lookedAt >= 0 && gameObject.layoutMark <= _lookedAt && placement == _lookedPlacement && h.value == _lookedSettings;
+        _lookedAt = look;
+        _lookedPlacement = placement;
+        _lookedSettings = h.value;
+        return unchanged;
+    }
+
     long ILayoutWatched.ComputeInputHash()
     {
         var h = LayoutHash.Start();

@@ -37,6 +37,18 @@ public static class LayoutRebuilder
 
     private static readonly ConditionalWeakTable<Scene, SceneLayouts> _scenes = new();
 
+    /// <summary>
+    /// Counts the looks of the layout pass. A change in a subtree stamps its nodes up to the root
+    /// with the count (<see cref="SceneObject.layoutMark"/>), so a group whose subtree, placement and
+    /// settings are as at its last look need not hash its children again.
+    /// </summary>
+    internal static int markEpoch = 1;
+
+    private static int _fontVersion;
+
+    /// <summary>Tests: a group taken for unchanged is hashed all the same, and a changed hash throws.</summary>
+    internal static bool CheckSkips { get; set; }
+
     private static SceneLayouts For(Scene scene) => _scenes.GetValue(scene, static _ => new SceneLayouts());
 
     internal static void Watch(Component controller)
@@ -72,14 +84,25 @@ public static class LayoutRebuilder
     public static void UpdateLayouts(Scene scene)
     {
         if (!_scenes.TryGetValue(scene, out var s)) return;
+        // a new font measures every text again
+        bool everything = _fontVersion != Font.DefaultVersion;
+        _fontVersion = Font.DefaultVersion;
         for (int round = 0; round < MaxRounds; round++)
         {
             var watched = s.watched;
+            // changes from here on are newer than this look
+            int look = markEpoch++;
             for (int i = 0; i < watched.Count; i++)
             {
                 var c = watched[i];
                 if (!c.isActiveAndEnabled) continue;
                 var w = (ILayoutWatched)c;
+                if (!everything && w.Unchanged(look))
+                {
+                    if (CheckSkips && w.ComputeInputHash() != w.lastInputHash)
+                        throw new InvalidOperationException($"the layout of {c.gameObject.path} was taken for unchanged, but what it reads changed");
+                    continue;
+                }
                 if (w.ComputeInputHash() != w.lastInputHash) s.dirty.Add(RootOf(c.gameObject));
             }
             if (s.dirty.Count == 0) return;
@@ -106,6 +129,7 @@ public static class LayoutRebuilder
             if (!c.isActiveAndEnabled || RootOf(c.gameObject) != root) continue;
             if (under != null && !c.gameObject.IsChildOf(under)) continue;
             var w = (ILayoutWatched)c;
+            w.Unchanged(markEpoch - 1);
             w.lastInputHash = w.ComputeInputHash();
         }
     }
@@ -190,4 +214,10 @@ internal interface ILayoutWatched
 {
     long ComputeInputHash();
     long lastInputHash { get; set; }
+
+    /// <summary>
+    /// True when nothing the hash reads can have changed since the last look (no change in the
+    /// subtree, the same placement and settings); either way this look becomes the last one.
+    /// </summary>
+    bool Unchanged(int look);
 }

@@ -7,10 +7,31 @@ namespace Idlewright.Engine;
 /// </summary>
 public sealed class Mask : Component
 {
-    /// <summary>Whether the shape graphic is also drawn as itself.</summary>
-    public bool showMaskGraphic = true;
+    private bool _showMaskGraphic = true;
+    private bool _inverse;
 
-    public bool inverse;
+    /// <summary>Whether the shape graphic is also drawn as itself.</summary>
+    public bool showMaskGraphic
+    {
+        get => _showMaskGraphic;
+        set
+        {
+            if (_showMaskGraphic == value) return;
+            _showMaskGraphic = value;
+            DrawInputChanged();
+        }
+    }
+
+    public bool inverse
+    {
+        get => _inverse;
+        set
+        {
+            if (_inverse == value) return;
+            _inverse = value;
+            DrawInputChanged();
+        }
+    }
 
     /// <summary>The graphic that gives the shape: the first enabled one on this node.</summary>
     public Graphic? graphic

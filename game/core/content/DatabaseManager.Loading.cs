@@ -9,7 +9,7 @@ using Idlewright.Game.Upgrades;
 
 namespace Idlewright.Game.Core.Content;
 
-// The loading chain: the configuration at once, then items and recipes 16 rows a frame, regions,
+// The loading chain: the configuration at once, then items 16 rows a frame and recipes 8, regions,
 // tasks 31 rows a frame, then the small tables, and finally the hub's post-load phase. The big
 // tables go in batches so the loading screen keeps drawing and its bar moves.
 public static partial class DatabaseManager
@@ -21,7 +21,8 @@ public static partial class DatabaseManager
     public static List<ContentLoader> tablesAfterTasks { get; internal set; } = new();
 
     public const int ITEM_ROWS_PER_FRAME = 16;
-    public const int RECIPE_ROWS_PER_FRAME = 16;
+    // each recipe row builds its button in the craft list, the costliest row of a load
+    public const int RECIPE_ROWS_PER_FRAME = 8;
     public const int TASK_ROWS_PER_FRAME = 31;
 
     private const string NamingText = LevelLoader.NamingText;
@@ -156,7 +157,7 @@ public static partial class DatabaseManager
             : $"the content table {table.Name} has no usable row (all {table.Count} were skipped); the game needs at least one");
     }
 
-    /// <summary>"Recipe.json", 16 rows a frame; then the regions in the same frame.</summary>
+    /// <summary>"Recipe.json", 8 rows a frame; then the regions in the same frame.</summary>
     private static IEnumerator LoadRecipeFromJson()
     {
         Log.Info("recipe loading started");

@@ -8,7 +8,7 @@ namespace Idlewright.Game.Tests.Crafting;
 public sealed class RecipeTableTests
 {
     [Fact]
-    public void Recipes_are_read_sixteen_a_frame_under_their_own_loading_text()
+    public void Recipes_are_read_eight_a_frame_under_their_own_loading_text()
     {
         var rows = Enumerable.Range(100, 40).Select(id => Row(id, 20, """{"21":1}""", unlock: 4, tab: 0));
         using var game = TestGame.Crafting(new Dictionary<string, string?> { ["json/Recipe.json"] = "[" + string.Join(",", rows) + "]" }).Start();
@@ -21,20 +21,22 @@ public sealed class RecipeTableTests
         DatabaseManager.Clear();
         DatabaseManager.ReadJsonFiles();
         var frames = new List<(int items, int recipes)> { (DatabaseManager.itemsStatic.Count, DatabaseManager.recipes.Count) };
-        for (int frame = 1; frame <= 3; frame++)
+        for (int frame = 1; frame <= 6; frame++)
         {
             game.Host.RunFrames(1);
             frames.Add((DatabaseManager.itemsStatic.Count, DatabaseManager.recipes.Count));
             if (frame == 1)
             {
                 Assert.Equal("Thinking about Tinkering...", loader.progressDisplay!.text);
-                Assert.Equal(16, loader.workDone);
+                Assert.Equal(8, loader.workDone);
                 // reading again does not take the bar back
                 Assert.Equal(shown, loader.progressSlider!.value);
             }
         }
 
-        Assert.Equal(new[] { (16, 0), (30, 16), (30, 32), (30, 40) }, frames);
+        // each recipe builds its button in the craft list: eight a frame keep a load's frames short;
+        // after a full last batch the chain notices in the next frame that no row is left
+        Assert.Equal(new[] { (16, 0), (30, 8), (30, 16), (30, 24), (30, 32), (30, 40), (30, 40) }, frames);
         Assert.Equal(2, game.Log.Lines.Count(l => l == "recipe loading finished"));
     }
 

@@ -399,7 +399,14 @@ public sealed class GoalBarBehavior : Component
         {
             case GoalType.Map:
                 CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map)?.BasePointerEvent(false);
-                // waits(world-map): craftTab.minimapViewer.SetMapAnchoredPos(the x of node _maxRegion + 1, true), then that node's button is pressed
+                // the map scrolls to the next region's node and opens its popup
+                if (GameManager.instance?.craftTab?.minimapViewer is { } viewer)
+                {
+                    int next = GameManager.instance._maxRegion + 1;
+                    viewer.SetMapAnchoredPos(viewer.GetNodePositionX(next), true);
+                    var nodes = viewer._minimapController?._mapNodes;
+                    if (nodes != null && next < nodes.Length) nodes[next].gameObject.GetComponent<MinimapNode>()?.OnButtonPressed();
+                }
                 break;
             case GoalType.Craft:
                 _currentRecipe?.HighlightCraftingButton();

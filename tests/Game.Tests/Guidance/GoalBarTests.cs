@@ -82,6 +82,12 @@ public sealed class GoalBarTests
         Bar.SetNextGoal();
         game.Host.Tap(Bar.gameObject);
         Assert.Equal(LowerTabType.Map, CraftFilterContainer.instance!.currentActiveTabType);
+        // the map shows the next region's node with its popup open
+        var viewer = game.Hub.craftTab!.minimapViewer!;
+        game.Host.RunFrames(2);
+        Assert.True(viewer.mapInfoPopup!.gameObject.activeInHierarchy, "the next region's popup did not open");
+        Assert.Equal(1, viewer.mapInfoPopup._targetRegion!.regionID);
+        Assert.Equal("Amberfield", viewer.mapInfoPopup._regionNameDisplay!.text);
     }
 
     [Fact]

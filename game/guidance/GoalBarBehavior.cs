@@ -99,6 +99,7 @@ public sealed class GoalBarBehavior : Component
     {
         if (instance == this) instance = null;
         LocalizationManager.OnLanguageChanged -= RefreshText;
+        Ascension.AscensionManager.onAscension -= OnAscension;
         Unsubscribe();
     }
 
@@ -296,16 +297,17 @@ public sealed class GoalBarBehavior : Component
         return false;
     }
 
-    /// <summary>At the last region the goal is to ascend.</summary>
+    /// <summary>At the last region the goal is to ascend (past it too: the final node has no map to craft).</summary>
     public bool CheckForLastRegion()
     {
-        if (GameManager.instance is not { } hub || hub._maxRegion != ASCENSION_REGION) return false;
+        if (GameManager.instance is not { } hub || hub._maxRegion < ASCENSION_REGION) return false;
         _requiredCount = 1;
         _currentGoalType = GoalType.Map;
         _currentRecipe = null;
         Show(ascensionImage, () => Text(localizedStringForAscension));
         waitsForAscension = true;
-        // waits(ascension): AscensionManager.onAscension += OnAscension
+        Ascension.AscensionManager.onAscension -= OnAscension;
+        Ascension.AscensionManager.onAscension += OnAscension;
         return true;
     }
 
@@ -363,7 +365,7 @@ public sealed class GoalBarBehavior : Component
     /// <summary>After an ascension the bar starts again at the crafting table.</summary>
     public void OnAscension()
     {
-        // waits(ascension): AscensionManager.onAscension -= OnAscension
+        Ascension.AscensionManager.onAscension -= OnAscension;
         waitsForAscension = false;
         StopAnimation();
         Unsubscribe();
@@ -586,6 +588,8 @@ public sealed class GoalBarBehavior : Component
         var iconImage = icon.AddComponent<Image>();
         iconImage.preserveAspect = true;
         iconImage.raycastTarget = false;
+        // no picture until a goal names one
+        iconImage.enabled = false;
 
         var text = UiArt.Text(root, "text", 40, UiArt.Brown, TextAlignment.Left);
         text.rectTransform.Stretch(120, 6, 24, 6);

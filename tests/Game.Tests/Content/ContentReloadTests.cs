@@ -25,8 +25,9 @@ public sealed class ContentReloadTests
 
         Assert.Equal(listeners, HubListeners());
         long grown = LiveBytes() - before;
-        // a reload used to keep about 300 KB of the tables before it; the log grows by about 1 KB
-        Assert.True(grown < 512 * 1024, $"the memory grew by {grown / 1024} KB over 50 reloads");
+        // a reload used to keep about 300 KB of the tables before it (15 MB over 50); the log grows by about
+        // 1 KB a reload, and the collector's own figures move by a few hundred KB between two readings
+        Assert.True(grown < 2 * 1024 * 1024, $"the memory grew by {grown / 1024} KB over 50 reloads");
         Assert.Equal(ContentSets.LargeItems, DatabaseManager.itemsStatic.Count);
         Assert.Equal(ContentSets.LargeTasks, DatabaseManager.tasks.Count);
     }

@@ -104,6 +104,29 @@ public sealed class GoalBarTests
 
         Bar.ResetForAscension();
         Assert.Equal((GoalBarBehavior.GoalType.Craft, 3, false), (Bar._currentGoalType, Bar._currentRecipe!.recipeID, Bar.waitsForAscension));
+
+        // the ascension itself: the bar hears its broadcast once, then stops listening
+        game.Hub._maxRegion = GoalBarBehavior.ASCENSION_REGION;
+        Bar.SetNextGoal();
+        Bar.SetNextGoal();
+        Assert.True(Bar.waitsForAscension);
+        Assert.Single(Ascension.AscensionManager.onAscension!.GetInvocationList(), d => d.Target == Bar);
+        game.Hub.ascensionManager!.Ascend();
+        Assert.Equal((GoalBarBehavior.GoalType.Craft, 3, false), (Bar._currentGoalType, Bar._currentRecipe!.recipeID, Bar.waitsForAscension));
+        Assert.DoesNotContain(Ascension.AscensionManager.onAscension?.GetInvocationList() ?? Array.Empty<Delegate>(), d => d.Target == Bar);
+        game.Host.RunFor(4);
+    }
+
+    [Fact]
+    public void Past_the_last_region_the_goal_is_still_to_ascend_with_its_picture()
+    {
+        // the late-game player has reached the final node: no map is left to craft
+        using var game = TestGame.Shipped().LateGameSave().UntilPlayable().Start();
+        Assert.True(game.Hub._maxRegion > GoalBarBehavior.ASCENSION_REGION);
+        Assert.True(Bar.waitsForAscension);
+        Assert.Equal(Text("goalAscension"), Bar.goalText);
+        Assert.True(Bar._goalImage!.enabled);
+        Assert.NotNull(Bar._goalImage.sprite);
     }
 
     [Fact]

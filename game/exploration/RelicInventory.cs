@@ -188,7 +188,10 @@ public sealed class RelicInventory : Component
             if (relic != null) relics[index] = relic.GetSaveData();
         }
         save.relics = relics;
-        save.relicInventorySize = _inventorySizeWithEmerald + DatabaseManager.GetAscensionBonusDynamic(RELIC_SLOTS_BONUS).level + BASE_INVENTORY_SIZE;
+        // the slots bought, but never fewer than the slots there are: a file that read in more
+        // (an older one) would otherwise lose the relics of the slots beyond on its next read
+        int bought = _inventorySizeWithEmerald + DatabaseManager.GetAscensionBonusDynamic(RELIC_SLOTS_BONUS).level + BASE_INVENTORY_SIZE;
+        save.relicInventorySize = System.Math.Min(System.Math.Max(bought, _inventorySize), MAX_INVENTORY_SIZE);
         save.relicInventorySizeEmerald = _inventorySizeWithEmerald;
     }
 

@@ -133,7 +133,8 @@ public static class GameStatics
         // attribution
         // waits(attribution): the attribution queue's statics
         // devtools
-        // waits(dev-console): OptionPanel's developer switches and the console's logs
+        Ui.Windows.OptionPanel.ResetDeveloperSwitches();
+        Devtools.ConsoleViewer.ResetStatics();
         App.ResetQuit();
     }
 }

@@ -5,6 +5,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Devtools;
 using Idlewright.Game.Effects;
 using Idlewright.Game.Exploration;
 using Idlewright.Game.Guidance;
@@ -145,7 +146,8 @@ public sealed class MainScene
         energy._energyDesc = new LocalizedString(LocalizationManager.GUIStringTable, "energyDesc");
         // the emeralds' bubble hangs to the right of its counter, the energy's to the left of its own
         emerald._popupInfoDisplay = PopupInfoDisplay.Create(canvas, "EmeraldInfo", bodyPivotX: 0.3f);
-        BugReportPrompt.Attach(loader.bugReportButton!);
+        // the loading screen's bug-report button opens the error log and bug report
+        ConsoleViewer.AttachTo(loader.bugReportButton!);
         SetUpTaskTab(taskTab);
 
         var localization = LocalizationManager.Create(scene);
@@ -223,8 +225,14 @@ public sealed class MainScene
         // waits(announcements): hub.announcementsManager = AnnouncementsManager.Create(windows), with its AnnouncementWindow
         // the account window and the online services
         // waits(online-services): AuthWindow.Create(windows); QuendrithSDKManager, AnalyticsManager, CouponsManager under the scene
-        // the developer console and the bug report
-        // waits(dev-console): ConsoleViewer.Create(windows)
+        // the error log and bug report, over everything (the loading screen too); in a development build the developer panel
+        ConsoleViewer.Create(windows.parent!);
+#if DEBUG
+        // until the settings window exists, its developer switches live on a settings panel of their own
+        hub.optionManager ??= OptionPanel.CreateSwitchesOnly(windows);
+        DeveloperPanel.Create(windows, hub.optionManager);
+        // waits(settings-panel): hub.optionManager.AddDeveloperButton(), the settings window's button that shows the developer panel
+#endif
     }
 
     /// <summary>The task tab's curves and the art the cards, the drop viewer and the hit effects take from it.</summary>

@@ -85,6 +85,7 @@ public sealed partial class GameManager : Component
     public Shop.Emerald? emerald;
     public Shop.Chests.ChestOpeningWindow? chestOpeningWindow;
     public Shop.Achievements.AchievementTab? achievementTab;
+    public Ui.Windows.OptionPanel? optionManager;
     public ObjectPoolManager? objectPoolManager;
 
     /// <summary>The start-up after the content tables are in, step by step; the scene's table fills it.</summary>

@@ -205,7 +205,16 @@ public sealed class MenuBarBehavior : Component
 
         // waits(settings-panel): the settings window opens from here; until it exists the button is grey and a tap says so with the padlock
         var settings = Button(bar, "settingsButton", UiArt.ButtonGrey, "gear", new Vector2(1, 1), new Vector2(-15, 0));
+#if DEBUG
+        // a development build reaches the developer panel here while there is no settings window to hold its button
+        settings.onClick.AddListener(() =>
+        {
+            if (GameManager.instance?.optionManager is { _cheatPanel: not null } options) options.DisplayCheatOptions();
+            else LockedHint("lockedSettings");
+        });
+#else
         settings.onClick.AddListener(() => LockedHint("lockedSettings"));
+#endif
         var achievements = Button(bar, "achievementsButton", UiArt.ButtonBlue, "trophy", new Vector2(1, 1), Vector2.Zero);
 
         var sliding = new SceneObject("slidingStrip", bar);

@@ -268,6 +268,7 @@ public sealed class ConsoleViewer : Component
         shown.rectTransform.Stretch(24, 20, 24, 20);
         shown.richText = false;
         shown.ellipsis = true;
+        shown.gameObject.AddComponent<UnlocalisedText>();
 
         var field = InputField.Create(root, "reportInput");
         field.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -830), new Vector2(-112, 120));
@@ -279,7 +280,11 @@ public sealed class ConsoleViewer : Component
             placeholder.fontSize = 40;
             LocalizedLabel.Bind(placeholder, LocalizationManager.GUIStringTable, "bugReportPlaceholder");
         }
-        if (field.textComponent is { } typed) typed.fontSize = 40;
+        if (field.textComponent is { } typed)
+        {
+            typed.fontSize = 40;
+            typed.gameObject.AddComponent<UnlocalisedText>();
+        }
 
         var send = UiArt.Button(root, "sendButton", UiArt.ButtonGreen);
         send.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(480, 130));

@@ -47,7 +47,11 @@ public static class DeveloperPanel
             placeholder.fontSize = 40;
             LocalizedLabel.Bind(placeholder, LocalizationManager.GUIStringTable, "devConsolePlaceholder");
         }
-        if (field.textComponent is { } typed) typed.fontSize = 40;
+        if (field.textComponent is { } typed)
+        {
+            typed.fontSize = 40;
+            typed.gameObject.AddComponent<UnlocalisedText>();
+        }
 
         var run = UiArt.Button(root, "runButton", UiArt.ButtonGreen);
         run.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -460), new Vector2(480, 130));

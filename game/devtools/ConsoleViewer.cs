@@ -223,6 +223,8 @@ public sealed class ConsoleViewer : Component
     internal static void ResetStatics()
     {
         _itemLog.Clear();
+        // a scene that is let go without being destroyed must not stay held by the log
+        if (instance != null) Engine.Platform.Log.LogMessageReceived -= instance.Log;
         instance = null;
     }
 

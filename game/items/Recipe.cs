@@ -450,6 +450,9 @@ public sealed class Recipe
     /// <summary>Every listener its rules armed goes: the items', the other recipe's and the hub's events no longer hold the recipe.</summary>
     internal void Detach()
     {
+#if DEBUG
+        OptionPanel.ShowAllRecipes -= DEV_FORCE_ENABLE_CRAFT_BUTTONS;
+#endif
         // the same cases as the arming below; taking off a listener that fired already changes nothing
         switch (unlockMethod)
         {

@@ -18,14 +18,33 @@ public static class LateGameSave
 {
     /// <summary>
     /// The late-game save of a player of the content set in <paramref name="contentDir"/>: a record
-    /// for every item of its item table and for no other id, so nothing is carried as unknown.
+    /// for every item of its item table and for no other id, so nothing is carried as unknown; as many
+    /// explorers as the roster seats (one more is read as a broken save).
     /// </summary>
-    public static SaveManager ForContent(string contentDir, int recipes = 300, int explorerCount = 20, int relicCount = 20, int achievements = 40)
+    public static SaveManager ForContent(string contentDir, int recipes = 300, int explorerCount = ExplorationWindowBehavior.ROSTER_TABS, int relicCount = 20, int achievements = 40)
     {
         using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "json", "Item.json")));
         var ids = table.RootElement.EnumerateArray().Select(row => row.GetProperty("id").GetInt32()).ToHashSet();
         var save = Build(ids.Max() + 1, recipes, explorerCount, relicCount, achievements);
         save.itemDynamic = save.itemDynamic!.Where(p => ids.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value);
+        // the relics are the content's own, so each has its picture
+        using var relicTable = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentDir, "json", "Relic.json")));
+        var rows = relicTable.RootElement.EnumerateArray().ToArray();
+        void AsContent(RelicSaveData? relic)
+        {
+            if (relic == null || rows.Length == 0) return;
+            var row = rows[relic.relicID % rows.Length];
+            relic.name = row.GetProperty("name").GetString();
+            relic.desc = row.GetProperty("desc").GetString();
+            relic.imagePath = row.GetProperty("path").GetString();
+            relic.relicType = (int)Enum.Parse<RelicStatic.RelicType>(row.GetProperty("method").GetString()!);
+        }
+        foreach (var relic in save.relics!.Values) AsContent(relic);
+        foreach (var explorer in save.explorers!)
+        {
+            AsContent(explorer.explorationInformationEasy?.relic);
+            AsContent(explorer.explorationInformationHard?.relic);
+        }
         return save;
     }
 

@@ -5,6 +5,8 @@ using Idlewright.Game.Core.Save;
 namespace Idlewright.Game.Tests.Content;
 
 /// <summary>Emptying the tables and reading them again leaves nothing of the earlier tables behind.</summary>
+// alone: the live-memory figure counts what tests on other threads allocate meanwhile
+[Collection(Core.SharedStaticsCollection.Name)]
 public sealed class ContentReloadTests
 {
     [Fact]

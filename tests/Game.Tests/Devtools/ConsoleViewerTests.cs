@@ -99,6 +99,34 @@ public sealed class ConsoleViewerTests
         Assert.Equal(new[] { $"(Autucraft){DatabaseManager.GetItemStatic(0)!.name} x3\n", $"(Autucraft){DatabaseManager.GetItemStatic(239)!.name} x1\n" }, ConsoleViewer.itemLog.TakeLast(2));
     }
 
+    public static TheoryData<string, Action<TestGame>> GrantsOfTheOtherSources => new()
+    {
+        { "Trade", _ => Idlewright.Game.World.QuestWindow.AcceptRewardItems(new Idlewright.Game.World.Quest { rewardArgs = 0, rewardQuantity = 4 }) },
+        { "ExplorationReward", _ => Idlewright.Game.Exploration.ExplorationReward.GiveReward(new Idlewright.Game.Exploration.ExplorationSaveData { name = "test", rewardMethod = Idlewright.Game.Exploration.ExplorationReward.GiveResourceMethod, rewardArg = "0,4" }) },
+        {
+            "Chest", g =>
+            {
+                // the timed chest's panel, which the scene does not build yet
+                var root = new Engine.SceneObject("TimedChest", g.Host.Get("Canvas"));
+                root.SetActive(false);
+                var chest = root.AddComponent<Idlewright.Game.Shop.Chests.ChestUnlockingMechanism>();
+                chest._rewardsList[0] = 4;
+                chest.OnAcceptRewards();
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrantsOfTheOtherSources))]
+    public void Trades_expeditions_and_chests_write_their_grants_with_their_source(string source, Action<TestGame> grant)
+    {
+        using var game = Game();
+        int wood = DatabaseManager.GetItemDynamic(0)!.currentCount;
+        grant(game);
+        Assert.Equal(wood + 4, DatabaseManager.GetItemDynamic(0)!.currentCount);
+        Assert.Equal($"({source}){DatabaseManager.GetItemStatic(0)!.name} x4\n", ConsoleViewer.itemLog.Last());
+    }
+
     public enum SaveState { Missing, Present, Unreadable }
 
     [Theory]

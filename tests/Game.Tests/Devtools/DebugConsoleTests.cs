@@ -330,9 +330,17 @@ public sealed class DebugConsoleTests
         var recipe = DatabaseManager.recipes.Values.First(r => r.craftedQuantity > 0 && r.unlockMethod != Recipe.UnlockMethod.never
             && r.targetItem.itemType != ItemStatic.ItemType.energyToken && !r.IngredientCheck());
 
+        var mapPopup = World.MinimapViewer.instance!.mapInfoPopup!;
+        mapPopup.SetupRegion(3);
+        game.Host.RunFrames(2);
+        Assert.False(mapPopup._ingredientsReady);
+
         Run(game, "FreeCraft");
 
         Assert.True(game.Hub.optionManager!.DEV_freeCrafting);
+        // the next region's map can be crafted without its ingredients
+        mapPopup.UpdateCraftableStatus(null, null);
+        Assert.True(mapPopup._ingredientsReady);
         Assert.All(locked, r => Assert.True(r.isUnlocked, "recipe " + r.recipeID + " stayed locked"));
         Assert.True(recipe.IngredientCheck());
         int target = Count(recipe.targetItem.id);
@@ -355,6 +363,10 @@ public sealed class DebugConsoleTests
         Assert.Equal(before + 5 * recipe.craftedQuantity, Count(recipe.targetItem.id));
         // no item-log line in debug mode
         Assert.Equal(lines, ConsoleViewer.itemLog.Count);
+        // the recipe popup names the item with its id
+        CraftPopup.SetNewItem(recipe.craftButton!);
+        Assert.Equal($"{recipe.targetItem.GetLocalizedName()}({recipe.targetItem.id})", CraftPopup.instance!._itemName!.text);
+        CraftPopup.Deselect();
 
         var card = DatabaseManager.activeTasks[0];
         var task = card._currentTask!;

@@ -22,14 +22,15 @@ public sealed class GameHost : HeadlessHost
     /// <param name="settle">Runs the start-up chain until it waits (see <see cref="StartUpWaiting"/>) before the host is handed over.</param>
     /// <param name="audio">The sound device; a silent one that records every play by default.</param>
     /// <param name="keepPixels">The textures keep their pixels, so what a frame shows can be read back (<see cref="HeadlessBackend.PixelsOf"/>).</param>
-    public GameHost(string? dataDir = null, int seed = 12345, DateTime? startUtc = null, int width = 540, int height = 960, string? contentDir = null, bool settle = true, IAudioDevice? audio = null, bool keepPixels = false)
-        : this(dataDir ?? Path.Combine(Path.GetTempPath(), "idlewright-host-" + Guid.NewGuid().ToString("N")), dataDir == null, seed, startUtc, width, height, contentDir, audio, keepPixels, new StrongBox<GameRuntime>())
+    /// <param name="http">The web requests; by default a stand-in that records them and answers none (status 0): a headless run never goes online.</param>
+    public GameHost(string? dataDir = null, int seed = 12345, DateTime? startUtc = null, int width = 540, int height = 960, string? contentDir = null, bool settle = true, IAudioDevice? audio = null, bool keepPixels = false, IHttpGet? http = null)
+        : this(dataDir ?? Path.Combine(Path.GetTempPath(), "idlewright-host-" + Guid.NewGuid().ToString("N")), dataDir == null, seed, startUtc, width, height, contentDir, audio, keepPixels, http ?? new FakeHttpGet { Answer = static _ => 0 }, new StrongBox<GameRuntime>())
     {
         if (settle) RunUntil(() => StartUpWaiting, SettleFrames);
     }
 
-    private GameHost(string dataDir, bool ownsDataDir, int seed, DateTime? startUtc, int width, int height, string? contentDir, IAudioDevice? audio, bool keepPixels, StrongBox<GameRuntime> runtime)
-        : base(new HeadlessBackend(width, height, audio, keepPixels), new ManualClock(startUtc ?? DefaultStart), backend => (runtime.Value = StartRuntime(backend, dataDir, seed, contentDir)).Loop)
+    private GameHost(string dataDir, bool ownsDataDir, int seed, DateTime? startUtc, int width, int height, string? contentDir, IAudioDevice? audio, bool keepPixels, IHttpGet http, StrongBox<GameRuntime> runtime)
+        : base(new HeadlessBackend(width, height, audio, keepPixels), new ManualClock(startUtc ?? DefaultStart), backend => (runtime.Value = StartRuntime(backend, dataDir, seed, contentDir, http)).Loop)
     {
         _ownsDataDir = ownsDataDir;
         DataDir = dataDir;
@@ -39,7 +40,7 @@ public sealed class GameHost : HeadlessHost
     // start-up on a small content set waits after a handful of frames; this is far beyond it
     private const int SettleFrames = 600;
 
-    private static GameRuntime StartRuntime(HeadlessBackend backend, string dataDir, int seed, string? contentDir)
+    private static GameRuntime StartRuntime(HeadlessBackend backend, string dataDir, int seed, string? contentDir, IHttpGet http)
     {
         Directory.CreateDirectory(dataDir);
         return GameRuntime.Start(backend, new GameRuntimeOptions
@@ -49,6 +50,7 @@ public sealed class GameHost : HeadlessHost
             Clock = GameClock.Current,
             Random = new SystemRandom(seed),
             AssetMode = Engine.Assets.AssetLoadMode.Inline,
+            Http = http,
         });
     }
 
@@ -69,6 +71,9 @@ public sealed class GameHost : HeadlessHost
 
     public string DataDir { get; }
     public GameRuntime Runtime { get; }
+
+    /// <summary>The web requests of this run.</summary>
+    public IHttpGet Http => WebRequests.Current;
 
     /// <summary>The path of a language's button on the first run's chooser.</summary>
     public static string LanguageButton(string locale) => LanguageChooser + "/panel/languages/" + locale;

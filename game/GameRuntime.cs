@@ -24,6 +24,9 @@ public sealed class GameRuntimeOptions
     /// <summary>How asset loads complete; tests use <see cref="AssetLoadMode.Inline"/> for repeatable runs.</summary>
     public AssetLoadMode AssetMode { get; init; } = AssetLoadMode.Background;
     public IRandom? Random { get; init; }
+
+    /// <summary>The web requests (the newsletter sign-up); the real client unless given.</summary>
+    public IHttpGet? Http { get; init; }
 }
 
 /// <summary>The game on a backend: the frame loop with the main scene built into it.</summary>
@@ -68,6 +71,7 @@ public sealed class GameRuntime
         // a new run of the app: nothing of an earlier run in this process is left
         GameStatics.Reset();
         Settings.Current = Settings.Load(Path.Combine(contentDir, "settings.json"));
+        WebRequests.Current = options.Http ?? new HttpGetClient();
         var assets = new AssetSystem(contentDir, backend, loop.Context) { Mode = options.AssetMode, PackSmallPictures = true };
         AssetSystem.Current = assets;
         var audio = new AudioService(backend.Audio, contentDir);

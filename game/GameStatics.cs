@@ -88,7 +88,8 @@ public static class GameStatics
         TaskBehavior.DOUBLE_MULTIPLIER_SHOP_BONUS = 1;
         TaskBehavior.ResetStatics();
         TaskTab_Collapsed.ResetStatics();
-        ToolWorkAnimation.ResetStatics();
+        EnchantingWindow.ResetStatics();
+        EnchanterGuildTab.ResetStatics();
         OfflineEarningDisplay.CURRENT_CALCULATION_VALUE = 0;
 
         // the later parts, one row each (the line above each row stays)
@@ -100,13 +101,19 @@ public static class GameStatics
         Shop.Lootbags.LootbagBehavior.ResetStatics();
         Shop.Lootbags.LootbagPopup.ResetStatics();
         // shop and ads
-        // waits(shop): PremiumShopTab's statics (bonus state, shopManagerLoaded, OnKeyUpdated, OnShopTabTick)
+        Shop.PremiumShopTab.ResetStatics();
+        Shop.ShopTabButton.ResetStatics();
+        Shop.ShopTab.ResetStatics();
+        Shop.ShopLayout.ResetStatics();
         // emeralds
         // (the count and its event live on the scene's component)
         // ads
-        // waits(ads): AdvertisementManager's statics (onAdSkipped, the active bonuses)
+        Shop.AdvertisementManager.ResetStatics();
+        Shop.EfficiencyAdBonuisButton.ResetStatics();
+        Shop.AdOverlay.ResetStatics();
+        ExitWarning.backKeyClaims.Clear();
         // random events
-        // waits(random events): RandomEventManager's statics
+        Shop.RandomEventManager.ResetStatics();
         // automation
         Automation.Grinder.ResetStatics();
         Automation.GrinderUpgrade.ResetStatics();
@@ -125,13 +132,20 @@ public static class GameStatics
         // world and trades
         World.WorldStatics.Reset();
         // ascension
-        // waits(ascension): AscensionManager's statics and its ascension event
+        Ascension.AscensionManager.ResetStatics();
+        Ascension.AscensionGuildTab.ResetStatics();
         // guidance
-        // waits(goal-bar): GoalBarBehavior.instance
+        GoalBarBehavior.ResetStatics();
         // online services
-        // waits(online-services): the SDK manager's, the analytics' and the coupons' statics
+        AnalyticsManager.ResetStatics();
+        QuendrithSDKManager.ResetStatics();
+        CouponsManager.ResetStatics();
+        AuthEvents.ResetStatics();
+        AuthWindow.ResetStatics();
+        MobileNotificationManager.ResetStatics();
+        DesktopNotificationService.ResetLauncher();
         // attribution
-        // waits(attribution): the attribution queue's statics
+        AttributionHandler.ResetStatics();
         // devtools
         Ui.Windows.OptionPanel.ResetDeveloperSwitches();
         Devtools.ConsoleViewer.ResetStatics();

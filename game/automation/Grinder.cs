@@ -267,13 +267,20 @@ public sealed class Grinder : EnergyConsumer
             if (!TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.FeedGrinders) && !TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders))
             {
                 TutorialManager.MarkTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders);
-                // waits(first-time tutorials): TutorialManager.FeedGrinderHighlightGuilds()
+                TutorialManager.FeedGrinderHighlightGuilds();
             }
             return;
         }
         TutorialManager.MarkTutorialInProgress(TutorialManager.TutorialEnums.CraftFood);
-        // waits(first-time tutorials): TutorialManager.FeedGrinderCheckCurrentStatus()
-        // waits(goal-bar): GoalBarBehavior.ResetCurrentGoal(), at once once the hub has loaded, else on OnGameManagerPostStart
+        TutorialManager.FeedGrinderCheckCurrentStatus();
+        if (GameManager.instance is { gameManagerDoneLoading: true }) GoalBarBehavior.instance?.ResetCurrentGoal();
+        else GameManager.OnGameManagerPostStart += ResetGoalOnceLoaded;
+    }
+
+    private static void ResetGoalOnceLoaded()
+    {
+        GameManager.OnGameManagerPostStart -= ResetGoalOnceLoaded;
+        GoalBarBehavior.instance?.ResetCurrentGoal();
     }
 
     /// <summary>An ascension: the workers, stats, model levels and tier go back to what a new run starts with; the paid works are gone.</summary>

@@ -92,7 +92,8 @@ public sealed class GrinderDisplay : Component, IPointerDownHandler, IPointerUpH
             OnFoodLevelUpdated(grinder.currentEnergy);
         }
         LoadSaveData();
-        // waits(ascension): AscensionManager.onAscension += DisableForAscension
+        Ascension.AscensionManager.onAscension -= DisableForAscension;
+        Ascension.AscensionManager.onAscension += DisableForAscension;
         SetGrinderFoodBarAnimation();
     }
 
@@ -105,6 +106,7 @@ public sealed class GrinderDisplay : Component, IPointerDownHandler, IPointerUpH
 
     public override void OnDestroy()
     {
+        Ascension.AscensionManager.onAscension -= DisableForAscension;
         if (_waitingForHub) GameManager.OnGameManagerPostStart -= InitWhenLoaded;
         if (_waitingForCraft) Grinder.OnGrinderCrafted -= OnGrinderAcquired;
         if (_store != null) _store.OnEnergyLevelChange -= UpdatePopupText;

@@ -10,6 +10,7 @@ using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Widgets;
 using StringHelper = Idlewright.Game.Core.Helper.StringHelper;
 
 namespace Idlewright.Game.Automation;
@@ -74,7 +75,8 @@ public class GrinderTabElement : Component
         _feedButton?.Init();
         UpdateCurrentEnergy(0);
         UpdateAutomaterCount(null, null);
-        // waits(ascension): AscensionManager.onAscension += ResetForAscension
+        Ascension.AscensionManager.onAscension -= ResetForAscension;
+        Ascension.AscensionManager.onAscension += ResetForAscension;
     }
 
     public override void OnDestroy() => Release();
@@ -91,6 +93,7 @@ public class GrinderTabElement : Component
             _energyConsumer.OnEnergyUpdated -= UpdateCurrentEnergy;
         }
         if (_state != null) _state.onItemUpdate -= UpdateAutomaterCount;
+        Ascension.AscensionManager.onAscension -= ResetForAscension;
         _feedButton?.Release();
         foreach (var label in gameObject.GetComponentsInChildren<LocalizedLabel>(true)) label.OnDestroy();
     }
@@ -172,7 +175,8 @@ public class GrinderTabElement : Component
         _expanded = !_expanded;
         if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders))
         {
-            // waits(first-time tutorials): expanded, TutorialManager.HighlightWithFinger(feed button, FlashingPanel.DEFAULT_IN_COLOR); else TutorialManager.FeedGrinderHighlightFirstGrinder()
+            if (_expanded && _feedButton != null) TutorialManager.HighlightWithFinger(_feedButton.rectTransform, FlashingPanel.DEFAULT_IN_COLOR);
+            else TutorialManager.FeedGrinderHighlightFirstGrinder();
         }
         StopCoroutine(_resizeCoroutine);
         _resizeCoroutine = isActiveAndEnabled ? StartCoroutine(ResizeTab()) : null;
@@ -243,7 +247,8 @@ public class GrinderTabElement : Component
     {
         if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders))
         {
-            // waits(first-time tutorials): FlashingPanel.instance.StopFlash(), FloatingHandImage.instance.FadeOut()
+            FlashingPanel.instance?.StopFlash();
+            FloatingHandImage.instance?.FadeOut();
             TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.FeedGrinders);
         }
         var consumer = _energyConsumer;

@@ -24,7 +24,7 @@ public sealed class GrindersGuildButton : GuildsButtonBase
         Log.Info("on enable");
         if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders))
         {
-            // waits(first-time tutorials): TutorialManager.FeedGrinderHighlightGrinders()
+            TutorialManager.FeedGrinderHighlightGrinders();
         }
     }
 

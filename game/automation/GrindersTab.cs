@@ -103,7 +103,7 @@ public sealed class GrindersTab : Component
         Log.Info("on enable");
         if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders))
         {
-            // waits(first-time tutorials): TutorialManager.FeedGrinderHighlightFirstGrinder()
+            TutorialManager.FeedGrinderHighlightFirstGrinder();
         }
         UpdateLayoutGroup();
     }

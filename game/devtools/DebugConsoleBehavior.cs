@@ -2,6 +2,7 @@
 using System.Globalization;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
+using Idlewright.Game.Ascension;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Modifiers;
@@ -9,6 +10,7 @@ using Idlewright.Game.Core.Save;
 using Idlewright.Game.Exploration;
 using Idlewright.Game.Items;
 using Idlewright.Game.Services;
+using Idlewright.Game.Shop;
 using Idlewright.Game.Sound;
 using Idlewright.Game.World;
 
@@ -244,15 +246,15 @@ public sealed class DebugConsoleBehavior : Component
 
     public void EnableFreeAscension()
     {
-        // waits(ascension): AscensionManager.SetFreeAscensionState(true), then Toast("free ascensino activated")
-        Log.Warning("free ascension: there is no ascension in this build yet");
+        AscensionManager.SetFreeAscensionState(true);
+        Toast("free ascensino activated");
     }
 
     public void GetAscensionPoint(string idString)
     {
         if (!TryWhole(idString, out int n)) return;
-        // waits(ascension): AscensionManager.AddAscensionPoint(n), then Toast(string.Format("{0} Ascension points given", n))
-        Log.Warning($"ascension points ({n}): there is no ascension in this build yet");
+        AscensionManager.AddAscensionPoint(n);
+        Toast(string.Format(CultureInfo.InvariantCulture, "{0} Ascension points given", n));
     }
 
     public void PlayUnlockAnimation(string regionID)
@@ -270,16 +272,14 @@ public sealed class DebugConsoleBehavior : Component
 
     public void CallTheBloop()
     {
-        // waits(random events): RandomEventManager.ForceSuperEfficiencyEvent()
-        Log.Warning("the super efficiency event: there are no random events in this build yet");
+        (GameManager.instance?.randomEventManager ?? RandomEventManager.instance)?.ForceSuperEfficiencyEvent();
     }
 
     public void FreeCraft() => GameManager.instance?.optionManager?.OnShowAllRecipesClicked();
 
     public void AscendNow()
     {
-        // waits(ascension): AscensionManager.Ascend()
-        Log.Warning("ascend now: there is no ascension in this build yet");
+        (GameManager.instance?.ascensionManager ?? AscensionManager.instance)?.Ascend();
     }
 
     public void PassTime(string minutesString)
@@ -292,8 +292,10 @@ public sealed class DebugConsoleBehavior : Component
 
     public void CheckTime()
     {
-        // waits(ascension): var run = new AscensionSaveData(); Log.Info(string.Format(" -- started time;{0} CHECK THIS:{1}, {2} ", run.start, DateTime.Now - run.start, (DateTime.Now - DateTime.MinValue).TotalDays))
-        Log.Warning("check time: there is no ascension run record in this build yet");
+        // a run record made now, as a new run starts
+        var run = new AscensionSaveData { timeSpentOnRegion = new Dictionary<int, double>(), startedTime = GameClock.Current.UtcNow };
+        var now = GameClock.Current.UtcNow;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, " -- started time;{0} CHECK THIS:{1}, {2} ", run.startedTime, now - run.startedTime, (now - DateTime.MinValue).TotalDays));
     }
 
     public void GetExplorationTime()

@@ -24,10 +24,15 @@ public sealed partial class OptionPanel : Component
     /// <summary>Raised when free crafting is switched on; every recipe with a button listens and unlocks.</summary>
     public static event simpleVoidDelegate? ShowAllRecipes;
 
-    /// <summary>Shows the developer panel (the settings panel's developer button).</summary>
+    /// <summary>Shows the developer panel (the settings window's Developer button), in the settings window's place.</summary>
     public void DisplayCheatOptions()
     {
         if (_cheatPanel == null) return;
+        if (Shell.MenuBarBehavior.instance is { } menu)
+        {
+            menu.OpenWindow(_cheatPanel);
+            return;
+        }
         _cheatPanel.SetActive(true);
         _cheatPanel.SetAsLastSibling();
         Guidance.WindowHighlightBackdrop.instance?.SetupBackdrop(() => _cheatPanel.SetActive(false), _cheatPanel, Guidance.WindowHighlightBackdrop.DEFAULT_COLOR);
@@ -51,14 +56,6 @@ public sealed partial class OptionPanel : Component
     {
         DEV_debugModOn = false;
         ShowAllRecipes = null;
-    }
-
-    /// <summary>A settings panel that holds only the switches, for a scene without the settings window.</summary>
-    public static OptionPanel CreateSwitchesOnly(SceneObject parent)
-    {
-        var o = new SceneObject("DeveloperSwitches", parent);
-        o.SetActive(false);
-        return o.AddComponent<OptionPanel>();
     }
 
     /// <summary>The settings window's button that shows the developer panel, at the foot of <paramref name="settingsWindow"/>.</summary>

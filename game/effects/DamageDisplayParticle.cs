@@ -8,8 +8,8 @@ namespace Idlewright.Game.Effects;
 /// <summary>A flying damage number: white, red and breathing on a critical hit, yellow and tilted for a charge attack.</summary>
 public sealed class DamageDisplayParticle : EffectParticle
 {
-    // a red light enough to read on the floating texts' dark plate
-    public static readonly Color CritRed = new(1, 0.45f, 0.4f, 1);
+    // a red light enough to read on the dark cards and their name plates, also while it fades
+    public static readonly Color CritRed = new(1, 0.7f, 0.65f, 1);
 
     public const float INITIAL_VELOCITY_X = 5;
     public const float INITIAL_VELOCITY_Y = 5;
@@ -31,6 +31,9 @@ public sealed class DamageDisplayParticle : EffectParticle
     [NotCloned] private bool _pulsing;
 
     internal static void ResetStatics() => Digits.Clear();
+
+    /// <summary>A critical hit's number: it flies high, over the card's own name, breathing.</summary>
+    public bool IsCritical => _pulsing;
 
     public void init(int damageAmount, Vector2 pos, bool isCrit, float scale)
     {

@@ -16,7 +16,7 @@ namespace Idlewright.Game.Guidance;
 /// the flash-and-finger pointer the steps share. The state operations are static and work on the
 /// save, so features call them before the component exists as well as after.
 /// </summary>
-public sealed class TutorialManager : Component
+public sealed partial class TutorialManager : Component
 {
     /// <summary>The tutorial ids as the save stores them. There is no 5; unused ids keep their numbers so saved ones keep their meaning.</summary>
     public enum TutorialEnums
@@ -86,6 +86,7 @@ public sealed class TutorialManager : Component
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        StopSequences();
         _windowImageHandle?.Release();
         _windowImageHandle = null;
     }
@@ -134,19 +135,14 @@ public sealed class TutorialManager : Component
         MarkTutorialCompleted(TutorialEnums.FeedGrinders);
     }
 
-    /// <summary>While the food chain collects turnips: the finger points at the food task card (the lower panel's open/close button, the task tab's reorder and the goal bar call it).</summary>
-    public static void CraftFoodHighlightFoodTask()
-    {
-        // waits(first-time tutorials): when CraftFood (23) is completed, CraftFoodCollectTurnips (25) and CraftFoodCookingPot (24) are marked
-        // completed and the highlights stop; then "highlight food!" is logged and the finger points at the food task card
-    }
-
     // ---- the component ----
 
     /// <summary>Once, after the save has been applied: the first-time sequences and the autocrafter introduction.</summary>
     public void Init()
     {
-        // waits(first-time tutorials): SetupTravelBackwardsTutorial(), the first-craft sequence, the watch-ad trigger
+        SetupTraveBackwardsTutorial();
+        SetupFirstTimeCraftTutorial();
+        SetupWatchAdTutorial();
         autoCrafterIntro = new TutorialEventCraftTooltip(null, true, (int)ItemStatic.ItemType.autoCrafter, (int)TutorialEnums.AutoCrafterIntro);
     }
 

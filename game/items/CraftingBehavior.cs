@@ -545,13 +545,24 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
             _target.onItemUpdate -= OnToolFirstCrafted;
             _firstCraftListening = false;
         }
-        // waits(enchanting): when EnchantingWindow.ENCHANT_UNLOCKED, OnEnchantUnlocked() now, else it joins EnchantingWindow.OnEnchantUnlocked
+        if (Tasks.EnchantingWindow.ENCHANT_UNLOCKED)
+        {
+            OnEnchantUnlocked();
+        }
+        else if (!_enchantListening)
+        {
+            Tasks.EnchantingWindow.OnEnchantUnlocked += OnEnchantUnlocked;
+            _enchantListening = true;
+        }
     }
+
+    private bool _enchantListening;
 
     /// <summary>Enchanting opened: the tool's level badge and the enchantable marker show.</summary>
     public void OnEnchantUnlocked()
     {
-        // waits(enchanting): it leaves EnchantingWindow.OnEnchantUnlocked
+        if (_enchantListening) Tasks.EnchantingWindow.OnEnchantUnlocked -= OnEnchantUnlocked;
+        _enchantListening = false;
         if (_tool != null) SetLevelText(_tool.GetToolLevel(false));
         _levelDisplay?.gameObject.parent?.SetActive(true);
         _enchantableIndicator?.SetActive(true);
@@ -602,6 +613,8 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
             _firstCraftListening = false;
             if (_keyListening) _target!.onItemUpdate -= OnKeyItemCrafted;
             _keyListening = false;
+            if (_enchantListening) Tasks.EnchantingWindow.OnEnchantUnlocked -= OnEnchantUnlocked;
+            _enchantListening = false;
             if (_disableToggleListening) CraftTab.onToggleDisabledCrafting -= OnDisableToggled;
             _disableToggleListening = false;
         }
@@ -690,9 +703,9 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
         enchantable.rectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(20, -20), new Vector2(36, 36));
         enchantable.gameObject.SetActive(false);
 
-        var badge = UiArt.Picture(bg, "levelBadge", UiArt.ButtonPurple);
-        badge.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(4, 4), new Vector2(76, 36));
-        var level = UiArt.Text(badge.gameObject, "level", 24, UiArt.Cream);
+        var badge = UiArt.Picture(bg, "levelBadge", UiArt.PanelDark);
+        badge.rectTransform.Set(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(4, 4), new Vector2(96, 44));
+        var level = UiArt.Text(badge.gameObject, "level", 30, UiArt.Cream);
         level.rectTransform.Stretch(4, 2, 4, 2);
         level.enableWordWrapping = false;
         badge.gameObject.SetActive(false);

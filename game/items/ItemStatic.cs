@@ -96,7 +96,8 @@ public sealed class ItemStatic
             case ItemType.tool:
                 var tool = new Tool((ToolType)(int)args[0], (ushort)args[1]);
                 DatabaseManager.AddToTools(id, tool);
-                // waits(enchanting): EnchanterGuildTab.OnEnchantableItemCrafted follows the item here, before the tool
+                // the enchanter guild hears the tool after the best-tool choice, before the tool itself
+                dynamic.onItemUpdate += Tasks.EnchanterGuildTab.OnEnchantableItemCrafted;
                 dynamic.onItemUpdate += tool.OnToolCrafted;
                 upgradeType = UpgradeType.tool;
                 break;
@@ -179,7 +180,12 @@ public sealed class ItemStatic
 
     private void SubscribeToEvents()
     {
-        // waits(enchanting): EnchanterGuildTab.OnEnchantableItemCrafted for tools (it removes itself once it fires)
+        // the enchanter guild's listener for tools, once (it removes itself once it fires)
+        if (itemType == ItemType.tool)
+        {
+            _state.onItemUpdate -= Tasks.EnchanterGuildTab.OnEnchantableItemCrafted;
+            _state.onItemUpdate += Tasks.EnchanterGuildTab.OnEnchantableItemCrafted;
+        }
         if (itemType == ItemType.explorerPoolIncrease && DatabaseManager.itemsDynamic.GetValueOrDefault(id) is { } pool)
         {
             pool.onItemUpdate -= Exploration.ExplorationWindowBehavior.OnExplorerPoolItemCrafted;

@@ -295,7 +295,7 @@ public sealed class Recipe
         if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFood))
         {
             TutorialManager.MarkTutorialInProgress(TutorialManager.TutorialEnums.FeedGrinders);
-            // waits(first-time tutorials): TutorialManager.FeedGrinderHighlightGuilds()
+            TutorialManager.FeedGrinderHighlightGuilds();
         }
         TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.CraftFood);
         TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.CraftFoodCollectTurnips);

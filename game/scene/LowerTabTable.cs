@@ -1,4 +1,5 @@
 using Idlewright.Game.Exploration;
+using Idlewright.Game.Shop;
 using Idlewright.Game.Ui.Shell;
 
 namespace Idlewright.Game.Scene;
@@ -65,10 +66,13 @@ public static class LowerTabTable
         });
 
         // the shop
+        var shop = panel.tabContents == null ? null : PremiumShopTab.Create(panel.tabContents);
         panel.AddTab(new LowerTabView(LowerTabType.Shop, "SHOP")
         {
             Background = panel._lowerTabBGSpriteShop,
-            // waits(shop): Unlocked is ShopTabButton.isUnlocked; the shop, built under panel.tabContents, shown and hidden
+            Unlocked = static () => ShopTabButton.isUnlocked,
+            Show = () => shop?.OnShown(),
+            Hide = () => shop?.OnHidden(),
         });
 
         // the guilds hub

@@ -161,6 +161,7 @@ public sealed class MainScene
         hub.emerald = emerald;
         hub.craftTab = craftTab;
         hub.questWindow = trades.window;
+        hub.shopManager = craftTab.tabContents?.GetComponentInChildren<PremiumShopTab>(true);
         // the navigation icons: the shown card's lit, the others dimmed
         hub.taskNavIconColors = new[] { Color.white, new Color(0.8f, 0.8f, 0.8f), new Color(0.45f, 0.45f, 0.5f, 0.85f) };
         hub.guildsTab = craftTab.guildsTab;
@@ -171,7 +172,7 @@ public sealed class MainScene
             hub.itemSlotInactive = UiArt.Get("slot_inactive");
         });
         LoadToolTierPictures(hub);
-        AddLaterParts(hub, windows);
+        AddLaterParts(hub, windows, taskTab);
         return new MainScene(canvas, loader, hub)
         {
             EnergyManager = energy,
@@ -195,7 +196,7 @@ public sealed class MainScene
     /// <paramref name="windows"/> (its drawing place), a manager under the scene; each sets the hub's
     /// reference to it. The line above each row stays.
     /// </summary>
-    private static void AddLaterParts(GameManager hub, SceneObject windows)
+    private static void AddLaterParts(GameManager hub, SceneObject windows, Tasks.TaskTab taskTab)
     {
         // the exploration window and the relic inventory, built with their tabs
         hub.explorationWindow = ExplorationWindowBehavior.instance;
@@ -203,7 +204,7 @@ public sealed class MainScene
         // the reveal of a new explorer
         ExplorerHireAnimatorBuilding.Create(windows);
         // the settings window and the newsletter sign-up
-        // waits(settings-panel): hub.optionManager = OptionPanel.Create(windows)
+        hub.optionManager = OptionPanel.Create(windows);
         // the achievements
         hub.achievementTab = AchievementTab.Create(windows, MenuBarBehavior.instance?._achievementButton);
         // the chests and their keys
@@ -214,24 +215,29 @@ public sealed class MainScene
         // the daily bonus
         DailyBonusWindow.Create(windows);
         // the rewarded ads and their window
-        // waits(ads): hub.advertisementManager = AdvertisementManager.Create(windows)
-        // the random bonus events
-        // waits(random events): hub.randomEventManager = RandomEventManager.Create(windows)
+        hub.advertisementManager = AdvertisementManager.Create(windows);
+        // the efficiency bonus beside the cards, and its question
+        hub.advertisementManager.efficiecnyAdBonusButton = EfficiencyAdBonuisButton.Create(taskTab.taskTabExpanded!.gameObject, windows);
+        // the random bonus events, their button over the task area
+        hub.randomEventManager = RandomEventManager.Create(windows, taskTab.gameObject);
         // the discovery of a new region and its unlocked recipes
         World.RegionDiscoverWindow.Create(windows);
+        // the enchanting window
+        hub.enchantingWindow = Tasks.EnchantingWindow.Create(windows);
         // the ascension
-        // waits(ascension): hub.ascensionManager = AscensionManager.Create(windows)
+        hub.ascensionManager = Ascension.AscensionManager.Create(windows);
         // the announcements
-        // waits(announcements): hub.announcementsManager = AnnouncementsManager.Create(windows), with its AnnouncementWindow
-        // the account window and the online services
-        // waits(online-services): AuthWindow.Create(windows); QuendrithSDKManager, AnalyticsManager, CouponsManager under the scene
-        // the error log and bug report, over everything (the loading screen too); in a development build the developer panel
+        hub.announcementsManager = AnnouncementsManager.Create(windows);
+        // the account window and the online services, opened from the top bar's settings button; the install attribution and the reminders under the scene
+        var authWindow = AuthWindow.Create(windows);
+        MenuBarBehavior.instance?.SetSettingsWindow(OnlineServicesPanel.Create(windows, authWindow).gameObject);
+        AttributionHandler.Create(windows.scene);
+        MobileNotificationManager.Create(windows.scene);
+        // the error log and bug report, over everything (the loading screen too); in a development build the developer panel, shown by the settings window's Developer button
         ConsoleViewer.Create(windows.parent!);
 #if DEBUG
-        // until the settings window exists, its developer switches live on a settings panel of their own
-        hub.optionManager ??= OptionPanel.CreateSwitchesOnly(windows);
-        DeveloperPanel.Create(windows, hub.optionManager);
-        // waits(settings-panel): hub.optionManager.AddDeveloperButton(), the settings window's button that shows the developer panel
+        DeveloperPanel.Create(windows, hub.optionManager!);
+        hub.optionManager!.AddDeveloperButton(hub.optionManager.gameObject);
 #endif
     }
 

@@ -9,6 +9,7 @@ using Idlewright.Game.Shop;
 using Idlewright.Game.Shop.Achievements;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui.Localisation;
+using Idlewright.Game.Ui.Windows;
 using Idlewright.Game.Upgrades;
 
 namespace Idlewright.Game.Scene;
@@ -30,11 +31,11 @@ public static class SaveTable
             // the lifetime counters, into the statistics panel
             new CountersShare(),
             // the sound volumes and the battery saver
-            // waits(settings-panel): the options' share, optionManager.LoadSavedOption(_bgmVolume, _sfxVolume, _batterySaver)
+            new OptionsShare(),
             // the language
             new LanguageShare(),
             // the efficiency ad bonus
-            // waits(ads): the efficiency bonus's share, EfficiencyAdBonuisButton.LoadSavedBonus(_adBonusEfficiency)
+            new AdsShare(),
             // the emeralds
             new EmeraldShare(),
         },
@@ -51,7 +52,7 @@ public static class SaveTable
             // the current region, held at the highest one reached
             new RegionShare(),
             // the shop
-            // waits(shop): the shop's share, its bonus state becomes shopBonus; its ad-item availability becomes shopAdItemsAvailTime
+            new ShopShare(),
             // the daily ad skips
             new AdSkipRefill(),
             // the upgrade levels
@@ -80,9 +81,9 @@ public static class SaveTable
             // the lifetime counters
             new CountersShare(),
             // the sound volumes and the battery saver
-            // waits(settings-panel): the options' share, _bgmVolume, _sfxVolume, _batterySaver from its sliders and toggle
+            new OptionsShare(),
             // the efficiency ad bonus
-            // waits(ads): the efficiency bonus's share, _adBonusEfficiency = the efficiency ad bonus's end time
+            new AdsShare(),
             // the emeralds
             new EmeraldShare(),
             // the current region
@@ -92,7 +93,7 @@ public static class SaveTable
             // the relics
             new RelicsShare(),
             // the shop
-            // waits(shop): the shop's share, shopBonus and shopAdItemsAvailTime from the shop
+            new ShopShare(),
             // the daily ad skips
             new AdSkipRefill(),
             // the trades
@@ -100,7 +101,7 @@ public static class SaveTable
             // the autocrafters
             new AutocrafterShare(),
             // the ascension
-            // waits(ascension): the ascension's share, AscensionManager.Save()
+            new Ascension.AscensionShare(),
         },
     };
 }

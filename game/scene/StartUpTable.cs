@@ -4,6 +4,8 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Exploration;
 using Idlewright.Game.Guidance;
+using Idlewright.Game.Services;
+using Idlewright.Game.Shop;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Tasks;
 using Idlewright.Game.Ui.Shell;
@@ -24,11 +26,14 @@ public static class StartUpTable
         hub.catchUps = CatchUps();
 
         // the shop's bonus state
-        // waits(shop): PremiumShopTab.bonusState; until the shop exists the save holds it
-        hub.shopBonusState = static () => SaveManager.instance.shopBonus;
+        hub.shopBonusState = static () => PremiumShopTab.bonusState;
 
         // a region completed in play
-        // waits(ascension): hub.regionCompleted = region => { ascensionManager.CompleteRegion(region); ascensionManager.StartTimer(); }
+        hub.regionCompleted = region =>
+        {
+            hub.ascensionManager?.CompleteRegion(region);
+            hub.ascensionManager?.StartTimer();
+        };
 
         // emeralds granted as a reward
         hub.grantEmeralds = static count => GameManager.instance?.emerald?.AddEmeralds(count);
@@ -65,7 +70,7 @@ public static class StartUpTable
             // the task tab
             new("task tab", static _ => TaskTab.instance?.InitializeWithGameManager()),
             // the ads
-            // waits(ads): new("ads", advertisementManager.Initialize())
+            new("ads", static hub => hub.advertisementManager?.Initialize()),
             // sound and music
             new("sound", static _ => AudioManager.instance?.InitAfterGameManagerLoaded()),
             // the exploration window
@@ -73,7 +78,7 @@ public static class StartUpTable
             // the relic inventory
             new("relics", static hub => hub.relicInventory?.Initialize()),
             // the shop
-            // waits(shop): new("shop", shopManager.Initialize())
+            new("shop", static hub => hub.shopManager?.Initialize()),
             // the tutorials
             new("tutorials", static _ => TutorialManager.instance?.Init()),
             // the current region counts as unlocked: its recipes, cards and buttons hear of it
@@ -94,21 +99,26 @@ public static class StartUpTable
                 Shop.Lootbags.LootbagPopup.instance?.SetLootbagImage(Core.Content.DatabaseManager._icons.GetValueOrDefault("bag_traveller"));
             }),
             // the ascension
-            // waits(ascension): new("ascension", ascensionManager.InitAfterGameLoads())
+            new("ascension", static hub => hub.ascensionManager?.InitAfterGameLoads()),
             // the online services
-            // waits(online-services): new("online services", QuendrithSDKManager.Initialize(), AnalyticsManager.Init(), CouponsManager.Init())
+            new("online services", static _ =>
+            {
+                QuendrithSDKManager.Initialize();
+                AnalyticsManager.Init();
+                CouponsManager.Init();
+            }),
             // the attribution queue
-            // waits(attribution): new("attribution", eventTracker = new EventTracker())
+            new("attribution", static hub => hub.eventTracker = new EventTracker()),
             // the one-second timer
             new("main timer", static hub => hub.StartMainTimer()),
             // the enchanting window
-            // waits(enchanting): new("enchanting", enchanterGuildTab's EnchantingWindow.InitAfterSaveLoaded())
+            new("enchanting", static hub => hub.enchantingWindow?.InitAfterSaveLoaded()),
             // the bar's Map button
             new("map button", static _ => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Map) as MapBottomButton)?.PostLoadComplete()),
             // the bar's Trades button
             new("trades button", static _ => World.QuestTabButton.instance?.PostLoadComplete()),
             // the bar's Shop button
-            // waits(shop): new("shop button", ShopTabButton.PostGameManagerReady())
+            new("shop button", static _ => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Shop) as ShopTabButton)?.PostGameManagerReady()),
             // the bar's Guilds button
             new("guilds button", static _ => (CraftTabButtonBase.filters.GetValueOrDefault(LowerTabType.Guilds) as GuildTabButton)?.PostGameManagerReady()),
             // a saved auto-click bonus works from the first frame
@@ -126,11 +136,14 @@ public static class StartUpTable
         Windows =
         {
             // the announcements
-            // waits(announcements): new("announcements", hub.AddToDisplayAfterLoading(announcementsManager.Init))
+            new("announcements", static hub =>
+            {
+                if (hub.announcementsManager is { } announcements) hub.AddToDisplayAfterLoading(announcements.Init);
+            }),
             // the progress made while away
             new("offline earnings", static hub => hub.QueueOfflineEarnings()),
             // the goal bar
-            // waits(goal-bar): new("goal bar", GoalBarBehavior.instance.InitAfterGameLoaded())
+            new("goal bar", static _ => GoalBarBehavior.instance?.InitAfterGameLoaded()),
         },
     };
 

@@ -124,9 +124,7 @@ public sealed partial class TaskBehavior
         if (_taskRewardViewerContainer != null) _taskRewardViewerContainer._taskType = taskType;
         SizeRegionBackground();
         UpdateRegionBackground();
-        // waits(shop): when PremiumShopTab.shopManagerLoaded and PremiumShopTab.CheckBonusState(1); until the shop
-        // exists the hub's auto-click reads the bonus from the save, and so does this
-        if (GameManager.instance is { gameManagerDoneLoading: true } && (SaveManager.instance.shopBonus & GameManager.AUTO_CLICK_BONUS) != 0) SetAutoIconState(true);
+        if (Shop.PremiumShopTab.shopManagerLoaded && Shop.PremiumShopTab.CheckBonusState(GameManager.AUTO_CLICK_BONUS)) SetAutoIconState(true);
         CheckAdBonusGO();
         OnAdBonusStateChanged += CheckAdBonusGO;
     }
@@ -165,9 +163,11 @@ public sealed partial class TaskBehavior
     public void CheckAdBonusGO()
     {
         if (adBonusDisplayImage == null) return;
-        // waits(ads): AdvertisementManager.activeAdBonus holding SuperEfficiency (9) shows the marker in
-        // AD_BONUS_COLOR_SUPER, else holding Efficiency (2) in AD_BONUS_COLOR_BASE
-        adBonusDisplayImage.gameObject.SetActive(false);
+        var bonuses = Shop.AdvertisementManager.activeAdBonus;
+        bool super = bonuses.Contains(Shop.AdType.SuperEfficiency);
+        bool shown = super || bonuses.Contains(Shop.AdType.Efficiency);
+        if (shown) adBonusDisplayImage.color = super ? AD_BONUS_COLOR_SUPER : AD_BONUS_COLOR_BASE;
+        adBonusDisplayImage.gameObject.SetActive(shown);
     }
 
     // ---- a new task on screen ----
@@ -390,8 +390,7 @@ public sealed partial class TaskBehavior
             slash.Init(isCritical ? AttackParticle.AttackParticleType.critSlash : AttackParticle.AttackParticleType.normalSlash, at, expanded ? 1f : 0.4f);
             return;
         }
-        // waits(settings-panel): OptionPanel.batterSaverOn; until the panel exists the saved switch is read
-        if (SaveManager.instance._batterySaver || _image == null) return;
+        if (BatterySaverOn() || _image == null) return;
         int n = ThrownIcons(isCritical, out float range);
         var from = _image.rectTransform.position;
         for (int i = 0; i < n; i++)
@@ -551,6 +550,9 @@ public sealed partial class TaskBehavior
     public void Resize(bool collapsing)
     {
         expanded = !collapsing;
+        // the ad bonus's marker: in the one-card view's corner, small in the strip's lower corner, clear of the name
+        adBonusDisplayImage?.rectTransform.Set(collapsing ? Vector2.Zero : Vector2.One, collapsing ? Vector2.Zero : Vector2.One, collapsing ? Vector2.Zero : Vector2.One,
+            collapsing ? new Vector2(12, 12) : new Vector2(-24, -24), collapsing ? new Vector2(56, 56) : new Vector2(112, 112));
         _toolWorkAnimation?.gameObject.SetActive(expanded);
         _foodTokenIcon?.SetActive(expanded);
         _taskRewardViewerContainer?.gameObject.SetActive(expanded);
@@ -639,4 +641,7 @@ public sealed partial class TaskBehavior
     }
 
     private void SetBarValue(float value) => _progressSlider?.SetValueWithoutNotify(value);
+
+    // the settings panel's switch; a scene without the panel (a bare test) goes by the saved one
+    private static bool BatterySaverOn() => GameManager.instance?.optionManager is { } options ? options.batterSaverOn : SaveManager.instance._batterySaver;
 }

@@ -50,7 +50,7 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
     public void Init()
     {
         chooseTaskReward = ChooseTargetRegular;
-        // waits(first-time tutorials): the monster card's chooser comes from TutorialManager.SetupFisrtTimeMonster(this)
+        if (taskType == TaskType.monster) TutorialManager.SetupFisrtTimeMonster(this);
         taskBehaviorSaveData = new TaskBehaviorSaveData { taskType = (int)taskType };
         SubscribeWrapper();
         SetUpPresentation();

@@ -88,7 +88,8 @@ public sealed class TaskTab_Collapsed : Component
     public void OnActive()
     {
         gameObject.SetActive(true);
-        // waits(random events): RandomEventManager's button moves into the strip
+        // the bonus events' button flies over the strip
+        Shop.RandomEventManager.instance?.SetButtonParentingObject(rectTransform);
         TaskTab.instance?.MoveAllTasks(_scrollContent, true);
         TaskTab.instance?.FitHeight(CELL_HEIGHT);
     }

@@ -175,12 +175,16 @@ public sealed class TaskTab_Expanded : Component, IBeginDragHandler, IDragHandle
         tab?.MoveAllTasks(_inactiveContainer, false);
         if (currentActiveTask is { } current) SetupCurrentlyActiveTask(current);
         HighlightTaskNavIcon();
-        // waits(random events): RandomEventManager's button moves into this view
+        // the bonus events' button flies over this view
+        Shop.RandomEventManager.instance?.SetButtonParentingObject(rectTransform);
         tab?.FitHeight(rectTransform.sizeDelta.Y);
         tab?._navIconContainerGO?.SetActive(DatabaseManager.activeTasks.Count > 1);
     }
 
     public void OnInactive() => gameObject.SetActive(false);
+
+    /// <summary>Ascension: the shown card is gone; the next showing picks the first card again.</summary>
+    public void ForgetActiveTask() => _currentActiveTask = null;
 
     /// <summary>Shows <paramref name="task"/> in the middle; every other card waits off screen.</summary>
     public void SetupCurrentlyActiveTask(TaskBehavior task)
@@ -369,7 +373,7 @@ public sealed class TaskTab_Expanded : Component, IBeginDragHandler, IDragHandle
             _currentActiveTask = _indexOffset < 0 ? previous : next;
             if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCollectTurnips))
             {
-                // waits(first-time tutorials): TutorialManager.CraftFoodHighlightFoodTask()
+                TutorialManager.CraftFoodHighlightFoodTask();
             }
         }
         _indexOffset = 0;

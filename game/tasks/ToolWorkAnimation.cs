@@ -22,12 +22,6 @@ public sealed class ToolWorkAnimation : Component
 
     private const float PopStep = 0.03f;
 
-    /// <summary>
-    /// Whether the level label may show. It stands for the enchanting window's unlock, which nothing
-    /// sets until enchanting is in the game.
-    /// </summary>
-    public static bool ENCHANT_UNLOCKED;
-
     // ---- set in the scene ----
 
     public Image? _toolImage;
@@ -47,7 +41,14 @@ public sealed class ToolWorkAnimation : Component
     private Routine? _circlePop;
     private Routine? _circleShake;
 
-    internal static void ResetStatics() => ENCHANT_UNLOCKED = false;
+    /// <summary>Enchanting opened while the tool shows: its level badge comes.</summary>
+    public override void Awake() => EnchantingWindow.OnEnchantUnlocked += OnEnchantUnlocked;
+
+    private void OnEnchantUnlocked()
+    {
+        var tool = _currentTool;
+        _toolLevelDisplay?.gameObject.parent?.SetActive(tool != null && tool.tier != 0);
+    }
 
     private bool Shaking => _circleShake is { isRunning: true };
 
@@ -56,8 +57,7 @@ public sealed class ToolWorkAnimation : Component
     {
         if (_toolImage != null) _toolImage.sprite = sprite;
         if (_currentTool != null) _currentTool.OnLevelChanged -= UpdateToolLevelDisplay;
-        // waits(enchanting): EnchantingWindow.ENCHANT_UNLOCKED
-        _toolLevelDisplay?.gameObject.parent?.SetActive(tool != null && tool.tier != 0 && ENCHANT_UNLOCKED);
+        _toolLevelDisplay?.gameObject.parent?.SetActive(tool != null && tool.tier != 0 && EnchantingWindow.ENCHANT_UNLOCKED);
         _currentTool = tool;
         if (tool == null) return;
         if (_toolLevelDisplay != null) _toolLevelDisplay.text = LevelText(tool.toolLevel);
@@ -160,6 +160,7 @@ public sealed class ToolWorkAnimation : Component
 
     public override void OnDestroy()
     {
+        EnchantingWindow.OnEnchantUnlocked -= OnEnchantUnlocked;
         if (_currentTool != null) _currentTool.OnLevelChanged -= UpdateToolLevelDisplay;
         _currentTool = null;
     }

@@ -108,8 +108,24 @@ public sealed class ToolUpgrade : UpgradeBase
 
     public void ChargeDecayUpgrade() => Apply(ToolUpgradeType.chargeDecay);
 
+    /// <summary>A tool just equipped: its kind's bonuses become the ones its own enchantments give.</summary>
+    public static void ApplyEquipped(Tool tool)
+    {
+        ArgumentNullException.ThrowIfNull(tool);
+        if (tool.item?.upgrades == null) return;
+        // a line never bought has no record and nothing to apply
+        var bought = DatabaseManager.upgradeDynamic;
+        if (bought == null) return;
+        foreach (int id in tool.item.upgrades)
+        {
+            if (bought.TryGetValue(id, out var record) && record.upgradeLevel > 0) DatabaseManager.GetUpgrade(id)?.OnUpgrade(true);
+        }
+    }
+
+    // only the equipped tool's enchantments count for its kind, in play and at load alike
     private void Apply(ToolUpgradeType type)
     {
+        if (!ReferenceEquals(Tool.GetHighestTool(_tool.toolType), _tool)) return;
         float value = argumentValue * upgradeLevel;
         ToolBonusStat.toolBonusStats[_tool.toolType].ApplyBonus(true, type, value);
     }

@@ -55,8 +55,8 @@ public sealed class MapCloudBehavior : Component
     private IEnumerator Sway()
     {
         float t = 0;
-        // waits(settings-panel): OptionPanel.batterSaverOn; until the panel exists the saved switch is read
-        while (!SaveManager.instance._batterySaver)
+        // the battery saver stills the cloud
+        while (!(GameManager.instance?.optionManager is { } options ? options.batterSaverOn : SaveManager.instance._batterySaver))
         {
             t += Time.deltaTime * 0.5f;
             SetLeft(_targetX + SWAY * MathF.Sin(t));

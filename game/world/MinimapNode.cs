@@ -122,8 +122,8 @@ public sealed class FinalMinimapNode : MinimapNode
     {
         if (_button == null) return;
         int highest = GameManager.instance?.GetHighestUnlockedRegionID() ?? 0;
-        // waits(ascension): below the ascension region usable while AscensionManager.FREE_ASCENSION_ENABLED is on
-        _button.interactable = highest >= ASCENSION_REGION;
+        // the developer's free ascension makes it usable before the ascension region
+        _button.interactable = highest >= ASCENSION_REGION || Ascension.AscensionManager.FREE_ASCENSION_ENABLED;
     }
 
     public override void OnButtonPressed()

@@ -1,5 +1,6 @@
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
+using Idlewright.Game;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 using Idlewright.Game.Exploration;
@@ -9,9 +10,10 @@ using Idlewright.Game.Shop.Achievements;
 // Saves a late-game save into the given data folder in a tight loop until it is killed, printing the
 // click count of every save that has finished; the crash test kills it at random moments and checks
 // that a complete save and a complete backup are always left behind, and that no finished save is lost.
+if (args.Length == 2 && args[0] == "ascend") return AscensionProbe.Run(args[1]);
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Idlewright.SaveCrashProbe <data folder>");
+    Console.Error.WriteLine("usage: Idlewright.SaveCrashProbe <data folder> | ascend <data folder>");
     return 2;
 }
 
@@ -69,5 +71,46 @@ internal static class ProbeSave
             explorationInformationHard = new ExplorationSaveData { name = "hard " + i, desc = "a long climb", relic = new RelicSaveData { name = "relic " + (i + 100) } },
         }).ToList();
         save.userUniqueId = UserId;
+    }
+}
+
+/// <summary>
+/// Plays the game headless on the given data folder (its save is the test's), ascends, and asks for a
+/// save on every frame of the fade and after it, until it is killed; the crash test kills it at
+/// random moments and checks that the file on disk is the run before the ascension or the one after.
+/// </summary>
+internal static class AscensionProbe
+{
+    public const string AscendingLine = "ascending";
+    public const string DoneLine = "ascended";
+
+    public static int Run(string dataDir)
+    {
+        Log.Sink = null;
+        using var host = new GameHost(dataDir, startUtc: DateTime.UtcNow);
+        if (!host.RunUntil(() => host.Playable, 3000))
+        {
+            Console.Error.WriteLine("the game did not become playable");
+            return 1;
+        }
+        var manager = GameManager.instance!.ascensionManager!;
+        Console.Out.WriteLine(AscendingLine);
+        Console.Out.Flush();
+        manager.Ascend();
+        bool told = false;
+        while (true)
+        {
+            host.RunFrames(1);
+            // the auto-save, a pause and a quit all come through here
+            SaveManager.instance.StartSaveProcess();
+            if (!told && !manager.ascending)
+            {
+                SaveManager.instance.WaitForWrites();
+                Console.Out.WriteLine(DoneLine);
+                Console.Out.Flush();
+                told = true;
+            }
+            Thread.Sleep(4);
+        }
     }
 }

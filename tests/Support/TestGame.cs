@@ -139,7 +139,7 @@ public sealed class TestGame : IDisposable
     internal void Launch(DateTime startUtc, bool bare, bool first)
     {
         _host = new GameHost(dataDir: DataDir, seed: _start.SeedValue, startUtc: startUtc, width: _start.Width, height: _start.Height,
-            contentDir: _contentDir, settle: !bare && _start.Settles, audio: _start.AudioFactory?.Invoke());
+            contentDir: _contentDir, settle: !bare && _start.Settles, audio: _start.AudioFactory?.Invoke(), http: _start.HttpFactory?.Invoke());
         _random = GameRandom.Current;
         if (bare) return;
         if (_start.Settles)
@@ -199,6 +199,7 @@ public sealed class TestGameBuilder
     internal int Width { get; private set; } = 540;
     internal int Height { get; private set; } = 960;
     internal Func<IAudioDevice>? AudioFactory { get; private set; }
+    internal Func<IHttpGet>? HttpFactory { get; private set; }
     internal bool Settles { get; private set; } = true;
     internal string? NewcomerLocale { get; private set; }
     internal Point Until { get; private set; } = Point.Settled;
@@ -298,6 +299,13 @@ public sealed class TestGameBuilder
     public TestGameBuilder Audio(Func<IAudioDevice> device)
     {
         AudioFactory = device;
+        return this;
+    }
+
+    /// <summary>The web requests, made anew for every start (the default: a stand-in that answers none).</summary>
+    public TestGameBuilder Http(Func<IHttpGet> client)
+    {
+        HttpFactory = client;
         return this;
     }
 

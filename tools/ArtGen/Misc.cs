@@ -339,6 +339,14 @@ internal static class Misc
             Shine(bonus, l => l.Circle(0.5f, 0.5f, 0.16f, White), 255);
             output.Save(bonus, Path.Combine(dir, "ad_bonus.png"));
         }
+        // the mark of a price paid with an ad: a screen with a play arrow
+        using (var play = new Canvas(96, 96))
+        {
+            var blue = Hex("#3b7fd9");
+            Solid(play, OutlineOf(blue), l => l.RoundRect(0.08f, 0.18f, 0.84f, 0.64f, 0.14f, blue), true, 3);
+            Solid(play, Hex("#c8dcf8"), l => l.Tri(0.4f, 0.32f, 0.4f, 0.68f, 0.7f, 0.5f, White), false, 2);
+            output.Save(play, Path.Combine(dir, "ad_play.png"));
+        }
     }
 
     private static void Panel(Output output, string rel, Color fill, Color border)

@@ -95,6 +95,11 @@ public static partial class DatabaseManager
         return itemsStatic.TryGetValue(itemID, out var item) ? GetIcon(item.imagePath) : null;
     }
 
+    /// <summary>The icon of that key, or null, quietly: for pictures asked for again until the icons are in.</summary>
+    public static Sprite? TryGetIcon(string key) => _icons.GetValueOrDefault(key);
+    /// <summary>The icon of that key, or null without a word (for art a content set may leave out).</summary>
+    public static Sprite? FindIcon(string? path) => path != null && _icons.TryGetValue(path, out var sprite) ? sprite : null;
+
     public static Sprite? GetIcon(string? path)
     {
         if (string.IsNullOrEmpty(path))

@@ -34,6 +34,7 @@ public sealed partial class GameManager
             Tool.tools[kind] = tool;
             tool.item = state.item;
             ToolBonusStat.toolBonusStats[kind].ResetTemporaryBonus();
+            ToolUpgrade.ApplyEquipped(tool);
             OnToolsUpdated?.Invoke(tool, EventArgs.Empty);
             return;
         }

@@ -81,12 +81,21 @@ public sealed partial class GameManager : Component
     public GuildsTab? guildsTab;
     public Exploration.ExplorationWindowBehavior? explorationWindow;
     public Exploration.RelicInventory? relicInventory;
+    public Tasks.EnchantingWindow? enchantingWindow;
+    public Ascension.AscensionManager? ascensionManager;
     public StatsPanel? statsPanel;
     public Shop.Emerald? emerald;
     public Shop.Chests.ChestOpeningWindow? chestOpeningWindow;
     public Shop.Achievements.AchievementTab? achievementTab;
     public Ui.Windows.OptionPanel? optionManager;
     public ObjectPoolManager? objectPoolManager;
+    public Services.AnnouncementsManager? announcementsManager;
+
+    /// <summary>The install-attribution queue, made during start-up.</summary>
+    public Services.EventTracker? eventTracker { get; set; }
+    public Shop.AdvertisementManager? advertisementManager;
+    public Shop.PremiumShopTab? shopManager;
+    public Shop.RandomEventManager? randomEventManager;
 
     /// <summary>The start-up after the content tables are in, step by step; the scene's table fills it.</summary>
     public StartUpSteps startUp = new();

@@ -88,9 +88,13 @@ public static class Stats
         return System.Math.Max(1.0f, sum);
     }
 
+    /// <summary>Raised at the end of <see cref="ResetStats"/>: the timed bonuses that still run add their shares again.</summary>
+    public static Action? OnStatsReset;
+
     /// <summary>Every modifier at its first value, the per-type tables included (a new run of the app).</summary>
     internal static void ResetAll()
     {
+        OnStatsReset = null;
         ResetStats();
         TOOL_EFFICIENCY_PER_TASKTYPE_CONST = new float[] { 0, 0, 0, 0 };
         TASK_CRITICAL_CHANCE_TASKTYPE = new float[] { 0, 0, 0, 0 };
@@ -127,5 +131,7 @@ public static class Stats
         _autocrafterMaxFoodBonus = 0;
         MAX_CHARGE_ATTACK_OVERFLOW_WORK = 0;
         NEW_TRADE_REFRESH_RATE = 0;
+        // bonuses still running put their shares back, so their ends take back only what they added
+        OnStatsReset?.Invoke();
     }
 }

@@ -65,27 +65,36 @@ public partial class SaveManager
             problem = "the file is empty";
             return AppStorage.ReadResult.Unreadable;
         }
+        save = ParseSave(text, out problem);
+        return save == null ? AppStorage.ReadResult.Unreadable : AppStorage.ReadResult.Read;
+    }
+
+    /// <summary>
+    /// A save file's text parsed, prepared and tried on a scratch save; null with the reason in
+    /// <paramref name="problem"/> when it is no save this game can read.
+    /// </summary>
+    internal static Dictionary<string, object?>? ParseSave(string text, out string? problem)
+    {
+        problem = null;
         try
         {
-            save = DecodeJsonString<Dictionary<string, object?>>(text);
+            var save = DecodeJsonString<Dictionary<string, object?>>(text);
             if (!save.ContainsKey(SaveCultureDetection.CultureKey) && !save.ContainsKey(SaveCultureDetection.LastPlayedKey))
             {
-                save = null;
                 problem = $"it holds neither {SaveCultureDetection.CultureKey} nor {SaveCultureDetection.LastPlayedKey}";
-                return AppStorage.ReadResult.Unreadable;
+                return null;
             }
             // the values must read whole before the real save takes any of them
             var scratch = new SaveManager();
             scratch.PrepareJsonObject(save);
             scratch.ReadMembers(save);
-            return AppStorage.ReadResult.Read;
+            return save;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            save = null;
             problem = SaveLog.Message(ex);
             UseInvariantCultureForTheRun();
-            return AppStorage.ReadResult.Unreadable;
+            return null;
         }
     }
 

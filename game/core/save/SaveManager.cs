@@ -318,6 +318,11 @@ public partial class SaveManager : Model
     public void StartSaveProcess()
     {
         if (!saveData || GameManager.instance is not { gameManagerDoneLoading: true }) return;
+        if (savesHeld)
+        {
+            Log.Info("a save was asked for while an ascension holds the saves; the file stays as it was");
+            return;
+        }
         Ui.Localisation.LocalizationManager.RememberLanguage();
         CollectWrites();
         long attempt = ++_attempts;
@@ -399,6 +404,13 @@ public partial class SaveManager : Model
         return string.Empty;
     }
 
+    /// <summary>Uploads the save file as a new cloud save.</summary>
+    public void SaveToCloud() => Services.CloudSaveManager.SaveToCloud(this);
+
+    public Dictionary<string, object?> GetMetadataToCloud() => Services.CloudSaveManager.GetMetadataToCloud(this);
+
+    public void RetrieveFromCloud(int saveId) => _ = Services.CloudSaveManager.RetrieveSpecificSaveAsync(saveId);
+
     public HashSet<int> GetDisabledRecipes()
     {
         _disabledRecipes ??= new List<int>();
@@ -425,6 +437,9 @@ public partial class SaveManager : Model
         AppStorage.Current.Delete(BackupFileName);
         App.Quit();
     }
+
+    /// <summary>Set by an ascension from its payment to the end of its reset: no save may hold half of it.</summary>
+    public bool savesHeld;
 
     public void ResetForAscension()
     {

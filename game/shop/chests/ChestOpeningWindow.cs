@@ -262,7 +262,8 @@ public sealed class ChestOpeningWindow : Component
         _acceptButton?.SetActive(true);
     }
 
-    // on a parent wider than 1000 units the window grows with it
+    // on a parent wider than 1000 units the window grows with it, never past the parent's height
+    // with its frames (a landscape window is three canvases wide)
     private void Fit()
     {
         var parent = rectTransform.parent;
@@ -272,9 +273,15 @@ public sealed class ChestOpeningWindow : Component
         if (r < 0.65f)
         {
             float scale = 0.65f / r;
+            float tall = rectTransform.rect.height + 2 * FrameReach;
+            float h = parent?.rect.height ?? 0;
+            if (h > 0 && tall > 0) scale = MathF.Max(1, MathF.Min(scale, h / tall));
             rectTransform.localScale = new Vector3(scale, scale, scale);
         }
     }
+
+    // how far the upper and lower frames reach past the panel
+    private const float FrameReach = 40;
 
     // ---- building ----
 

@@ -27,8 +27,14 @@ public static class SortingOrders
     /// <summary>The message of the back key.</summary>
     public const int ExitWarning = 360;
 
+    /// <summary>The ascension's full-screen fade.</summary>
+    public const int AscensionFade = 390;
+
     /// <summary>Floating texts shown above everything.</summary>
     public const int TopParticles = 400;
+
+    /// <summary>A rewarded ad of the desktop network: the whole window, above everything.</summary>
+    public const int AdOverlay = 500;
 
     /// <summary>A full-screen layer that draws (and takes hits) above the screens, at <paramref name="order"/>.</summary>
     public static SceneObject Layer(SceneObject parent, string name, int order)

@@ -10,11 +10,11 @@ public sealed class LocalizedLabel : Component
     private Label? _label;
 
     /// <summary>Binds the label to the entry; the text follows language changes from now on.</summary>
-    public static LocalizedLabel Bind(Label label, string table, string key)
+    public static LocalizedLabel Bind(Label label, string table, string key, params object?[] arguments)
     {
         var bound = label.gameObject.AddComponent<LocalizedLabel>();
         bound._label = label;
-        bound._text = new LocalizedString(table, key);
+        bound._text = new LocalizedString(table, key, arguments);
         bound._text.StringChanged += bound.Show;
         bound.Show(bound._text.GetLocalizedString());
         return bound;

@@ -168,9 +168,7 @@ public sealed class CraftFilterContainer : Component
         var map = CraftTabButtonBase.Create<MapBottomButton>(inactive, LowerTabType.Map, "tab_map", "tabMap");
         var exploration = CraftTabButtonBase.Create<ExplorationBottomButton>(inactive, LowerTabType.Exploration, "tab_exploration", "tabExploration");
         var trades = CraftTabButtonBase.Create<World.QuestTabButton>(inactive, LowerTabType.Trades, "tab_trades", "tabTrades");
-        // waits(shop): ShopTabButton, the shop's own button
-        var shop = CraftTabButtonBase.Create<PlaceholderTabButton>(inactive, LowerTabType.Shop, "tab_shop", "tabShop");
-        shop._localizedUnlockConditionText = new Engine.Localisation.LocalizedString(LocalizationManager.GUIStringTable, "lockedShopTab");
+        var shop = CraftTabButtonBase.Create<Shop.ShopTabButton>(inactive, LowerTabType.Shop, "tab_shop", "tabShop");
         var guilds = CraftTabButtonBase.Create<GuildTabButton>(inactive, LowerTabType.Guilds, "tab_guilds", "tabGuilds");
         var buttons = new CraftTabButtonBase[] { craft, map, exploration, trades, shop, guilds };
         foreach (var button in buttons)

@@ -49,15 +49,18 @@ public sealed class CraftSortTab : CraftTabButtonBase
         }
         if (!TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.CraftPlankFlashing))
         {
-            // waits(first-time tutorials): TutorialManager.ShowSelectPlankTutorial()
+            TutorialManager.ShowSelectPlankTutorial();
         }
         bool craftFood = TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFood);
         bool turnips = TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCollectTurnips);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "craft food:{0}, Collect Turnips:{1}", craftFood, turnips));
         if (craftFood && !turnips)
         {
-            // waits(first-time tutorials): when TutorialManager.CraftFoodHighlightDropdown() answers 0, the cooking pot's
-            // button is highlighted while CraftFoodCookingPot (24) runs, else the cooked turnip's
+            if (TutorialManager.CraftFoodHighlightDropdown() == 0)
+            {
+                if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCookingPot)) TutorialManager.CraftFoodHighlightCookingPot();
+                else TutorialManager.CraftFoodHighlightCookedTurnip();
+            }
         }
     }
 

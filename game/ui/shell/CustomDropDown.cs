@@ -36,8 +36,12 @@ public sealed class CustomDropDown : Component, IPointerClickHandler, ISelectHan
         bool craftFood = TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFood);
         if (craftFood && !TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCollectTurnips))
         {
-            // waits(first-time tutorials): TutorialManager.StopHighlights(); then, while the craft tab is maximised on the
-            // grinders filter, the cooking pot (CraftFoodCookingPot in progress) or else the cooked turnip is highlighted
+            TutorialManager.StopHighlights();
+            if (Core.Hub.GameManager.instance?.craftTab is { tabMaxmized: true } && CraftSortTab.instance?.recipeType == Recipe.RecipeFilter.grinders)
+            {
+                if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCookingPot)) TutorialManager.CraftFoodHighlightCookingPot();
+                else TutorialManager.CraftFoodHighlightCookedTurnip();
+            }
         }
     }
 
@@ -117,7 +121,7 @@ public sealed class CustomDropDown : Component, IPointerClickHandler, ISelectHan
         if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFood)
             && !TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCollectTurnips))
         {
-            // waits(first-time tutorials): TutorialManager.CraftFoodGrindersFilter(DropDownMenuOption.CRAFT_DROP_DOWN_MENU[grinders])
+            TutorialManager.CraftFoodGrindersFilter(Recipe.RecipeFilter.grinders);
         }
     }
 

@@ -61,11 +61,11 @@ public sealed class DropDownMenuOption : Component, IPointerClickHandler, IPoint
         if (!TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFood)) return;
         if (recipeFilterType != Recipe.RecipeFilter.grinders)
         {
-            // waits(first-time tutorials): TutorialManager.StopHighlights()
+            TutorialManager.StopHighlights();
             return;
         }
-        // waits(first-time tutorials): the cooking pot's craft button is highlighted while CraftFoodCookingPot (24) runs,
-        // else the cooked turnip's while CraftFoodCollectTurnips (25) does not
+        if (TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCookingPot)) TutorialManager.CraftFoodHighlightCookingPot();
+        else if (!TutorialManager.IsTutorialInProgress(TutorialManager.TutorialEnums.CraftFoodCollectTurnips)) TutorialManager.CraftFoodHighlightCookedTurnip();
     }
 
     /// <summary>What the options' and the header's tints lie on: the parchment of the light panels.</summary>

@@ -14,6 +14,9 @@ namespace Idlewright.Game.Ui.Shell;
 /// </summary>
 public sealed class ExitWarning : Component
 {
+    /// <summary>Screens that take the back key for themselves (an ad closes); the first that answers true has it.</summary>
+    public static readonly List<Func<bool>> backKeyClaims = new();
+
     public const float FADE_SPEED = 0.05f;
     public const float MESSAGE_DURATION = 1.0f;
 
@@ -31,7 +34,12 @@ public sealed class ExitWarning : Component
 
     public override void Update()
     {
-        if (Input.backPressed) OnButtonPressed();
+        if (!Input.backPressed) return;
+        foreach (var claim in backKeyClaims)
+        {
+            if (claim()) return;
+        }
+        OnButtonPressed();
     }
 
     /// <summary>The back key's action, also for an on-screen button.</summary>

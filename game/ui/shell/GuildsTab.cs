@@ -210,7 +210,6 @@ public sealed class GuildsTab : Component
 
         var hub = scroll.gameObject.AddComponent<GuildsTab>();
         hub._list = scroll;
-        GuildsButtonBase Guild(GuildType type, string nameKey, string clueKey, params string[] art) => Entry<GuildsButtonBase>(type, nameKey, clueKey, art);
         T Entry<T>(GuildType type, string nameKey, string clueKey, params string[] art) where T : GuildsButtonBase, new()
         {
             var guild = GuildsButtonBase.Create<T>(hub, content.gameObject, type, nameKey, clueKey, art);
@@ -221,7 +220,6 @@ public sealed class GuildsTab : Component
             guild.tabContent = panel;
             return guild;
         }
-        // waits(enchanting): EnchantGuildButton; waits(ascension): AscensionGuildButton
         hub.tradesTab = Entry<World.TradesGuildButton>(GuildType.Trades, "guildTrades", "guildClueTrades", "guild_trades_0", "guild_trades_1", "guild_trades_2");
         // the grinders guild's content is the grinders screen, which is also the Grinder tab
         var grinders = GuildsButtonBase.Create<Automation.GrindersGuildButton>(hub, content.gameObject, GuildType.Grinders, "guildGrinders", "guildClueGrinders", "guild_grinders", "guild_grinders_1", "guild_grinders_2");
@@ -232,8 +230,10 @@ public sealed class GuildsTab : Component
         grinders.tabContent = grindersPanel;
         hub.grindersTab = grinders;
         hub.explorationTab = Entry<Exploration.ExplorationGuildButton>(GuildType.Exploration, "guildExploration", "guildClueExploration", "guild_exploration");
-        hub.enchantTab = Guild(GuildType.Enchanting, "guildEnchanting", "guildClueEnchanting", "guild_enchanting");
-        hub.ascensionTab = Guild(GuildType.Ascension, "guildAscension", "guildClueAscension", "guild_ascension");
+        hub.enchantTab = Entry<Tasks.EnchantGuildButton>(GuildType.Enchanting, "guildEnchanting", "guildClueEnchanting", "guild_enchanting");
+        Tasks.EnchanterGuildTab.Create(hub.enchantTab.tabContent!);
+        hub.ascensionTab = Entry<Ascension.AscensionGuildButton>(GuildType.Ascension, "guildAscension", "guildClueAscension", "guild_ascension");
+        Ascension.AscensionGuildTab.Create(hub.ascensionTab.tabContent!);
         hub.relicsTab = Entry<Exploration.RelicsActivityButton>(GuildType.Relics, "guildRelics", "guildClueRelics", "guild_relics");
         GuildsPlaceHolderResizer.Create(content.gameObject);
         return hub;

@@ -39,12 +39,15 @@ public sealed class MenuBarBehavior : Component
     public RectTransform? _settingButton;
     public RectTransform? _largeButton;
     public RectTransform? _slidingInObjectTransform;
-    // waits(goal-bar): _goalBar, the goal bar under the menu bar (counted as hidden until it exists)
+    public GoalBarBehavior? _goalBar;
     public Animator? _animator;
     public Image? _energyIcon;
 
     /// <summary>What the large button opens: the statistics panel.</summary>
     public SceneObject? _largeButtonWindow;
+
+    /// <summary>The window the settings button opens; until one is set the button stays disabled.</summary>
+    public SceneObject? _settingsWindow;
 
     internal static void ResetStatics() => instance = null;
 
@@ -87,8 +90,7 @@ public sealed class MenuBarBehavior : Component
         instance ??= Engine.Scene.Current?.FindObjectOfType<MenuBarBehavior>(true);
         float s = ButtonSize(SafeAreaDisplay.width);
         if (instance != null) instance._buttonSize = s;
-        // waits(goal-bar): GoalBarBehavior.hidden; the goal bar counts as hidden until it exists
-        return HeightFor(s, includeGoalBar, goalBarHidden: true);
+        return HeightFor(s, includeGoalBar, goalBarHidden: (instance?._goalBar ?? GoalBarBehavior.instance)?.hidden ?? true);
     }
 
     /// <summary>The top's height for buttons of side <paramref name="s"/>: the bar alone, with a hidden goal bar, or with the goal bar shown.</summary>
@@ -122,6 +124,15 @@ public sealed class MenuBarBehavior : Component
         World.RegionUnlockedRecipeWindow.OnWindowClosed -= ShowMenus;
         TutorialManager.MarkTutorialCompleted(TutorialManager.TutorialEnums.HiddenTopMenu);
         _animator?.SetTrigger(ReadyTrigger);
+    }
+
+    /// <summary>The settings button opens <paramref name="window"/> from now on.</summary>
+    public void SetSettingsWindow(SceneObject window)
+    {
+        _settingsWindow = window ?? throw new ArgumentNullException(nameof(window));
+        if (_settingButton?.gameObject.GetComponent<Button>() is not { } button) return;
+        button.interactable = true;
+        if (button.targetGraphic is Image face) UiArt.Apply(face, UiArt.ButtonBlue);
     }
 
     /// <summary>A window button of the bar: opens its window, or closes it when it is the one open.</summary>
@@ -203,22 +214,14 @@ public sealed class MenuBarBehavior : Component
         LocalizedLabel.Bind(largeCaption, LocalizationManager.GUIStringTable, "statsButton");
         large.gameObject.Find("icon")!.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(56, 56));
 
-        // waits(settings-panel): the settings window opens from here; until it exists the button is grey and a tap says so with the padlock
-        var settings = Button(bar, "settingsButton", UiArt.ButtonGrey, "gear", new Vector2(1, 1), new Vector2(-15, 0));
-#if DEBUG
-        // a development build reaches the developer panel here while there is no settings window to hold its button
-        settings.onClick.AddListener(() =>
-        {
-            if (GameManager.instance?.optionManager is { _cheatPanel: not null } options) options.DisplayCheatOptions();
-            else LockedHint("lockedSettings");
-        });
-#else
-        settings.onClick.AddListener(() => LockedHint("lockedSettings"));
-#endif
+        // the settings window; the online services' panel opens from it
+        var settings = Button(bar, "settingsButton", UiArt.ButtonBlue, "gear", new Vector2(1, 1), new Vector2(-15, 0));
         var achievements = Button(bar, "achievementsButton", UiArt.ButtonBlue, "trophy", new Vector2(1, 1), Vector2.Zero);
 
         var sliding = new SceneObject("slidingStrip", bar);
         sliding.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, MAX_BUTTON_SIZE));
+
+        var goalBar = GoalBarBehavior.Create(bar);
 
         var animator = root.AddComponent<Animator>();
         animator.runtimeAnimatorController = BarAnimation();
@@ -233,10 +236,16 @@ public sealed class MenuBarBehavior : Component
         menu._slidingInObjectTransform = sliding.rectTransform;
         menu._animator = animator;
         menu._energyIcon = iconImage;
+        menu._goalBar = goalBar;
         root.SetActive(true);
         large.onClick.AddListener(() =>
         {
             if (menu._largeButtonWindow != null) menu.OpenWindow(menu._largeButtonWindow);
+        });
+        settings.onClick.AddListener(() =>
+        {
+            if (GameManager.instance?.optionManager is { } options) menu.OpenWindow(options.gameObject);
+            else if (menu._settingsWindow != null) menu.OpenWindow(menu._settingsWindow);
         });
         achievements.onClick.AddListener(() =>
         {
@@ -244,10 +253,6 @@ public sealed class MenuBarBehavior : Component
         });
         return menu;
     }
-
-    // a control whose feature is not in yet: the padlock and a line naming it, as a toast
-    private static void LockedHint(string key) =>
-        Services.NotificationManager.instance?.SendInGameNotification(Engine.Localisation.LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, key), UiArt.Get(CraftTabButtonBase.PADLOCK_ART));
 
     // a top button: its picture with an icon, and a reach of at least 120 units for the finger
     private static Button Button(SceneObject bar, string name, string art, string icon, Vector2 anchor, Vector2 position)

@@ -101,11 +101,9 @@ public sealed class OfflineEarningDisplay : Component
         GameManager.instance?.DisplayStartedGame();
     }
 
-    public void OnWatchAd()
-    {
-        // waits(ads): AdvertisementManager plays an ad of the kind OfflineProgressDouble and, when it
-        // rewards (at once while an ad skip is active), ApplyMultiplierToRewards(WATCH_AD_MUTLIPLIER)
-    }
+    /// <summary>Doubles the gains for an ad (at once while an ad skip runs); nothing without the ad's reward.</summary>
+    public void OnWatchAd() =>
+        Shop.AdvertisementManager.instance?.PlayAd(Shop.AdType.OfflineProgressDouble, () => ApplyMultiplierToRewards(WATCH_AD_MUTLIPLIER));
 
     public void OnPayEmerald()
     {
@@ -211,6 +209,8 @@ public sealed class OfflineEarningDisplay : Component
         // the ad and the emeralds are the premium ways (gold), Okay takes what was earned (green)
         var watchAd = BottomButton(panel, "watchAdButton", new Vector2(-220, 190), UiArt.ButtonGold);
         LocalizedLabel.Bind(watchAd.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "offlineEarningsDouble");
+        // it follows the offline doubling's own ad unit
+        Shop.AdWatchButtonDisabler.Attach(watchAd, null, null, true, UiArt.ButtonGold);
         var payEmerald = BottomButton(panel, "payEmeraldButton", new Vector2(220, 190), UiArt.ButtonGold);
         var close = BottomButton(panel, "closeButton", new Vector2(0, 50), UiArt.ButtonGreen);
         LocalizedLabel.Bind(close.GetComponentInChildren<Label>()!, LocalizationManager.GUIStringTable, "okay");

@@ -97,7 +97,7 @@ public sealed class DrivenWindowTests
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
-    public void From_region_2_the_whole_frame_shows_with_three_padlocks_and_a_tap_on_craft_opens_the_panel(int width, int height)
+    public void From_region_2_the_whole_frame_shows_two_padlocks_the_open_shop_and_a_tap_on_craft_opens_the_panel(int width, int height)
     {
         using var run = new DrivenRun($"frame-{width}x{height}");
         // a player in region 2 with the stone tools (four task cards), the map unlocked, the guilds past region 1
@@ -127,8 +127,10 @@ public sealed class DrivenWindowTests
         {
             // the face beside the icon
             var face = frame.At(At(Centre(i) + w / 2 - 30, 104));
-            bool locked = i is 2 or 3 or 4;
-            Assert.True(locked ? Screenshot.IsGrey(face) : Screenshot.IsBlue(face), $"{names[i]} has the wrong face: {face}");
+            bool locked = i is 2 or 3;
+            // the shop, open from region 2, on its gold face
+            bool gold = i == 4;
+            Assert.True(locked ? Screenshot.IsGrey(face) : gold ? face.R > 200 && face.G > 150 && face.B < 90 : Screenshot.IsBlue(face), $"{names[i]} has the wrong face: {face}");
             // the padlock stands where an unlocked button shows its icon
             var middle = frame.At(At(Centre(i), 104));
             if (locked) Assert.True(Screenshot.IsGrey(middle) || middle.R < 60, $"{names[i]} shows no padlock: {middle}");

@@ -42,7 +42,8 @@ public sealed class TaskTabWindowTests
         run.Keep("strip.png", "before.png", "swiping.png", "swiped.png");
 
         var strip = Screenshot.Read(run.File("strip.png"));
-        float top = 1920 - MenuBarBehavior.GetHeightStatic(true);
+        // the menu bar and the goal bar under it, as the game measures them
+        float top = 1920 - MenuBarBehavior.HeightFor(MenuBarBehavior.ButtonSize(1080), true, goalBarHidden: false);
         float cell = (1080 - 30 - 45) / 4f;
         // four dark card panels side by side under the menu bar, the gaps between them the darker backdrop
         for (int i = 0; i < 4; i++)

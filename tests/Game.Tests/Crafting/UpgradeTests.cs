@@ -128,10 +128,15 @@ public sealed class UpgradeTests
         string save;
         using (var game = TestGame.Crafting().Start())
         {
+            // the axe is owned and equipped: only the equipped tool's enchantments count for its kind
+            DatabaseManager.itemsDynamic[Sharpness.targetItem.id].currentCount = 1;
             Sharpness.OnUpgrade(false);
             Sharpness.OnUpgrade(false);
             using var file = game.SaveNow();
-            Assert.Equal("""{"0":{"id":0,"upgradeLevel":2}}""", file.RootElement.GetProperty("upgradeDynamic").GetRawText());
+            // the enchanter guild's row of the owned axe has asked for its other lines' records (level 0)
+            var levels = file.RootElement.GetProperty("upgradeDynamic").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetProperty("upgradeLevel").GetInt32());
+            Assert.Equal(2, levels["0"]);
+            Assert.All(levels.Where(p => p.Key != "0"), p => Assert.Equal(0, p.Value));
             save = File.ReadAllText(game.SavePath);
         }
 

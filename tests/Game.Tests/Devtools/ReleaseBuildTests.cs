@@ -62,7 +62,7 @@ public sealed class ReleaseBuildTests
             Assert.Null(game.GetType("Idlewright.Game.Devtools.DebugConsoleBehavior"));
             Assert.Null(game.GetType("Idlewright.Game.Devtools.DeveloperPanel"));
             var options = game.GetType("Idlewright.Game.Ui.Windows.OptionPanel", throwOnError: true)!;
-            foreach (string member in new[] { "_cheatPanel", "DisplayCheatOptions", "ToggleDebug", "OnShowAllRecipesClicked", "ShowAllRecipes", "AddDeveloperButton", "CreateSwitchesOnly" })
+            foreach (string member in new[] { "_cheatPanel", "DisplayCheatOptions", "ToggleDebug", "OnShowAllRecipesClicked", "ShowAllRecipes", "AddDeveloperButton" })
                 Assert.Empty(options.GetMember(member, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance));
             // the switches read as off, and nothing can set them
             var debug = options.GetProperty("DEV_debugModOn", BindingFlags.Public | BindingFlags.Static)!;
@@ -86,9 +86,10 @@ public sealed class ReleaseBuildTests
                 hostType.GetMethod("RunFrames")!.Invoke(host, new object?[] { 30 });
                 var find = hostType.GetMethod("Find", new[] { typeof(string) })!;
                 Assert.Null(find.Invoke(host, new object?[] { "Canvas/Windows/DeveloperPanel" }));
-                Assert.Null(find.Invoke(host, new object?[] { "Canvas/Windows/DeveloperSwitches" }));
                 Assert.NotNull(find.Invoke(host, new object?[] { "Canvas/ConsoleViewer" }));
-                // nor does the settings window, once there is one
+                // the settings window opens, with no Developer button
+                var settingsWindow = find.Invoke(host, new object?[] { "Canvas/Windows/OptionPanel" })!;
+                Assert.True((bool)settingsWindow.GetType().GetProperty("activeSelf")!.GetValue(settingsWindow)!);
                 Assert.Null(find.Invoke(host, new object?[] { "Canvas/Windows/OptionPanel/developerButton" }));
             }
         }

@@ -105,24 +105,25 @@ public sealed class JoiningTablesTests
 
     private static readonly DateTime LastPlayed = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private static readonly string[] Reads = { "read counters", "read lantern", "read language", "read emeralds" };
+    private static readonly string[] Reads = { "read counters", "read lantern", "read options", "read language", "read efficiency ad bonus", "read emeralds" };
 
     private static readonly string[] Applies =
     {
-        "apply items", "apply lantern", "apply energy", "apply achievements", "apply region", "apply ad-skip refill", "apply upgrade levels", "apply autocrafters", "apply tool experience",
+        "apply items", "apply lantern", "apply energy", "apply achievements", "apply region", "apply shop", "apply ad-skip refill", "apply upgrade levels",
+        "apply autocrafters", "apply tool experience",
     };
 
     private static readonly string[] Steps =
     {
-        "step auto-save", "step tools announced", "step backgrounds", "step task tab", "step sound", "step exploration", "step relics", "step tutorials", "step region unlocked",
-        "step trading posts", "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step emerald counter", "step main timer", "step map button",
-        "step trades button", "step guilds button", "step auto-click",
+        "step auto-save", "step tools announced", "step backgrounds", "step task tab", "step ads", "step sound", "step exploration", "step relics", "step shop", "step tutorials", "step region unlocked",
+        "step trading posts", "step craft tab", "step lantern lit 7", "step guilds", "step menu bar", "step emerald counter", "step ascension", "step online services", "step attribution", "step main timer",
+        "step enchanting", "step map button", "step trades button", "step shop button", "step guilds button", "step auto-click",
     };
 
     private static readonly string[] Hands =
     {
-        "hand items", "hand upgrade levels", "hand energy", "hand achievements", "hand tool experience", "hand tutorials", "hand counters", "hand lantern",
-        "hand emeralds", "hand region", "hand explorers", "hand relics", "hand ad-skip refill", "hand trades", "hand autocrafters",
+        "hand items", "hand upgrade levels", "hand energy", "hand achievements", "hand tool experience", "hand tutorials", "hand counters", "hand lantern", "hand options",
+        "hand efficiency ad bonus", "hand emeralds", "hand region", "hand explorers", "hand relics", "hand shop", "hand ad-skip refill", "hand trades", "hand autocrafters", "hand ascension",
     };
 
     [Fact]

@@ -47,14 +47,14 @@ public sealed class StartUpChainTests
         Assert.Equal("de", LocalizationService.Current.SelectedLocale!.Code);
         Assert.Equal("Holz", LocalizationManager.GetLocalizedItemString("item_wood"));
 
-        // the daily bonus is switched off: its step only warns and hands over
-        Assert.Equal(new[] { "display started thing:2", "--display started thing:2", "display started thing:1", "--display started thing:1" }, game.QueueLines[..4]);
+        // the daily bonus is switched off: its step only warns and hands over; so do the announcements without an endpoint
+        Assert.Equal(new[] { "display started thing:3", "--display started thing:3", "display started thing:2", "--display started thing:2", "display started thing:1", "--display started thing:1" }, game.QueueLines[..6]);
         Assert.Contains("[Warning] DAILY BONUS WAS CHANGED FOR THE TIME BEING", game.Log.Lines);
         // a first run has no last-played time: nobody was away, the offline step computes nothing and ends the queue
-        Assert.Equal("display started thing calcluating offline earning:00:00:00", game.QueueLines[4]);
+        Assert.Equal("display started thing calcluating offline earning:00:00:00", game.QueueLines[6]);
         Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("Offline", StringComparison.Ordinal));
-        Assert.Equal("display started thing:0", game.QueueLines[5]);
-        Assert.Equal(6, game.QueueLines.Length);
+        Assert.Equal("display started thing:0", game.QueueLines[7]);
+        Assert.Equal(8, game.QueueLines.Length);
         Assert.False(host.Get(HubScreen.OfflineWindow).activeSelf);
     }
 
@@ -220,7 +220,7 @@ public sealed class StartUpChainTests
         Assert.Equal(new[] { "daily bonus" }, seen);
         Assert.Equal(1, starts);
         Assert.Null(GameManager.OnGameManagerStart);
-        Assert.Equal(new[] { "display started thing:3", "--display started thing:3", "display started thing:2", "--display started thing:2", "display started thing:1", "--display started thing:1" }, game.QueueLines[..6]);
+        Assert.Equal(new[] { "display started thing:4", "--display started thing:4", "display started thing:3", "--display started thing:3", "display started thing:2", "--display started thing:2", "display started thing:1", "--display started thing:1" }, game.QueueLines[..8]);
         Assert.Equal("display started thing:0", game.QueueLines[^1]);
 
         // once the queue is empty a call only logs; a step added later waits for the next call

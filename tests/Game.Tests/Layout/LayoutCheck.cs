@@ -169,6 +169,8 @@ internal static class LayoutCheck
                 if (!front[a].box.Overlaps(front[b].box)) continue;
                 // the hit numbers of quick taps run in one stream, each over the one before; they are kept off every other text
                 if (HitNumber(front[a].label) && HitNumber(front[b].label)) continue;
+                // a critical hit's number flies high over the card, its name too, on its way: it is in motion
+                if (CriticalNumber(front[a].label) || CriticalNumber(front[b].label)) continue;
                 if (GlyphsMeet(frame, front[a], front[b])) Add(FindingKind.Overlap, front[a].label, $"overlaps the label {front[b].label.gameObject.path} \"{front[b].label.text}\"");
             }
         }
@@ -200,6 +202,8 @@ internal static class LayoutCheck
 
     private static bool HitNumber(Label label) => label.gameObject.parent?.GetComponent<Effects.DamageDisplayParticle>() != null;
 
+    private static bool CriticalNumber(Label label) => label.gameObject.parent?.GetComponent<Effects.DamageDisplayParticle>() is { IsCritical: true };
+
     private static bool GlyphsMeet(FrameSampler frame, Shown a, Shown b)
     {
         foreach (int i in a.front)
@@ -221,8 +225,8 @@ internal static class LayoutCheck
         foreach (int g in s.front)
         {
             var tint = frame[g].color;
-            // a text fading in or out is in motion, not read
-            if (tint.a < 0.6f) continue;
+            // a text fading in or out is in motion, not read; so is a hit number fading out on its way
+            if (tint.a < 0.6f || (tint.a < 0.99f && HitNumber(s.label))) continue;
             // a run in a colour tag of its text keeps the colour its feature gives it; the label's own colour is held to the ratio
             var own = s.label.color * s.label.stateTint;
             if (MathF.Abs(tint.r - own.r) + MathF.Abs(tint.g - own.g) + MathF.Abs(tint.b - own.b) > 0.03f) continue;

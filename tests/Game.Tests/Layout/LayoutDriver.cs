@@ -109,6 +109,12 @@ internal sealed class LayoutDriver : IDisposable
     }
 
     /// <summary>The plain frame: no window, popup or bubble open, the lower panel collapsed, nothing in flight.</summary>
+    /// <summary>A listing's price button in the shop tab.</summary>
+    public SceneObject ShopListing(string name) => GameManager.instance!.shopManager!.shopItems.Single(l => l.name == name)._button!.gameObject;
+
+    /// <summary>One of the shop's panel tabs.</summary>
+    public SceneObject ShopTab(string name) => GameManager.instance!.shopManager!.gameObject.GetComponentsInChildren<Game.Shop.ShopTab>(true).Single(t => t.name == name).gameObject;
+
     public void Home()
     {
         Host.Backend.PointerRelease();
@@ -125,6 +131,11 @@ internal sealed class LayoutDriver : IDisposable
         }
         if (GameManager.instance?.craftPopupKeyItem is { } key && key.gameObject.activeSelf) key.gameObject.SetActive(false);
         GeneralPopupWindow.instance?.gameObject.SetActive(false);
+        Game.Services.AuthWindow.instance?.gameObject.SetActive(false);
+        GameManager.instance?.announcementsManager?.announcementWindow?.gameObject.SetActive(false);
+        // the desktop ad closes, a bonus event's button lands
+        (Game.Shop.AdvertisementManager.instance?.Mediation as Engine.Platform.DesktopAdNetwork)?.Close();
+        Game.Shop.RandomEventManager.instance?._bonusButton?.Hide();
         if (Game.Devtools.ConsoleViewer.instance is { } viewer && viewer.gameObject.activeSelf) viewer.ToggleState();
         if (MenuBarBehavior.instance is { _currentActiveWindow: { } open } bar)
         {
@@ -135,7 +146,7 @@ internal sealed class LayoutDriver : IDisposable
         if (CraftSortTab.instance is { recipeType: not Recipe.RecipeFilter.all } craft) craft.SetRecipeType(Recipe.RecipeFilter.all);
         if (Tab.tabMaxmized) Tab.SetButtonState(true);
         // toasts, floating texts and the exit message run out
-        Host.RunUntil(() => !Host.FindAll<Services.NotificationBehavior>().Any(t => t.gameObject.activeInHierarchy)
+        Host.RunUntil(() => !Host.FindAll<Game.Services.NotificationBehavior>().Any(t => t.gameObject.activeInHierarchy)
             && !Host.FindAll<Effects.EffectParticle>().Any(p => p.gameObject.activeInHierarchy), 900);
         Settle(120);
     }

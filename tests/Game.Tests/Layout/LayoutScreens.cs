@@ -48,6 +48,20 @@ internal static class LayoutScreens
         new("map: the node popup of a region reached (Move)", d => { d.OpenTab(LowerTabType.Map); World.MinimapViewer.instance!.mapInfoPopup!.SetupRegion(0); }, new[] { 10 }),
         new("a new region's list of new recipes", d => World.RegionUnlockedRecipeWindow.instance!.DisplayUnlockedRecipes(DatabaseManager.GetRegion(3)!), new[] { 60 }),
         new("shop tab", d => d.OpenTab(LowerTabType.Shop)),
+        new("shop tab: the offers for real money", d => { d.OpenTab(LowerTabType.Shop); d.Tap(d.ShopTab("premiumTab")); }),
+        new("shop: a chest's question", d => { d.OpenTab(LowerTabType.Shop); d.Tap(d.ShopListing("chestTier1")); }),
+        new("the efficiency bonus's question", d => d.Tap(Game.Shop.EfficiencyAdBonuisButton.instance!._bonusButton!.gameObject)),
+        new("a bonus event's question", d =>
+        {
+            Game.Shop.RandomEventManager.instance!.ExecuteEvent(Game.Shop.RandomEventTypes.Chest);
+            d.Host.RunFrames(30);
+            d.Tap(Game.Shop.RandomEventManager.instance._bonusButton!.gameObject);
+        }),
+        new("the desktop ad", d =>
+        {
+            d.Host.RunFor(2);
+            Game.Shop.AdvertisementManager.instance!.PlayAd(Game.Shop.AdType.ShopItem, null);
+        }, new[] { 30 }),
         new("guilds tab", d => d.OpenTab(LowerTabType.Guilds), new[] { 200 }),
 
         // the recipe popup on the tiles of the list's first row, on a map of small pieces and on the largest recipe
@@ -58,7 +72,20 @@ internal static class LayoutScreens
 
         // the menu bar's windows and bubbles
         new("statistics panel", d => d.Tap(MenuBarBehavior.instance!._largeButton!.gameObject)),
-        new("menu bar: a tap on the locked settings button", d => d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30)),
+        new("menu bar: the settings window", d => d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30)),
+        new("settings window: the language list", d =>
+        {
+            d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30);
+            d.Tap(GameManager.instance!.optionManager!.gameObject.Find("language")!.Find("languageButton")!, 10);
+        }),
+        new("the online panel", _ => MenuBarBehavior.instance!.OpenWindow(MenuBarBehavior.instance._settingsWindow!), new[] { 30 }),
+        new("account window", _ => AuthWindow.instance!.gameObject.SetActive(true), new[] { 30 }),
+        new("announcement window", _ =>
+        {
+            var window = GameManager.instance!.announcementsManager!.announcementWindow!;
+            window.Show();
+            window.SetupWindow(LayoutDriver.Text("onlineServicesTitle"), LayoutDriver.Text("tutorialQuestsWindowText") + " " + LayoutDriver.Text("tutorialAutoCrafterIntroText"), null, "", new QuendrithSdk.Announcement { Id = "layout" }, Sound.AudioManager.enumSFX.feed);
+        }, new[] { 30 }),
         new("menu bar: the achievements window", d => d.Tap(MenuBarBehavior.instance!._achievementButton!.gameObject, 40)),
         new("food counter's info bubble (held)", d => d.Press(GameManager.instance!.energyManager!.gameObject)),
 
@@ -69,6 +96,18 @@ internal static class LayoutScreens
         new("popup: two buttons of the caller's", d => GeneralPopupWindow.instance!.SetupWindow2ButtonDetailed(LayoutDriver.Text("expeditionFailTitle"), LayoutDriver.Text("expeditionFailText"),
             new GeneralPopupWindow.ButtonSetup(LayoutDriver.Text("explorerRevive"), null), new GeneralPopupWindow.ButtonSetup(LayoutDriver.Text("cancel"), null)), new[] { 30 }),
         new("popup: a text prompt", d => GeneralPopupWindow.instance!.SetupWindowInputField(LayoutDriver.Text("RedeemCoupon"), null, LayoutDriver.Text("Coupon")), new[] { 30 }),
+
+        // the ascension and enchanting
+        new("ascension popup with its count-up", _ => GameManager.instance!.ascensionManager!.DisplayAscensionPopup(), new[] { 5, 60, 240 }),
+        new("ascension guild: the points and the bonus rows", d => { d.OpenTab(LowerTabType.Guilds); GameManager.instance!.guildsTab!.ascensionTab!.OnButtonClicked(); d.Settle(); }),
+        new("enchanter guild: the tool rows", d => { d.OpenTab(LowerTabType.Guilds); GameManager.instance!.guildsTab!.enchantTab!.OnButtonClicked(); d.Settle(); }),
+        new("enchanting window on a tool, a line chosen", d =>
+        {
+            var window = GameManager.instance!.enchantingWindow!;
+            window.SetItem(DatabaseManager.itemsStatic[6]);
+            window.enchantOptionButtons[0].OnClick();
+            d.Settle();
+        }, new[] { 40 }),
 
         // the other windows, overlays and effects
         new("offline earnings", d => GameManager.instance!.offlineEarningWindow!.UpdateDisplay(d.SomeGains(6), false, true), new[] { 30 }),

@@ -19,7 +19,8 @@ internal sealed partial class LocaleTexts
     }
 
     // words that read the same in every language the game ships
-    private static readonly HashSet<string> Neutral = new(StringComparer.Ordinal) { "LV", "x", "Idlewright" };
+    // and the unit letters of a time span (days, hours, minutes, seconds: "1H 29M 5S"), the same in every language
+    private static readonly HashSet<string> Neutral = new(StringComparer.Ordinal) { "LV", "x", "Idlewright", "D", "H", "M", "S" };
 
     private readonly Dictionary<string, Language> _languages = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);

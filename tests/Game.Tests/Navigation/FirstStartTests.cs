@@ -56,10 +56,9 @@ public sealed class FirstStartTests
 
         game.Tap(LowerTabType.Craft);
         Assert.True(CheckForTutorialCompletion(TutorialEnums.CraftTabButtonFlashing));
-        // the step is over: its hand fades out and goes
-        game.Host.RunFor(1.2);
-        Assert.False(hand.gameObject.activeSelf);
-        Assert.False(FlashingPanel.instance.gameObject.activeSelf);
+        // the first craft begins: the plank's recipe flashes, the hand points at it
+        var plank = Idlewright.Game.Core.Content.DatabaseManager.GetRecipe(1)!.craftButton!;
+        Assert.True(FlashingPanel.instance.IsFlashingObject(plank.gameObject.GetChild(0).rectTransform));
         Assert.True(tab.tabMaxmized);
         Assert.Equal(LowerTabType.Craft, game.Bar.currentActiveTabType);
         Assert.True(tab.GetScrollRect()!.gameObject.activeInHierarchy);

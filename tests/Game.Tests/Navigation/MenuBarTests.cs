@@ -42,8 +42,8 @@ public sealed class MenuBarTests
         Assert.Equal(side, bar._largeButton.sizeDelta.Y, 3);
         Assert.Equal(-(side + 10 + 15), bar._achievementButton!.anchoredPosition.X, 3);
         Assert.Equal(side, bar._thisRect!.sizeDelta.Y, 3);
-        // the task cards stand under the bar (the goal bar counts as hidden)
-        Assert.Equal(side + 30, MenuBarBehavior.GetHeightStatic(true), 3);
+        // the task cards stand under the bar and the goal bar
+        Assert.Equal(2 * side + 45, MenuBarBehavior.GetHeightStatic(true), 3);
         var currencies = bar._currenciesBar!.worldRect;
         Assert.True(currencies.xMin >= bar._largeButton.worldRect.xMax + 10);
         Assert.True(currencies.xMax <= bar._achievementButton.worldRect.xMin - 10);

@@ -94,8 +94,9 @@ public sealed class TutorialTests
 
         game.Restart();
         Assert.True(CheckForTutorialCompletion(TutorialEnums.AutoCrafterIntro));
-        var listeners = typeof(CraftPopup).GetField("OnItemSelected", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null);
-        Assert.Null(listeners);
+        // the introduction does not listen again (the first craft may, until a plank is made)
+        var listeners = (Delegate?)typeof(CraftPopup).GetField("OnItemSelected", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!.GetValue(null);
+        Assert.DoesNotContain(listeners?.GetInvocationList() ?? Array.Empty<Delegate>(), d => d.Target is TutorialEvent);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Idlewright.Game.Tests.Presentation;
 /// </summary>
 internal static class PresentationViews
 {
-    public const string ReturningEnglishPlayer = """{"lastUsedSystemLanguage":"","language":0}""";
+    public const string ReturningEnglishPlayer = """{"lastUsedSystemLanguage":"","language":0,"_bgmVolume":1,"_sfxVolume":1}""";
 
     extension(TestGame)
     {

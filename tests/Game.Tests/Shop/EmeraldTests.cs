@@ -153,9 +153,10 @@ public sealed class EmeraldTests : IDisposable
         game.Host.Tap(popup._leftButton!.gameObject);
         game.Host.RunFrames(3);
         Assert.False(popup.gameObject.activeInHierarchy);
-        // the shop's tab is open (still under its cover until the shop comes)
+        // the shop's tab is open, with its goods
         Assert.True(game.Tab.tabMaxmized);
-        Assert.True(game.Cover.gameObject.activeInHierarchy);
+        Assert.False(game.Cover.gameObject.activeInHierarchy);
+        Assert.True(game.Hub.shopManager!.gameObject.activeInHierarchy);
     }
 
     [Fact]

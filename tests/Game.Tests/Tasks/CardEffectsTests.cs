@@ -26,7 +26,7 @@ public class CardEffectsTests
         var card = game.Work(game.World, TaskContent.Task());
         Assert.Equal(2, card._currentTool!.tier);
         if (view == "strip") card.Resize(true);
-        SaveManager.instance._batterySaver = view == "battery saver";
+        game.Hub.optionManager!.batterSaverOn = view == "battery saver";
         // every draw at the top: a critical hit, each icon thrown as far as the range goes
         game.FixRandom(1f);
         Stats.TASK_CRITICAL_CHANCE = 2;
@@ -94,7 +94,7 @@ public class CardEffectsTests
     public void Auto_click_marks_every_card_and_works_a_hidden_card_with_its_sound_but_no_effect()
     {
         using var game = TestGame.Cards().Start();
-        SaveManager.instance.shopBonus |= GameManager.AUTO_CLICK_BONUS;
+        Idlewright.Game.Shop.PremiumShopTab.SetBonusState(GameManager.AUTO_CLICK_BONUS);
         game.Hub.CheckAutoClick();
         Assert.All(DatabaseManager.activeTasks, c => Assert.True(c._autoClickIcon!.activeSelf, $"{c.taskType} has no auto-click mark"));
         game.Hub.StopCoroutine(game.Hub._autoClick);

@@ -15,7 +15,7 @@ public class ToolWidgetTests
     public void The_level_shows_past_bare_hands_once_enchanting_is_unlocked_and_sparkles_from_stone_on(int tier, bool enchanting, bool label, bool sparkles)
     {
         using var game = TestGame.Cards().Start();
-        ToolWorkAnimation.ENCHANT_UNLOCKED = enchanting;
+        EnchantingWindow.ENCHANT_UNLOCKED = enchanting;
         if (tier == 2) DatabaseManager.itemsDynamic[TaskContent.StoneAxe].currentCount = 1;
         var tool = tier == 0 ? Tool.fistsForTools[ToolType.axe] : Tool.tools[ToolType.axe];
         Assert.Equal(tier, tool.tier);

@@ -9,7 +9,7 @@ namespace Idlewright.Game.Tests.App;
 
 /// <summary>
 /// A development build's developer panel in the window, for a late-game player in each language at
-/// the default and a landscape size: the gear opens it, a typed line runs from its button and is
+/// the default and a landscape size: the settings window's Developer button opens it, a typed line runs from its button and is
 /// confirmed, and its last button opens the report window. Where to tap is read off the same game
 /// run headless at the same size.
 /// </summary>
@@ -26,7 +26,7 @@ public sealed class DevtoolsWindowTests
         return data;
     }
 
-    private sealed record Spots((int x, int y) gear, (int x, int y) field, (int x, int y) run, (int x, int y) errorLog, (int x, int y) title);
+    private sealed record Spots((int x, int y) gear, (int x, int y) developer, (int x, int y) field, (int x, int y) run, (int x, int y) errorLog, (int x, int y) title);
 
     private static Spots Find(int width, int height, string locale)
     {
@@ -34,9 +34,12 @@ public sealed class DevtoolsWindowTests
         game.Home();
         (int, int) P(SceneObject o) => ((int)game.Host.ScreenCenter(o).X, (int)game.Host.ScreenCenter(o).Y);
         var gear = P(MenuBarBehavior.instance!._settingButton!.gameObject);
+        game.Tap(MenuBarBehavior.instance!._settingButton!.gameObject);
+        var developer = P(GameManager.instance!.optionManager!.gameObject.Find("developerButton")!);
+        game.Home();
         game.OpenDeveloperPanel();
         var panel = GameManager.instance!.optionManager!._cheatPanel!;
-        return new Spots(gear, P(panel.Find("consoleInput")!), P(panel.Find("runButton")!), P(panel.Find("errorLogButton")!), P(panel.Find("header")!));
+        return new Spots(gear, developer, P(panel.Find("consoleInput")!), P(panel.Find("runButton")!), P(panel.Find("errorLogButton")!), P(panel.Find("header")!));
     }
 
     [DrivenWindowTheory]
@@ -55,6 +58,9 @@ public sealed class DevtoolsWindowTests
             sleep 2
             {Tap(spots.gear)}
             sleep 0.9
+            import -window "$WID" "$OUT/settings.png"
+            {Tap(spots.developer)}
+            sleep 0.9
             import -window "$WID" "$OUT/panel.png"
             {Tap(spots.field)}
             sleep 0.3
@@ -72,7 +78,7 @@ public sealed class DevtoolsWindowTests
         Assert.DoesNotContain("[Error]", result.log);
         Assert.DoesNotContain(DebugConsoleBehavior.NoSuchCommand, result.log);
         Assert.DoesNotContain(DebugConsoleBehavior.WrongArgumentCount, result.log);
-        run.Keep("panel.png", "typed.png", "ran.png", "report.png");
+        run.Keep("settings.png", "panel.png", "typed.png", "ran.png", "report.png");
 
         // the panel's orange header where the headless game put it, then the report window's dark error box over the frame
         var panel = Screenshot.Read(run.File("panel.png"));

@@ -42,14 +42,20 @@ public sealed class DebugConsoleTests
 
 
     [Fact]
-    public void The_settings_button_of_a_development_build_opens_the_panel_and_a_typed_line_runs_from_its_button()
+    public void The_settings_windows_Developer_button_opens_the_panel_and_a_typed_line_runs_from_its_button()
     {
         using var game = RegionTwo();
         var host = game.Host;
         host.Tap(MenuBarBehavior.instance!._settingButton!.gameObject);
         host.RunFrames(2);
+        var settings = game.Hub.optionManager!.gameObject;
+        Assert.True(settings.activeInHierarchy);
+        host.Tap(settings.Find("developerButton")!);
+        host.RunFrames(2);
         var panel = game.Hub.optionManager!._cheatPanel!;
+        // in the settings window's place
         Assert.True(panel.activeInHierarchy);
+        Assert.False(settings.activeInHierarchy);
 
         int wood = Count(0);
         host.Tap(panel.Find("consoleInput")!);
@@ -170,6 +176,37 @@ public sealed class DebugConsoleTests
         Assert.Equal("", Run(game, line));
         Assert.True(after(was, game), line + " did not change what it names");
         Assert.Contains(Toasts(game), t => t.Contains(toast, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_ascension_commands_set_free_ascension_give_points_and_ascend()
+    {
+        using var game = RegionTwo();
+        Assert.False(Ascension.AscensionManager.FREE_ASCENSION_ENABLED);
+        Run(game, "EnableFreeAscension");
+        Assert.True(Ascension.AscensionManager.FREE_ASCENSION_ENABLED);
+        Assert.Contains("free ascensino activated", Toasts(game));
+
+        int points = Idlewright.Game.Core.Save.SaveManager.instance.ascensionPoint;
+        Run(game, "GetAscensionPoint 7");
+        Assert.Equal(points + 7, Idlewright.Game.Core.Save.SaveManager.instance.ascensionPoint);
+        Assert.Contains("7 Ascension points given", Toasts(game));
+
+        // the run starts again: the region-two player's wood is gone
+        Assert.True(Count(0) > 0);
+        Run(game, "AscendNow");
+        game.WaitFor(() => Count(0) == 0, "the ascension's reset", 600);
+        Assert.Equal(0, game.Hub.GetHighestUnlockedRegionID());
+    }
+
+    [Fact]
+    public void CallTheBloop_sends_the_super_efficiency_event_on_its_way()
+    {
+        using var game = RegionTwo();
+        var events = game.Hub.randomEventManager!;
+        Assert.False(events._bonusButton!._movingRoutine is { isRunning: true });
+        Run(game, "CallTheBloop");
+        Assert.True(events._bonusButton._movingRoutine is { isRunning: true });
     }
 
     [Theory]

@@ -74,7 +74,15 @@ public sealed class ReleaseBuildTests
             // the running game: the settings button shows no developer panel
             var hostType = game.GetType("Idlewright.Game.GameHost", throwOnError: true)!;
             using var data = new TempFolder("release-data");
-            var host = (IDisposable)Activator.CreateInstance(hostType, data.Path, 12345, null, 540, 960, GameRuntime.FindContentDir(), true, null, false)!;
+            // the host's own defaults, but for its folders
+            var constructor = hostType.GetConstructors().OrderByDescending(c => c.GetParameters().Length).First();
+            var arguments = constructor.GetParameters().Select(p => p.Name switch
+            {
+                "dataDir" => data.Path,
+                "contentDir" => GameRuntime.FindContentDir(),
+                _ => p.HasDefaultValue ? p.DefaultValue : null,
+            }).ToArray();
+            var host = (IDisposable)constructor.Invoke(arguments);
             using (host)
             {
                 hostType.GetMethod("StartNewGame")!.Invoke(host, new object?[] { "en", 1200 });

@@ -247,8 +247,12 @@ internal sealed class LayoutDriver : IDisposable
         Tap(loader.bugReportButton);
     }
 
-    /// <summary>The developer panel of a development build, from the settings button as the developer opens it.</summary>
-    public void OpenDeveloperPanel() => Tap(MenuBarBehavior.instance!._settingButton!.gameObject);
+    /// <summary>The developer panel of a development build, from the settings window's Developer button as the developer opens it.</summary>
+    public void OpenDeveloperPanel()
+    {
+        Tap(MenuBarBehavior.instance!._settingButton!.gameObject);
+        Tap(GameManager.instance!.optionManager!.gameObject.Find("developerButton")!);
+    }
 
     /// <summary>The report window from the developer panel's button.</summary>
     public void OpenReportFromDeveloperPanel()

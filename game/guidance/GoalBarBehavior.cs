@@ -296,10 +296,10 @@ public sealed class GoalBarBehavior : Component
         return false;
     }
 
-    /// <summary>At the last region the goal is to ascend.</summary>
+    /// <summary>At the last region the goal is to ascend (past it too: the final node has no map to craft).</summary>
     public bool CheckForLastRegion()
     {
-        if (GameManager.instance is not { } hub || hub._maxRegion != ASCENSION_REGION) return false;
+        if (GameManager.instance is not { } hub || hub._maxRegion < ASCENSION_REGION) return false;
         _requiredCount = 1;
         _currentGoalType = GoalType.Map;
         _currentRecipe = null;
@@ -579,6 +579,8 @@ public sealed class GoalBarBehavior : Component
         var iconImage = icon.AddComponent<Image>();
         iconImage.preserveAspect = true;
         iconImage.raycastTarget = false;
+        // no picture until a goal names one
+        iconImage.enabled = false;
 
         var text = UiArt.Text(root, "text", 40, UiArt.Brown, TextAlignment.Left);
         text.rectTransform.Stretch(120, 6, 24, 6);

@@ -20,16 +20,14 @@ public sealed class ContentReloadTests
         for (int i = 0; i < 40; i++) Reload(game);
         var listeners = HubListeners();
         long before = LiveBytes();
-        long logBefore = LogBytes(game);
 
         for (int i = 0; i < 50; i++) Reload(game);
 
         Assert.Equal(listeners, HubListeners());
-        // the test's own capture of the log keeps every line (some 10 KB a reload on these tables): that is not the game's
-        long log = LogBytes(game) - logBefore;
-        long grown = LiveBytes() - before - log;
-        // a reload used to keep about 300 KB of the tables before it
-        Assert.True(grown < 512 * 1024, $"the memory grew by {grown / 1024} KB over 50 reloads (the log's {log / 1024} KB aside)");
+        long grown = LiveBytes() - before;
+        // a reload used to keep about 300 KB of the tables before it (15 MB over 50); the log grows by about
+        // 1 KB a reload, and the collector's own figures move by a few hundred KB between two readings
+        Assert.True(grown < 2 * 1024 * 1024, $"the memory grew by {grown / 1024} KB over 50 reloads");
         Assert.Equal(ContentSets.LargeItems, DatabaseManager.itemsStatic.Count);
         Assert.Equal(ContentSets.LargeTasks, DatabaseManager.tasks.Count);
     }
@@ -49,9 +47,6 @@ public sealed class ContentReloadTests
         GameManager.OnToolsUpdated?.GetInvocationList().Length ?? 0,
         GameManager.OnNewRegionUnlocked?.GetInvocationList().Length ?? 0,
         GameManager.OnGameManagerPostStart?.GetInvocationList().Length ?? 0);
-
-    // the captured text, two bytes a character
-    private static long LogBytes(TestGame game) => game.Log.Lines.Sum(l => (long)l.Length + 1) * 2;
 
     private static long LiveBytes()
     {

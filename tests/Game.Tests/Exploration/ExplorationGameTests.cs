@@ -382,8 +382,10 @@ public sealed class ExplorationGameTests
             Assert.Empty(guilds._buttonsToPlayRevealAnimation);
             Game.Core.Hub.GameManager.OnNewRegionUnlocked?.Invoke(3);
             Assert.Equal(new[] { guilds.explorationTab, guilds.relicsTab }, guilds._buttonsToPlayRevealAnimation);
+            // region 4 brings another guild's clue; these two stay queued once each
             Game.Core.Hub.GameManager.OnNewRegionUnlocked?.Invoke(4);
-            Assert.Equal(2, guilds._buttonsToPlayRevealAnimation.Count);
+            Assert.Single(guilds._buttonsToPlayRevealAnimation, b => b == guilds.explorationTab);
+            Assert.Single(guilds._buttonsToPlayRevealAnimation, b => b == guilds.relicsTab);
         }
         using (var game = ExplorationPlay.Exploring(ExplorationPlay.RegionThree(explorersGuild: null, edit: s => s["itemDynamic"]!["259"]!["_currentCount"] = 0)).Start())
         {

@@ -101,6 +101,18 @@ public sealed class GoalBarTests
     }
 
     [Fact]
+    public void Past_the_last_region_the_goal_is_still_to_ascend_with_its_picture()
+    {
+        // the late-game player has reached the final node: no map is left to craft
+        using var game = TestGame.Shipped().LateGameSave().UntilPlayable().Start();
+        Assert.True(game.Hub._maxRegion > GoalBarBehavior.ASCENSION_REGION);
+        Assert.True(Bar.waitsForAscension);
+        Assert.Equal(Text("goalAscension"), Bar.goalText);
+        Assert.True(Bar._goalImage!.enabled);
+        Assert.NotNull(Bar._goalImage.sprite);
+    }
+
+    [Fact]
     public void In_the_food_chain_with_the_pot_and_twelve_turnips_the_cooked_turnip_is_the_goal_until_the_food_store_changes()
     {
         using var game = TestGame.Navigation(GuidanceSaves.Save(items: new[] { (CookingPot, 1, 1), (Turnip, 12, 12) }, inProgress: new[] { (int)TutorialEnums.CraftFood })).Start();

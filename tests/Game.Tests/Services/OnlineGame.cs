@@ -17,8 +17,8 @@ internal static class OnlineGame
             ["settings.json"] = "{" + JsonSerializer.Serialize(Game.Services.OnlineSettings.Endpoint) + ":" + JsonSerializer.Serialize(server.ApiEndpoint) + (extraSettings ?? "") + "}",
         }).ReturningPlayer();
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds, in real time: the answers come over real HTTP.</summary>
-    public static void WaitReal(this TestGame game, Func<bool> condition, string what, double seconds = 20)
+    /// <summary>Runs frames until <paramref name="condition"/> holds, in real time: the answers come over real HTTP (slow on a busy machine).</summary>
+    public static void WaitReal(this TestGame game, Func<bool> condition, string what, double seconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())

@@ -12,6 +12,8 @@ using QuendrithSdk;
 namespace Idlewright.Game.Tests.Services;
 
 /// <summary>The online services driven headless through the game against the maker API stand-in over real HTTP on loopback.</summary>
+// with the other game tests, one at a time: the game's statics are shared
+[Collection("game")]
 public sealed class OnlineServicesTests
 {
     [Fact]

@@ -147,7 +147,8 @@ public static class GameStatics
         // attribution
         AttributionHandler.ResetStatics();
         // devtools
-        // waits(dev-console): OptionPanel's developer switches and the console's logs
+        Ui.Windows.OptionPanel.ResetDeveloperSwitches();
+        Devtools.ConsoleViewer.ResetStatics();
         App.ResetQuit();
     }
 }

@@ -129,7 +129,7 @@ public abstract class EnergyConsumer
             int amount = obtainedItems[earned];
             if (isOfflineProgress) amount = Math.Max(amount / 3, 1);
             obtainedItems[earned] = amount;
-            // waits(item-log): ConsoleViewer.AddToItemLog(earned, amount, Autucraft)
+            Devtools.ConsoleViewer.AddToItemLog(earned, amount, Devtools.ConsoleViewer.ItemLogSources.Autucraft);
             var state = DatabaseManager.GetItemDynamic(earned.id);
             if (state == null || amount <= 0) continue;
             state.currentCount = (int)Math.Min((long)state.currentCount + amount, int.MaxValue);

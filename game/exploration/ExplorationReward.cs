@@ -183,7 +183,7 @@ public static class ExplorationReward
         var (item, count) = ItemAndCount(offer.rewardArg);
         var state = DatabaseManager.GetItemDynamic(item);
         if (state == null) return false;
-        // waits(dev-console): ConsoleViewer.AddToItemLog(state.item, count, ItemLogSources.ExplorationReward)
+        Devtools.ConsoleViewer.AddToItemLog(state.item, count, Devtools.ConsoleViewer.ItemLogSources.ExplorationReward);
         state.currentCount += count;
         return true;
     }

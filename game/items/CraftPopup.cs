@@ -8,6 +8,7 @@ using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Ui.Art;
 using Idlewright.Game.Ui.Shell;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Items;
 
@@ -219,7 +220,7 @@ public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDown
         catch (Exception ex)
         {
             Log.Error(ex.Message);
-            // waits(bug report): ConsoleViewer.SendAutomatically()
+            Devtools.ConsoleViewer.SendAutomatically();
         }
     }
 
@@ -240,7 +241,7 @@ public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDown
         var recipe = button.GetRecipe()!;
         var target = recipe.targetItem;
         string name = target.GetLocalizedName();
-        // waits(dev-console): with OptionPanel.DEV_debugModOn the name is followed by "({0})" with the item id
+        if (OptionPanel.DEV_debugModOn) name += string.Format(CultureInfo.InvariantCulture, "({0})", target.id);
         if (_itemName != null)
         {
             _itemName.text = name;
@@ -435,7 +436,7 @@ public sealed partial class CraftPopup : Component, ISelectHandler, IPointerDown
         catch (Exception ex)
         {
             Log.Error("something happened in the deselect!!!!\n" + ex.Message);
-            // waits(bug report): ConsoleViewer.SendAutomatically()
+            Devtools.ConsoleViewer.SendAutomatically();
         }
     }
 

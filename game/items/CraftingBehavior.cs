@@ -366,8 +366,7 @@ public sealed class CraftingBehavior : CraftBase, IPointerClickHandler, IPointer
             else CraftPopup.SetNewItem(this);
             return;
         }
-        // waits(dev-console): a missing ingredient does not stop a craft while OptionPanel.DEV_freeCrafting is on
-        if (_notCraftable || _disabled || !_hasIngredients) return;
+        if (_notCraftable || _disabled || !_hasIngredients && !Ui.Windows.OptionPanel.FreeCraftingOn) return;
 
         StopCoroutine(popAnimation);
         popAnimation = StartCoroutine(Pop());

@@ -7,8 +7,10 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Delegates;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Devtools;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Sound;
+using Idlewright.Game.Ui.Windows;
 
 namespace Idlewright.Game.Items;
 
@@ -151,7 +153,9 @@ public sealed class Recipe
         {
             DatabaseManager.AddCraftingCountLimitFromDisableMethod(new KeyItemCraftingStatic(targetItem.id, _disableParams[1]));
         }
-        // waits(dev-console): unless it unlocks never, DEV_FORCE_ENABLE_CRAFT_BUTTONS joins OptionPanel.ShowAllRecipes
+#if DEBUG
+        if (unlockMethod != UnlockMethod.never) OptionPanel.ShowAllRecipes += DEV_FORCE_ENABLE_CRAFT_BUTTONS;
+#endif
 
         if (recipeType != RecipeFilter.resources && _parts.Length == 0)
         {
@@ -218,7 +222,7 @@ public sealed class Recipe
     public bool IngredientCheck()
     {
         if (craftedQuantity == 0) return true;
-        // waits(dev-console): true while OptionPanel.DEV_freeCrafting is on
+        if (OptionPanel.FreeCraftingOn) return true;
         foreach (var part in _parts)
         {
             if (part.item.currentCount < part.need) return false;
@@ -268,9 +272,16 @@ public sealed class Recipe
         }
         else
         {
-            // waits(dev-console): with OptionPanel.DEV_debugModOn the target grows by five times as much, without a log line
-            // waits(item-log): ConsoleViewer.AddToItemLog(targetItem, units, Craft)
-            _target.currentCount = (int)Math.Min(_target.currentCount + units, int.MaxValue);
+            if (OptionPanel.DEV_debugModOn)
+            {
+                // the developer's debug mode: five times as much, and no line in the item log
+                _target.currentCount = (int)Math.Min(_target.currentCount + units * 5, int.MaxValue);
+            }
+            else
+            {
+                ConsoleViewer.AddToItemLog(targetItem, units, ConsoleViewer.ItemLogSources.Craft);
+                _target.currentCount = (int)Math.Min(_target.currentCount + units, int.MaxValue);
+            }
         }
         Sound.AudioManager.instance?.PlayWithRandomPitch(Sound.AudioManager.enumSFX.craft_generic, false, 1f);
         var stats = GameManager.instance?.statsPanel;
@@ -299,7 +310,7 @@ public sealed class Recipe
     public bool SpendItem(int count)
     {
         if (count < 1) return false;
-        // waits(dev-console): nothing is spent while OptionPanel.DEV_freeCrafting is on
+        if (OptionPanel.FreeCraftingOn) return true;
         foreach (var part in _parts)
         {
             if ((long)part.spend * count > part.item.currentCount)
@@ -439,6 +450,9 @@ public sealed class Recipe
     /// <summary>Every listener its rules armed goes: the items', the other recipe's and the hub's events no longer hold the recipe.</summary>
     internal void Detach()
     {
+#if DEBUG
+        OptionPanel.ShowAllRecipes -= DEV_FORCE_ENABLE_CRAFT_BUTTONS;
+#endif
         // the same cases as the arming below; taking off a listener that fired already changes nothing
         switch (unlockMethod)
         {

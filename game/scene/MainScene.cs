@@ -5,6 +5,7 @@ using Idlewright.Game.Core.Content;
 using Idlewright.Game.Core.Counters;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
+using Idlewright.Game.Devtools;
 using Idlewright.Game.Effects;
 using Idlewright.Game.Exploration;
 using Idlewright.Game.Guidance;
@@ -145,7 +146,8 @@ public sealed class MainScene
         energy._energyDesc = new LocalizedString(LocalizationManager.GUIStringTable, "energyDesc");
         // the emeralds' bubble hangs to the right of its counter, the energy's to the left of its own
         emerald._popupInfoDisplay = PopupInfoDisplay.Create(canvas, "EmeraldInfo", bodyPivotX: 0.3f);
-        BugReportPrompt.Attach(loader.bugReportButton!);
+        // the loading screen's bug-report button opens the error log and bug report
+        ConsoleViewer.AttachTo(loader.bugReportButton!);
         SetUpTaskTab(taskTab);
 
         var localization = LocalizationManager.Create(scene);
@@ -231,8 +233,12 @@ public sealed class MainScene
         MenuBarBehavior.instance?.SetSettingsWindow(OnlineServicesPanel.Create(windows, authWindow).gameObject);
         AttributionHandler.Create(windows.scene);
         MobileNotificationManager.Create(windows.scene);
-        // the developer console and the bug report
-        // waits(dev-console): ConsoleViewer.Create(windows)
+        // the error log and bug report, over everything (the loading screen too); in a development build the developer panel, shown by the settings window's Developer button
+        ConsoleViewer.Create(windows.parent!);
+#if DEBUG
+        DeveloperPanel.Create(windows, hub.optionManager!);
+        hub.optionManager!.AddDeveloperButton(hub.optionManager.gameObject);
+#endif
     }
 
     /// <summary>The task tab's curves and the art the cards, the drop viewer and the hit effects take from it.</summary>

@@ -166,18 +166,26 @@ public sealed partial class TaskBehavior : Component, IPointerDownHandler, IPoin
         GameManager.instance?.statsPanel?.AddTaskCount(taskType, 1);
         StopEffect(ref _barAnimation);
         StopEffect(ref _pictureAnimation);
-        // waits(dev-console): with OptionPanel.DEV_debugModOn q = 5 × rewardQuantity and nothing else applies
-        float raw = Stats.DROP_RATE * task.rewardQuantity * a;
-        long q = raw >= int.MaxValue ? int.MaxValue : raw > 0 ? (long)raw : 0;
-        if (GameRandom.Current.Value <= Stats.DROP_DOUBLE_CHANCE) q *= 2;
-        q *= DOUBLE_MULTIPLIER_SHOP_BONUS;
+        long q;
+        if (Ui.Windows.OptionPanel.DEV_debugModOn)
+        {
+            // the developer's debug mode: five times the quantity, no roll
+            q = 5L * task.rewardQuantity;
+        }
+        else
+        {
+            float raw = Stats.DROP_RATE * task.rewardQuantity * a;
+            q = raw >= int.MaxValue ? int.MaxValue : raw > 0 ? (long)raw : 0;
+            if (GameRandom.Current.Value <= Stats.DROP_DOUBLE_CHANCE) q *= 2;
+            q *= DOUBLE_MULTIPLIER_SHOP_BONUS;
+        }
         if (q > int.MaxValue) q = int.MaxValue;
         var state = DatabaseManager.itemsDynamic.GetValueOrDefault(task.targetItem.id);
         bool atCap = state != null && state.currentCount >= ItemDynamic.MAX_ITEM_COUNT;
         if (state == null) Log.Error($"{task} pays an item with no live state");
         else if (q > 0)
         {
-            // waits(item-log): a TaskReward line with the count before the gain
+            Devtools.ConsoleViewer.AddToItemLog(task.targetItem, q, Devtools.ConsoleViewer.ItemLogSources.TaskReward);
             long target = (long)state.currentCount + q;
             state.currentCount = target > int.MaxValue ? int.MaxValue : (int)target;
         }

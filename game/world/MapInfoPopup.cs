@@ -181,19 +181,17 @@ public sealed class MapInfoPopup : Selectable
     /// <summary>Craft is usable exactly while every ingredient is held.</summary>
     public void UpdateCraftableStatus(object? sender, ItemDynamic.OnItemUpdateEventArgs? args)
     {
-        // waits(dev-console): usable at once while OptionPanel.DEV_freeCrafting is on
-        _ingredientsReady = _currentRecipe != null && _currentRecipe.IngredientCheck();
+        _ingredientsReady = _currentRecipe != null && (Ui.Windows.OptionPanel.FreeCraftingOn || _currentRecipe.IngredientCheck());
         if (_craftButton?.buttonState == CraftMapButton.ButtonStates.Craft) _craftButton.SetInteractable(_ingredientsReady);
     }
 
     public void OnCraftButtonClicked()
     {
         childWasSelected = true;
-        // waits(dev-console): CraftMap at once while OptionPanel.DEV_freeCrafting is on
         var map = _currentRecipe == null ? null : DatabaseManager.GetItemDynamic(_currentRecipe.targetItem.id);
         if (map is { currentCount: > 0 }) return;
-        // whatever the button showed, the ingredients are counted again at the moment of the spend
-        if (_currentRecipe == null || !_currentRecipe.IngredientCheck())
+        // whatever the button showed, the ingredients are counted again at the moment of the spend (free crafting skips the count)
+        if (_currentRecipe == null || !Ui.Windows.OptionPanel.FreeCraftingOn && !_currentRecipe.IngredientCheck())
         {
             UpdateCraftableStatus(null, null);
             return;

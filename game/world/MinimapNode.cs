@@ -122,6 +122,7 @@ public sealed class FinalMinimapNode : MinimapNode
     {
         if (_button == null) return;
         int highest = GameManager.instance?.GetHighestUnlockedRegionID() ?? 0;
+        // the developer's free ascension makes it usable before the ascension region
         _button.interactable = highest >= ASCENSION_REGION || Ascension.AscensionManager.FREE_ASCENSION_ENABLED;
     }
 

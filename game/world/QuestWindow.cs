@@ -369,7 +369,7 @@ public sealed class QuestWindow : IngredientCheckingWindow
             Log.Error($"{quest}: its reward item {quest.rewardArgs} does not exist");
             return;
         }
-        // waits(item-log): ConsoleViewer.AddToItemLog(item, quest.rewardQuantity, ItemLogSources.Trade)
+        Devtools.ConsoleViewer.AddToItemLog(item.item, quest.rewardQuantity, Devtools.ConsoleViewer.ItemLogSources.Trade);
         item.currentCount += quest.rewardQuantity;
     }
 

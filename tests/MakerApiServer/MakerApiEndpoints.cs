@@ -243,6 +243,14 @@ internal static class MakerApiEndpoints
             });
         });
 
+        // the mail service a bug report is posted to: it takes a JSON body with a bearer key and answers 202 with nothing
+        app.MapPost("/v3/mail/send", context =>
+        {
+            string? auth = context.Request.Headers.Authorization;
+            context.Response.StatusCode = auth is { Length: > 7 } && auth.StartsWith("Bearer ", StringComparison.Ordinal) ? 202 : 401;
+            return Task.CompletedTask;
+        });
+
         app.MapGet("/images/{name}", async (HttpContext context, string name) =>
         {
             if (store.FindImage(name) is not { } image)

@@ -357,7 +357,7 @@ public sealed class AchievementBehavior : Component, IPointerDownHandler, IPoint
                 {
                     var item = DatabaseManager.GetItemDynamic(achievement.rewardItem);
                     if (item == null) return;
-                    // waits(item-log): ConsoleViewer.AddToItemLog(item, amount, Achievement)
+                    Devtools.ConsoleViewer.AddToItemLog(item.item, amount, Devtools.ConsoleViewer.ItemLogSources.Achievement);
                     item.currentCount = (int)Math.Min((long)item.currentCount + amount, int.MaxValue);
                     FloatingText(string.Format(CultureInfo.CurrentCulture, "+{0} {1}", amount, item.item.GetLocalizedName()), DatabaseManager.GetIcon(item.item.imagePath), anchor);
                     break;

@@ -334,8 +334,8 @@ public sealed class ChestUnlockingMechanism : Component
     {
         foreach (var (item, count) in _rewardsList)
         {
-            // waits(item-log): ConsoleViewer.AddToItemLog(item, count, Chest)
             var state = DatabaseManager.GetItemDynamic(item);
+            if (state != null) Devtools.ConsoleViewer.AddToItemLog(state.item, count, Devtools.ConsoleViewer.ItemLogSources.Chest);
             if (state != null) state.currentCount = (int)Math.Min((long)state.currentCount + count, int.MaxValue);
         }
         var emerald = GameManager.instance?.emerald;

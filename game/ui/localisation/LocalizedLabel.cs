@@ -22,6 +22,14 @@ public sealed class LocalizedLabel : Component
 
     public string Key => _text?.Key ?? string.Empty;
 
+    /// <summary>Shows another entry of the same table from now on.</summary>
+    public void SetKey(string key)
+    {
+        if (_text == null) return;
+        _text.Key = key;
+        Show(_text.GetLocalizedString());
+    }
+
     public override void OnDestroy()
     {
         if (_text != null) _text.StringChanged -= Show;

@@ -17,7 +17,7 @@ namespace Idlewright.Game.Ui.Windows;
 /// The settings window: music and effect volume, the battery saver, the language list, the
 /// newsletter sign-up, the chat link and the version. Opened from the menu bar's settings button.
 /// </summary>
-public sealed class OptionPanel : Component
+public sealed partial class OptionPanel : Component
 {
     /// <summary>The settings naming the mailing list's host (https) and list; there are no built-in values.</summary>
     public const string NewsletterHostSetting = "newsletterHost";

@@ -41,23 +41,24 @@ public sealed class DrivenWindowTests
     }
 
     [DrivenWindowFact]
-    public void A_start_up_failure_shows_the_bug_report_prompt_over_the_loading_screen()
+    public void A_start_up_failure_opens_the_report_window_over_the_loading_screen()
     {
-        using var run = new DrivenRun("bug-prompt");
+        using var run = new DrivenRun("bug-report");
         // a continued start, and a table the game needs has no rows: start-up stops on the loading screen
         const string save = """{"lastUsedSystemLanguage":"","lastPlayedDateTime":"2026-06-01T11:59:00.0000000Z"}""";
         run.WriteSave(save);
         run.ContentDir = AppProcess.CopyShippedContent(run.File("content"));
         System.IO.File.WriteAllText(Path.Combine(run.ContentDir, "json", "TaskReward.json"), "[]");
         var (bugX, bugY) = Pixel(540, 220);
-        var (inputX, inputY) = Pixel(540, 785);
-        var (sendX, sendY) = Pixel(540, 642);
+        // the report window, 940 x 1240 in the middle of the canvas: its field, its send button
+        var (inputX, inputY) = Pixel(540, 690);
+        var (sendX, sendY) = Pixel(540, 469);
         var result = run.Run("has no rows", $"""
             sleep 0.5
             import -window "$WID" "$OUT/failed.png"
             xdotool mousemove --window "$WID" {bugX} {bugY} mousedown 1 sleep 0.15 mouseup 1
             sleep 0.8
-            import -window "$WID" "$OUT/prompt.png"
+            import -window "$WID" "$OUT/report.png"
             xdotool mousemove --window "$WID" {inputX} {inputY} mousedown 1 sleep 0.15 mouseup 1
             sleep 0.3
             xdotool type --delay 60 "it froze"
@@ -65,21 +66,29 @@ public sealed class DrivenWindowTests
             import -window "$WID" "$OUT/typed.png"
             xdotool mousemove --window "$WID" {sendX} {sendY} mousedown 1 sleep 0.15 mouseup 1
             sleep 0.8
+            import -window "$WID" "$OUT/unsent.png"
             """);
         Assert.True(result.ok, result.log);
-        Assert.Contains("bug report: the player's text is taken (8 characters)", result.log);
+        // no mail is set up for this run: nothing goes out, the log says which setting is missing, never the player's words
+        Assert.Contains("bug reports can't be sent from this build", result.log);
         Assert.DoesNotContain("it froze", result.log);
+        run.Keep("failed.png", "report.png", "typed.png", "unsent.png");
 
         var failed = Screenshot.Read(run.File("failed.png"));
-        var prompt = Screenshot.Read(run.File("prompt.png"));
-        var (headerX, headerY) = Pixel(300, 1322);
-        var (bodyX, bodyY) = Pixel(200, 1000);
-        // the red bug-report button on the loading screen, then the prompt's header and parchment over it
+        var report = Screenshot.Read(run.File("report.png"));
+        var (headerX, headerY) = Pixel(300, 1500);
+        var (bodyX, bodyY) = Pixel(98, 1000);
+        var (boxX, boxY) = Pixel(540, 1100);
+        // the red bug-report button on the loading screen, then the window's header, parchment and dark error box over it
         Assert.True(Screenshot.IsRed(failed.At(bugX + 100, bugY)), $"no bug-report button: {failed.At(bugX + 100, bugY)}");
-        Assert.True(Screenshot.IsOrange(prompt.At(headerX, headerY)), $"no prompt header: {prompt.At(headerX, headerY)}");
-        Assert.True(Screenshot.IsParchment(prompt.At(bodyX, bodyY)), $"no prompt body: {prompt.At(bodyX, bodyY)}");
-        // the loading screen is still there around it
-        Assert.Equal(failed.At(20, 20), prompt.At(20, 20));
+        Assert.True(Screenshot.IsOrange(report.At(headerX, headerY)), $"no window header: {report.At(headerX, headerY)}");
+        Assert.True(Screenshot.IsParchment(report.At(bodyX, bodyY)), $"no window body: {report.At(bodyX, bodyY)}");
+        var box = report.At(boxX, boxY);
+        Assert.True(box.R + box.G + box.B < 300, $"no error box: {box}");
+        // the loading screen is still there around it, dimmed
+        var before = failed.At(20, 20);
+        var after = report.At(20, 20);
+        Assert.True(after.R + after.G + after.B < before.R + before.G + before.B, $"the loading screen is not dimmed: {before} -> {after}");
         // nothing was saved over the player's file
         Assert.Equal(save, File.ReadAllText(Path.Combine(run.Data, "SaveFile.json")));
     }

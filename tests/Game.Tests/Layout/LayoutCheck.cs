@@ -137,7 +137,9 @@ internal static class LayoutCheck
             {
                 Add(FindingKind.OffScreen, label, "runs past the window's edge");
             }
-            if (BrokenWord(label) is { } where) Add(FindingKind.BrokenWord, label, $"breaks a word: {where}");
+            // the log's lines and the player's own words are shown as they are: no table gives them, a stack's names break where they must
+            bool unlocalised = label.gameObject.GetComponent<Game.Devtools.UnlocalisedText>() != null;
+            if (!unlocalised && BrokenWord(label) is { } where) Add(FindingKind.BrokenWord, label, $"breaks a word: {where}");
 
             float size = label.fontSize * WorldScale(label.rectTransform);
             if (size < SmallSize - 0.05f) Add(FindingKind.Small, label, string.Create(CultureInfo.InvariantCulture, $"shows at {size:0.#} canvas units, under {SmallSize}"));
@@ -152,7 +154,7 @@ internal static class LayoutCheck
                 }
             }
 
-            if (texts.Problem(label.text, locale) is { } problem)
+            if (!unlocalised && texts.Problem(label.text, locale) is { } problem)
             {
                 Add(problem.StartsWith("shows the localisation key", StringComparison.Ordinal) ? FindingKind.Key : FindingKind.Untranslated, label, problem);
             }

@@ -164,6 +164,7 @@ internal sealed class LayoutDriver : IDisposable
         // the desktop ad closes, a bonus event's button lands
         (Game.Shop.AdvertisementManager.instance?.Mediation as Engine.Platform.DesktopAdNetwork)?.Close();
         Game.Shop.RandomEventManager.instance?._bonusButton?.Hide();
+        if (Game.Devtools.ConsoleViewer.instance is { } viewer && viewer.gameObject.activeSelf) viewer.ToggleState();
         if (MenuBarBehavior.instance is { _currentActiveWindow: { } open } bar)
         {
             open.SetActive(false);
@@ -264,13 +265,37 @@ internal sealed class LayoutDriver : IDisposable
     }
 
     /// <summary>The loading screen's bug-report button shown (as after a failed start) and pressed.</summary>
-    public void OpenBugReportPrompt()
+    /// <summary>The loading screen's bug-report button shown, as a failed start-up shows it, and tapped: the report window opens.</summary>
+    public void OpenBugReportWindow()
     {
         var loader = LevelLoader.instance!;
         loader.gameObject.SetActive(true);
         loader.bugReportButton!.SetActive(true);
         Settle(5);
         Tap(loader.bugReportButton);
+    }
+
+    /// <summary>The developer panel of a development build, from the settings window's Developer button as the developer opens it.</summary>
+    public void OpenDeveloperPanel()
+    {
+        Tap(MenuBarBehavior.instance!._settingButton!.gameObject);
+        Tap(GameManager.instance!.optionManager!.gameObject.Find("developerButton")!);
+    }
+
+    /// <summary>The report window from the developer panel's button.</summary>
+    public void OpenReportFromDeveloperPanel()
+    {
+        OpenDeveloperPanel();
+        Tap(GameManager.instance!.optionManager!._cheatPanel!.Find("errorLogButton")!);
+    }
+
+    /// <summary>The report window's send button in a build with no mail set up: it says so.</summary>
+    public void SendReportWithoutMail()
+    {
+        OpenReportFromDeveloperPanel();
+        var viewer = Game.Devtools.ConsoleViewer.instance!;
+        viewer._inputfield!.text = "the cards froze";
+        Tap(viewer.gameObject.Find("sendButton")!);
     }
 
     /// <summary>A late-game player's start, handed over while the loading screen still shows.</summary>

@@ -120,7 +120,12 @@ internal static class LayoutScreens
         new("banner hint", _ => TextSpecialEffect.instance!.FadeInText(LayoutDriver.Text("tutorialFirstCraftStep1"), 60), new[] { 60 }),
         new("spotlight's skip message", d => d.SpotlightSkipMessage(), new[] { 20 }),
         new("exit warning", d => d.Host.Backend.Back(), new[] { 25 }),
-        new("bug-report prompt", d => d.OpenBugReportPrompt()),
+        new("error log and bug report, from the loading screen's button", d => d.OpenBugReportWindow()),
+
+        // the developer panel of a development build and the report window from it
+        new("developer panel", d => d.OpenDeveloperPanel()),
+        new("error log and bug report, from the developer panel", d => d.OpenReportFromDeveloperPanel()),
+        new("error log and bug report: no mail set up in this build", d => d.SendReportWithoutMail()),
 
         // screens of a start of their own (the late-game player's too, where the screen leaves the game changed)
         new("grinders guild: a grinder's upgrade window", d => { d.OpenGrinder(); d.Tap(Automation.Grinder.grinderByTaskType[TaskType.world].grinderTabElement!._expandedContent!.GetComponentInChildren<Button>(true)!.gameObject, 30); }, Start: LayoutDriver.LateGame),

@@ -3,19 +3,18 @@ using Idlewright.Game.Core.Events;
 using Idlewright.Game.Core.Helper;
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
-using Idlewright.Game.Ui.Windows;
+using Idlewright.Game.Devtools;
 
 namespace Idlewright.Game.Tests.Presentation;
 
-/// <summary>The loading screen's bug-report button and the popup's text prompt it opens.</summary>
+/// <summary>The loading screen's bug-report button and the report window it opens over the loading screen.</summary>
 [Collection("game")]
-public sealed class BugReportPromptTests
+public sealed class BugReportButtonTests
 {
     private const string Loading = "Canvas/LoadingScreen";
-    private const string Window = "Canvas/PopupLayer/GeneralPopupWindow";
 
     [Fact]
-    public void A_save_that_can_be_neither_read_nor_moved_aside_stops_start_up_and_the_button_asks_for_the_players_words()
+    public void A_save_that_can_be_neither_read_nor_moved_aside_stops_start_up_and_the_button_opens_the_report_window()
     {
         // every dated name the unreadable save could move to is taken by a folder
         string stamp = GameHost.DefaultStart.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
@@ -30,24 +29,29 @@ public sealed class BugReportPromptTests
         Assert.Contains(game.Log.Lines, l => l.Contains("cannot be read and cannot be moved aside", StringComparison.Ordinal));
 
         host.Tap(Loading + "/bugReportButton");
-        var popup = GeneralPopupWindow.instance!;
-        Assert.True(popup.gameObject.activeSelf);
-        Assert.Equal("Report a bug", popup._titleText!.text);
-        Assert.True(host.Get(Window + "/input").activeSelf);
-        Assert.Equal("Send", host.Get(Window + "/oneButton").GetComponentInChildren<Engine.Label>()!.text);
-        // drawn over the loading screen: the prompt's button is what a tap on it finds
-        Assert.Same(host.Get(Window + "/oneButton"), host.Loop.Events.RaycastTop(host.ScreenCenter(host.Get(Window + "/oneButton"))));
+        var viewer = ConsoleViewer.instance!;
+        Assert.True(viewer.gameObject.activeSelf);
+        Assert.True(viewer.background!.activeSelf);
+        Assert.Equal("Report a bug", viewer.gameObject.Find("header/title")!.GetComponent<Engine.Label>()!.text);
+        // drawn over the loading screen: its send button is what a tap on it finds
+        var send = viewer.gameObject.Find("sendButton")!;
+        Assert.Same(send, host.Loop.Events.RaycastTop(host.ScreenCenter(send)));
+        // the error that stopped start-up is shown and kept for the report
+        Assert.Contains(viewer._logs, e => e.Contains("cannot be moved aside", StringComparison.Ordinal));
 
-        host.Tap(Window + "/input");
+        host.Tap(viewer._inputfield!.gameObject);
         host.Backend.Type("it froze");
         host.RunFrames(2);
-        host.Tap(Window + "/oneButton");
-        Assert.Contains("bug report: the player's text is taken (8 characters)", game.Log.Lines.Select(l => l.Replace("[Log] ", "", StringComparison.Ordinal)));
+        host.Tap(send);
+        host.RunFrames(2);
+        // this build has no mail set up: it says so, and the player's words stay, out of the log
+        Assert.Equal("Reports can't be sent from this build. Your text is kept.", viewer.txt!.text);
+        Assert.Equal("it froze", viewer._inputfield.text);
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("it froze", StringComparison.Ordinal));
-        Assert.False(host.Get(Window + "/input").activeSelf);
 
-        host.Tap(Window + "/closeButton");
-        Assert.False(popup.gameObject.activeSelf);
+        host.Tap(viewer.gameObject.Find("closeButton")!);
+        Assert.False(viewer.gameObject.activeSelf);
+        Assert.False(viewer.background.activeSelf);
         Assert.True(host.Get(Loading).activeSelf);
         Assert.True(host.Get(Loading + "/bugReportButton").activeSelf);
         Assert.False(GameManager.instance!.gameManagerDoneLoading);

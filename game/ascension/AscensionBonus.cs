@@ -1,6 +1,7 @@
 using System.Globalization;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Core.Save;
 
 namespace Idlewright.Game.Ascension;
@@ -72,7 +73,7 @@ public sealed class AscensionBonus
         DatabaseManager.GetAscensionBonusDynamic((int)bonusType).level++;
         ApplyBonus();
         // the slots' effect adds a slot each time, so it runs only at a purchase
-        // waits(relics): when bonusType is RelicSlots, RelicInventory.AddNewSlot(false)
+        if (bonusType == BonusType.RelicSlots) GameManager.instance?.relicInventory?.AddNewSlot(false);
         return true;
     }
 
@@ -95,7 +96,8 @@ public sealed class AscensionBonus
                 break;
             case BonusType.RelicMultiplier:
                 stats.ASCENSION_RELIC_MULTIPLIER = lv * 0.1f;
-                // waits(relics): every relic's bonus taken back, recomputed and applied again, RelicInventory.ApplyRelicMultiplierBonus()
+                // every relic held takes its bonus back and gives the new amount
+                GameManager.instance?.relicInventory?.ApplyRelicMultiplierBonus();
                 break;
             case BonusType.ExplorationTimeReduc:
                 stats.explorationSpeedMultiplier = ChanceSeries(lv);

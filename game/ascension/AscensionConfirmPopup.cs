@@ -4,6 +4,7 @@ using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Core.Content;
+using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Items;
 using Idlewright.Game.Ui.Art;
@@ -261,9 +262,9 @@ public sealed class AscensionConfirmPopup : Component
     public static void CheckSealCount(List<string> checklist)
     {
         ArgumentNullException.ThrowIfNull(checklist);
-        // waits(relics): the seals in use (RelicInventory) and RelicInventory.GetRelicCount(); until relics exist none is held
-        int usedSeals = 0;
-        int relics = 0;
+        var inventory = GameManager.instance?.relicInventory;
+        int usedSeals = inventory?.usedSeals ?? 0;
+        int relics = inventory?.GetRelicCount() ?? 0;
         int seals = AscensionBonus.LevelOf(AscensionBonus.BonusType.RelicLocks);
         if (usedSeals < seals && usedSeals < relics) checklist.Add("You have unused relic seals!");
     }

@@ -93,6 +93,8 @@ public sealed class AscensionManager : Component
     public readonly List<AscensionBonusElement> bonusRows = new();
 
     private Routine? _reset;
+    // the sealed relics set aside from the ascension's first step to the reset behind the fade
+    private List<Exploration.Relic>? _sealedRelics;
 
     static AscensionManager() => FillBonusTable();
 
@@ -344,16 +346,29 @@ public sealed class AscensionManager : Component
         ToolBonusStat.ResetAllTempBonus();
         var host = (Component?)GameManager.instance ?? this;
         _reset = host.StartCoroutine(ResetAnimation());
-        // waits(relics): RelicInventory.ResetForAscension(), the sealed relics set aside
+        _sealedRelics = GameManager.instance?.relicInventory?.ResetForAscension();
         var counters = GameManager.instance?.statsPanel;
         if (counters != null) counters.ascentCounter++;
         TaskReward.ResetAllTasks();
         onAscension?.Invoke();
         GeneralEvents.RaisePlayerAscended();
-        // waits(exploration): ExplorationWindowBehavior.OnAscend(), the explorer capacity back to 0
+        GameManager.instance?.explorationWindow?.OnAscend();
     }
 
     private static void HoldSaves() => SaveManager.instance.savesHeld = true;
+
+    // the sealed relics go back in their order, each into the lowest free slot, after the modifiers' reset
+    private void PutBackSealedRelics()
+    {
+        var relics = _sealedRelics;
+        _sealedRelics = null;
+        var inventory = GameManager.instance?.relicInventory;
+        if (relics == null || inventory == null) return;
+        foreach (var relic in relics)
+        {
+            if (!inventory.AddRelicToInventory(relic, -1)) Log.Error(string.Format(CultureInfo.InvariantCulture, "the sealed relic {0} found no free slot after the ascension", relic.GetName()));
+        }
+    }
 
     private IEnumerator ResetAnimation()
     {
@@ -396,8 +411,8 @@ public sealed class AscensionManager : Component
         {
             save.ResetForAscension();
             DatabaseManager.ResetAll();
-            // waits(relics): the relics set aside go back, in their order, each into the lowest free slot (RelicInventory.AddRelicToInventory)
-            // waits(ads): each timed ad bonus still running adds its share to Stats.TOOL_EFFICIENCY again
+            PutBackSealedRelics();
+            // the timed ad bonuses still running have added their shares again with the modifiers' reset (Stats.OnStatsReset)
             CraftTabButtonBase.OnResetCalled?.Invoke();
             var energy = GameManager.instance?.energyManager;
             if (energy != null)

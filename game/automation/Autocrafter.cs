@@ -306,7 +306,7 @@ public sealed partial class Autocrafter : EnergyConsumer
     }
 
     /// <summary>An ascension: food goes; slots, unlocks and crafts left stay.</summary>
-    public void ResetForAscension() => currentEnergy = 0;
+    public override void ResetForAscension() => base.ResetForAscension();
 
     internal static void ResetStatics() => OnItemCraftTick = null;
 

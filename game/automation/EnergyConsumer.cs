@@ -71,6 +71,9 @@ public abstract class EnergyConsumer
         currentEnergy = (int)Math.Min(left, int.MaxValue);
     }
 
+    /// <summary>An ascension: the food held is gone (the followers hear it).</summary>
+    public virtual void ResetForAscension() => currentEnergy = 0;
+
     /// <summary>Tells the followers the food is <paramref name="value"/> without changing it.</summary>
     protected void RaiseEnergyUpdated(int value) => OnEnergyUpdated?.Invoke(value);
 

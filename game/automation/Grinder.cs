@@ -283,8 +283,8 @@ public sealed class Grinder : EnergyConsumer
         GoalBarBehavior.instance?.ResetCurrentGoal();
     }
 
-    /// <summary>An ascension: the workers, stats, model levels and tier go back to what a new run starts with; the paid works are gone.</summary>
-    public void ResetForAscension()
+    /// <summary>An ascension: the workers, stats, model levels and tier go back to what a new run starts with; the paid works and the food are gone.</summary>
+    public override void ResetForAscension()
     {
         count = 0;
         workCountForEnergyConsume = 0;
@@ -293,6 +293,7 @@ public sealed class Grinder : EnergyConsumer
         var s = stats;
         s.workSpeedBonus = s.foodEfficiency = s.maxFoodAmount = 0;
         GrinderUpgrade.GRINDER_MODEL_LEVEL[taskType] = 0;
+        base.ResetForAscension();
     }
 
     // ---- away from the game ----

@@ -225,12 +225,12 @@ public class GrinderTabElement : Component
 
     public RectTransform? GetHeaderTransform() => _headerBG?.rectTransform;
 
-    /// <summary>An ascension: the entry hides and the automator's food is gone.</summary>
+    /// <summary>An ascension: the entry hides and its automator resets itself (its food is gone).</summary>
     public virtual void ResetForAscension()
     {
         Log.Info("RESET CALLED FOR :" + _item?.name);
         gameObject.SetActive(false);
-        if (_energyConsumer != null) _energyConsumer.currentEnergy = 0;
+        _energyConsumer?.ResetForAscension();
         UpdateCurrentEnergy(0);
     }
 

@@ -339,17 +339,19 @@ public sealed class RelicInventory : Component
     }
 
     /// <summary>
-    /// After the ascension reset the modifiers: only the sealed relics come back, into the lowest
-    /// slots, sealed again. The per-type tool constants survive that reset, so every held relic
-    /// of that kind takes its part off first.
+    /// The ascension empties the inventory before it resets the modifiers: every relic leaves its
+    /// slot and takes its bonus back (also from the modifiers that reset leaves alone), the seals
+    /// are freed. The sealed relics come back in slot order, still marked: the ascension puts them
+    /// back with <see cref="AddRelicToInventory"/> once the modifiers are reset, so each gives its
+    /// bonus exactly once in the new run.
     /// </summary>
-    public void ResetForAscension()
+    public List<Relic> ResetForAscension()
     {
         var kept = new List<Relic>();
-        foreach (var (index, relic) in _relics.OrderBy(static e => e.Key))
+        foreach (var (_, relic) in _relics.OrderBy(static e => e.Key))
         {
             if (relic == null) continue;
-            if (relic.Type == RelicStatic.RelicType.ToolEfficiencyConst) relic.ApplyBonus(false);
+            relic.ApplyBonus(false);
             if (relic.CheckForSeal()) kept.Add(relic);
         }
         foreach (var slot in _relicSlots)
@@ -359,9 +361,9 @@ public sealed class RelicInventory : Component
         }
         usedSeals = 0;
         _relics.Clear();
-        foreach (var relic in kept) AddRelicToInventory(relic, -1);
         relicSealButton?.UpdateCountText();
         ResetInfoDisplay();
+        return kept;
     }
 }
 

@@ -99,6 +99,7 @@ public sealed class GoalBarBehavior : Component
     {
         if (instance == this) instance = null;
         LocalizationManager.OnLanguageChanged -= RefreshText;
+        Ascension.AscensionManager.onAscension -= OnAscension;
         Unsubscribe();
     }
 
@@ -305,7 +306,8 @@ public sealed class GoalBarBehavior : Component
         _currentRecipe = null;
         Show(ascensionImage, () => Text(localizedStringForAscension));
         waitsForAscension = true;
-        // waits(ascension): AscensionManager.onAscension += OnAscension
+        Ascension.AscensionManager.onAscension -= OnAscension;
+        Ascension.AscensionManager.onAscension += OnAscension;
         return true;
     }
 
@@ -363,7 +365,7 @@ public sealed class GoalBarBehavior : Component
     /// <summary>After an ascension the bar starts again at the crafting table.</summary>
     public void OnAscension()
     {
-        // waits(ascension): AscensionManager.onAscension -= OnAscension
+        Ascension.AscensionManager.onAscension -= OnAscension;
         waitsForAscension = false;
         StopAnimation();
         Unsubscribe();

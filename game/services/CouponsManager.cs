@@ -141,8 +141,9 @@ public static class CouponsManager
             case "ascension_points":
                 {
                     int n = PositiveAmount(coupon);
-                    // waits(ascension): AscensionManager.AddAscensionPoint(n), then received = CouponRewardAscensionPoint with n
-                    throw new InvalidOperationException($"{n} ascension points cannot be granted in this build yet");
+                    Ascension.AscensionManager.AddAscensionPoint(n);
+                    received = CouponStrings.localizedStringAscensionPoint.GetLocalizedString(n);
+                    break;
                 }
             default:
                 {

@@ -122,6 +122,7 @@ public sealed class PremiumShopTab : Component
     {
         if (_instance == this) instance = null;
         GameManager.OnTimerTick -= RaiseShopTick;
+        Ascension.AscensionManager.onAscension -= SetQuickAscensionState;
         if (_relicItem != null) _relicItem.onItemUpdate -= OnRelicItemUpdate;
     }
 
@@ -342,11 +343,14 @@ public sealed class PremiumShopTab : Component
         if (stats != null && stats.ascentCounter > 0)
         {
             Log.Info("quic ascension go active");
-            // waits(ascension): _quickAscensionGO.SetActive(true); until the quick ascension exists it stays hidden
+            Ascension.AscensionManager.onAscension -= SetQuickAscensionState;
+            _quickAscensionGO?.SetActive(true);
             return;
         }
         Log.Info("quic ascension was not active");
-        // waits(ascension): AscensionManager.onAscension += SetQuickAscensionState (shown on the next ascension)
+        // shown on the next ascension
+        Ascension.AscensionManager.onAscension -= SetQuickAscensionState;
+        Ascension.AscensionManager.onAscension += SetQuickAscensionState;
     }
 
     public void SetRelicChestState()

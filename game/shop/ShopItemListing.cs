@@ -166,17 +166,19 @@ public class ShopItemListing : Component
         var shop = Shop;
         if (shop == null) return;
         string name = shop.locailzedStringQuickAscension.GetLocalizedString();
-        int points = 0;
-        // waits(ascension): points = AscensionManager.GetQuickAscendPoints()
+        if (GameManager.instance?.ascensionManager is not { } ascension) return;
+        int points = ascension.GetQuickAscendPoints();
         string text = shop.localizedStringPurchaseText.GetLocalizedString(name, _cost) + "\n\n" + shop.localizedStringQuickAscensionTotalPoints.GetLocalizedString(points);
         GeneralPopupWindow.instance?.SetupWindowYesNo(() =>
         {
+            // an ascension already under way would refuse this one: the emeralds stay
+            if (ascension.ascending) return;
             if (!ShopWallet.Spend(_cost))
             {
                 ShopWallet.PromptForShop();
                 return;
             }
-            // waits(ascension): AscensionManager.QuickAscend()
+            ascension.QuickAscend();
             GeneralEvents.RaisePurchasedWithPremiumCurrency(shopListingType.ToString(), _value);
             WindowHighlightBackdrop.instance?.OnSelect(null);
         }, text, shop.localizedStringPurchaseTitle.GetLocalizedString(name));

@@ -211,7 +211,7 @@ public sealed class KeyCraftMinimapDisplay : Component
     public override void OnDestroy()
     {
         StopWatching();
-        // waits(ascension): AscensionManager.onAscension -= LockForAscension
+        Ascension.AscensionManager.onAscension -= LockForAscension;
     }
 
     public override void OnDisable()
@@ -231,7 +231,7 @@ public sealed class KeyCraftMinimapDisplay : Component
         if (!_ascensionHeard)
         {
             _ascensionHeard = true;
-            // waits(ascension): AscensionManager.onAscension += LockForAscension
+            Ascension.AscensionManager.onAscension += LockForAscension;
         }
         _questBuildingListing = QuestWindow.instance?.AddNewListing();
         _questBuildingListing?.Setup(this, targetItemID);

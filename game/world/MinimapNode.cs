@@ -81,7 +81,7 @@ public class MinimapNode : Component
 public sealed class FinalMinimapNode : MinimapNode
 {
     /// <summary>The region from which the ascension opens.</summary>
-    public const int ASCENSION_REGION = 8;
+    public const int ASCENSION_REGION = Ascension.AscensionManager.ASCENSION_REGION;
 
     public Button? _button;
     public bool initCompleted;
@@ -122,12 +122,11 @@ public sealed class FinalMinimapNode : MinimapNode
     {
         if (_button == null) return;
         int highest = GameManager.instance?.GetHighestUnlockedRegionID() ?? 0;
-        // the developer's free ascension makes it usable before the ascension region
         _button.interactable = highest >= ASCENSION_REGION || Ascension.AscensionManager.FREE_ASCENSION_ENABLED;
     }
 
     public override void OnButtonPressed()
     {
-        // waits(ascension): the ascension confirmation popup, as AscensionManager.DisplayAscensionPopup shows it
+        GameManager.instance?.ascensionManager?.DisplayAscensionPopup();
     }
 }

@@ -86,16 +86,20 @@ public sealed class RegionDiscoverWindow : Component
         _blocker?.SetActive(true);
         _regionName = new LocalizedString(MapInfoPopup.RegionNamesTable, region.regionID.ToString(CultureInfo.InvariantCulture));
         if (_regionNameDisplay != null) _regionNameDisplay.text = _regionName.GetLocalizedString();
+        var ascension = GameManager.instance?.ascensionManager;
+        int left = region.regionID - 1;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "is region {0} completed : {1}", left, ascension?.IsRegionCompleted(left) ?? false));
         int ascents = GameManager.instance?.statsPanel?.ascentCounter ?? 0;
-        if (ascents < 1)
+        if (ascents < 1 || ascension == null)
         {
             if (_regionTimeSpent != null) _regionTimeSpent.text = string.Empty;
             _regionTimeSpentLabelGO?.SetActive(false);
         }
         else
         {
-            // waits(ascension): Log.Info("is region {0} completed : {1}", id - 1, AscensionManager.IsRegionCompleted(id - 1)); the text is AscensionManager.GetTimeSpentOnRegionString(id - 1) and the line shown
-            _regionTimeSpentLabelGO?.SetActive(false);
+            // the region just left: its time and its best time
+            if (_regionTimeSpent != null) _regionTimeSpent.text = ascension.GetTimeSpentOnRegionString(left);
+            _regionTimeSpentLabelGO?.SetActive(true);
         }
         LoadParallaxObject(region.regionImagePath, region.regionID % 2 == 1);
     }

@@ -125,9 +125,13 @@ public sealed class RelicInventoryTests
         Assert.Equal(2f, Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST[1]);
         Assert.Equal(2f, Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST[3]);
 
-        // the ascension resets the modifiers first, then the inventory
+        // the ascension empties the inventory, resets the modifiers, then puts the sealed relics back
+        var kept = relics.ResetForAscension();
+        Assert.Equal(0, relics.GetRelicCount());
+        Assert.Equal(0, relics.usedSeals);
+        Assert.Equal(0f, Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST[1]);
         Stats.ResetStats();
-        relics.ResetForAscension();
+        Assert.All(kept, relic => Assert.True(relics.AddRelicToInventory(relic, -1)));
         Assert.Equal(1, relics.GetRelicCount());
         Assert.Equal(15, relics.GetRelic(0)!.relicData.relicID);
         Assert.True(relics.GetRelic(0)!.CheckForSeal());
@@ -138,8 +142,8 @@ public sealed class RelicInventoryTests
         Assert.Equal(6, relics.GetRelicInventorySize());
         // a second ascension after a discard works as usual
         relics.DiscardRelic(0);
+        Assert.Empty(relics.ResetForAscension());
         Stats.ResetStats();
-        relics.ResetForAscension();
         Assert.Equal(0f, Stats.TOOL_EFFICIENCY_PER_TASKTYPE_CONST[1]);
         Assert.Equal(0, relics.GetRelicCount());
     }

@@ -98,6 +98,17 @@ public sealed class GoalBarTests
 
         Bar.ResetForAscension();
         Assert.Equal((GoalBarBehavior.GoalType.Craft, 3, false), (Bar._currentGoalType, Bar._currentRecipe!.recipeID, Bar.waitsForAscension));
+
+        // the ascension itself: the bar hears its broadcast once, then stops listening
+        game.Hub._maxRegion = GoalBarBehavior.ASCENSION_REGION;
+        Bar.SetNextGoal();
+        Bar.SetNextGoal();
+        Assert.True(Bar.waitsForAscension);
+        Assert.Single(Ascension.AscensionManager.onAscension!.GetInvocationList(), d => d.Target == Bar);
+        game.Hub.ascensionManager!.Ascend();
+        Assert.Equal((GoalBarBehavior.GoalType.Craft, 3, false), (Bar._currentGoalType, Bar._currentRecipe!.recipeID, Bar.waitsForAscension));
+        Assert.DoesNotContain(Ascension.AscensionManager.onAscension?.GetInvocationList() ?? Array.Empty<Delegate>(), d => d.Target == Bar);
+        game.Host.RunFor(4);
     }
 
     [Fact]

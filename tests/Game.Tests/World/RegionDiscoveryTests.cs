@@ -68,6 +68,29 @@ public class RegionDiscoveryTests
     }
 
     [Fact]
+    public void After_an_ascension_the_popped_window_shows_the_time_of_the_region_just_left_and_its_best_time()
+    {
+        var start = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        var save = System.Text.Json.Nodes.JsonNode.Parse(NavigationSaves.Save(0, RegionOneMap.Prepend((0, 40, 120)).ToArray(), new[] { 12, 17, 18, 19 }, new[] { 0 }))!.AsObject();
+        save["numAscents"] = 1;
+        save["ascensionSaveData"] = new System.Text.Json.Nodes.JsonObject
+        {
+            ["timeSpentOnRegion"] = new System.Text.Json.Nodes.JsonObject(),
+            ["startedTime"] = start.AddSeconds(-150).ToString("O", System.Globalization.CultureInfo.InvariantCulture),
+        };
+        using var game = TestGame.Navigation(save.ToJsonString()).StartAt(start).Start();
+        var window = CraftRegionOne(game);
+        Assert.True(game.Host.RunUntil(() => window._poppedWindowCanvasGroup!.gameObject.activeSelf && window._poppedWindowCanvasGroup.alpha >= 1, 900), "the window never popped");
+        var manager = game.Hub.ascensionManager!;
+        Assert.True(manager.IsRegionCompleted(0));
+        Assert.InRange(manager._ascensionSaveData!.timeSpentOnRegion![0], 150, 170);
+        Assert.True(window._regionTimeSpentLabelGO!.activeSelf);
+        Assert.Equal(manager.GetTimeSpentOnRegionString(0), window._regionTimeSpent!.text);
+        Assert.EndsWith(" (/" + Game.Core.Helper.StringHelper.TimeToString(TimeSpan.FromSeconds(60)) + ")", window._regionTimeSpent.text, StringComparison.Ordinal);
+        Assert.Contains("is region 0 completed : True", game.Log.Lines);
+    }
+
+    [Fact]
     public void A_region_whose_picture_is_missing_still_travels_lists_its_recipes_and_closes()
     {
         using var game = TestGame.Navigation(NavigationSaves.Save(0, RegionOneMap.Prepend((0, 40, 120)).ToArray(), new[] { 12, 17, 18, 19 }, new[] { 0 })).Start();

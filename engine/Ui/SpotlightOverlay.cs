@@ -5,7 +5,7 @@ namespace Idlewright.Engine;
 /// <summary>
 /// A dimming layer over its whole rectangle with a hole where <see cref="hole"/> is, shaped by
 /// <see cref="holeSprite"/> (a rectangle when none). It takes hits over its whole rectangle, hole
-/// included; a canvas group decides whether taps pass.
+/// included unless <see cref="passThroughHole"/> is set; a canvas group decides whether taps pass.
 /// </summary>
 public sealed class SpotlightOverlay : Graphic
 {
@@ -15,6 +15,16 @@ public sealed class SpotlightOverlay : Graphic
     public RectTransform? hole;
 
     public Sprite? holeSprite;
+
+    /// <summary>Taps inside the hole reach what it lights; the rest of the layer still takes them.</summary>
+    public bool passThroughHole;
+
+    public override bool Raycast(Vector2 world)
+    {
+        if (!base.Raycast(world)) return false;
+        var h = hole;
+        return !(passThroughHole && h != null && h.gameObject.activeInHierarchy && h.ContainsWorldPoint(world));
+    }
 
     public override void Draw(in DrawContext ctx)
     {

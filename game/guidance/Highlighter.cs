@@ -32,6 +32,7 @@ public sealed class Highlighter : Component, IPointerClickHandler
     public CanvasGroup? _canvasGroup;
     public CanvasGroup? _skipMessageCanvasGroup;
     public ParticleEmitter? unlockParticleSystem;
+    public SpotlightOverlay? _overlay;
 
     public simpleVoidDelegate? onSkip;
     public bool _canSkip = true;
@@ -58,15 +59,20 @@ public sealed class Highlighter : Component, IPointerClickHandler
         // an empty action keeps the one given before
         if (skipAction != null) onSkip = skipAction;
         _canSkip = canSkip;
+        if (_overlay != null) _overlay.passThroughHole = false;
         if (_canvasGroup != null) _canvasGroup.blocksRaycasts = canSkip;
     }
 
-    /// <summary>Shows the overlay with no way to skip it; it takes and swallows every tap.</summary>
+    /// <summary>
+    /// Shows the overlay with no way to skip it; it swallows every tap but those on what it lights,
+    /// so the tutorial it points with can be followed (swallowing those too locked the game).
+    /// </summary>
     public void SetSpotlightForced(Vector2 position, Vector2 size)
     {
         Place(position, size);
         gameObject.SetActive(true);
         _canSkip = false;
+        if (_overlay != null) _overlay.passThroughHole = true;
         if (_canvasGroup != null) _canvasGroup.blocksRaycasts = true;
     }
 
@@ -215,6 +221,7 @@ public sealed class Highlighter : Component, IPointerClickHandler
         var highlighter = root.AddComponent<Highlighter>();
         highlighter._spotlight = hole.rectTransform;
         highlighter._canvasGroup = group;
+        highlighter._overlay = dim;
         highlighter._skipMessageCanvasGroup = messageGroup;
         highlighter.unlockParticleSystem = emitter;
         root.SetActive(true);

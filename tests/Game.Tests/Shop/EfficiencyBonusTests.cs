@@ -131,6 +131,30 @@ public sealed class EfficiencyBonusTests
     }
 
     [Fact]
+    public void The_tutorial_in_progress_at_start_points_with_a_spotlight_that_lets_the_lit_buttons_be_tapped()
+    {
+        // a start with the tutorial open: the spotlight came over the start-up windows and took every tap
+        using var game = AdsGame.Start(AdsGame.RegionTwo(tutorialsDone: false, edit: save => save["tutorialsInProgress"] = new System.Text.Json.Nodes.JsonArray(13)), new FakeAdNetwork());
+        game.Host.RunFor(1.5);
+        var spot = Highlighter.instance!;
+        Assert.True(spot.gameObject.activeInHierarchy);
+        Assert.False(spot._canSkip);
+
+        game.Host.Tap(Button._bonusButton!.gameObject);
+        game.Host.RunFor(0.5);
+        Assert.True(Button._confirmationWindow!.activeInHierarchy);
+        // off the lit button the spotlight still swallows the tap: the window stays
+        game.Host.TapAt(new System.Numerics.Vector2(20, 20));
+        Assert.True(Button._confirmationWindow.activeInHierarchy);
+        game.Host.Tap(Button._watchAdButton!.gameObject);
+        game.Host.RunFor(1);
+        Assert.False(Button._confirmationWindow.activeInHierarchy);
+        Assert.True(TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.EfficiencyBonus));
+        Assert.Equal(1.5f, Stats.TOOL_EFFICIENCY);
+        Assert.False(spot.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void With_the_ad_skip_pass_the_question_shows_the_skips_left_and_accepting_grants_at_once()
     {
         var ads = new FakeAdNetwork();

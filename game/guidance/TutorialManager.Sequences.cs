@@ -162,14 +162,23 @@ public sealed partial class TutorialManager
 
     private void SetupWatchAdTutorial()
     {
-        if (IsTutorialInProgress(TutorialEnums.EfficiencyBonus))
-        {
-            Shop.EfficiencyAdBonuisButton.instance?.DisplayWatchAdTutorial();
-            return;
-        }
+        // one left open points again once the start-up windows are gone (QueueWatchAdTutorial): over them its spotlight locked the game
+        if (IsTutorialInProgress(TutorialEnums.EfficiencyBonus)) return;
         if (CheckForTutorialCompletion(TutorialEnums.EfficiencyBonus)) return;
         GameManager.OnToolsUpdated += OnToolsUpdatedForAd;
         _watchingTools = true;
+    }
+
+    /// <summary>The start-up window step of a watch-ad tutorial left open: it points at the bonus button again, then hands over.</summary>
+    public static void QueueWatchAdTutorial(GameManager hub)
+    {
+        ArgumentNullException.ThrowIfNull(hub);
+        if (!IsTutorialInProgress(TutorialEnums.EfficiencyBonus)) return;
+        hub.AddToDisplayAfterLoading(() =>
+        {
+            Shop.EfficiencyAdBonuisButton.instance?.DisplayWatchAdTutorial();
+            hub.DisplayStartedGame();
+        });
     }
 
     private void OnToolsUpdatedForAd(object? sender, EventArgs e)

@@ -142,6 +142,8 @@ public static class StartUpTable
             }),
             // the progress made while away
             new("offline earnings", static hub => hub.QueueOfflineEarnings()),
+            // a watch-ad tutorial left open points again, over no window
+            new("watch-ad tutorial", static hub => TutorialManager.QueueWatchAdTutorial(hub)),
             // the goal bar
             new("goal bar", static _ => GoalBarBehavior.instance?.InitAfterGameLoaded()),
         },

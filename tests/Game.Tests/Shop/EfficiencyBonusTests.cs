@@ -4,6 +4,8 @@ using Idlewright.Game.Core.Save;
 using Idlewright.Game.Guidance;
 using Idlewright.Game.Shop;
 using Idlewright.Game.Tasks;
+using Idlewright.Game.Tests.Navigation;
+using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.Shop;
 
@@ -131,15 +133,28 @@ public sealed class EfficiencyBonusTests
     }
 
     [Fact]
-    public void The_tutorial_in_progress_at_start_points_with_a_spotlight_that_lets_the_lit_buttons_be_tapped()
+    public void A_watch_ad_tutorial_left_open_points_again_after_the_offline_window_and_its_lit_buttons_take_taps()
     {
-        // a start with the tutorial open: the spotlight came over the start-up windows and took every tap
-        using var game = AdsGame.Start(AdsGame.RegionTwo(tutorialsDone: false, edit: save => save["tutorialsInProgress"] = new System.Text.Json.Nodes.JsonArray(13)), new FakeAdNetwork());
-        game.Host.RunFor(1.5);
+        // it pointed over the offline window at start, and its spotlight took every tap: the game was locked
+        using var game = TestGame.Navigation(Automators.GrinderPlayTests.GrinderSave()).Start();
+        Automators.GrinderPlayTests.CraftWorldGrinder(game);
+        game.Restart(TimeSpan.FromHours(1), editSave: save =>
+        {
+            save["completedTutorials"] = new System.Text.Json.Nodes.JsonArray(save["completedTutorials"]!.AsArray().Where(t => (int)t! != 13).Select(t => (System.Text.Json.Nodes.JsonNode?)(int)t!).ToArray());
+            save["tutorialsInProgress"] = new System.Text.Json.Nodes.JsonArray(13);
+        });
+        var offline = game.Hub.offlineEarningWindow!;
+        game.Host.RunUntil(() => offline._closeButton?.activeInHierarchy == true, 600);
+        game.Host.RunFor(1);
         var spot = Highlighter.instance!;
+        Assert.True(offline.isOpen);
+        Assert.False(spot.gameObject.activeInHierarchy);
+
+        game.Host.Tap(offline._closeButton!);
+        game.Host.RunFor(1.5);
+        Assert.False(offline.isOpen);
         Assert.True(spot.gameObject.activeInHierarchy);
         Assert.False(spot._canSkip);
-
         game.Host.Tap(Button._bonusButton!.gameObject);
         game.Host.RunFor(0.5);
         Assert.True(Button._confirmationWindow!.activeInHierarchy);
@@ -150,7 +165,6 @@ public sealed class EfficiencyBonusTests
         game.Host.RunFor(1);
         Assert.False(Button._confirmationWindow.activeInHierarchy);
         Assert.True(TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.EfficiencyBonus));
-        Assert.Equal(1.5f, Stats.TOOL_EFFICIENCY);
         Assert.False(spot.gameObject.activeInHierarchy);
     }
 

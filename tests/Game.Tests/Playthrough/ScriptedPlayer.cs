@@ -155,6 +155,7 @@ internal sealed class ScriptedPlayer
                     + string.Join(" ", sub.ingredients.Select(q => $"{DatabaseManager.itemsDynamic[q.Key].item.name} {DatabaseManager.itemsDynamic[q.Key].currentCount}/{q.Value}")) + "]");
             }
         }
+        if (map != null) sb.Append("; map misses ").Append(string.Join(", ", Missing(map).Select(p => $"{DatabaseManager.itemsDynamic[p.Key].item.name} {p.Value}{(IsGatherable(p.Key) ? "" : " (no card)")}")));
         sb.Append("; cards ").Append(string.Join(", ", DatabaseManager.activeTasks.Select(c => $"{c.taskType}:{c._currentTask?.targetItem.name}")));
         sb.Append("; wants ").Append(string.Join(", ", LastWanted.Select(p => $"{DatabaseManager.itemsDynamic[p.Key].item.name} {p.Value}{(IsGatherable(p.Key) ? "" : " (no card)")}")));
         foreach (var id in LastWanted.Keys.Where(k => !IsGatherable(k)))
@@ -183,6 +184,18 @@ internal sealed class ScriptedPlayer
 
     private bool CloseOne()
     {
+        // a tutorial's spotlight that cannot be skipped: the player taps what it lights, as the hand shows
+        var spot = Highlighter.instance;
+        if (spot != null && spot.gameObject.activeInHierarchy && !spot._canSkip && spot._spotlight != null
+            && spot._canvasGroup is { blocksRaycasts: true, alpha: > 0.5f })
+        {
+            Note("tutorial spotlight");
+            Host.RunFor(1);
+            var at = Host.ScreenCenter(spot._spotlight.gameObject);
+            TapAt(at);
+            Host.RunFor(1);
+            return true;
+        }
         var discover = RegionDiscoverWindow.instance;
         if (discover != null && discover.running)
         {

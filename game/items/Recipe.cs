@@ -429,7 +429,7 @@ public sealed class Recipe
     {
         DisarmForAscension();
         ArmForAscension();
-        EnableIfAlwaysAvailable();
+        OpenIfRuleHolds();
     }
 
     /// <summary>Takes the recipe's button out of the craft list, for tables read again.</summary>
@@ -495,9 +495,15 @@ public sealed class Recipe
         ArmDisableRule(afterStart: true);
     }
 
-    /// <summary>The last step, once every recipe listens again: the always-available recipes open.</summary>
-    internal void EnableIfAlwaysAvailable()
+    /// <summary>
+    /// The last step, once every recipe listens again: the always-available recipes open, and so does
+    /// one whose items turned obtainable during the reset itself (a tool's count going to 0 makes the
+    /// bare-handed tasks' items obtainable again before the rules listen; missed, the new run had no recipe).
+    /// </summary>
+    internal void OpenIfRuleHolds()
     {
+        if (!isUnlocked && unlockMethod == UnlockMethod.onIngredientsObtainable) CheckForObtainability(null, null);
+        else if (!isUnlocked && unlockMethod == UnlockMethod.onObtainableFromTask && _target.obtainable) OnObtainableFromTask(null, null);
         if (unlockMethod != UnlockMethod.alwaysAvailable) return;
         Log.Info("THIS SHOULD BE CALLED AGAIN AND ENABLE THE RECIPE! -- " + targetItem.name);
         EnableRecipe();

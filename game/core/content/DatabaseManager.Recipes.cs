@@ -80,13 +80,13 @@ public static partial class DatabaseManager
     /// <summary>
     /// The recipes' part of the ascension, in three passes over the table so that no recipe hears
     /// an unlock of the new run before all of them listen again: every rule off and the run's state
-    /// gone, every rule armed, then the always-available recipes open.
+    /// gone, every rule armed, then the always-available recipes open and those whose rule holds already.
     /// </summary>
     private static void ResetRecipeTable()
     {
         foreach (var recipe in recipes.Values) recipe.DisarmForAscension();
         foreach (var recipe in recipes.Values) recipe.ArmForAscension();
-        foreach (var recipe in recipes.Values) recipe.EnableIfAlwaysAvailable();
+        foreach (var recipe in recipes.Values) recipe.OpenIfRuleHolds();
     }
 
     private static void ClearCraftingTables()

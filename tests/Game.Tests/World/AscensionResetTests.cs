@@ -20,6 +20,23 @@ namespace Idlewright.Game.Tests.Regions;
 [Collection("game")]
 public sealed class AscensionResetTests
 {
+    [Fact]
+    public void The_new_run_has_its_first_recipes_without_a_restart()
+    {
+        // the tools' counts going to 0 in the reset made wood obtainable before the recipes listened
+        // again: no recipe opened in the whole new run until the game was started again
+        using var game = TestGame.Shipped().LateGameSave().UntilPlayable().Start();
+        game.Hub.ascensionManager!.Ascend();
+        game.Host.RunFor(8);
+        var plank = DatabaseManager.recipes[1];
+        Assert.Equal(0, DatabaseManager.itemsDynamic[0].currentCount);
+        Assert.True(plank.isUnlocked);
+        game.Host.Hold(DatabaseManager.activeTasks[0].gameObject, 10);
+        Assert.True(DatabaseManager.itemsDynamic[0].currentCount > 0);
+        Assert.True(plank.IngredientCheck());
+        Assert.Empty(game.Log.Errors);
+    }
+
     private static RelicInventory Relics(TestGame game) => game.Hub.relicInventory!;
 
     private static List<int> RelicIds(RelicInventory relics) =>

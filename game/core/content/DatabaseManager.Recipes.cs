@@ -84,6 +84,8 @@ public static partial class DatabaseManager
     /// </summary>
     private static void ResetRecipeTable()
     {
+        // a disable rule can fire on the items' reset, while it still sees the old run's totals: the new run starts with none disabled
+        Core.Save.SaveManager.instance.GetDisabledRecipes().Clear();
         foreach (var recipe in recipes.Values) recipe.DisarmForAscension();
         foreach (var recipe in recipes.Values) recipe.ArmForAscension();
         foreach (var recipe in recipes.Values) recipe.OpenIfRuleHolds();

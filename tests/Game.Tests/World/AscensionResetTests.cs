@@ -21,7 +21,7 @@ namespace Idlewright.Game.Tests.Regions;
 public sealed class AscensionResetTests
 {
     [Fact]
-    public void The_new_run_has_its_first_recipes_without_a_restart()
+    public void The_new_run_has_its_first_recipes_and_its_workbench_without_a_restart()
     {
         // the tools' counts going to 0 in the reset made wood obtainable before the recipes listened
         // again: no recipe opened in the whole new run until the game was started again
@@ -34,6 +34,10 @@ public sealed class AscensionResetTests
         game.Host.Hold(DatabaseManager.activeTasks[0].gameObject, 10);
         Assert.True(DatabaseManager.itemsDynamic[0].currentCount > 0);
         Assert.True(plank.IngredientCheck());
+        // the workbench, crafted once a run: its disable rule fired on the reset itself and it stayed disabled
+        var bench = DatabaseManager.recipes[3];
+        Assert.False(Idlewright.Game.Items.Recipe.CheckDisabled(3));
+        Assert.False(bench.craftButton!.isDisabled());
         Assert.Empty(game.Log.Errors);
     }
 

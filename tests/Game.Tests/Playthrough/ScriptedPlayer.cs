@@ -17,7 +17,7 @@ namespace Idlewright.Game.Tests.Playthrough;
 /// holds a card, crafts what it needs next, closes what pops up and travels on. It writes down the
 /// game time at which each region opens and each part of the game is first met.
 /// </summary>
-internal sealed class ScriptedPlayer
+internal sealed partial class ScriptedPlayer
 {
     /// <summary>A person taps no faster than this.</summary>
     public const double MinTapGap = 0.2;
@@ -129,11 +129,18 @@ internal sealed class ScriptedPlayer
         return map.ingredients.Sum(p => Math.Min(DatabaseManager.itemsDynamic[p.Key].currentCount, Math.Abs(p.Value)));
     }
 
+    /// <summary>1 for the first run, 2 after the ascension.</summary>
+    public int Run { get; set; } = 1;
+
+    /// <summary>Region -> game time it was opened in the second run.</summary>
+    public SortedDictionary<int, TimeSpan> SecondRunOpened { get; } = new();
+
     public void RecordRegions()
     {
+        var opened = Run == 1 ? RegionOpened : SecondRunOpened;
         for (int r = 0; r <= Hub._maxRegion; r++)
         {
-            if (!RegionOpened.ContainsKey(r)) RegionOpened[r] = Played;
+            if (!opened.ContainsKey(r)) opened[r] = Played;
         }
     }
 
@@ -165,6 +172,7 @@ internal sealed class ScriptedPlayer
                 .Append(string.Join(" or ", recipes.Select(r => $"#{r.recipeID}{(r.isUnlocked ? "" : " locked")} [" + string.Join(" ", r.ingredients.Keys.Select(k => DatabaseManager.itemsDynamic[k].item.name + (DatabaseManager.itemsDynamic[k].obtainable ? "" : "?"))) + "]")));
         }
         sb.Append("; tools ").Append(string.Join(", ", DatabaseManager.itemsDynamic.Values.Where(i => i.item.itemType == ItemStatic.ItemType.tool && i.currentCount > 0).Select(i => i.item.name)));
+        sb.Append("; emeralds ").Append(Hub.emerald?.currentCount).Append("; relics ").Append(RelicsHeld());
         sb.Append("; taps ").Append(Taps).Append(' ').Append(Blocked).Append("; last craft failure ").Append(CraftFailure);
         return sb.ToString();
     }
@@ -191,9 +199,19 @@ internal sealed class ScriptedPlayer
         {
             Note("tutorial spotlight");
             Host.RunFor(1);
-            var at = Host.ScreenCenter(spot._spotlight.gameObject);
-            TapAt(at);
+            TapAt(Host.ScreenCenter(spot._spotlight.gameObject));
             Host.RunFor(1);
+            return true;
+        }
+        // an unlock show that takes every tap: watched a while, then skipped with two taps
+        if (spot != null && spot.gameObject.activeInHierarchy && spot._canSkip && spot._canvasGroup is { blocksRaycasts: true })
+        {
+            Note("unlock show");
+            Host.RunFor(2);
+            TapAt(new System.Numerics.Vector2(20, 20));
+            Host.RunFor(0.2);
+            if (spot.gameObject.activeInHierarchy) TapAt(new System.Numerics.Vector2(20, 20));
+            Host.RunFor(0.5);
             return true;
         }
         var discover = RegionDiscoverWindow.instance;
@@ -269,6 +287,16 @@ internal sealed class ScriptedPlayer
             else tutorial.CloseWindowButtonClicked();
             return true;
         }
+        // a new explorer's reveal: skipped with its button, its message follows
+        var reveal = Idlewright.Game.Exploration.ExplorerHireAnimator.instance;
+        if (reveal != null && reveal.gameObject.activeInHierarchy && FindByName(reveal.gameObject, "skip") is { activeInHierarchy: true } skipReveal)
+        {
+            Note("explorer revealed");
+            Host.RunFor(1);
+            Tap(skipReveal);
+            Host.RunFrames(2);
+            return true;
+        }
         var backdrop = WindowHighlightBackdrop.instance;
         if (backdrop != null && backdrop.gameObject.activeInHierarchy)
         {
@@ -299,6 +327,8 @@ internal sealed class ScriptedPlayer
     {
         var button = CraftTabButtonBase.filters.GetValueOrDefault(tab);
         if (button == null || !button.gameObject.activeInHierarchy) return;
+        // a second tap on the open tab's button closes it
+        if (CraftFilterContainer.instance?.currentActiveTabType == tab && Hub.craftTab?.tabMaxmized == true) return;
         Tap(button.gameObject);
         Host.RunFrames(3);
     }
@@ -383,7 +413,10 @@ internal sealed class ScriptedPlayer
         if ((Hub.emerald?.currentCount ?? 0) > 0) Note("emeralds earned");
         bool buy = !HasMet("emeralds spent") && (Hub.emerald?.currentCount ?? 0) >= 25;
         bool ad = !HasMet("desktop ad");
-        if (HasMet("shop") && !buy && !ad) return;
+        // a relic while there is a free slot: once in the first run, and in the second to seal
+        bool relicChest = (Hub.emerald?.currentCount ?? 0) >= 150 && Hub.relicInventory?.CanAddRelic() == true
+            && (Run == 1 ? !HasMet("relic kept") : RelicsHeld() == 0);
+        if (HasMet("shop") && !buy && !ad && !relicChest) return;
         OpenTab(LowerTabType.Shop);
         // a locked tab only says so
         ClosePopups();
@@ -402,6 +435,21 @@ internal sealed class ScriptedPlayer
             }
             if (Hub.emerald.currentCount < before) Note("emeralds spent");
             ClosePopups();
+        }
+        if (relicChest && shop.shopItems.FirstOrDefault(l => l.name == "chestRelic") is { _button: { } relicButton } && relicButton.gameObject.activeInHierarchy)
+        {
+            int relics = RelicsHeld();
+            ScrollIntoView(relicButton.gameObject);
+            Tap(relicButton.gameObject);
+            Host.RunFrames(2);
+            if (Ui.Windows.GeneralPopupWindow.instance is { } popup && popup.gameObject.activeInHierarchy && popup._leftButton?.button is { } yes)
+            {
+                Host.RunFor(1);
+                Tap(yes.gameObject);
+                Host.RunFrames(2);
+            }
+            ClosePopups();
+            if (RelicsHeld() > relics) Note("relic kept");
         }
         if (ad && shop.shopItems.FirstOrDefault(l => l.name == "energyForAd") is { _button: { } adButton } && adButton.gameObject.activeInHierarchy)
         {
@@ -449,17 +497,23 @@ internal sealed class ScriptedPlayer
     // ---- crafting ----
 
     /// <summary>What the next map takes, down to what cards give, with the amounts still missing.</summary>
-    public Dictionary<int, int> Missing(Recipe goal, int times = 1)
+    public Dictionary<int, int> Missing(Recipe goal, int times = 1) => Missing(goal.ingredients.Select(p => (p.Key, p.Value)), times, goal);
+
+    /// <summary>What a list of ingredients takes, down to what cards give.</summary>
+    public Dictionary<int, int> Missing(IEnumerable<(int id, int count)> ingredients, int times = 1, Recipe? of = null)
     {
         var missing = new Dictionary<int, int>();
         var have = DatabaseManager.itemsDynamic.ToDictionary(p => p.Key, p => p.Value.currentCount);
-        Expand(goal, times, have, missing, 0);
+        Expand(ingredients, of, times, have, missing, 0);
         return missing;
     }
 
-    private static void Expand(Recipe recipe, int times, Dictionary<int, int> have, Dictionary<int, int> missing, int depth)
+    private static void Expand(Recipe recipe, int times, Dictionary<int, int> have, Dictionary<int, int> missing, int depth) =>
+        Expand(recipe.ingredients.Select(p => (p.Key, p.Value)), recipe, times, have, missing, depth);
+
+    private static void Expand(IEnumerable<(int id, int count)> ingredients, Recipe? recipe, int times, Dictionary<int, int> have, Dictionary<int, int> missing, int depth)
     {
-        foreach (var (id, raw) in recipe.ingredients)
+        foreach (var (id, raw) in ingredients)
         {
             int owned = have.GetValueOrDefault(id);
             int rest;

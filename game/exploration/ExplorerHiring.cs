@@ -33,7 +33,11 @@ public sealed class HireExplorerButton : Component
     {
         var window = GameManager.instance?.explorationWindow;
         if (window == null || window.GetEmptyExplorerSlots() <= 0) return;
-        GeneralPopupWindow.instance?.SetupWindowYesNo(HireExplorer, _question.GetLocalizedString(_emeraldRequirement), _title.GetLocalizedString());
+        var popup = GeneralPopupWindow.instance;
+        if (popup == null) return;
+        popup.SetupWindowYesNo(HireExplorer, _question.GetLocalizedString(_emeraldRequirement), _title.GetLocalizedString());
+        // the question names the price with the emerald picture, as the button does
+        if (popup._bodyText != null && _hireMessageTMP?.sprites != null) popup._bodyText.sprites = _hireMessageTMP.sprites;
     }
 
     /// <summary>The yes: paid now (short, the shop prompt opens and nobody is hired), then seated and revealed.</summary>

@@ -235,9 +235,10 @@ public sealed class TextSpecialEffect : Component
     {
         var root = SortingOrders.Layer(parent, "TextSpecialEffect", SortingOrders.Banner);
 
-        // the strip spans the canvas from under the goal bar to the top of the card's picture
+        // the strip spans the canvas from the goal bar's top to the top of the card's picture: the
+        // letters, as tall as they are, never run over the goal bar or the card's title but hide them
         var band = UiArt.Picture(root, "band", UiArt.PanelDark);
-        band.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 640), new Vector2(-16, 216));
+        band.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 686), new Vector2(-16, 308));
         band.gameObject.SetActive(false);
 
         var label = UiArt.Text(root, "text", 200, Color.white);

@@ -16,9 +16,12 @@ namespace Idlewright.Game.Tests.App;
 /// per size and language: back after hours away (the offline earnings) with an announcement from the
 /// maker API stand-in, then craft, the map and a region's discovery, trades, exploration and hiring,
 /// the guilds (relics, grinders and their upgrades, ascension, enchanting), the shop and a chest,
-/// achievements, the settings, the online panel, the coupon prompt and the account window. The same
-/// walk runs first headless at the same size: each tap lands where that game shows the thing, and
-/// each screen must have opened there before the window is photographed.
+/// achievements, the settings, the online panel, the coupon prompt and the account window. A second
+/// walk meets what comes in play: a bonus event's flying button, its question and the boost's banner,
+/// hiring an explorer (the question, the reveal, its message), the enchanter's guild and window, and
+/// the last region's map crafted, its discovery and its new recipes. Each walk runs first headless at
+/// the same size: each tap lands where that game shows the thing, and each screen must have opened
+/// there before the window is photographed.
 /// </summary>
 [Collection("game")]
 public sealed class WalkWindowTests

@@ -251,13 +251,7 @@ public sealed class ConsoleViewer : Component
         var root = UiArt.Window(parent, "ConsoleViewer", new Vector2(940, 1240), out var title);
         LocalizedLabel.Bind(title, LocalizationManager.GUIStringTable, "bugReportTitle");
 
-        var close = new SceneObject("closeButton", root);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(root);
 
         var hint = UiArt.Text(root, "hint", 40, UiArt.Brown, TextAlignment.Left);
         hint.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(-112, 150));

@@ -24,13 +24,7 @@ public static class DeveloperPanel
         LocalizedLabel.Bind(title, LocalizationManager.GUIStringTable, "devPanelTitle");
         root.SetActive(false);
 
-        var close = new SceneObject("closeButton", root);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(root);
         closeButton.onClick.AddListener(() => WindowHighlightBackdrop.instance?.OnSelect(null));
 
         var hint = UiArt.Text(root, "consoleHint", 40, UiArt.Brown, TextAlignment.Left);

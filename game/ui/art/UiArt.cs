@@ -209,6 +209,22 @@ public static class UiArt
         return button;
     }
 
+    /// <summary>
+    /// The window's close button in its top right corner: a clear 120-unit hit area, larger than the
+    /// 84-unit close mark it tints, so a thumb finds it. What a press does is the caller's.
+    /// </summary>
+    public static Button CloseButton(SceneObject window)
+    {
+        var close = new SceneObject("closeButton", window);
+        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
+        close.AddComponent<Image>().color = Color.clear;
+        var button = close.AddComponent<Button>();
+        var icon = Picture(close, "icon", "close");
+        icon.rectTransform.sizeDelta = new Vector2(84, 84);
+        button.targetGraphic = icon;
+        return button;
+    }
+
     /// <summary>The selectable takes the grey button picture, untinted, while it cannot be used.</summary>
     public static void ShowGreyWhenDisabled(Selectable selectable)
     {

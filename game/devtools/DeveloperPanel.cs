@@ -31,21 +31,7 @@ public static class DeveloperPanel
         hint.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(-112, 130));
         LocalizedLabel.Bind(hint, LocalizationManager.GUIStringTable, "devConsoleHint");
 
-        var field = InputField.Create(root, "consoleInput");
-        field.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(-112, 120));
-        field.characterLimit = 200;
-        UiArt.Apply((Image)field.targetGraphic!, "input_box");
-        ((Image)field.targetGraphic!).color = Color.white;
-        if (field.placeholder is Label placeholder)
-        {
-            placeholder.fontSize = 40;
-            LocalizedLabel.Bind(placeholder, LocalizationManager.GUIStringTable, "devConsolePlaceholder");
-        }
-        if (field.textComponent is { } typed)
-        {
-            typed.fontSize = 40;
-            typed.gameObject.AddComponent<UnlocalisedText>();
-        }
+        var field = ConsoleViewer.TypingField(root, "consoleInput", -310, 200, "devConsolePlaceholder");
 
         var run = UiArt.Button(root, "runButton", UiArt.ButtonGreen);
         run.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -460), new Vector2(480, 130));

@@ -345,23 +345,3 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
     /// <summary>The button's own parts, once the common ones exist and before it wakes; the unlocked look by default.</summary>
     protected virtual void OnCreated() { }
 }
-
-/// <summary>
-/// A tab whose own button comes with its feature (the trades and the shop): locked, with a press
-/// that opens the tab under the cover naming what unlocks it.
-/// </summary>
-public sealed class PlaceholderTabButton : CraftTabButtonBase
-{
-    public LocalizedString _localizedUnlockConditionText = new();
-
-    protected override void OnCreated() => ShowLockedLook();
-
-    public override bool BasePointerEvent(bool canCloseTab = true)
-    {
-        Items.CraftPopup.Deselect();
-        var bar = CraftFilterContainer.instance;
-        if (bar == null) return false;
-        bar.lockedPanel?.SetupScreen(_localizedUnlockConditionText.GetLocalizedString());
-        return bar.SetActiveForDisplay(this, TabType, canCloseTab);
-    }
-}

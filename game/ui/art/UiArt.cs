@@ -225,6 +225,29 @@ public static class UiArt
         return button;
     }
 
+    /// <summary>A bar on the shipped bar art that shows a value from 0 to 1 and takes no taps.</summary>
+    public static Slider Bar(SceneObject parent, string name)
+    {
+        var root = new SceneObject(name, parent);
+        var back = root.AddComponent<Image>();
+        back.raycastTarget = false;
+        Apply(back, "progress_bg");
+        var area = new SceneObject("fillArea", root);
+        area.rectTransform.Stretch(3, 3, 3, 3);
+        var fill = new SceneObject("fill", area);
+        fill.rectTransform.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.raycastTarget = false;
+        Apply(fillImage, "progress_fill");
+        var slider = root.AddComponent<Slider>();
+        slider.transition = Selectable.Transition.None;
+        slider.interactable = false;
+        slider.fillRect = fill.rectTransform;
+        slider.maxValue = 1;
+        slider.SetValueWithoutNotify(0);
+        return slider;
+    }
+
     /// <summary>The selectable takes the grey button picture, untinted, while it cannot be used.</summary>
     public static void ShowGreyWhenDisabled(Selectable selectable)
     {

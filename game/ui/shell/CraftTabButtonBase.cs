@@ -143,6 +143,20 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
         return bar.SetActiveForDisplay(this, TabType, canCloseTab);
     }
 
+    /// <summary>
+    /// A lockable button's press: the recipe popup closes and the button's tab is shown, under the
+    /// locked cover saying <paramref name="lockedText"/> (asked only then) while it is locked.
+    /// </summary>
+    protected bool ShowTabOrCover(bool unlocked, Func<string> lockedText, bool canCloseTab)
+    {
+        Items.CraftPopup.Deselect();
+        var bar = CraftFilterContainer.instance;
+        if (bar == null) return false;
+        if (unlocked) bar.lockedPanel?.gameObject.SetActive(false);
+        else bar.lockedPanel?.SetupScreen(lockedText());
+        return bar.SetActiveForDisplay(this, TabType, canCloseTab);
+    }
+
     public Color GetTabColor() => _recipeTypeColor;
 
     /// <summary>The tab-shaped panel shows while the lower panel is expanded.</summary>

@@ -43,15 +43,7 @@ public static class DeveloperPanel
         var debugCaption = UiArt.Text(debugRow, "label", 44, UiArt.Brown, TextAlignment.Left);
         debugCaption.rectTransform.Stretch(0, 0, 150, 0);
         LocalizedLabel.Bind(debugCaption, LocalizationManager.GUIStringTable, "devDebugMode");
-        var toggleObject = new SceneObject("toggle", debugRow);
-        toggleObject.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(120, 120));
-        var box = toggleObject.AddComponent<Image>();
-        UiArt.Apply(box, UiArt.PanelDark);
-        var check = UiArt.Picture(toggleObject, "check", UiArt.ButtonGreen);
-        check.rectTransform.Stretch(22, 22, 22, 22);
-        var toggle = toggleObject.AddComponent<Toggle>();
-        toggle.targetGraphic = box;
-        toggle.graphic = check;
+        var toggle = UiArt.CheckBox(debugRow);
         toggle.SetIsOnWithoutNotify(OptionPanel.DEV_debugModOn);
         toggle.onValueChanged.AddListener(on =>
         {

@@ -225,6 +225,21 @@ public static class UiArt
         return button;
     }
 
+    /// <summary>The house switch at the right end of <paramref name="row"/>: a dark box that shows the green check while on.</summary>
+    public static Toggle CheckBox(SceneObject row)
+    {
+        var toggleObject = new SceneObject("toggle", row);
+        toggleObject.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(120, 120));
+        var box = toggleObject.AddComponent<Image>();
+        Apply(box, PanelDark);
+        var check = Picture(toggleObject, "check", ButtonGreen);
+        check.rectTransform.Stretch(22, 22, 22, 22);
+        var toggle = toggleObject.AddComponent<Toggle>();
+        toggle.targetGraphic = box;
+        toggle.graphic = check;
+        return toggle;
+    }
+
     /// <summary>A bar on the shipped bar art that shows a value from 0 to 1 and takes no taps.</summary>
     public static Slider Bar(SceneObject parent, string name)
     {

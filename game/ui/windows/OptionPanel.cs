@@ -172,15 +172,7 @@ public sealed partial class OptionPanel : Component
         var effects = SliderRow(root, "effects", "settingsEffects", ref y);
 
         var batteryRow = Row(root, "batterySaver", "settingsBatterySaver", ref y);
-        var toggleObject = new SceneObject("toggle", batteryRow);
-        toggleObject.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(120, 120));
-        var box = toggleObject.AddComponent<Image>();
-        UiArt.Apply(box, UiArt.PanelDark);
-        var check = UiArt.Picture(toggleObject, "check", UiArt.ButtonGreen);
-        check.rectTransform.Stretch(22, 22, 22, 22);
-        var toggle = toggleObject.AddComponent<Toggle>();
-        toggle.targetGraphic = box;
-        toggle.graphic = check;
+        var toggle = UiArt.CheckBox(batteryRow);
         toggle.SetIsOnWithoutNotify(false);
 
         var languageRow = Row(root, "language", "settingsLanguage", ref y);

@@ -59,6 +59,8 @@ public sealed class AssetSystem
 
     private SpriteAtlas? _atlas;
 
+    private int _backgroundLoads;
+
     /// <summary>Atlas pages in use (0 when pictures are not packed).</summary>
     public int AtlasPageCount => _atlas?.Pages.Count ?? 0;
 
@@ -193,7 +195,8 @@ public sealed class AssetSystem
         switch (Mode)
         {
             case AssetLoadMode.Background:
-                Task.Run(() => Run(load, Post));
+                Interlocked.Increment(ref _backgroundLoads);
+                Task.Run(() => Run(load, Post, () => Post(() => FinishBackground(load))));
                 break;
             case AssetLoadMode.Inline:
                 Run(load, Post);
@@ -206,7 +209,7 @@ public sealed class AssetSystem
         }
     }
 
-    private static void Run(AssetLoad load, Action<Action> emit)
+    private static void Run(AssetLoad load, Action<Action> emit, Action? finish = null)
     {
         try
         {
@@ -216,7 +219,21 @@ public sealed class AssetSystem
         {
             load.WorkFault = $"{ex.GetType().Name}: {ex.Message}";
         }
-        emit(load.Finish);
+        if (finish != null) finish();
+        else emit(load.Finish);
+    }
+
+    private void FinishBackground(AssetLoad load)
+    {
+        try
+        {
+            load.Finish();
+        }
+        finally
+        {
+            // the decoded pixels are on the GPU now: what decoding left is garbage
+            if (Interlocked.Decrement(ref _backgroundLoads) == 0) MemoryGiveBack.TryGiveBack("the picture loads are done");
+        }
     }
 
     private void Post(Action step) => (_mainThread ?? MainThread.Context).Post(static s => ((Action)s!)(), step);

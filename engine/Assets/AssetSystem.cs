@@ -61,6 +61,9 @@ public sealed class AssetSystem
 
     private int _backgroundLoads;
 
+    // the first handle of every picture and list load whose textures someone still holds, by what it loads
+    private readonly Dictionary<string, AssetHandle> _loaded = new(StringComparer.Ordinal);
+
     /// <summary>Atlas pages in use (0 when pictures are not packed).</summary>
     public int AtlasPageCount => _atlas?.Pages.Count ?? 0;
 
@@ -108,7 +111,8 @@ public sealed class AssetSystem
             file = Path.HasExtension(full) ? full : full + ".png";
         else
             error = $"refused the path: {problem}";
-        Start(new SpriteLoad(handle, file, error));
+        if (file == null) Start(new SpriteLoad(handle, file, error));
+        else StartShared("sprite " + file, handle, null, () => new SpriteLoad(handle, file, error));
         return handle;
     }
 
@@ -186,8 +190,71 @@ public sealed class AssetSystem
         string? error = null;
         if (DataPath.TryResolve(SpritesRoot, path, out string full, out string? problem)) target = full;
         else error = $"refused the path: {problem}";
-        Start(new SpriteListLoad(handle, target, folderOnly, onEach, error));
+        if (target == null) Start(new SpriteListLoad(handle, target, folderOnly, onEach, error));
+        else StartShared((folderOnly ? "label " : "sprites ") + target, handle, onEach, () => new SpriteListLoad(handle, target, folderOnly, onEach, error));
         return handle;
+    }
+
+    /// <summary>
+    /// A picture or list already loaded (or loading) and still held is not decoded and uploaded again:
+    /// the new handle gets the same sprites and holds their textures with the first, which are freed
+    /// when the last handle lets go. A first load that fails or is given back before it finishes
+    /// leaves the new one to load on its own. Held loads are scripted one by one and never shared.
+    /// </summary>
+    private void StartShared<T>(string key, AssetHandle<T> handle, Action<Sprite>? onEach, Func<AssetLoad> load) where T : class
+    {
+        if (Mode == AssetLoadMode.Held || !_loaded.TryGetValue(key, out var first) || first is not AssetHandle<T> leader)
+        {
+            StartFirst(key, handle, load);
+            return;
+        }
+        var holding = leader.Held;
+        leader.Completed += done => Post(() =>
+        {
+            if (handle.IsReleased)
+            {
+                handle.CompleteFailed($"Assets: the load of '{handle.Path}' was released before it finished", false);
+                return;
+            }
+            if (!done.Succeeded || holding.users == 0)
+            {
+                StartFirst(key, handle, load);
+                return;
+            }
+            handle.Share(holding);
+            if (onEach != null && done.Result is IReadOnlyList<Sprite> sprites)
+            {
+                foreach (var sprite in sprites) EachSprite(onEach, sprite, handle.Path);
+            }
+            handle.Complete(done.Result, true, null);
+        });
+    }
+
+    private void StartFirst<T>(string key, AssetHandle<T> handle, Func<AssetLoad> load) where T : class
+    {
+        // a first load that failed gives its place to this one
+        if (Mode != AssetLoadMode.Held && (!_loaded.TryGetValue(key, out var earlier) || (earlier.IsDone && !earlier.Succeeded)))
+        {
+            _loaded[key] = handle;
+            var holding = handle.Held;
+            holding.freed = () =>
+            {
+                if (_loaded.TryGetValue(key, out var h) && h.Held == holding) _loaded.Remove(key);
+            };
+        }
+        Start(load());
+    }
+
+    internal static void EachSprite(Action<Sprite> onEach, Sprite sprite, string path)
+    {
+        try
+        {
+            onEach(sprite);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"per-sprite callback of '{path}' failed");
+        }
     }
 
     private void Start(AssetLoad load)

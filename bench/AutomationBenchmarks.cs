@@ -39,10 +39,35 @@ public class AutomationBenchmarks
         // six workers: two on world and mine, one on monster and food
         int[] workers = { 2, 2, 1, 1 };
         foreach (var (type, grinder) in Grinder.grinderByTaskType) DatabaseManager.itemsDynamic[grinder.item!.id].currentCount = workers[(int)type];
+        DayOfAutomation.RunEveryAutocrafter();
+        _counts = DayOfAutomation.Counts();
+    }
+
+    [IterationSetup]
+    public void Refill() => DayOfAutomation.PutBack(_counts);
+
+    [Benchmark(Description = "a day away: four grinders (six workers) and three autocrafters")]
+    public void DayAway() => GameManager.instance!.CalculateTimeLapseEarning(TimeSpan.FromHours(24), true);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        try { Directory.Delete(_data, true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>The automation a day away runs on, set up and put back alike by the day-away benchmarks.</summary>
+internal static class DayOfAutomation
+{
+    /// <summary>Every autocrafter with all its slots open and a worker on each, its ingredients for a day of crafts at hand.</summary>
+    public static void RunEveryAutocrafter()
+    {
         foreach (int id in DatabaseManager.GetListOfAutocrafterIDs())
         {
             var crafter = DatabaseManager.GetAutocrafter(id)!;
-            DatabaseManager.itemsDynamic[id].currentCount = crafter.recipes.Count;
+            DatabaseManager.itemsDynamic[id].currentCount = Math.Max(DatabaseManager.itemsDynamic[id].currentCount, crafter.recipes.Count);
             for (int i = 0; i < crafter.recipes.Count; i++)
             {
                 crafter.UnlockRecipe(i);
@@ -58,13 +83,15 @@ public class AutomationBenchmarks
                 foreach (var (id, need) in recipe.ingredients) DatabaseManager.itemsDynamic[id].currentCount = Math.Max(DatabaseManager.itemsDynamic[id].currentCount, Math.Abs(need) * 100_000);
             }
         }
-        _counts = DatabaseManager.itemsDynamic.ToDictionary(p => p.Key, p => p.Value.currentCount);
     }
 
-    [IterationSetup]
-    public void Refill()
+    /// <summary>The item counts as they stand, for <see cref="PutBack"/>.</summary>
+    public static Dictionary<int, int> Counts() => DatabaseManager.itemsDynamic.ToDictionary(p => p.Key, p => p.Value.currentCount);
+
+    /// <summary>The counts as they were, a day of food for every grinder's workers and of energy for every autocrafter, no craft under way.</summary>
+    public static void PutBack(Dictionary<int, int> counts)
     {
-        foreach (var (id, count) in _counts)
+        foreach (var (id, count) in counts)
         {
             if (DatabaseManager.itemsDynamic[id].currentCount != count) DatabaseManager.itemsDynamic[id].currentCount = count;
         }
@@ -79,16 +106,5 @@ public class AutomationBenchmarks
             crafter.currentEnergy = 86_400 * crafter.recipes.Count;
             foreach (var slot in crafter.recipes) slot.numCraftsLeft = 0;
         }
-    }
-
-    [Benchmark(Description = "a day away: four grinders (six workers) and three autocrafters")]
-    public void DayAway() => GameManager.instance!.CalculateTimeLapseEarning(TimeSpan.FromHours(24), true);
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_data, true); }
-        catch (IOException) { }
     }
 }

@@ -40,51 +40,20 @@ public class OfflineDayBenchmarks
         {
             if (grinder.count == 0) DatabaseManager.itemsDynamic[grinder.item!.id].currentCount = 2;
         }
-        foreach (int id in DatabaseManager.GetListOfAutocrafterIDs())
-        {
-            var crafter = DatabaseManager.GetAutocrafter(id)!;
-            DatabaseManager.itemsDynamic[id].currentCount = Math.Max(DatabaseManager.itemsDynamic[id].currentCount, crafter.recipes.Count);
-            for (int i = 0; i < crafter.recipes.Count; i++)
-            {
-                crafter.UnlockRecipe(i);
-                crafter.AssignWorker(i, 1);
-            }
-        }
-        foreach (var crafter in DatabaseManager.autocrafter.Values)
-        {
-            foreach (var slot in crafter.recipes)
-            {
-                if (!DatabaseManager.recipes.TryGetValue(slot.recipeID, out var recipe)) continue;
-                foreach (var (id, need) in recipe.ingredients) DatabaseManager.itemsDynamic[id].currentCount = Math.Max(DatabaseManager.itemsDynamic[id].currentCount, Math.Abs(need) * 100_000);
-            }
-        }
+        DayOfAutomation.RunEveryAutocrafter();
         var tabs = _hub.explorationWindow?.tabContainer ?? throw new InvalidOperationException("no exploration roster");
         for (int i = 0; i < tabs.GetExplorerTabCount(); i++)
         {
             if (tabs.GetExplorerTab(i)?.GetExplorerData() is { explorationInformationEasy: not null } explorer) _explorers.Add(explorer);
         }
         if (_explorers.Count == 0) throw new InvalidOperationException("no explorer to send");
-        _counts = DatabaseManager.itemsDynamic.ToDictionary(p => p.Key, p => p.Value.currentCount);
+        _counts = DayOfAutomation.Counts();
     }
 
     [IterationSetup]
     public void PutBack()
     {
-        foreach (var (id, count) in _counts)
-        {
-            if (DatabaseManager.itemsDynamic[id].currentCount != count) DatabaseManager.itemsDynamic[id].currentCount = count;
-        }
-        foreach (var grinder in Grinder.grinderByTaskType.Values)
-        {
-            grinder.workCountForEnergyConsume = 0;
-            // a day of works for every worker
-            grinder.currentEnergy = grinder.count * 86_400 / 5 + 10;
-        }
-        foreach (var crafter in DatabaseManager.autocrafter.Values)
-        {
-            crafter.currentEnergy = 86_400 * crafter.recipes.Count;
-            foreach (var slot in crafter.recipes) slot.numCraftsLeft = 0;
-        }
+        DayOfAutomation.PutBack(_counts);
         // out since the player left, back before the return
         var now = GameClock.Current.UtcNow;
         foreach (var explorer in _explorers)

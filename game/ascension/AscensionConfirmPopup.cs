@@ -281,13 +281,7 @@ public sealed class AscensionConfirmPopup : Component
     {
         var window = UiArt.Window(parent, "AscensionConfirmPopup", new Vector2(1000, 1720), out var title);
         LocalizedLabel.Bind(title, LocalizationManager.GUIStringTable, "ascensionTitle");
-        var close = new SceneObject("closeButton", window);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(window);
 
         // the eye and its greeting
         var eyeObject = new SceneObject("eye", window);

@@ -402,7 +402,7 @@ public sealed class GrinderDisplay : Component, IPointerDownHandler, IPointerUpH
         var body = new SceneObject("body", root);
         body.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 
-        var bar = GrinderTabElement.Bar(body, "food");
+        var bar = UiArt.Bar(body, "food");
         bar.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(34.5f, -46), new Vector2(365, 34));
         var time = UiArt.Text(bar.gameObject, "time", 30, UiArt.Cream);
         time.enableWordWrapping = false;

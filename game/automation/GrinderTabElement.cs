@@ -325,7 +325,7 @@ public class GrinderTabElement : Component
         count.enableWordWrapping = false;
         count.rectTransform.Stretch(4, 0, 4, 0);
 
-        var bar = Bar(header, "foodBar");
+        var bar = UiArt.Bar(header, "foodBar");
         bar.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(184, 14), new Vector2(-184 - 290, 30));
 
         var gear = UiArt.Picture(header, "gear", "gear");
@@ -353,29 +353,6 @@ public class GrinderTabElement : Component
         feed._grinderTabElement = element;
         tap.element = element;
         return element;
-    }
-
-    /// <summary>A bar on the shipped bar art that shows a value and takes no taps.</summary>
-    internal static Slider Bar(SceneObject parent, string name)
-    {
-        var root = new SceneObject(name, parent);
-        var back = root.AddComponent<Image>();
-        back.raycastTarget = false;
-        UiArt.Apply(back, "progress_bg");
-        var area = new SceneObject("fillArea", root);
-        area.rectTransform.Stretch(3, 3, 3, 3);
-        var fill = new SceneObject("fill", area);
-        fill.rectTransform.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.raycastTarget = false;
-        UiArt.Apply(fillImage, "progress_fill");
-        var slider = root.AddComponent<Slider>();
-        slider.transition = Selectable.Transition.None;
-        slider.interactable = false;
-        slider.fillRect = fill.rectTransform;
-        slider.maxValue = 1;
-        slider.SetValueWithoutNotify(0);
-        return slider;
     }
 }
 

@@ -251,13 +251,7 @@ public sealed class ConsoleViewer : Component
         var root = UiArt.Window(parent, "ConsoleViewer", new Vector2(940, 1240), out var title);
         LocalizedLabel.Bind(title, LocalizationManager.GUIStringTable, "bugReportTitle");
 
-        var close = new SceneObject("closeButton", root);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(root);
 
         var hint = UiArt.Text(root, "hint", 40, UiArt.Brown, TextAlignment.Left);
         hint.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(-112, 150));
@@ -272,21 +266,7 @@ public sealed class ConsoleViewer : Component
         shown.ellipsis = true;
         shown.gameObject.AddComponent<UnlocalisedText>();
 
-        var field = InputField.Create(root, "reportInput");
-        field.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -830), new Vector2(-112, 120));
-        field.characterLimit = 2000;
-        UiArt.Apply((Image)field.targetGraphic!, "input_box");
-        ((Image)field.targetGraphic!).color = Color.white;
-        if (field.placeholder is Label placeholder)
-        {
-            placeholder.fontSize = 40;
-            LocalizedLabel.Bind(placeholder, LocalizationManager.GUIStringTable, "bugReportPlaceholder");
-        }
-        if (field.textComponent is { } typed)
-        {
-            typed.fontSize = 40;
-            typed.gameObject.AddComponent<UnlocalisedText>();
-        }
+        var field = TypingField(root, "reportInput", -830, 2000, "bugReportPlaceholder");
 
         var send = UiArt.Button(root, "sendButton", UiArt.ButtonGreen);
         send.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(480, 130));
@@ -301,5 +281,29 @@ public sealed class ConsoleViewer : Component
         closeButton.onClick.AddListener(viewer.ToggleState);
         send.onClick.AddListener(viewer.SendMail);
         return viewer;
+    }
+
+    /// <summary>
+    /// A full-width field at <paramref name="top"/> in a devtools window for what the player types:
+    /// the input box, the placeholder from <paramref name="placeholderKey"/>, the typed words left untranslated.
+    /// </summary>
+    internal static InputField TypingField(SceneObject root, string name, float top, int characterLimit, string placeholderKey)
+    {
+        var field = InputField.Create(root, name);
+        field.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(-112, 120));
+        field.characterLimit = characterLimit;
+        UiArt.Apply((Image)field.targetGraphic!, "input_box");
+        ((Image)field.targetGraphic!).color = Color.white;
+        if (field.placeholder is Label placeholder)
+        {
+            placeholder.fontSize = 40;
+            LocalizedLabel.Bind(placeholder, LocalizationManager.GUIStringTable, placeholderKey);
+        }
+        if (field.textComponent is { } typed)
+        {
+            typed.fontSize = 40;
+            typed.gameObject.AddComponent<UnlocalisedText>();
+        }
+        return field;
     }
 }

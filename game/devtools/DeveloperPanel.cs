@@ -24,34 +24,14 @@ public static class DeveloperPanel
         LocalizedLabel.Bind(title, LocalizationManager.GUIStringTable, "devPanelTitle");
         root.SetActive(false);
 
-        var close = new SceneObject("closeButton", root);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(root);
         closeButton.onClick.AddListener(() => WindowHighlightBackdrop.instance?.OnSelect(null));
 
         var hint = UiArt.Text(root, "consoleHint", 40, UiArt.Brown, TextAlignment.Left);
         hint.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(-112, 130));
         LocalizedLabel.Bind(hint, LocalizationManager.GUIStringTable, "devConsoleHint");
 
-        var field = InputField.Create(root, "consoleInput");
-        field.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(-112, 120));
-        field.characterLimit = 200;
-        UiArt.Apply((Image)field.targetGraphic!, "input_box");
-        ((Image)field.targetGraphic!).color = Color.white;
-        if (field.placeholder is Label placeholder)
-        {
-            placeholder.fontSize = 40;
-            LocalizedLabel.Bind(placeholder, LocalizationManager.GUIStringTable, "devConsolePlaceholder");
-        }
-        if (field.textComponent is { } typed)
-        {
-            typed.fontSize = 40;
-            typed.gameObject.AddComponent<UnlocalisedText>();
-        }
+        var field = ConsoleViewer.TypingField(root, "consoleInput", -310, 200, "devConsolePlaceholder");
 
         var run = UiArt.Button(root, "runButton", UiArt.ButtonGreen);
         run.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -460), new Vector2(480, 130));
@@ -63,15 +43,7 @@ public static class DeveloperPanel
         var debugCaption = UiArt.Text(debugRow, "label", 44, UiArt.Brown, TextAlignment.Left);
         debugCaption.rectTransform.Stretch(0, 0, 150, 0);
         LocalizedLabel.Bind(debugCaption, LocalizationManager.GUIStringTable, "devDebugMode");
-        var toggleObject = new SceneObject("toggle", debugRow);
-        toggleObject.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(120, 120));
-        var box = toggleObject.AddComponent<Image>();
-        UiArt.Apply(box, UiArt.PanelDark);
-        var check = UiArt.Picture(toggleObject, "check", UiArt.ButtonGreen);
-        check.rectTransform.Stretch(22, 22, 22, 22);
-        var toggle = toggleObject.AddComponent<Toggle>();
-        toggle.targetGraphic = box;
-        toggle.graphic = check;
+        var toggle = UiArt.CheckBox(debugRow);
         toggle.SetIsOnWithoutNotify(OptionPanel.DEV_debugModOn);
         toggle.onValueChanged.AddListener(on =>
         {

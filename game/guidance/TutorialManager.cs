@@ -240,13 +240,7 @@ public sealed partial class TutorialManager : Component
         body.rectTransform.Stretch(56, 40, 56, 1080);
         body.lineSpacing = 8;
 
-        var close = new SceneObject("closeButton", root);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(root);
 
         var manager = root.AddComponent<TutorialManager>();
         manager._windowLabel = title;

@@ -183,13 +183,7 @@ public sealed class AuthWindow : Component
         root.SetActive(false);
         LocalizedLabel.Bind(title, LocalizationManager.GUIStringTable, "authWindowTitle");
 
-        var close = new SceneObject("closeButton", root);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(root);
 
         float top = -160;
         var fields = new InputField[5];

@@ -68,13 +68,7 @@ public sealed class OnlineServicesPanel : Component
         var coupon = UiArt.Button(root, "couponButton", UiArt.ButtonGreen);
         coupon.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -456), new Vector2(600, 128));
         LocalizedLabel.Bind(coupon.gameObject.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "onlineServicesCoupon");
-        var close = new SceneObject("closeButton", root);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(root);
         var panel = root.AddComponent<OnlineServicesPanel>();
         closeButton.onClick.AddListener(panel.Close);
         panel.statusText = status;

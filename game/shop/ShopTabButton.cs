@@ -81,19 +81,11 @@ public sealed class ShopTabButton : CraftTabButtonBase
 
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
-        Items.CraftPopup.Deselect();
-        var bar = CraftFilterContainer.instance;
-        if (bar == null) return false;
-        if (isUnlocked)
-        {
-            bar.lockedPanel?.gameObject.SetActive(false);
-        }
-        else
+        return ShowTabOrCover(isUnlocked, () =>
         {
             _localizedStringRegion.Key = UNLOCKED_REGION.ToString(CultureInfo.InvariantCulture);
-            bar.lockedPanel?.SetupScreen(_localizedUnlockConditionText.GetLocalizedString(_localizedStringRegion.GetLocalizedString()));
-        }
-        return bar.SetActiveForDisplay(this, TabType, canCloseTab);
+            return _localizedUnlockConditionText.GetLocalizedString(_localizedStringRegion.GetLocalizedString());
+        }, canCloseTab);
     }
 
     // the shop stays unlocked through an ascension

@@ -379,13 +379,7 @@ public sealed class EnchantingWindow : IngredientCheckingWindow
     {
         var root = UiArt.Window(windows, "EnchantingWindow", new Vector2(960, 1240), out var title);
         LocalizedLabel.Bind(title, LocalizationManager.GUIStringTable, "enchantTitle");
-        var close = new SceneObject("closeButton", root);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(root);
 
         // the tool: picture, name, proficiency
         var head = UiArt.Picture(root, "tool", "input_box");

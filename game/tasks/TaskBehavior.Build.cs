@@ -51,7 +51,8 @@ public sealed partial class TaskBehavior
         var row = new SceneObject("barRow", root);
         row.rectTransform.sizeDelta = Vector2.Zero;
         card._barRow = row.rectTransform;
-        card._progressSlider = Bar(row);
+        // it shows the progress and takes no taps (they go to the card)
+        card._progressSlider = UiArt.Bar(row, "progress");
         card._progressTransform = card._progressSlider.rectTransform;
         card._toolWorkAnimation = ToolWorkAnimation.Create(row, minimized);
         card._toolWorkAnimation.rectTransform.anchoredPosition = new Vector2(-230, 10);
@@ -74,28 +75,6 @@ public sealed partial class TaskBehavior
         card.taskBuffContainer = TaskBuffContainer.Create(root);
         card._taskIcon = TaskNavIcon.Create(root);
         return card;
-    }
-
-    // a bar on the shipped bar art; it shows the progress and takes no taps (they go to the card)
-    private static Slider Bar(SceneObject parent)
-    {
-        var root = new SceneObject("progress", parent);
-        var back = root.AddComponent<Image>();
-        back.raycastTarget = false;
-        UiArt.Apply(back, "progress_bg");
-        var area = new SceneObject("fillArea", root);
-        area.rectTransform.Stretch(3, 3, 3, 3);
-        var fill = new SceneObject("fill", area);
-        fill.rectTransform.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.raycastTarget = false;
-        UiArt.Apply(fillImage, "progress_fill");
-        var slider = root.AddComponent<Slider>();
-        slider.transition = Selectable.Transition.None;
-        slider.interactable = false;
-        slider.fillRect = fill.rectTransform;
-        slider.SetValueWithoutNotify(0);
-        return slider;
     }
 
     // the strip's cell is short: the picture in its middle, the bar along its bottom

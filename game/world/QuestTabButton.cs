@@ -87,12 +87,7 @@ public sealed class QuestTabButton : CraftTabButtonBase
 
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
-        CraftPopup.Deselect();
-        var bar = CraftFilterContainer.instance;
-        if (bar == null) return false;
-        if (isUnlocked) bar.lockedPanel?.gameObject.SetActive(false);
-        else bar.lockedPanel?.SetupScreen(_localizedUnlockConditionText.GetLocalizedString());
-        return bar.SetActiveForDisplay(this, TabType, canCloseTab);
+        return ShowTabOrCover(isUnlocked, _localizedUnlockConditionText.GetLocalizedString, canCloseTab);
     }
 }
 

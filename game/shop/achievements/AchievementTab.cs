@@ -108,13 +108,7 @@ public sealed class AchievementTab : Component
         var root = UiArt.Window(parent, "AchievementTab", new Vector2(1040, 1560), out var title);
         LocalizedLabel.Bind(title, LocalizationManager.GUIStringTable, "achievementsTitle");
 
-        var close = new SceneObject("closeButton", root);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(root);
         closeButton.onClick.AddListener(() =>
         {
             var backdrop = WindowHighlightBackdrop.instance;

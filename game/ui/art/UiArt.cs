@@ -209,6 +209,60 @@ public static class UiArt
         return button;
     }
 
+    /// <summary>
+    /// The window's close button in its top right corner: a clear 120-unit hit area, larger than the
+    /// 84-unit close mark it tints, so a thumb finds it. What a press does is the caller's.
+    /// </summary>
+    public static Button CloseButton(SceneObject window)
+    {
+        var close = new SceneObject("closeButton", window);
+        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
+        close.AddComponent<Image>().color = Color.clear;
+        var button = close.AddComponent<Button>();
+        var icon = Picture(close, "icon", "close");
+        icon.rectTransform.sizeDelta = new Vector2(84, 84);
+        button.targetGraphic = icon;
+        return button;
+    }
+
+    /// <summary>The house switch at the right end of <paramref name="row"/>: a dark box that shows the green check while on.</summary>
+    public static Toggle CheckBox(SceneObject row)
+    {
+        var toggleObject = new SceneObject("toggle", row);
+        toggleObject.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(120, 120));
+        var box = toggleObject.AddComponent<Image>();
+        Apply(box, PanelDark);
+        var check = Picture(toggleObject, "check", ButtonGreen);
+        check.rectTransform.Stretch(22, 22, 22, 22);
+        var toggle = toggleObject.AddComponent<Toggle>();
+        toggle.targetGraphic = box;
+        toggle.graphic = check;
+        return toggle;
+    }
+
+    /// <summary>A bar on the shipped bar art that shows a value from 0 to 1 and takes no taps.</summary>
+    public static Slider Bar(SceneObject parent, string name)
+    {
+        var root = new SceneObject(name, parent);
+        var back = root.AddComponent<Image>();
+        back.raycastTarget = false;
+        Apply(back, "progress_bg");
+        var area = new SceneObject("fillArea", root);
+        area.rectTransform.Stretch(3, 3, 3, 3);
+        var fill = new SceneObject("fill", area);
+        fill.rectTransform.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.raycastTarget = false;
+        Apply(fillImage, "progress_fill");
+        var slider = root.AddComponent<Slider>();
+        slider.transition = Selectable.Transition.None;
+        slider.interactable = false;
+        slider.fillRect = fill.rectTransform;
+        slider.maxValue = 1;
+        slider.SetValueWithoutNotify(0);
+        return slider;
+    }
+
     /// <summary>The selectable takes the grey button picture, untinted, while it cannot be used.</summary>
     public static void ShowGreyWhenDisabled(Selectable selectable)
     {

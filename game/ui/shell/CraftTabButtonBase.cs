@@ -143,6 +143,20 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
         return bar.SetActiveForDisplay(this, TabType, canCloseTab);
     }
 
+    /// <summary>
+    /// A lockable button's press: the recipe popup closes and the button's tab is shown, under the
+    /// locked cover saying <paramref name="lockedText"/> (asked only then) while it is locked.
+    /// </summary>
+    protected bool ShowTabOrCover(bool unlocked, Func<string> lockedText, bool canCloseTab)
+    {
+        Items.CraftPopup.Deselect();
+        var bar = CraftFilterContainer.instance;
+        if (bar == null) return false;
+        if (unlocked) bar.lockedPanel?.gameObject.SetActive(false);
+        else bar.lockedPanel?.SetupScreen(lockedText());
+        return bar.SetActiveForDisplay(this, TabType, canCloseTab);
+    }
+
     public Color GetTabColor() => _recipeTypeColor;
 
     /// <summary>The tab-shaped panel shows while the lower panel is expanded.</summary>
@@ -344,24 +358,4 @@ public class CraftTabButtonBase : Selectable, IPointerClickHandler
 
     /// <summary>The button's own parts, once the common ones exist and before it wakes; the unlocked look by default.</summary>
     protected virtual void OnCreated() { }
-}
-
-/// <summary>
-/// A tab whose own button comes with its feature (the trades and the shop): locked, with a press
-/// that opens the tab under the cover naming what unlocks it.
-/// </summary>
-public sealed class PlaceholderTabButton : CraftTabButtonBase
-{
-    public LocalizedString _localizedUnlockConditionText = new();
-
-    protected override void OnCreated() => ShowLockedLook();
-
-    public override bool BasePointerEvent(bool canCloseTab = true)
-    {
-        Items.CraftPopup.Deselect();
-        var bar = CraftFilterContainer.instance;
-        if (bar == null) return false;
-        bar.lockedPanel?.SetupScreen(_localizedUnlockConditionText.GetLocalizedString());
-        return bar.SetActiveForDisplay(this, TabType, canCloseTab);
-    }
 }

@@ -56,12 +56,7 @@ public sealed class ExplorationBottomButton : CraftTabButtonBase
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
         if (!IsInteractable()) return false;
-        Items.CraftPopup.Deselect();
-        var bar = CraftFilterContainer.instance;
-        if (bar == null) return false;
-        if (isUnlocked) bar.lockedPanel?.gameObject.SetActive(false);
-        else bar.lockedPanel?.SetupScreen(_localizedUnlockConditionText.GetLocalizedString());
-        return bar.SetActiveForDisplay(this, TabType, canCloseTab);
+        return ShowTabOrCover(isUnlocked, _localizedUnlockConditionText.GetLocalizedString, canCloseTab);
     }
 
     public override void ChangeButtonVisual()

@@ -70,19 +70,11 @@ public sealed class GuildTabButton : CraftTabButtonBase
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
         if (!IsInteractable()) return false;
-        Items.CraftPopup.Deselect();
-        var bar = CraftFilterContainer.instance;
-        if (bar == null) return false;
-        if (isUnlocked)
-        {
-            bar.lockedPanel?.gameObject.SetActive(false);
-        }
-        else
+        return ShowTabOrCover(isUnlocked, () =>
         {
             _localizedStringRegion.Key = UNLOCKED_REGION.ToString(CultureInfo.InvariantCulture);
-            bar.lockedPanel?.SetupScreen(_localizedUnlockConditionText.GetLocalizedString(_localizedStringRegion.GetLocalizedString()));
-        }
-        return bar.SetActiveForDisplay(this, TabType, canCloseTab);
+            return _localizedUnlockConditionText.GetLocalizedString(_localizedStringRegion.GetLocalizedString());
+        }, canCloseTab);
     }
 
     public override void ChangeButtonVisual()

@@ -32,12 +32,7 @@ public class UnlockableBottomButtonBase : CraftTabButtonBase
 
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
-        Items.CraftPopup.Deselect();
-        var bar = CraftFilterContainer.instance;
-        if (bar == null) return false;
-        if (isUnlocked) bar.lockedPanel?.gameObject.SetActive(false);
-        else bar.lockedPanel?.SetupScreen(_lockedPanelText);
-        return bar.SetActiveForDisplay(this, TabType, canCloseTab);
+        return ShowTabOrCover(isUnlocked, () => _lockedPanelText, canCloseTab);
     }
 
     /// <summary>Unlocks the button with its show.</summary>
@@ -132,12 +127,7 @@ public sealed class GrindersTabButton : CraftTabButtonBase
 
     public override bool BasePointerEvent(bool canCloseTab = true)
     {
-        Items.CraftPopup.Deselect();
-        var bar = CraftFilterContainer.instance;
-        if (bar == null) return false;
-        if (isUnlocked) bar.lockedPanel?.gameObject.SetActive(false);
-        else bar.lockedPanel?.SetupScreen(_localizedUnlockConditionText.GetLocalizedString());
-        return bar.SetActiveForDisplay(this, TabType, canCloseTab);
+        return ShowTabOrCover(isUnlocked, _localizedUnlockConditionText.GetLocalizedString, canCloseTab);
     }
 
     public override void ChangeButtonVisual()

@@ -164,13 +164,7 @@ public sealed partial class OptionPanel : Component
         LocalizedLabel.Bind(title, LocalizationManager.GUIStringTable, "settingsTitle");
         root.SetActive(false);
 
-        var close = new SceneObject("closeButton", root);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(root);
         closeButton.onClick.AddListener(() => WindowHighlightBackdrop.instance?.OnSelect(null));
 
         float y = -170;
@@ -178,15 +172,7 @@ public sealed partial class OptionPanel : Component
         var effects = SliderRow(root, "effects", "settingsEffects", ref y);
 
         var batteryRow = Row(root, "batterySaver", "settingsBatterySaver", ref y);
-        var toggleObject = new SceneObject("toggle", batteryRow);
-        toggleObject.rectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(120, 120));
-        var box = toggleObject.AddComponent<Image>();
-        UiArt.Apply(box, UiArt.PanelDark);
-        var check = UiArt.Picture(toggleObject, "check", UiArt.ButtonGreen);
-        check.rectTransform.Stretch(22, 22, 22, 22);
-        var toggle = toggleObject.AddComponent<Toggle>();
-        toggle.targetGraphic = box;
-        toggle.graphic = check;
+        var toggle = UiArt.CheckBox(batteryRow);
         toggle.SetIsOnWithoutNotify(false);
 
         var languageRow = Row(root, "language", "settingsLanguage", ref y);

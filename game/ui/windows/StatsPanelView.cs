@@ -15,13 +15,7 @@ public static class StatsPanelView
         var root = UiArt.Window(parent, "StatsPanel", new Vector2(900, 720), out var titleLabel);
         LocalizedLabel.Bind(titleLabel, LocalizationManager.GUIStringTable, "statsTitle");
 
-        var close = new SceneObject("closeButton", root);
-        close.rectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -8), new Vector2(120, 120));
-        close.AddComponent<Image>().color = Color.clear;
-        var closeButton = close.AddComponent<Button>();
-        var closeIcon = UiArt.Picture(close, "icon", "close");
-        closeIcon.rectTransform.sizeDelta = new Vector2(84, 84);
-        closeButton.targetGraphic = closeIcon;
+        var closeButton = UiArt.CloseButton(root);
         closeButton.onClick.AddListener(() =>
         {
             var backdrop = Guidance.WindowHighlightBackdrop.instance;

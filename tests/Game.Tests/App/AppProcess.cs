@@ -5,20 +5,25 @@ namespace Idlewright.Game.Tests.App;
 /// <summary>Runs the built app as a child process, optionally under Xvfb.</summary>
 internal static class AppProcess
 {
-    public static string AppDll
+    public static string AppDll => BuiltDll("app", "Idlewright.dll", "the app");
+
+    /// <summary>The child process the crash tests kill (tests/SaveCrashProbe).</summary>
+    public static string CrashProbeDll => BuiltDll(Path.Combine("tests", "SaveCrashProbe"), "Idlewright.SaveCrashProbe.dll", "the save crash probe");
+
+    /// <summary>
+    /// A dll another project built in the tests' configuration: tests/Game.Tests/bin/&lt;Config&gt;/net10.0
+    /// → &lt;project&gt;/bin/&lt;Config&gt;/net10.0/&lt;dll&gt;, found from the tests' folder up.
+    /// </summary>
+    private static string BuiltDll(string project, string dll, string what)
     {
-        get
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        string config = here.Parent!.Name;
+        for (var d = here; d != null; d = d.Parent)
         {
-            // tests/Game.Tests/bin/<Config>/net10.0 → app/bin/<Config>/net10.0/Idlewright.dll
-            var here = new DirectoryInfo(AppContext.BaseDirectory);
-            string config = here.Parent!.Name;
-            for (var d = here; d != null; d = d.Parent)
-            {
-                var dll = Path.Combine(d.FullName, "app", "bin", config, "net10.0", "Idlewright.dll");
-                if (File.Exists(dll)) return dll;
-            }
-            throw new FileNotFoundException("the app is not built next to the tests");
+            var path = Path.Combine(d.FullName, project, "bin", config, "net10.0", dll);
+            if (File.Exists(path)) return path;
         }
+        throw new FileNotFoundException(what + " is not built next to the tests");
     }
 
     public static string? XvfbRun => Find("xvfb-run");

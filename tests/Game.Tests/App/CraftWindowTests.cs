@@ -10,8 +10,7 @@ public sealed class CraftWindowTests
         // wood had once (the bottom menus show), planks, sticks and a workbench: the wooden tools can be made
         run.WriteSave(Navigation.NavigationSaves.Save(0, new[] { (0, 40, 40), (1, 10, 10), (2, 4, 4), (3, 1, 1) }, new[] { 17, 18 }));
         const int width = 540, height = 960;
-        const float scale = width / 1080f;
-        (int, int) At(float x, float y) => ((int)(x * scale), (int)(height - y * scale));
+        var At = new WindowCanvas(width, height).At;
         // the panel's top, its header and the list's first cell (the grid's columns centred in the viewport)
         float panelTop = 0.65f * 1920 - 30, header = 125;
         float firstX = 24 + 25 + 75, firstY = panelTop - header - 8 - 16 - 75;

@@ -3,7 +3,6 @@ using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Devtools;
 using Idlewright.Game.Tests.Layout;
 using Idlewright.Game.Ui.Shell;
-using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.App;
 
@@ -16,15 +15,7 @@ namespace Idlewright.Game.Tests.App;
 [Collection("game")]
 public sealed class DevtoolsWindowTests
 {
-    public static TheoryData<int, int, string> Windows()
-    {
-        var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
-        {
-            foreach (string locale in new[] { "en", "de" }) data.Add(w, h, locale);
-        }
-        return data;
-    }
+    public static TheoryData<int, int, string> Windows() => WindowRuns.Windows(["en", "de"], (540, 960), (1280, 720));
 
     private sealed record Spots((int x, int y) gear, (int x, int y) developer, (int x, int y) field, (int x, int y) run, (int x, int y) errorLog, (int x, int y) title);
 
@@ -48,12 +39,8 @@ public sealed class DevtoolsWindowTests
     {
         var spots = Find(width, height, locale);
         using var run = new DrivenRun($"devtools-{width}x{height}-{locale}") { WindowSize = (width, height) };
-        var save = LateGameSave.ForContent(LayoutDriver.ContentDir);
-        save.language = LayoutDriver.LocaleIndex(locale);
-        save.lastPlayedDateTime = DateTime.UtcNow.AddSeconds(-5);
-        int emeralds = save._gemCount;
-        run.WriteSave(save.ToJsonString());
-        string Tap((int x, int y) p) => $"xdotool mousemove --window \"$WID\" {p.x} {p.y} mousedown 1 sleep 0.12 mouseup 1";
+        int emeralds = run.WriteLateGameSave(locale)._gemCount;
+        var Tap = DrivenRun.Tap;
         var result = run.Run("display started thing:0", $"""
             sleep 2
             {Tap(spots.gear)}

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Idlewright.Game.Core.Save;
+using Idlewright.Game.Tests.Layout;
+using Idlewright.TestSupport;
 using Raylib_cs;
 
 namespace Idlewright.Game.Tests.App;
@@ -223,6 +226,22 @@ internal sealed class DrivenRun : IDisposable
     public string Prelude { get; set; } = "";
 
     public void WriteSave(string text) => System.IO.File.WriteAllText(Path.Combine(Data, "SaveFile.json"), text);
+
+    /// <summary>
+    /// Writes the late-game player's save in the locale's language, back just now: no time away to
+    /// tell (a minute away with grinders at work brings the offline-earnings window).
+    /// </summary>
+    public SaveManager WriteLateGameSave(string locale)
+    {
+        var save = LateGameSave.ForContent(LayoutDriver.ContentDir);
+        save.language = LayoutDriver.LocaleIndex(locale);
+        save.lastPlayedDateTime = DateTime.UtcNow.AddSeconds(-5);
+        WriteSave(save.ToJsonString());
+        return save;
+    }
+
+    /// <summary>The script line of a tap at a window pixel: a press held a moment, as a finger's.</summary>
+    public static string Tap((int x, int y) p) => $"xdotool mousemove --window \"$WID\" {p.x} {p.y} mousedown 1 sleep 0.12 mouseup 1";
 
     /// <summary>Starts the app, waits for its window and for <paramref name="marker"/> in its log, runs <paramref name="steps"/> (with $WID and $OUT), then ends the app it started.</summary>
     public (bool ok, string log) Run(string marker, string steps, string arguments = "")

@@ -1,7 +1,6 @@
 using Idlewright.Game.Core.Hub;
 using Idlewright.Game.Tests.Layout;
 using Idlewright.Game.Ui.Shell;
-using Idlewright.TestSupport;
 
 namespace Idlewright.Game.Tests.App;
 
@@ -16,15 +15,7 @@ public sealed class PolishWindowTests
 {
     private const int SmallMapPiece = 239;
 
-    public static TheoryData<int, int, string> Windows()
-    {
-        var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (540, 960), (720, 1280), (1280, 720) })
-        {
-            foreach (string locale in new[] { "de", "en" }) data.Add(w, h, locale);
-        }
-        return data;
-    }
+    public static TheoryData<int, int, string> Windows() => WindowRuns.Windows(["de", "en"], (540, 960), (720, 1280), (1280, 720));
 
     private sealed record Spots((int x, int y) craft, (int x, int y) recipe, (int x, int y) settings, (int x, int y) panel);
 
@@ -52,12 +43,8 @@ public sealed class PolishWindowTests
         var spots = Find(width, height, locale);
         string name = $"polish-{width}x{height}-{locale}";
         using var run = new DrivenRun(name) { WindowSize = (width, height) };
-        var save = LateGameSave.ForContent(LayoutDriver.ContentDir);
-        save.language = LayoutDriver.LocaleIndex(locale);
-        // back just now: no time away to tell (a minute away with grinders at work brings the offline-earnings window)
-        save.lastPlayedDateTime = DateTime.UtcNow.AddSeconds(-5);
-        run.WriteSave(save.ToJsonString());
-        string Tap((int x, int y) p) => $"xdotool mousemove --window \"$WID\" {p.x} {p.y} mousedown 1 sleep 0.12 mouseup 1";
+        run.WriteLateGameSave(locale);
+        var Tap = DrivenRun.Tap;
         var result = run.Run("display started thing:0", $"""
             sleep 2
             import -window "$WID" "$OUT/frame.png"

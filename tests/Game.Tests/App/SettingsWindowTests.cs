@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Idlewright.Game.Tests.App;
 
 /// <summary>
@@ -11,8 +9,7 @@ public sealed class SettingsWindowTests
 {
     private static string Save(int language)
     {
-        var save = JsonNode.Parse(Navigation.NavigationSaves.RegionTwo())!.AsObject();
-        save["language"] = language;
+        var save = WindowRuns.RegionTwo(language);
         save["_bgmVolume"] = 0.5f;
         save["_sfxVolume"] = 0.8f;
         return save.ToJsonString();
@@ -28,10 +25,9 @@ public sealed class SettingsWindowTests
         using var run = new DrivenRun($"settings-{width}x{height}-{locale}");
         run.WriteSave(Save(language));
         run.WindowSize = (width, height);
-        float scale = width < height ? width / 1080f : height / 1920f;
-        float canvasWidth = width / scale;
-        (int, int) At(float x, float y) => ((int)(x * scale), (int)(height - y * scale));
-        float s = Math.Min(canvasWidth / 11f, 100);
+        var canvas = new WindowCanvas(width, height);
+        float scale = canvas.scale, canvasWidth = canvas.canvasWidth, s = canvas.menuButton;
+        var At = canvas.At;
         var gear = At(canvasWidth - 15 - s / 2, 1920 - s / 2);
         var result = run.Run("display started thing:0", $"""
             sleep 1.5

@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
 
-using Idlewright.TestSupport;
-
 namespace Idlewright.Game.Tests.App;
 
 /// <summary>
@@ -14,8 +12,7 @@ public sealed class ShopWindowTests
     // a player in region 2 with 1,234,567 emeralds; two achievements reached and waiting, one collected
     private static string Save(int language)
     {
-        var save = JsonNode.Parse(Navigation.NavigationSaves.RegionTwo())!.AsObject();
-        save["language"] = language;
+        var save = WindowRuns.RegionTwo(language);
         save["_gemCount"] = 1_234_567;
         save["numClicks"] = 2_500;
         save["achievementSave"] = new JsonObject
@@ -37,11 +34,9 @@ public sealed class ShopWindowTests
         using var run = new DrivenRun($"shop-{width}x{height}-{locale}");
         run.WriteSave(Save(language));
         run.WindowSize = (width, height);
-        // the canvas keeps 1080 of width in portrait and 1920 of height in landscape
-        float scale = width < height ? width / 1080f : height / 1920f;
-        float canvasWidth = width / scale;
-        (int, int) At(float x, float y) => ((int)(x * scale), (int)(height - y * scale));
-        float s = Math.Min(canvasWidth / 11f, 100);
+        var canvas = new WindowCanvas(width, height);
+        float scale = canvas.scale, canvasWidth = canvas.canvasWidth, s = canvas.menuButton;
+        var At = canvas.At;
         var trophy = At(canvasWidth - (s + 25) - s / 2, 1920 - s / 2);
         var badge = At(canvasWidth - (s + 25) - 12, 1920 - 12);
         // the emerald counter left of the middle, the energy right of it

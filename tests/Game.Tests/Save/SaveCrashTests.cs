@@ -14,22 +14,6 @@ public class SaveCrashTests
     private const int ProbeExplorers = 20;
     private const string ProbeUserId = "5b6c2e9a-41d3-4b7f-9a0e-1f2d3c4b5a69";
 
-    private static string ProbeDll
-    {
-        get
-        {
-            // tests/Game.Tests/bin/<Config>/net10.0 → tests/SaveCrashProbe/bin/<Config>/net10.0
-            var here = new DirectoryInfo(AppContext.BaseDirectory);
-            string config = here.Parent!.Name;
-            for (var d = here; d != null; d = d.Parent)
-            {
-                var dll = Path.Combine(d.FullName, "tests", "SaveCrashProbe", "bin", config, "net10.0", "Idlewright.SaveCrashProbe.dll");
-                if (File.Exists(dll)) return dll;
-            }
-            throw new FileNotFoundException("the save crash probe is not built next to the tests");
-        }
-    }
-
     [Fact]
     public void A_save_killed_at_random_moments_always_leaves_a_complete_save_and_backup_and_loses_no_finished_save()
     {
@@ -89,7 +73,7 @@ public class SaveCrashTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            psi.ArgumentList.Add(ProbeDll);
+            psi.ArgumentList.Add(App.AppProcess.CrashProbeDll);
             psi.ArgumentList.Add(dir);
             _process = new Process { StartInfo = psi };
             _process.OutputDataReceived += (_, e) =>

@@ -10,21 +10,6 @@ public sealed class AscensionCrashTests
 {
     private const int Kills = 20;
 
-    private static string ProbeDll
-    {
-        get
-        {
-            var here = new DirectoryInfo(AppContext.BaseDirectory);
-            string config = here.Parent!.Name;
-            for (var d = here; d != null; d = d.Parent)
-            {
-                var dll = Path.Combine(d.FullName, "tests", "SaveCrashProbe", "bin", config, "net10.0", "Idlewright.SaveCrashProbe.dll");
-                if (File.Exists(dll)) return dll;
-            }
-            throw new FileNotFoundException("the save crash probe is not built next to the tests");
-        }
-    }
-
     [Fact]
     public void A_kill_during_the_fade_never_leaves_the_points_with_the_old_run()
     {
@@ -77,7 +62,7 @@ public sealed class AscensionCrashTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            psi.ArgumentList.Add(ProbeDll);
+            psi.ArgumentList.Add(App.AppProcess.CrashProbeDll);
             psi.ArgumentList.Add("ascend");
             psi.ArgumentList.Add(dir);
             _process = new Process { StartInfo = psi };

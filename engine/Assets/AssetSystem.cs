@@ -191,7 +191,7 @@ public sealed class AssetSystem
         if (DataPath.TryResolve(SpritesRoot, path, out string full, out string? problem)) target = full;
         else error = $"refused the path: {problem}";
         if (target == null) Start(new SpriteListLoad(handle, target, folderOnly, onEach, error));
-        else StartShared((folderOnly ? "label " : "sprites ") + target, handle, onEach, () => new SpriteListLoad(handle, target, folderOnly, onEach, error));
+        else StartShared(ListKey(target, folderOnly), handle, onEach, () => new SpriteListLoad(handle, target, folderOnly, onEach, error));
         return handle;
     }
 
@@ -228,6 +228,16 @@ public sealed class AssetSystem
             }
             handle.Complete(done.Result, true, null);
         });
+    }
+
+    // a folder's load is the same only while the folder holds the same pictures
+    private static string ListKey(string target, bool folderOnly)
+    {
+        string key = (folderOnly ? "label " : "sprites ") + target;
+        if (!Directory.Exists(target)) return key;
+        var files = Directory.GetFiles(target, "*.png", SearchOption.TopDirectoryOnly);
+        Array.Sort(files, StringComparer.Ordinal);
+        return key + "\n" + string.Join("\n", files);
     }
 
     private void StartFirst<T>(string key, AssetHandle<T> handle, Func<AssetLoad> load) where T : class

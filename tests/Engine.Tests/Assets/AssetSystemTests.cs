@@ -269,6 +269,13 @@ public sealed class AssetSystemTests : IDisposable
         _scope.Pump(() => fourth.IsDone);
         Assert.Equal(6, _backend.Created.Count);
         Assert.False(fourth.Result![0].texture.released);
+
+        // a folder that holds other pictures now is loaded anew
+        Png("chests/chest_3.png");
+        var fifth = assets.LoadSpritesAsync("chests");
+        _scope.Pump(() => fifth.IsDone);
+        Assert.Equal(3, fifth.Result!.Count);
+        Assert.Equal(9, _backend.Created.Count);
     }
 
     [Fact]

@@ -25,6 +25,9 @@ public sealed class TextSpecialEffect : Component
     public Color[] colors = { Color.white };
     public Image? _timerBarImage;
 
+    /// <summary>The dark strip behind the bonus banner: its shifting colours stay readable over any card.</summary>
+    public Image? _band;
+
     // ---- the running bonus animation (buffers kept between runs) ----
 
     [NotCloned] private double[] _cycleStart = Array.Empty<double>();
@@ -62,6 +65,7 @@ public sealed class TextSpecialEffect : Component
         text.enableWordWrapping = false;
         text.enableAutoSizing = true;
         _timerBarImage?.gameObject.SetActive(true);
+        _band?.gameObject.SetActive(true);
         text.rectTransform.anchoredPosition = new Vector2(0, 650);
         StartCoroutine(BonusAnimation(duration));
     }
@@ -85,6 +89,7 @@ public sealed class TextSpecialEffect : Component
         text.enableWordWrapping = true;
         text.enableAutoSizing = true;
         _timerBarImage?.gameObject.SetActive(false);
+        _band?.gameObject.SetActive(false);
         text.rectTransform.anchoredPosition = new Vector2(0, -500);
         StartCoroutine(FadeIn());
     }
@@ -230,19 +235,27 @@ public sealed class TextSpecialEffect : Component
     {
         var root = SortingOrders.Layer(parent, "TextSpecialEffect", SortingOrders.Banner);
 
+        // the strip spans the canvas from the goal bar's top to the top of the card's picture: the
+        // letters, as tall as they are, never run over the goal bar or the card's title but hide them
+        var band = UiArt.Picture(root, "band", UiArt.PanelDark);
+        band.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 686), new Vector2(-16, 308));
+        band.gameObject.SetActive(false);
+
         var label = UiArt.Text(root, "text", 200, Color.white);
         label.enableWordWrapping = false;
         label.enableAutoSizing = false;
         label.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40, 260));
 
         var bar = new SceneObject("timerBar", label.gameObject);
-        bar.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(600, 28));
+        // just under the letters, inside the strip
+        bar.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, 48), new Vector2(600, 28));
         var barImage = UiArt.Apply(bar.AddComponent<Image>(), "timer_bar");
         barImage.raycastTarget = false;
 
         var banner = root.AddComponent<TextSpecialEffect>();
         banner.text = label;
         banner._timerBarImage = barImage;
+        banner._band = band;
         banner.xScale = Curve.FromPoints((0, 1), (0.25f, 1.35f), (0.5f, 0.9f), (0.75f, 1.1f), (1, 1));
         banner.yScale = Curve.FromPoints((0, 1), (0.25f, 0.8f), (0.5f, 1.3f), (0.75f, 0.95f), (1, 1));
         banner.colors = new[]

@@ -14,6 +14,7 @@ public static class Program
         if (args is ["profile", var which]) return FrameProfile.Run(which == "craft");
         if (args is ["profile", var shown, "frames"]) return FrameProfile.RunFrames(shown == "craft");
         if (args is ["profile-load"]) return ContentLoadProfile.Run();
+        if (args is ["profile-tap"]) return TapProfile.Run();
         if (args is ["window-alloc", var dataDir, var seconds]) return WindowAllocations.Run(dataDir, double.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture));
         // the late-game player's save of the shipped content, for the windowed and the --seconds runs
         if (args is ["late-save", var file])

@@ -62,6 +62,10 @@ public class TaskBenchmarks
         return _world._progress;
     }
 
+    internal void Tap() => _world.OnPointerClick(null);
+
+    internal void Frame() => _host.Loop.RunFrame();
+
     /// <summary>The frame alone, with no tap: what <see cref="TapOnce"/> costs beyond the tap.</summary>
     [Benchmark]
     public int FrameWithoutTap()

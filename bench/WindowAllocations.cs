@@ -47,7 +47,8 @@ internal static class WindowAllocations
                 double span = t - lastAt;
                 Console.WriteLine($"{t,6:F0} s: {(all - lastAll) / span,9:F0} B/s on all threads, {(now - lastMain) / span,9:F0} B/s on the main thread "
                     + $"(input {backend.InputTotal / span:F0}, presenting {backend.PresentTotal / span:F0}, the rest of the frame {inFrame / span:F0}); "
-                    + $"{frames / span:F1} frames/s; save file written: {(saves > 0 ? "yes" : "no")}; {Memory()}");
+                    + $"{frames / span:F1} frames/s; save file written: {(saves > 0 ? "yes" : "no")}; {Memory()}; {Managed()}; "
+                    + $"textures {backend.Textures} holding {backend.TextureBytes / 1048576.0:F1} MB: {backend.Sizes()}");
                 backend.InputTotal = backend.PresentTotal = 0;
                 inFrame = 0;
                 frames = 0;
@@ -70,6 +71,17 @@ internal static class WindowAllocations
     {
         var fields = File.ReadAllLines("/proc/self/status").Where(l => l.StartsWith("VmRSS", StringComparison.Ordinal) || l.StartsWith("Rss", StringComparison.Ordinal));
         return string.Join(", ", fields.Select(l => string.Join(' ', l.Split(new[] { ' ', '\t' }, StringSplitOptions.RemoveEmptyEntries))));
+    }
+
+    // the managed heap: live objects after the last collection, what the collector keeps committed
+    private static string Managed()
+    {
+        var info = GC.GetGCMemoryInfo();
+        var gens = info.GenerationInfo;
+        string byGeneration = gens.Length >= 5
+            ? $" (gen0 {gens[0].SizeAfterBytes / 1048576.0:F1}, gen1 {gens[1].SizeAfterBytes / 1048576.0:F1}, gen2 {gens[2].SizeAfterBytes / 1048576.0:F1}, large {gens[3].SizeAfterBytes / 1048576.0:F1}, pinned {gens[4].SizeAfterBytes / 1048576.0:F1})"
+            : "";
+        return $"managed heap {info.HeapSizeBytes / 1048576.0:F1} MB{byGeneration}, committed {info.TotalCommittedBytes / 1048576.0:F1} MB, fragmented {info.FragmentedBytes / 1048576.0:F1} MB";
     }
 
     /// <summary>The window backend with the main thread's allocations counted around input and presenting.</summary>
@@ -103,9 +115,38 @@ internal static class WindowAllocations
             PresentTotal += d;
         }
 
-        public Texture CreateTexture(ImageData image) => inner.CreateTexture(image);
-        public void ReleaseTexture(Texture texture) => inner.ReleaseTexture(texture);
-        public Texture CreateBlankTexture(int width, int height) => inner.CreateBlankTexture(width, height);
+        public int Textures;
+        public long TextureBytes;
+        private readonly Dictionary<int, (int w, int h)> _live = new();
+
+        public string Sizes() => string.Join(' ', _live.Values.GroupBy(v => v).OrderByDescending(g => g.Key.w * g.Key.h).Select(g => $"{g.Count()}x{g.Key.w}x{g.Key.h}"));
+
+        public Texture CreateTexture(ImageData image)
+        {
+            Textures++;
+            TextureBytes += 4L * image.width * image.height;
+            var t = inner.CreateTexture(image);
+            _live[t.id] = (t.width, t.height);
+            return t;
+        }
+
+        public void ReleaseTexture(Texture texture)
+        {
+            Textures--;
+            TextureBytes -= 4L * texture.width * texture.height;
+            _live.Remove(texture.id);
+            inner.ReleaseTexture(texture);
+        }
+
+        public Texture CreateBlankTexture(int width, int height)
+        {
+            Textures++;
+            TextureBytes += 4L * width * height;
+            var t = inner.CreateBlankTexture(width, height);
+            _live[t.id] = (t.width, t.height);
+            return t;
+        }
+
         public void UpdateTexture(Texture texture, int x, int y, ImageData image) => inner.UpdateTexture(texture, x, y, image);
         public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
         public void SetTargetFps(int fps) => inner.SetTargetFps(fps);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Idlewright.Engine.Backends;
 using Idlewright.Engine.Platform;
 
@@ -124,8 +125,19 @@ public sealed class GameLoop
         if (CheckSubtreeCopies && atlas == GlyphAtlasPage.TextureVersion && releases == Texture.ReleaseVersion) CheckCopies(list);
         Backend.Render(list, Background);
         FrameEnded?.Invoke();
+        if (MemoryGiveBack.Enabled) MemoryGiveBack.AfterFrame(HadInput(_input), Time.realtimeAsDouble);
 
         if (Backend.CloseRequested || App.QuitRequested) RequestQuit();
+    }
+
+    private Vector2 _lastPointer;
+
+    private bool HadInput(InputFrame input)
+    {
+        bool moved = input.pointerPosition != _lastPointer;
+        _lastPointer = input.pointerPosition;
+        return moved || input.pointerDown || input.wheel != 0 || input.backPressed || input.enterPressed || input.backspacePressed
+            || input.pastePressed || input.typed.Count > 0 || input.keysPressed.Count > 0;
     }
 
     /// <summary>

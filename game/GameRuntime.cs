@@ -73,6 +73,8 @@ public sealed class GameRuntime
         Settings.Current = Settings.Load(Path.Combine(contentDir, "settings.json"));
         WebRequests.Current = options.Http ?? new HttpGetClient();
         var assets = new AssetSystem(contentDir, backend, loop.Context) { Mode = options.AssetMode, PackSmallPictures = true };
+        // the window gives its garbage back at quiet moments; headless runs keep their timing
+        MemoryGiveBack.Enabled = backend is not HeadlessBackend;
         AssetSystem.Current = assets;
         var audio = new AudioService(backend.Audio, contentDir);
         AudioService.Current = audio;

@@ -11,8 +11,7 @@ public abstract class AssetHandle
 {
     private readonly Backends.IBackend? _backend;
     private readonly SpriteAtlas? _atlas;
-    private List<Texture>? _textures;
-    private List<AtlasRegion>? _regions;
+    private Holding _holding = new();
 
     private protected AssetHandle(string path, Backends.IBackend? backend, SpriteAtlas? atlas)
     {
@@ -34,19 +33,48 @@ public abstract class AssetHandle
 
     public abstract Task Task { get; }
 
-    /// <summary>Gives the load back: frees its textures through the backend. Safe to call twice or before completion.</summary>
+    /// <summary>
+    /// Gives the load back: frees its textures through the backend once no other handle of the same
+    /// picture or list holds them. Safe to call twice or before completion.
+    /// </summary>
     public void Release()
     {
         if (IsReleased) return;
         IsReleased = true;
-        if (_regions != null)
+        var holding = _holding;
+        if (--holding.users > 0) return;
+        if (holding.regions != null)
         {
-            foreach (var region in _regions) _atlas!.Release(region);
-            _regions = null;
+            foreach (var region in holding.regions) _atlas!.Release(region);
+            holding.regions = null;
         }
-        if (_textures == null) return;
-        foreach (var texture in _textures) FreeTexture(texture);
-        _textures = null;
+        if (holding.textures != null)
+        {
+            foreach (var texture in holding.textures) FreeTexture(texture);
+            holding.textures = null;
+        }
+        holding.freed?.Invoke();
+    }
+
+    /// <summary>What this handle holds, shared with the handles of the same load (see <see cref="AssetSystem"/>).</summary>
+    internal Holding Held => _holding;
+
+    /// <summary>This handle holds the textures of another's load, which are freed only when both let go.</summary>
+    internal void Share(Holding holding)
+    {
+        _holding = holding;
+        holding.users++;
+    }
+
+    /// <summary>The textures and atlas places of one load and the handles that hold them.</summary>
+    internal sealed class Holding
+    {
+        public List<Texture>? textures;
+        public List<AtlasRegion>? regions;
+        public int users = 1;
+
+        /// <summary>Runs once the last handle let go.</summary>
+        public Action? freed;
     }
 
     /// <summary>
@@ -59,7 +87,7 @@ public abstract class AssetHandle
         if (_atlas != null && SpriteAtlas.Fits(image.width, image.height))
         {
             region = _atlas.Add(image);
-            (_regions ??= new List<AtlasRegion>()).Add(region);
+            (_holding.regions ??= new List<AtlasRegion>()).Add(region);
             area = new Rect(region.x, region.y, image.width, image.height);
             return region.page.texture;
         }
@@ -70,7 +98,7 @@ public abstract class AssetHandle
     internal Texture CreateTexture(ImageData image)
     {
         var texture = _backend != null ? _backend.CreateTexture(image) : Graphics.CreateTexture(image);
-        (_textures ??= new List<Texture>()).Add(texture);
+        (_holding.textures ??= new List<Texture>()).Add(texture);
         return texture;
     }
 

@@ -59,6 +59,11 @@ public sealed class AssetSystem
 
     private SpriteAtlas? _atlas;
 
+    private int _backgroundLoads;
+
+    // the first handle of every picture and list load whose textures someone still holds, by what it loads
+    private readonly Dictionary<string, AssetHandle> _loaded = new(StringComparer.Ordinal);
+
     /// <summary>Atlas pages in use (0 when pictures are not packed).</summary>
     public int AtlasPageCount => _atlas?.Pages.Count ?? 0;
 
@@ -106,7 +111,8 @@ public sealed class AssetSystem
             file = Path.HasExtension(full) ? full : full + ".png";
         else
             error = $"refused the path: {problem}";
-        Start(new SpriteLoad(handle, file, error));
+        if (file == null) Start(new SpriteLoad(handle, file, error));
+        else StartShared("sprite " + file, handle, null, () => new SpriteLoad(handle, file, error));
         return handle;
     }
 
@@ -184,8 +190,81 @@ public sealed class AssetSystem
         string? error = null;
         if (DataPath.TryResolve(SpritesRoot, path, out string full, out string? problem)) target = full;
         else error = $"refused the path: {problem}";
-        Start(new SpriteListLoad(handle, target, folderOnly, onEach, error));
+        if (target == null) Start(new SpriteListLoad(handle, target, folderOnly, onEach, error));
+        else StartShared(ListKey(target, folderOnly), handle, onEach, () => new SpriteListLoad(handle, target, folderOnly, onEach, error));
         return handle;
+    }
+
+    /// <summary>
+    /// A picture or list already loaded (or loading) and still held is not decoded and uploaded again:
+    /// the new handle gets the same sprites and holds their textures with the first, which are freed
+    /// when the last handle lets go. A first load that fails or is given back before it finishes
+    /// leaves the new one to load on its own. Held loads are scripted one by one and never shared.
+    /// </summary>
+    private void StartShared<T>(string key, AssetHandle<T> handle, Action<Sprite>? onEach, Func<AssetLoad> load) where T : class
+    {
+        if (Mode == AssetLoadMode.Held || !_loaded.TryGetValue(key, out var first) || first is not AssetHandle<T> leader)
+        {
+            StartFirst(key, handle, load);
+            return;
+        }
+        var holding = leader.Held;
+        leader.Completed += done => Post(() =>
+        {
+            if (handle.IsReleased)
+            {
+                handle.CompleteFailed($"Assets: the load of '{handle.Path}' was released before it finished", false);
+                return;
+            }
+            if (!done.Succeeded || holding.users == 0)
+            {
+                StartFirst(key, handle, load);
+                return;
+            }
+            handle.Share(holding);
+            if (onEach != null && done.Result is IReadOnlyList<Sprite> sprites)
+            {
+                foreach (var sprite in sprites) EachSprite(onEach, sprite, handle.Path);
+            }
+            handle.Complete(done.Result, true, null);
+        });
+    }
+
+    // a folder's load is the same only while the folder holds the same pictures
+    private static string ListKey(string target, bool folderOnly)
+    {
+        string key = (folderOnly ? "label " : "sprites ") + target;
+        if (!Directory.Exists(target)) return key;
+        var files = Directory.GetFiles(target, "*.png", SearchOption.TopDirectoryOnly);
+        Array.Sort(files, StringComparer.Ordinal);
+        return key + "\n" + string.Join("\n", files);
+    }
+
+    private void StartFirst<T>(string key, AssetHandle<T> handle, Func<AssetLoad> load) where T : class
+    {
+        // a first load that failed gives its place to this one
+        if (Mode != AssetLoadMode.Held && (!_loaded.TryGetValue(key, out var earlier) || (earlier.IsDone && !earlier.Succeeded)))
+        {
+            _loaded[key] = handle;
+            var holding = handle.Held;
+            holding.freed = () =>
+            {
+                if (_loaded.TryGetValue(key, out var h) && h.Held == holding) _loaded.Remove(key);
+            };
+        }
+        Start(load());
+    }
+
+    internal static void EachSprite(Action<Sprite> onEach, Sprite sprite, string path)
+    {
+        try
+        {
+            onEach(sprite);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"per-sprite callback of '{path}' failed");
+        }
     }
 
     private void Start(AssetLoad load)
@@ -193,7 +272,8 @@ public sealed class AssetSystem
         switch (Mode)
         {
             case AssetLoadMode.Background:
-                Task.Run(() => Run(load, Post));
+                Interlocked.Increment(ref _backgroundLoads);
+                Task.Run(() => Run(load, Post, () => Post(() => FinishBackground(load))));
                 break;
             case AssetLoadMode.Inline:
                 Run(load, Post);
@@ -206,7 +286,7 @@ public sealed class AssetSystem
         }
     }
 
-    private static void Run(AssetLoad load, Action<Action> emit)
+    private static void Run(AssetLoad load, Action<Action> emit, Action? finish = null)
     {
         try
         {
@@ -216,7 +296,21 @@ public sealed class AssetSystem
         {
             load.WorkFault = $"{ex.GetType().Name}: {ex.Message}";
         }
-        emit(load.Finish);
+        if (finish != null) finish();
+        else emit(load.Finish);
+    }
+
+    private void FinishBackground(AssetLoad load)
+    {
+        try
+        {
+            load.Finish();
+        }
+        finally
+        {
+            // the decoded pixels are on the GPU now: what decoding left is garbage
+            if (Interlocked.Decrement(ref _backgroundLoads) == 0) MemoryGiveBack.TryGiveBack("the picture loads are done");
+        }
     }
 
     private void Post(Action step) => (_mainThread ?? MainThread.Context).Post(static s => ((Action)s!)(), step);

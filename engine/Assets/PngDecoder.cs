@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.Intrinsics;
@@ -92,35 +91,30 @@ public sealed class PngDecoder : IImageDecoder
         long filtered = 0;
         foreach (var (w, ht, _, _, _, _) in Passes(h)) filtered += (long)ht * (RowBytes(h, w) + 1);
         if (filtered > Array.MaxLength) throw new InvalidDataException($"the picture is too large ({h.width} x {h.height})");
-        byte[] stream = ArrayPool<byte>.Shared.Rent((int)filtered);
-        try
+        // not from the shared pool: it keeps a buffer of each size on every decoding thread for good,
+        // megabytes a thread, where a plain array is garbage the next collection takes
+        byte[] stream = GC.AllocateUninitializedArray<byte>((int)filtered);
+        using (var inflate = new ZLibStream(new ChunkStream(bytes, data), CompressionMode.Decompress))
         {
-            using (var inflate = new ZLibStream(new ChunkStream(bytes, data), CompressionMode.Decompress))
-            {
-                inflate.ReadExactly(stream, 0, (int)filtered);
-            }
-            var pixels = new byte[h.width * h.height * 4];
-            int at = 0;
-            foreach (var (w, ht, x0, y0, dx, dy) in Passes(h))
-            {
-                int rowBytes = RowBytes(h, w);
-                int step = Math.Max(1, h.channels * h.bitDepth / 8);
-                for (int y = 0; y < ht; y++)
-                {
-                    var line = stream.AsSpan(at + 1, rowBytes);
-                    // the row above is unfiltered already; the first row of a pass has zeros above
-                    ReadOnlySpan<byte> above = y == 0 ? default : stream.AsSpan(at - rowBytes, rowBytes);
-                    Unfilter(stream[at], line, above, step);
-                    Expand(h, line, w, pixels, ((y0 + y * dy) * h.width + x0) * 4, dx * 4, palette, transparency);
-                    at += rowBytes + 1;
-                }
-            }
-            return new ImageData(h.width, h.height, pixels);
+            inflate.ReadExactly(stream, 0, (int)filtered);
         }
-        finally
+        var pixels = new byte[h.width * h.height * 4];
+        int at = 0;
+        foreach (var (w, ht, x0, y0, dx, dy) in Passes(h))
         {
-            ArrayPool<byte>.Shared.Return(stream);
+            int rowBytes = RowBytes(h, w);
+            int step = Math.Max(1, h.channels * h.bitDepth / 8);
+            for (int y = 0; y < ht; y++)
+            {
+                var line = stream.AsSpan(at + 1, rowBytes);
+                // the row above is unfiltered already; the first row of a pass has zeros above
+                ReadOnlySpan<byte> above = y == 0 ? default : stream.AsSpan(at - rowBytes, rowBytes);
+                Unfilter(stream[at], line, above, step);
+                Expand(h, line, w, pixels, ((y0 + y * dy) * h.width + x0) * 4, dx * 4, palette, transparency);
+                at += rowBytes + 1;
+            }
         }
+        return new ImageData(h.width, h.height, pixels);
     }
 
     private static int RowBytes(in Header h, int width) => (int)(((long)width * h.channels * h.bitDepth + 7) / 8);

@@ -96,15 +96,7 @@ internal sealed class SpriteListLoad : AssetLoad
         foreach (var sprite in sprites)
         {
             _sprites.Add(sprite);
-            if (_onEach == null) continue;
-            try
-            {
-                _onEach(sprite);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"per-sprite callback of '{_handle.Path}' failed");
-            }
+            if (_onEach != null) AssetSystem.EachSprite(_onEach, sprite, _handle.Path);
         }
     }
 }

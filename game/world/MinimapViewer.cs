@@ -59,6 +59,7 @@ public sealed class MinimapViewer : Component
     private Routine? _follow;
     private Routine? _guard;
     private readonly List<ItemDynamic> _watched = new();
+    private Image? _mapPicture;
 
     internal static void ResetStatics() => instance = null;
 
@@ -91,6 +92,7 @@ public sealed class MinimapViewer : Component
     /// <summary>The Map tab opened.</summary>
     public override void OnEnable()
     {
+        LoadMapPicture();
         if (!_initialized) return;
         Log.Info("minimap viewer enabled");
         ResizeMinimap();
@@ -99,6 +101,31 @@ public sealed class MinimapViewer : Component
         if (_scrollRect != null) _scrollRect.enabled = true;
         CheckGlowStateForNextNode();
         if (!TutorialManager.CheckForTutorialCompletion(TutorialManager.TutorialEnums.MapNodeClicked)) _minimapController?.PlayGlowAnimation(1);
+    }
+
+    // the picture is the largest the game shows (2000 x 400): it loads when the map first shows, not with the game
+    private void LoadMapPicture()
+    {
+        var pictureImage = _mapPicture;
+        if (pictureImage == null) return;
+        _mapPicture = null;
+        var assets = Engine.Assets.AssetSystem.Current;
+        // a content set made for a test may leave the picture out (the map is then its plain colour); the shipped one has it
+        if (assets == null || !File.Exists(Path.Combine(assets.SpritesRoot, "worldmap", "map.png"))) return;
+        var load = assets.LoadSpriteAsync("worldmap/map");
+        load.Completed += h =>
+        {
+            if (pictureImage.isDestroyed) return;
+            if (h.Succeeded && h.Result != null)
+            {
+                pictureImage.sprite = h.Result;
+                pictureImage.color = Color.white;
+            }
+            else
+            {
+                Log.Error("the world map's picture could not be loaded: " + h.Error);
+            }
+        };
     }
 
     public override void OnDisable()
@@ -333,25 +360,6 @@ public sealed class MinimapViewer : Component
         var pictureImage = picture.AddComponent<Image>();
         pictureImage.raycastTarget = false;
         pictureImage.color = new Color(0.85f, 0.8f, 0.65f);
-        var assets = Engine.Assets.AssetSystem.Current;
-        // a content set made for a test may leave the picture out (the map is then its plain colour); the shipped one has it
-        if (assets != null && File.Exists(Path.Combine(assets.SpritesRoot, "worldmap", "map.png")))
-        {
-            var load = assets.LoadSpriteAsync("worldmap/map");
-            load.Completed += h =>
-            {
-                if (pictureImage.isDestroyed) return;
-                if (h.Succeeded && h.Result != null)
-                {
-                    pictureImage.sprite = h.Result;
-                    pictureImage.color = Color.white;
-                }
-                else
-                {
-                    Log.Error("the world map's picture could not be loaded: " + h.Error);
-                }
-            };
-        }
 
         var posts = new SceneObject("TradingPosts", content.gameObject);
         posts.rectTransform.Stretch();
@@ -359,6 +367,7 @@ public sealed class MinimapViewer : Component
         var nodesRoot = new SceneObject("Nodes", content.gameObject);
         nodesRoot.rectTransform.Stretch();
         var viewer = root.AddComponent<MinimapViewer>();
+        viewer._mapPicture = pictureImage;
         // found before its tab first shows (the buildings and the goal bar scroll it)
         instance = viewer;
         var nodes = new RectTransform[nodeCount];

@@ -359,6 +359,33 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         return exponents <= 3 && (ulong)(dBits & long.MaxValue) - 0x4000_0000_0000_0000 < 0x3FF0_0000_0000_0000;
     }
 
+    /// <summary>
+    /// The order of two normalised finite values (1 &lt;= |base| &lt; 10) close in power, without
+    /// rounding them: the signs when they differ, else at the same power the bases, when they differ by
+    /// far more than the 15 digits' rounding (10^-11 apart, the rounding scales them by 10^14). Rounding
+    /// never turns such an order round, so it is the one <see cref="Compare"/> gives; false for the rest
+    /// (and for powers of 10^15 and more).
+    /// </summary>
+    private static bool TryOrderNormalised(double xBase, double xPower, double yBase, double yPower, out int order)
+    {
+        order = 0;
+        double xa = Math.Abs(xBase), ya = Math.Abs(yBase);
+        // past 2^53 a power plus one is the same power, and the rounding to ten that moves a base up a
+        // power no longer does: there the full rule decides
+        if (!(xa >= 1 && xa < 10 && ya >= 1 && ya < 10) || !(Math.Abs(xPower) < 1e15) || !(Math.Abs(yPower) < 1e15)) return false;
+        bool xPositive = xBase > 0;
+        if (xPositive != yBase > 0)
+        {
+            order = xPositive ? 1 : -1;
+            return true;
+        }
+        if (xPower != yPower) return false;
+        double d = xBase - yBase;
+        if (Math.Abs(d) <= 1e-11) return false;
+        order = d > 0 ? 1 : -1;
+        return true;
+    }
+
     /// <summary>The order of the pairs the shortcut leaves; none when either is NaN.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int? OrderUnlessNaN(BigNumber x, BigNumber y) => IsNaN(x) || IsNaN(y) ? null : Compare(x, y);
@@ -368,6 +395,7 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     {
         if (TryOrderBySignAndPower(x.numBase, x.numPower, y.numBase, y.numPower, out int order)) return order;
         if (x.numPower == y.numPower && x.numBase == y.numBase) return 0;
+        if (TryOrderNormalised(x.numBase, x.numPower, y.numBase, y.numPower, out order)) return order;
         double xm, xp, ym, yp;
         if (AllFinite(x, y))
         {

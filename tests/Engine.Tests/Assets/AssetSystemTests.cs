@@ -234,6 +234,76 @@ public sealed class AssetSystemTests : IDisposable
         Assert.True(frames[0].texture.released);
     }
 
+    [Theory]
+    [InlineData(AssetLoadMode.Background)]
+    [InlineData(AssetLoadMode.Inline)]
+    public void A_sheet_asked_for_twice_is_loaded_once_and_freed_when_the_last_handle_lets_go(AssetLoadMode mode)
+    {
+        Png("chests/chest_1.png");
+        Png("chests/chest_2.png");
+        var assets = NewAssets(mode);
+        var seenBySecond = new List<string>();
+
+        // the second asks while the first is still loading, the third after it is done
+        var first = assets.LoadSpritesAsync("chests");
+        var second = assets.LoadLabelAsync("chests", s => seenBySecond.Add(s.name));
+        _scope.Pump(() => first.IsDone && second.IsDone);
+        var third = assets.LoadSpritesAsync("chests");
+        _scope.Pump(() => third.IsDone);
+
+        Assert.True(first.Succeeded && second.Succeeded && third.Succeeded);
+        // a label and the sprites of a folder are two loads; the same one asked for again is shared
+        Assert.Equal(4, _backend.Created.Count);
+        Assert.Equal(first.Result, third.Result);
+        Assert.Equal(new[] { "chest_1", "chest_2" }, seenBySecond.Order());
+
+        first.Release();
+        Assert.Empty(_backend.Released);
+        Assert.False(third.Result![0].texture.released);
+        third.Release();
+        Assert.Equal(2, _backend.Released.Count);
+        Assert.True(third.Result![0].texture.released);
+
+        // once given back, the next load decodes the pictures again
+        var fourth = assets.LoadSpritesAsync("chests");
+        _scope.Pump(() => fourth.IsDone);
+        Assert.Equal(6, _backend.Created.Count);
+        Assert.False(fourth.Result![0].texture.released);
+
+        // a folder that holds other pictures now is loaded anew
+        Png("chests/chest_3.png");
+        var fifth = assets.LoadSpritesAsync("chests");
+        _scope.Pump(() => fifth.IsDone);
+        Assert.Equal(3, fifth.Result!.Count);
+        Assert.Equal(9, _backend.Created.Count);
+    }
+
+    [Fact]
+    public void A_load_shared_with_one_released_before_it_finished_loads_on_its_own()
+    {
+        Png("a.png");
+        var assets = NewAssets(AssetLoadMode.Inline);
+
+        var first = assets.LoadSpriteAsync("a");
+        var second = assets.LoadSpriteAsync("a");
+        first.Release();
+        _scope.Pump(() => first.IsDone && second.IsDone);
+
+        Assert.False(first.Succeeded);
+        Assert.True(second.Succeeded, second.Error);
+        Assert.False(second.Result!.texture.released);
+        Assert.Single(_backend.Created);
+
+        // and a handle given back before its shared load completes gets nothing
+        var third = assets.LoadSpriteAsync("a");
+        third.Release();
+        _scope.Pump(() => third.IsDone);
+        Assert.False(third.Succeeded);
+        Assert.Single(_backend.Created);
+        Assert.Empty(_backend.Released);
+        Assert.DoesNotContain(_scope.Logs, l => l.type == LogType.Error);
+    }
+
     [Fact]
     public void Held_loads_wait_for_the_script_which_can_complete_or_fail_them()
     {

@@ -25,6 +25,9 @@ public sealed class TextSpecialEffect : Component
     public Color[] colors = { Color.white };
     public Image? _timerBarImage;
 
+    /// <summary>The dark panel a hint sits on, so it reads over the card and keeps the card's own labels out from under its letters.</summary>
+    public Image? _hintBackdrop;
+
     // ---- the running bonus animation (buffers kept between runs) ----
 
     [NotCloned] private double[] _cycleStart = Array.Empty<double>();
@@ -62,6 +65,7 @@ public sealed class TextSpecialEffect : Component
         text.enableWordWrapping = false;
         text.enableAutoSizing = true;
         _timerBarImage?.gameObject.SetActive(true);
+        _hintBackdrop?.gameObject.SetActive(false);
         text.rectTransform.anchoredPosition = new Vector2(0, 650);
         StartCoroutine(BonusAnimation(duration));
     }
@@ -86,6 +90,7 @@ public sealed class TextSpecialEffect : Component
         text.enableAutoSizing = true;
         _timerBarImage?.gameObject.SetActive(false);
         text.rectTransform.anchoredPosition = new Vector2(0, -500);
+        FitBackdrop();
         StartCoroutine(FadeIn());
     }
 
@@ -94,6 +99,19 @@ public sealed class TextSpecialEffect : Component
         StopAllCoroutines();
         if (!isActiveAndEnabled) return;
         StartCoroutine(FadeOut());
+    }
+
+    // the panel around the hint's laid-out lines, with a margin on the 8-unit grid
+    private void FitBackdrop()
+    {
+        if (_hintBackdrop == null || text == null) return;
+        text.ForceMeshUpdate();
+        var bounds = text.textBounds;
+        var rect = _hintBackdrop.rectTransform;
+        rect.anchoredPosition = text.rectTransform.anchoredPosition + bounds.center;
+        rect.sizeDelta = new Vector2(bounds.width + 64, bounds.height + 48);
+        _hintBackdrop.color = new Color(1, 1, 1, 0);
+        _hintBackdrop.gameObject.SetActive(true);
     }
 
     private void Show()
@@ -204,6 +222,7 @@ public sealed class TextSpecialEffect : Component
             yield return null;
             a = Math.Min(1, a + Time.deltaTime);
             label.color = new Color(1, 1, 1, a);
+            if (_hintBackdrop != null) _hintBackdrop.color = new Color(1, 1, 1, a);
         }
     }
 
@@ -216,6 +235,7 @@ public sealed class TextSpecialEffect : Component
             yield return null;
             a -= Time.deltaTime;
             label.color = new Color(1, 1, 1, Math.Max(a, 0));
+            if (_hintBackdrop != null) _hintBackdrop.color = new Color(1, 1, 1, Math.Max(a, 0));
         }
         gameObject.SetActive(false);
     }
@@ -230,6 +250,10 @@ public sealed class TextSpecialEffect : Component
     {
         var root = SortingOrders.Layer(parent, "TextSpecialEffect", SortingOrders.Banner);
 
+        var backdrop = UiArt.Picture(root, "hintBackdrop", UiArt.PanelDark);
+        backdrop.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        backdrop.gameObject.SetActive(false);
+
         var label = UiArt.Text(root, "text", 200, Color.white);
         label.enableWordWrapping = false;
         label.enableAutoSizing = false;
@@ -243,6 +267,7 @@ public sealed class TextSpecialEffect : Component
         var banner = root.AddComponent<TextSpecialEffect>();
         banner.text = label;
         banner._timerBarImage = barImage;
+        banner._hintBackdrop = backdrop;
         banner.xScale = Curve.FromPoints((0, 1), (0.25f, 1.35f), (0.5f, 0.9f), (0.75f, 1.1f), (1, 1));
         banner.yScale = Curve.FromPoints((0, 1), (0.25f, 0.8f), (0.5f, 1.3f), (0.75f, 0.95f), (1, 1));
         banner.colors = new[]

@@ -29,13 +29,13 @@ public sealed class EnchantWindowButton : Component
         ArgumentNullException.ThrowIfNull(upgrade);
         _upgrade = upgrade;
         if (_icon != null) _icon.sprite = DatabaseManager.FindIcon(upgrade.otherInfo?.spritePath);
-        if (_name != null) _name.text = upgrade.otherInfo?.name ?? string.Empty;
+        if (_name != null) _name.text = upgrade.otherInfo?.ShownName ?? string.Empty;
         _ingredients = upgrade.GetIngredients();
         if (_level != null)
         {
             _level.text = _ingredients == null
-                ? "Lv. MX"
-                : string.Format(CultureInfo.CurrentCulture, "Lv. {0}", upgrade.upgradeLevel);
+                ? Idlewright.Engine.Localisation.LocalizationService.Current.GetString(Idlewright.Game.Ui.Localisation.LocalizationManager.GUIStringTable, "enchantLevelMax")
+                : Idlewright.Engine.Localisation.LocalizationService.Current.GetString(Idlewright.Game.Ui.Localisation.LocalizationManager.GUIStringTable, "enchantLevel", upgrade.upgradeLevel);
         }
         Unselect();
     }
@@ -91,7 +91,7 @@ public sealed class EnchantWindowLevelDisplay : Component
     {
         ArgumentNullException.ThrowIfNull(tool);
         int level = tool.toolLevel;
-        if (_toolLevel != null) _toolLevel.text = string.Format(CultureInfo.CurrentCulture, "prof. Lvl: {0}", level);
+        if (_toolLevel != null) _toolLevel.text = Idlewright.Engine.Localisation.LocalizationService.Current.GetString(Idlewright.Game.Ui.Localisation.LocalizationManager.GUIStringTable, "toolProficiencyLevel", level);
         if (_expSlider == null) return;
         if (level >= Tool.MAX_LEVEL)
         {
@@ -127,7 +127,8 @@ public sealed class EnchantWindowLevelDisplay : Component
 public sealed class EnchantIngredientElement : Component
 {
     public static readonly Color Available = new(0.55f, 0.95f, 0.55f);
-    public static readonly Color Unavailable = new(1f, 0.45f, 0.4f);
+    // light enough to read on the dark price panel
+    public static readonly Color Unavailable = new(1f, 0.5f, 0.45f);
 
     public Image? _image;
     public Label? _ingredientName;

@@ -24,9 +24,9 @@ public sealed class ToolUpgrade : UpgradeBase
 
     public static readonly Dictionary<ToolUpgradeType, UpgradeAdditionalInformation> TOOL_UPGRADE_ADDITIONAL_INFO = new()
     {
-        [ToolUpgradeType.workAmount] = new("Sharpness", "Increases the amount of work done per tap.", "sharpness"),
-        [ToolUpgradeType.chargePerTap] = new("Charging", "Increase the charge rate per tap.", "charging"),
-        [ToolUpgradeType.chargeDecay] = new("Focus", "Decrease the amount of charge being lost per second.", "focus"),
+        [ToolUpgradeType.workAmount] = new("Sharpness", "Increases the amount of work done per tap.", "sharpness", "enchantSharpness"),
+        [ToolUpgradeType.chargePerTap] = new("Charging", "Increase the charge rate per tap.", "charging", "enchantCharging"),
+        [ToolUpgradeType.chargeDecay] = new("Focus", "Decrease the amount of charge being lost per second.", "focus", "enchantFocus"),
     };
 
     public readonly ToolUpgradeType toolUpgradeType;

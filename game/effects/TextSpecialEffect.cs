@@ -66,6 +66,7 @@ public sealed class TextSpecialEffect : Component
         text.enableAutoSizing = true;
         _timerBarImage?.gameObject.SetActive(true);
         _hintBackdrop?.gameObject.SetActive(false);
+        text.rectTransform.sizeDelta = new Vector2(-40, text.rectTransform.sizeDelta.Y);
         text.rectTransform.anchoredPosition = new Vector2(0, 650);
         StartCoroutine(BonusAnimation(duration));
     }
@@ -89,6 +90,8 @@ public sealed class TextSpecialEffect : Component
         text.enableWordWrapping = true;
         text.enableAutoSizing = true;
         _timerBarImage?.gameObject.SetActive(false);
+        // narrower than the banner: its panel keeps a margin to the window's edges
+        text.rectTransform.sizeDelta = new Vector2(-112, text.rectTransform.sizeDelta.Y);
         text.rectTransform.anchoredPosition = new Vector2(0, -500);
         FitBackdrop();
         StartCoroutine(FadeIn());

@@ -28,6 +28,9 @@ public sealed class TextSpecialEffect : Component
     /// <summary>The dark panel a hint sits on, so it reads over the card and keeps the card's own labels out from under its letters.</summary>
     public Image? _hintBackdrop;
 
+    /// <summary>The dark strip behind the bonus banner: its shifting colours stay readable over any card.</summary>
+    public Image? _band;
+
     // ---- the running bonus animation (buffers kept between runs) ----
 
     [NotCloned] private double[] _cycleStart = Array.Empty<double>();
@@ -67,6 +70,7 @@ public sealed class TextSpecialEffect : Component
         _timerBarImage?.gameObject.SetActive(true);
         _hintBackdrop?.gameObject.SetActive(false);
         text.rectTransform.sizeDelta = new Vector2(-40, text.rectTransform.sizeDelta.Y);
+        _band?.gameObject.SetActive(true);
         text.rectTransform.anchoredPosition = new Vector2(0, 650);
         StartCoroutine(BonusAnimation(duration));
     }
@@ -92,6 +96,7 @@ public sealed class TextSpecialEffect : Component
         _timerBarImage?.gameObject.SetActive(false);
         // narrower than the banner: its panel keeps a margin to the window's edges
         text.rectTransform.sizeDelta = new Vector2(-112, text.rectTransform.sizeDelta.Y);
+        _band?.gameObject.SetActive(false);
         text.rectTransform.anchoredPosition = new Vector2(0, -500);
         FitBackdrop();
         StartCoroutine(FadeIn());
@@ -253,6 +258,11 @@ public sealed class TextSpecialEffect : Component
     {
         var root = SortingOrders.Layer(parent, "TextSpecialEffect", SortingOrders.Banner);
 
+        // the strip spans the canvas from the goal bar's top to the top of the card's picture: the
+        // letters, as tall as they are, never run over the goal bar or the card's title but hide them
+        var band = UiArt.Picture(root, "band", UiArt.PanelDark);
+        band.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 686), new Vector2(-16, 308));
+        band.gameObject.SetActive(false);
         var backdrop = UiArt.Picture(root, "hintBackdrop", UiArt.PanelDark);
         backdrop.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         backdrop.gameObject.SetActive(false);
@@ -263,13 +273,15 @@ public sealed class TextSpecialEffect : Component
         label.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-40, 260));
 
         var bar = new SceneObject("timerBar", label.gameObject);
-        bar.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(600, 28));
+        // just under the letters, inside the strip
+        bar.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, 48), new Vector2(600, 28));
         var barImage = UiArt.Apply(bar.AddComponent<Image>(), "timer_bar");
         barImage.raycastTarget = false;
 
         var banner = root.AddComponent<TextSpecialEffect>();
         banner.text = label;
         banner._timerBarImage = barImage;
+        banner._band = band;
         banner._hintBackdrop = backdrop;
         banner.xScale = Curve.FromPoints((0, 1), (0.25f, 1.35f), (0.5f, 0.9f), (0.75f, 1.1f), (1, 1));
         banner.yScale = Curve.FromPoints((0, 1), (0.25f, 0.8f), (0.5f, 1.3f), (0.75f, 0.95f), (1, 1));

@@ -154,7 +154,11 @@ public sealed class ExplorerDisplay : Component
     public Label? _reflexText;
     public Label? _luckText;
     public Image? _explorerImage;
+    public Image? _explorerHead;
     public SceneObject? _statsInformation;
+
+    /// <summary>Canvas units a sheet pixel of the portrait in the card.</summary>
+    public const float PORTRAIT_SCALE = 0.7f;
     public ExplorerData? _explorer;
     public ExplorationWindowBehavior? window;
     public LocalizedString _reflex = new(LocalizationManager.GUIStringTable, "explorerReflex");
@@ -198,6 +202,8 @@ public sealed class ExplorerDisplay : Component
             if (_explorer != explorer || _explorerImage == null) return;
             _explorerImage.sprite = sprite;
             _explorerImage.gameObject.SetActive(sprite != null);
+            if (sprite != null) _explorerImage.rectTransform.sizeDelta = new Vector2(sprite.rect.width, sprite.rect.height) * PORTRAIT_SCALE;
+            ExplorerData.PlaceHead(_explorerHead, explorer.explorerSpriteHead, PORTRAIT_SCALE);
         });
     }
 

@@ -170,9 +170,11 @@ public sealed partial class ExplorationWindowBehavior
         card.rectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -TAB_ROW_HEIGHT - 4), new Vector2(-48, CARD_HEIGHT));
         var frame = UiArt.Picture(card.gameObject, "portraitFrame", UiArt.PanelDark);
         frame.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(164, 180));
+        // the torso fills the frame's lower part at 0.7 units a sheet pixel; the head sits on it
         var portrait = Plain(frame.gameObject, "portrait");
         portrait.preserveAspect = true;
-        portrait.rectTransform.Stretch(12, 12, 12, 12);
+        portrait.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(128, 160) * ExplorerDisplay.PORTRAIT_SCALE);
+        var head = Plain(portrait.gameObject, "head");
         portrait.gameObject.SetActive(false);
 
         const float left = 200;
@@ -207,6 +209,7 @@ public sealed partial class ExplorationWindowBehavior
         display._reflexText = reflex;
         display._luckText = luck;
         display._explorerImage = portrait;
+        display._explorerHead = head;
         display.window = window;
         return display;
     }

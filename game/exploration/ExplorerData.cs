@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Engine.Assets;
 using Idlewright.Engine.Platform;
@@ -51,6 +52,22 @@ public class ExplorerData : Model
 
     public Sprite? explorerSpriteTorso;
     public Sprite? explorerSpriteHead;
+
+    /// <summary>Sheet pixels by which the head's bottom sits below the torso's top: the chin rests on the neck.</summary>
+    public const float HEAD_ON_NECK = 40;
+
+    /// <summary>
+    /// Puts the head picture on a torso picture drawn at <paramref name="scale"/> canvas units per
+    /// sheet pixel: <paramref name="head"/> is a child of the torso's image, at its top.
+    /// </summary>
+    public static void PlaceHead(Image? head, Sprite? sprite, float scale)
+    {
+        if (head == null) return;
+        head.sprite = sprite;
+        head.enabled = sprite != null;
+        if (sprite == null) return;
+        head.rectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, -HEAD_ON_NECK * scale), new Vector2(sprite.rect.width, sprite.rect.height) * scale);
+    }
     public int _index;
     public simpleVoidDelegate? onExplorerStatChanged;
 

@@ -33,7 +33,11 @@ public sealed class HireExplorerButton : Component
     {
         var window = GameManager.instance?.explorationWindow;
         if (window == null || window.GetEmptyExplorerSlots() <= 0) return;
-        GeneralPopupWindow.instance?.SetupWindowYesNo(HireExplorer, _question.GetLocalizedString(_emeraldRequirement), _title.GetLocalizedString());
+        var popup = GeneralPopupWindow.instance;
+        if (popup == null) return;
+        popup.SetupWindowYesNo(HireExplorer, _question.GetLocalizedString(_emeraldRequirement), _title.GetLocalizedString());
+        // the question names the price with the emerald picture, as the button does
+        if (popup._bodyText != null && _hireMessageTMP?.sprites != null) popup._bodyText.sprites = _hireMessageTMP.sprites;
     }
 
     /// <summary>The yes: paid now (short, the shop prompt opens and nobody is hired), then seated and revealed.</summary>
@@ -81,6 +85,8 @@ public static class ExplorerHireAnimatorBuilding
         var explorerImage = explorer.AddComponent<Image>();
         explorerImage.preserveAspect = true;
         explorerImage.raycastTarget = false;
+        var head = new SceneObject("head", explorer).AddComponent<Image>();
+        head.raycastTarget = false;
         var skip = Ui.Art.UiArt.Button(root, "skip", Ui.Art.UiArt.ButtonBlue, 40);
         skip.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(360, 120));
         Ui.Localisation.LocalizedLabel.Bind(skip.GetComponentInChildren<Label>(true)!, LocalizationManager.GUIStringTable, "explorerRevealSkip");
@@ -91,6 +97,7 @@ public static class ExplorerHireAnimatorBuilding
         root.SetActive(false);
         hire._animator = animator;
         hire._explorerImage = explorerImage;
+        hire._explorerHeadImage = head;
         hire._platformImage = platformImage;
         hire._particleForTiers = sparkles;
         hire._platformSprites = new[] { "shape_round", "shape_round", "shape_round", "shape_round" };
@@ -136,6 +143,7 @@ public sealed class ExplorerHireAnimator : Component
 
     public Animator? _animator;
     public Image? _explorerImage;
+    public Image? _explorerHeadImage;
     public Image? _platformImage;
     public SceneObject[] _particleForTiers = Array.Empty<SceneObject>();
     public string[] _platformSprites = Array.Empty<string>();
@@ -173,11 +181,11 @@ public sealed class ExplorerHireAnimator : Component
         explorer.GetSprites(false, sprite =>
         {
             if (reveal != _reveal) return;
-            Show(sprite);
+            Show(sprite, explorer.explorerSpriteHead);
         });
     }
 
-    private void Show(Sprite? torso)
+    private void Show(Sprite? torso, Sprite? head)
     {
         if (_explorerImage != null)
         {
@@ -185,6 +193,7 @@ public sealed class ExplorerHireAnimator : Component
             _explorerImage.enabled = torso != null;
             if (torso != null) _explorerImage.rectTransform.sizeDelta = new Vector2(torso.rect.width, torso.rect.height) * 1.4f * 2f;
         }
+        ExplorerData.PlaceHead(_explorerHeadImage, torso == null ? null : head, 1.4f * 2f);
         for (int i = 0; i < _particleForTiers.Length; i++)
         {
             bool on = i < _explorerTier;

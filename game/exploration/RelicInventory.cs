@@ -288,7 +288,11 @@ public sealed class RelicInventory : Component
     {
         if (_inventorySizeWithEmerald > MAX_INVENTORY_SIZE_WITH_EMERALD - 1 || _inventorySize >= MAX_INVENTORY_SIZE) return;
         int cost = NextSlotPrice;
-        GeneralPopupWindow.instance?.SetupWindowYesNo(() => BuySlot(cost), _addSlotQuestion.GetLocalizedString(cost), _addSlotTitle.GetLocalizedString());
+        var popup = GeneralPopupWindow.instance;
+        if (popup == null) return;
+        popup.SetupWindowYesNo(() => BuySlot(cost), _addSlotQuestion.GetLocalizedString(cost), _addSlotTitle.GetLocalizedString());
+        // the price's emerald picture is the second of the window's pictures
+        if (popup._bodyText != null && ExplorationWindowBehavior.InlineSprites() is { } inline) popup._bodyText.sprites = inline;
     }
 
     /// <summary>The yes: paid now, then the slot (nothing when short: the shop prompt opens).</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Idlewright.Engine;
 using Idlewright.Game.Core.Counters;
@@ -25,13 +24,22 @@ public sealed class NotificationBehavior : Component
     public CanvasGroup? _canvasGroup;
     public RectTransform? _rect;
 
-    [NotCloned] public Routine? _slide;
+    // the toast's own clock, driven from its Update so that a toast allocates nothing: the slide in
+    // (a step every 0.02 s, the first at once), the hold, the slide out, as timed steps and waits run
+    private enum Phase { Idle, In, Hold, Out }
+
+    [NotCloned] private Phase _phase;
+    [NotCloned] private double _since;
+    [NotCloned] private int _steps;
+    [NotCloned] private int _resumeFrame;
+
+    /// <summary>Whether the toast is sliding or holding (it goes back to the pool when done).</summary>
+    public bool showing => _phase != Phase.Idle;
 
     /// <summary>Starts the toast over, whatever state a pooled element was left in.</summary>
     public void SetNotification(string text, Sprite? sprite)
     {
         StopAllCoroutines();
-        _slide = null;
         if (_text != null) _text.text = text;
         var rect = _rect ?? rectTransform;
         rect.anchoredPosition = Vector2.Zero;
@@ -42,30 +50,60 @@ public sealed class NotificationBehavior : Component
         }
         if (_text != null) _text.rectTransform.offsetMin = new Vector2(sprite != null ? 168 : 40, _text.rectTransform.offsetMin.Y);
         if (_canvasGroup != null) _canvasGroup.alpha = 0;
-        _slide = StartCoroutine(Slide());
+        Begin(Phase.In);
     }
 
-    private IEnumerator Slide()
+    public override void Update()
     {
-        var rect = _rect ?? rectTransform;
-        int frames = NotificationManager.NOTIFICATION_DROP_FRAMES;
-        float delay = NotificationManager.NOTIFICATION_DROP_ANIAMTION_DELAY;
-        yield return TimedSteps.Run(frames, delay, i =>
+        // like a routine, a phase begun in this frame goes on from the next
+        if (_phase == Phase.Idle || Time.frameCount < _resumeFrame) return;
+        if (_phase == Phase.Hold)
         {
-            SetAlpha(i * 0.05f);
-            rect.anchoredPosition = new Vector2(0, -StepDistance * i);
-        });
-        yield return new WaitForSeconds(NotificationManager.NOTIFICATION_DURATION);
-        NotificationManager.instance?.TryRemovingShadow();
-        yield return TimedSteps.Run(frames, delay, i =>
+            if (Time.timeAsDouble + 1e-6 < _since + NotificationManager.NOTIFICATION_DURATION) return;
+            NotificationManager.instance?.TryRemovingShadow();
+            Begin(Phase.Out);
+            return;
+        }
+        if (!Steps()) return;
+        if (_phase == Phase.In)
         {
-            SetAlpha((frames - i) * 0.05f);
-            rect.anchoredPosition = new Vector2(0, -StepDistance * (frames - i));
-        });
-        _slide = null;
+            Begin(Phase.Hold);
+            return;
+        }
+        _phase = Phase.Idle;
         var pool = GameManager.instance?.objectPoolManager ?? ObjectPoolManager.instance;
         if (pool != null) pool.ReturnToPool(gameObject, NotificationManager.POOL_KEY);
         else gameObject.SetActive(false);
+    }
+
+    public override void OnDisable() => _phase = Phase.Idle;
+
+    private void Begin(Phase phase)
+    {
+        _phase = phase;
+        _since = Time.timeAsDouble;
+        _steps = 0;
+        _resumeFrame = Time.frameCount + 1;
+        if (phase != Phase.Hold) Steps();
+    }
+
+    // the steps due by now (the first at once, one each 0.02 s); true one step's time after the last
+    private bool Steps()
+    {
+        int frames = NotificationManager.NOTIFICATION_DROP_FRAMES;
+        float delay = NotificationManager.NOTIFICATION_DROP_ANIAMTION_DELAY;
+        double elapsed = Time.timeAsDouble - _since;
+        int due = System.Math.Min(frames, 1 + (int)(elapsed / delay + 1e-6));
+        while (_steps < due) Step(++_steps, frames);
+        return _steps >= frames && elapsed + 1e-6 >= frames * (double)delay;
+    }
+
+    private void Step(int i, int frames)
+    {
+        var rect = _rect ?? rectTransform;
+        int down = _phase == Phase.In ? i : frames - i;
+        SetAlpha(down * 0.05f);
+        rect.anchoredPosition = new Vector2(0, -StepDistance * down);
     }
 
     private void SetAlpha(float a)

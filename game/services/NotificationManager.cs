@@ -43,6 +43,9 @@ public sealed class NotificationManager : Component
     public Image? _shadowImage;
 
     private Routine? _display;
+
+    // one wait between two toasts, used again by every toast
+    private readonly WaitForSeconds _between = new(NOTIFICATION_DURATION);
     private Routine? _shadowIn;
     private Routine? _shadowOut;
 
@@ -91,7 +94,7 @@ public sealed class NotificationManager : Component
                 element.SetParent(gameObject, false);
                 toast.SetNotification(message.text, message.sprite);
             }
-            yield return new WaitForSeconds(NOTIFICATION_DURATION);
+            yield return _between;
         }
         _display = null;
     }

@@ -357,7 +357,7 @@ public sealed class AdvertisementManager : Component
             Stats.TOOL_EFFICIENCY += SUPER_EFFICIENCY_AMOUNT;
             AddToActiveBonus(AdType.SuperEfficiency, false);
         }
-        TextSpecialEffect.instance?.StartAnimation("BOOST!", SUPER_EFFICIENCY_DURATION_IN_SECONDS, 200);
+        TextSpecialEffect.instance?.StartAnimation(LocalizationService.Current.GetString(ShopTexts.Table, "boostBanner"), SUPER_EFFICIENCY_DURATION_IN_SECONDS, 200);
         if (_superBoost != null) StopCoroutine(_superBoost);
         _superBoost = StartCoroutine(SuperEfficiencyBonusDuration());
     }

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Idlewright.Engine;
+using Idlewright.Engine.Localisation;
 using Idlewright.Game.Core.Content;
 using Idlewright.Game.Items;
 using Idlewright.Game.Ui.Art;
+using Idlewright.Game.Ui.Localisation;
 using Idlewright.Game.Upgrades;
 
 namespace Idlewright.Game.Tasks;
@@ -29,13 +31,13 @@ public sealed class EnchantWindowButton : Component
         ArgumentNullException.ThrowIfNull(upgrade);
         _upgrade = upgrade;
         if (_icon != null) _icon.sprite = DatabaseManager.FindIcon(upgrade.otherInfo?.spritePath);
-        if (_name != null) _name.text = upgrade.otherInfo?.ShownName ?? string.Empty;
+        if (_name != null) _name.text = upgrade.otherInfo?.shownName ?? string.Empty;
         _ingredients = upgrade.GetIngredients();
         if (_level != null)
         {
             _level.text = _ingredients == null
-                ? Idlewright.Engine.Localisation.LocalizationService.Current.GetString(Idlewright.Game.Ui.Localisation.LocalizationManager.GUIStringTable, "enchantLevelMax")
-                : Idlewright.Engine.Localisation.LocalizationService.Current.GetString(Idlewright.Game.Ui.Localisation.LocalizationManager.GUIStringTable, "enchantLevel", upgrade.upgradeLevel);
+                ? LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, "enchantLevelMax")
+                : LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, "enchantLevel", upgrade.upgradeLevel);
         }
         Unselect();
     }
@@ -91,7 +93,7 @@ public sealed class EnchantWindowLevelDisplay : Component
     {
         ArgumentNullException.ThrowIfNull(tool);
         int level = tool.toolLevel;
-        if (_toolLevel != null) _toolLevel.text = Idlewright.Engine.Localisation.LocalizationService.Current.GetString(Idlewright.Game.Ui.Localisation.LocalizationManager.GUIStringTable, "toolProficiencyLevel", level);
+        if (_toolLevel != null) _toolLevel.text = LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, "enchantToolLevel", level);
         if (_expSlider == null) return;
         if (level >= Tool.MAX_LEVEL)
         {

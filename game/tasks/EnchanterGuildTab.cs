@@ -277,7 +277,7 @@ public sealed class CraftPopupEnchantmentListing : Component
         ArgumentNullException.ThrowIfNull(upgrade);
         _upgradeDynamic = DatabaseManager.GetUpgradeDynamic(upgrade.id);
         if (_enchantIcon != null) _enchantIcon.sprite = DatabaseManager.FindIcon(upgrade.otherInfo?.spritePath);
-        if (_enchantName != null) _enchantName.text = upgrade.otherInfo?.ShownName ?? string.Empty;
+        if (_enchantName != null) _enchantName.text = upgrade.otherInfo?.shownName ?? string.Empty;
         _targetItem = item;
         // a copy of the row template wires its own button (a template's listeners would call the template)
         if (!_wired && _button != null) _button.onClick.AddListener(ButtonClicked);

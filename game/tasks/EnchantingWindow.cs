@@ -238,7 +238,7 @@ public sealed class EnchantingWindow : IngredientCheckingWindow
         _currentlySelectedUpgrade = upgradebase;
         if (_enchantIcon != null) _enchantIcon.sprite = DatabaseManager.FindIcon(upgradebase.otherInfo?.spritePath);
         if (_enchantLevel != null) _enchantLevel.text = string.Format(CultureInfo.CurrentCulture, "LV.{0} > {1}", level, level + 1);
-        if (_enchantDesc != null) _enchantDesc.text = upgradebase.otherInfo?.ShownDesc ?? string.Empty;
+        if (_enchantDesc != null) _enchantDesc.text = upgradebase.otherInfo?.shownDesc ?? string.Empty;
         IngreidentSetup(ingredients);
         if (_fade != null) StopCoroutine(_fade);
         _fade = isActiveAndEnabled ? StartCoroutine(FadeRoutine()) : null;

@@ -1,9 +1,12 @@
 using Idlewright.Engine.Localisation;
-using Idlewright.Game.Ui.Localisation;
 
 namespace Idlewright.Game.Upgrades;
 
-/// <summary>What the windows show of one kind of upgrade: its name, description and icon.</summary>
+/// <summary>
+/// What the windows show of one kind of upgrade. <see cref="name"/> and <see cref="desc"/> are the
+/// kind's own (events and logs carry the name); with a text key the windows show them in the
+/// player's language from the GUI table (the key, and the key + "Desc").
+/// </summary>
 public sealed class UpgradeAdditionalInformation
 {
     public UpgradeAdditionalInformation(string name, string desc, string spritePath, string? textKey = null)
@@ -14,19 +17,18 @@ public sealed class UpgradeAdditionalInformation
         this.textKey = textKey;
     }
 
-    /// <summary>The line's own name, the same in every language (what the analytics record).</summary>
     public readonly string name;
     public readonly string desc;
 
     /// <summary>Key of the icon.</summary>
     public readonly string spritePath;
 
-    /// <summary>Key of the name in the interface's table (its description under the key + "Desc"); none shows the names above.</summary>
+    /// <summary>Key of the shown name in the GUI table; none shows the name as it is.</summary>
     public readonly string? textKey;
 
-    /// <summary>The name the player reads, in the current language.</summary>
-    public string ShownName => textKey == null ? name : LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, textKey);
+    public string shownName => Shown(textKey, name);
+    public string shownDesc => Shown(textKey == null ? null : textKey + "Desc", desc);
 
-    /// <summary>The description the player reads, in the current language.</summary>
-    public string ShownDesc => textKey == null ? desc : LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, textKey + "Desc");
+    private static string Shown(string? key, string fallback) =>
+        key != null && LocalizationService.Current.TryGetString(Ui.Localisation.LocalizationManager.GUIStringTable, key, out string text) ? text : fallback;
 }

@@ -16,9 +16,12 @@ namespace Idlewright.Game.Tests.App;
 /// per size and language: back after hours away (the offline earnings) with an announcement from the
 /// maker API stand-in, then craft, the map and a region's discovery, trades, exploration and hiring,
 /// the guilds (relics, grinders and their upgrades, ascension, enchanting), the shop and a chest,
-/// achievements, the settings, the online panel, the coupon prompt and the account window. The same
-/// walk runs first headless at the same size: each tap lands where that game shows the thing, and
-/// each screen must have opened there before the window is photographed.
+/// achievements, the settings, the online panel, the coupon prompt and the account window. A second
+/// walk meets what comes in play: a bonus event's flying button, its question and the boost's banner,
+/// hiring an explorer (the question, the reveal, its message), the enchanter's guild and window, and
+/// the last region's map crafted, its discovery and its new recipes. Each walk runs first headless at
+/// the same size: each tap lands where that game shows the thing, and each screen must have opened
+/// there before the window is photographed.
 /// </summary>
 [Collection("game")]
 public sealed class WalkWindowTests
@@ -69,6 +72,29 @@ public sealed class WalkWindowTests
             }
             Game.Host.RunFor(0.4);
             backend.PointerRelease(to);
+            Game.Host.RunFor(seconds);
+        }
+
+        /// <summary>
+        /// A tap on something that flies across the screen at its own pace: in the window the picture
+        /// is searched along the row it flies on, between <paramref name="fromX"/> and <paramref name="toX"/>,
+        /// for its face colour until it shows, and the tap lands on its middle.
+        /// </summary>
+        public void TapFlying(SceneObject target, (int r, int g, int b) face, int fromX, int toX, double seconds = 1)
+        {
+            int y = (int)Game.Host.ScreenCenter(target).Y;
+            _script.AppendLine($$"""
+                X=""
+                for i in $(seq 1 160); do
+                  import -window "$WID" -crop {{Game.Width}}x6+0+{{y - 3}} +repage -depth 8 "$OUT/row.png" 2>/dev/null
+                  X=$(convert "$OUT/row.png" -depth 8 txt:- | awk -F'[^0-9]+' 'NR > 1 && $1 >= {{fromX}} && $1 <= {{toX}} && ($3 - {{face.r}})^2 <= 36 && ($4 - {{face.g}})^2 <= 64 && ($5 - {{face.b}})^2 <= 100 { if (n == 0 || $1 < lo) lo = $1; if ($1 > hi) hi = $1; n++ } END { if (n >= 12) print int((lo + hi) / 2) }')
+                  [ -n "$X" ] && break
+                  sleep 0.25
+                done
+                [ -n "$X" ] && xdotool mousemove --window "$WID" "$X" {{y}} mousedown 1 sleep 0.1 mouseup 1
+                """);
+            Wait(seconds);
+            Game.Host.TapAt(Game.Host.ScreenCenter(target));
             Game.Host.RunFor(seconds);
         }
 
@@ -146,6 +172,150 @@ public sealed class WalkWindowTests
             Assert.Equal((width, height), (png.width, png.height));
             Assert.True(png.Distinct > 40, $"{shot} is nearly flat: {png.Distinct} colours");
         }
+    }
+
+    /// <summary>
+    /// The late-game player one map short of the last region, with a place free in the roster and the
+    /// bonus events' free first boost still to come, its last bonus long ago, the enchanter's guild open.
+    /// </summary>
+    private static void BeforeTheLastRegion(Game.Core.Save.SaveManager save)
+    {
+        // the last region's map and the summit's are not made yet: the player stands in region 7
+        foreach (int map in new[] { 142, 155 })
+        {
+            var item = save.itemDynamic![map];
+            item._currentCount = 0;
+            item.totalCount = 0;
+            item.totalCountCurrentRun = 0;
+        }
+        save._currentRegion = 7;
+        save.explorers!.RemoveAt(save.explorers.Count - 1);
+        save.completedTutorials!.Remove((int)Guidance.TutorialManager.TutorialEnums.RandomAdBonus);
+        save.lastRandomEventOccuredTime = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        // the enchanting table made long ago: the enchanter's guild is open
+        save.uncheckedGuildButtons[(int)Ui.Shell.GuildsTab.GuildType.Enchanting] = 0;
+    }
+
+    [DrivenWindowTheory]
+    [MemberData(nameof(Windows))]
+    public void A_late_game_player_meets_the_bonus_the_hire_the_enchanter_and_the_last_region_in_the_window(int width, int height, string locale)
+    {
+        string script;
+        List<string> shots;
+        List<(string shot, Vector2 at, string what, Func<Raylib_cs.Color, bool> kind)> seen;
+        using (var game = LayoutDriver.LateGame(width, height, locale, BeforeTheLastRegion))
+        {
+            var walk = new Walk(game);
+            Sequences(walk);
+            script = walk.Script;
+            shots = walk.Shots;
+            seen = walk.Seen;
+        }
+
+        using var run = new DrivenRun($"meet-{width}x{height}-{locale}") { WindowSize = (width, height) };
+        var save = LayoutDriver.Save(locale);
+        BeforeTheLastRegion(save);
+        save.lastPlayedDateTime = DateTime.UtcNow.AddSeconds(-30);
+        run.WriteSave(save.ToJsonString());
+        var result = run.Run("display started thing:", script, "--seconds 160");
+        run.Keep(shots.ToArray());
+        Assert.True(result.ok, result.log);
+        var faults = result.log.Split('\n').Where(l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal)).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        foreach (var (shot, at, what, kind) in seen)
+        {
+            var png = Screenshot.Read(run.File(shot));
+            var p = ((int)at.X, (int)at.Y);
+            Assert.True(png.Any((p.Item1 - 8, p.Item2 - 8), (p.Item1 + 8, p.Item2 + 8), kind), $"{shot} shows no {what} at {p}: {png.At(p)}");
+        }
+        foreach (string shot in shots)
+        {
+            var png = Screenshot.Read(run.File(shot));
+            Assert.Equal((width, height), (png.width, png.height));
+            Assert.True(png.Distinct > 40, $"{shot} is nearly flat: {png.Distinct} colours");
+        }
+        // the free boost was taken, the explorer hired, the last region reached
+        Assert.Contains("Region unlocked - ID: 8", result.log, StringComparison.Ordinal);
+    }
+
+    private static void Sequences(Walk walk)
+    {
+        var host = walk.Game.Host;
+        var hub = GameManager.instance!;
+        SceneObject Bottom(LowerTabType type) => CraftTabButtonBase.filters[type].gameObject;
+        bool Open(SceneObject? o) => o is { activeInHierarchy: true };
+        var question = Ui.Windows.GeneralPopupWindow.instance!;
+        Vector2 OnScreen(float x, float y) => host.Scene.CanvasToScreen(new Vector2(x, y));
+
+        walk.Game.Home();
+        // a bonus event: the button flies over the task area (the first offer is a free boost); the
+        // task area's own bonus button at its left has the same gold, so the search starts right of it
+        var flying = Game.Shop.RandomEventManager.instance!._bonusButton!;
+        var efficiency = Game.Shop.EfficiencyAdBonuisButton.instance!._bonusButton!.rectTransform.worldRect;
+        var area = flying._parentRect!.worldRect;
+        int fromX = (int)OnScreen(efficiency.xMax, efficiency.center.Y).X + 8, toX = (int)OnScreen(area.xMax, area.center.Y).X - 8;
+        Assert.True(host.RunUntil(() => Open(flying.gameObject) && host.ScreenCenter(flying.gameObject).X is var x && x > fromX + 60 && x < toX - 60, 60 * 40), "no bonus event came");
+        walk.TapFlying(flying.gameObject, (255, 199, 51), fromX, toX);
+        walk.Shot("bonus-question", () => Open(question.gameObject));
+        walk.Tap(question._leftButton!.gameObject, 1.5, Screenshot.IsGreen);
+        walk.Shot("banner", () => Open(Effects.TextSpecialEffect.instance!.gameObject));
+        // the boost runs its 20 seconds out, and the banner with it
+        walk.Pass(19);
+
+        // exploration: the hire button, its question, the reveal and its message
+        var exploration = Game.Exploration.ExplorationWindowBehavior.instance!;
+        walk.Tap(Bottom(LowerTabType.Exploration));
+        walk.Tap(exploration.hireButton!.gameObject, 1);
+        walk.Shot("hire-question", () => Open(question.gameObject));
+        walk.Tap(question._leftButton!.gameObject, 1.2, Screenshot.IsGreen);
+        var reveal = Game.Exploration.ExplorerHireAnimator.instance!;
+        walk.Shot("hire-reveal", () => Open(reveal.gameObject));
+        walk.Pass(3);
+        walk.Shot("hire-message", () => reveal._displayDone && Open(question.gameObject));
+        walk.Tap(question._oneButton!.gameObject, 1, Screenshot.IsGreen);
+        walk.Tap(Bottom(LowerTabType.Exploration));
+
+        // the enchanter: its guild, a tool's line, the window and a line chosen in it
+        var guilds = hub.guildsTab!;
+        walk.Tap(Bottom(LowerTabType.Guilds), 1.5);
+        // the list dragged up by its length: the enchanter's entry comes into view
+        var list = guilds._list!.rectTransform.worldRect;
+        walk.Drag(OnScreen(list.center.X, list.yMin + list.height * 0.1f), OnScreen(list.center.X, list.yMax - 10));
+        walk.Tap(guilds.enchantTab!._button!.gameObject);
+        walk.Shot("enchanter", () => Open(guilds.enchantTab.tabContent));
+        var view = Tasks.EnchanterGuildTab.instance!.rectTransform.worldRect;
+        var line = Tasks.EnchantGuildListing.enchantGuildListings.Values.SelectMany(l => l._enchantListings)
+            .Where(l => l.gameObject.activeInHierarchy && view.Contains(l.rectTransform.worldRect.center))
+            .OrderByDescending(l => l.rectTransform.worldRect.center.Y).First();
+        walk.Tap(line.gameObject, 1.5);
+        var enchanting = hub.enchantingWindow!;
+        walk.Shot("enchanting", () => Open(enchanting.gameObject));
+        // the window opens on the first line; the second chosen, its text and price fade in
+        walk.Tap(enchanting.enchantOptionButtons[1].gameObject, 2);
+        walk.Shot("enchanting-line", () => enchanting._currentSelectedButton == enchanting.enchantOptionButtons[1]);
+        walk.Tap(enchanting.gameObject.Find("closeButton")!, 1);
+        walk.Tap(guilds._returnButton!);
+        walk.Tap(Bottom(LowerTabType.Guilds));
+
+        // the map: the last region's node, its map crafted, the discovery, the new recipes
+        walk.Tap(Bottom(LowerTabType.Map));
+        var map = World.MinimapViewer.instance!._scrollRect!.rectTransform.worldRect;
+        for (int i = 0; i < 2; i++) walk.Drag(OnScreen(map.xMax - 40, map.yMin + 60), OnScreen(map.xMin + 40, map.yMin + 60));
+        var node = host.FindAll<World.MinimapNode>().First(n => n._regionID == 8);
+        var popup = World.MinimapViewer.instance!.mapInfoPopup!;
+        walk.Tap(node.gameObject, 1.2);
+        walk.Shot("discovery-map", () => Open(popup.gameObject) && popup._ingredientsReady);
+        walk.Tap(popup._craftButton!.gameObject, 1, Screenshot.IsGreen);
+        var discovery = World.RegionDiscoverWindow.instance!;
+        walk.Shot("discovery-picture", () => discovery.running && hub.GetHighestUnlockedRegionID() == 8);
+        walk.Pass(3);
+        var popped = discovery._poppedWindowCanvasGroup!.gameObject;
+        walk.Shot("discovery-window", () => Open(popped));
+        walk.Tap(popped.Find("continueButton")!, 2.5, Screenshot.IsGreen);
+        var recipes = World.RegionUnlockedRecipeWindow.instance!;
+        walk.Shot("discovery-recipes", () => Open(recipes._window));
+        walk.Tap(recipes._window!.Find("closeButton")!, 1.5, Screenshot.IsGreen);
+        walk.Shot("discovery-after", () => !discovery.running && hub.GetCurrentRegionID() == 8);
     }
 
     // the announcement's button: a window of 1300 for a short text, centred on the canvas

@@ -27,7 +27,7 @@ internal sealed class LayoutDriver : IDisposable
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "idlewright-layout-" + Guid.NewGuid().ToString("N"));
 
-    private LayoutDriver(int width, int height, string locale, bool newcomer, bool load = true)
+    private LayoutDriver(int width, int height, string locale, bool newcomer, bool load = true, Action<SaveManager>? change = null)
     {
         Width = width;
         Height = height;
@@ -37,6 +37,7 @@ internal sealed class LayoutDriver : IDisposable
         if (!newcomer)
         {
             var save = Save(locale);
+            change?.Invoke(save);
             File.WriteAllText(Path.Combine(data, SaveManager.SaveFileName), save.ToJsonString());
         }
         Host = new GameHost(dataDir: data, width: width, height: height, audio: new SilentAudioDevice(announce: false), settle: load, keepPixels: true);
@@ -75,6 +76,9 @@ internal sealed class LayoutDriver : IDisposable
 
     /// <summary>A late-game player's game in <paramref name="locale"/> ("en", "de").</summary>
     public static LayoutDriver LateGame(int width, int height, string locale) => new(width, height, locale, newcomer: false);
+
+    /// <summary>The late-game player's game with its save changed first.</summary>
+    public static LayoutDriver LateGame(int width, int height, string locale, Action<SaveManager> change) => new(width, height, locale, newcomer: false, change: change);
 
     /// <summary>A first start: the language chooser waits (its texts are the first language's).</summary>
     public static LayoutDriver Newcomer(int width, int height) => new(width, height, "en", newcomer: true);

@@ -119,6 +119,8 @@ internal static class LayoutScreens
             .Select(t => new LayoutScreen($"tutorial window: {t}", _ => TutorialManager.instance!.SetupWindow((int)t), new[] { 40 })),
         new("toast message", _ => NotificationManager.instance!.SendInGameNotification(LayoutDriver.Text("notifGrinderOOFLong"), null), new[] { 30 }),
         new("banner hint", _ => TextSpecialEffect.instance!.FadeInText(LayoutDriver.Text("tutorialFirstCraftStep1"), 60), new[] { 60 }),
+        // the super boost's banner as the boost shows it, on its strip
+        new("the super boost's banner", _ => TextSpecialEffect.instance!.StartAnimation(Engine.Localisation.LocalizationService.Current.GetString(Game.Shop.ShopTexts.Table, "boostBanner"), 20, 200), new[] { 1, 40 }),
         new("spotlight's skip message", d => d.SpotlightSkipMessage(), new[] { 20 }),
         new("exit warning", d => d.Host.Backend.Back(), new[] { 25 }),
         new("error log and bug report, from the loading screen's button", d => d.OpenBugReportWindow()),

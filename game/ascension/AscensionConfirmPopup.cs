@@ -94,7 +94,7 @@ public sealed class AscensionConfirmPopup : Component
     {
         var window = _window ?? gameObject;
         window.SetActive(true);
-        if (_totalPointsEarned != null) _totalPointsEarned.text = "0 pts";
+        if (_totalPointsEarned != null) _totalPointsEarned.text = Idlewright.Engine.Localisation.LocalizationService.Current.GetString(Idlewright.Game.Ui.Localisation.LocalizationManager.GUIStringTable, "ascensionTotalPoints", 0);
         if (_pointEarnedContainer != null)
         {
             foreach (var child in _pointEarnedContainer.gameObject.children)
@@ -221,7 +221,7 @@ public sealed class AscensionConfirmPopup : Component
     private void ShowTotal(int total)
     {
         if (_totalPointsEarned == null) return;
-        _totalPointsEarned.text = string.Format(CultureInfo.CurrentCulture, "{0} pts", total);
+        _totalPointsEarned.text = Idlewright.Engine.Localisation.LocalizationService.Current.GetString(Idlewright.Game.Ui.Localisation.LocalizationManager.GUIStringTable, "ascensionTotalPoints", total);
         if (_pop != null) StopCoroutine(_pop);
         _pop = StartCoroutine(FontPopEffect());
     }
@@ -381,7 +381,7 @@ public sealed class AscensionRewardRegion : Component
             return;
         }
         gameObject.SetActive(true);
-        if (_regionName != null) _regionName.text = PadName(DatabaseManager.GetRegion(_assignedRegion)?.regionName ?? _assignedRegion.ToString(CultureInfo.InvariantCulture));
+        if (_regionName != null) _regionName.text = PadName(Idlewright.Engine.Localisation.LocalizationService.Current.GetString(Idlewright.Game.World.MapInfoPopup.RegionNamesTable, _assignedRegion.ToString(CultureInfo.InvariantCulture)));
         if (_timeText != null) _timeText.text = manager.GetTimeSpentOnRegionString(_assignedRegion);
         if (_rewardText != null)
         {

@@ -125,7 +125,7 @@ public sealed class AscensionBonusElement : Component
         var bonus = ascensionBonus;
         if (bonus == null) return;
         int level = bonus.level;
-        if (_bonusLevel != null) _bonusLevel.text = string.Format(CultureInfo.CurrentCulture, "lv.{0}", level);
+        if (_bonusLevel != null) _bonusLevel.text = Idlewright.Engine.Localisation.LocalizationService.Current.GetString(Idlewright.Game.Ui.Localisation.LocalizationManager.GUIStringTable, "ascensionBonusLevel", level);
         if (bonus.atCap)
         {
             if (_button != null) _button.interactable = false;

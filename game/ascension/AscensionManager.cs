@@ -203,7 +203,7 @@ public sealed class AscensionManager : Component
     }
 
     public string GetPointOnRegionString(int regionID) => IsRegionCompleted(regionID)
-        ? string.Format(CultureInfo.CurrentCulture, "{0}\n(/{1} pt)", GetPointOnRegion(regionID), bestTimeReward[regionID].points)
+        ? Idlewright.Engine.Localisation.LocalizationService.Current.GetString(Idlewright.Game.Ui.Localisation.LocalizationManager.GUIStringTable, "ascensionRegionPoints", GetPointOnRegion(regionID), bestTimeReward[regionID].points)
         : string.Format(CultureInfo.InvariantCulture, "key({0}) didnt exist... hmm..", regionID);
 
     public string GetTimeSpentOnRegionString(int regionID)

@@ -127,7 +127,7 @@ public sealed class GrinderStatInformation : Component
         var upgrade = _grinderUpgrade;
         if (upgrade == null) return;
         int level = upgrade.upgradeLevel, top = upgrade.topLevel;
-        if (_nameDisplay != null) _nameDisplay.text = attributeName + " lv." + (level + 1).ToString(CultureInfo.CurrentCulture);
+        if (_nameDisplay != null) _nameDisplay.text = GrindersTab.Text("grinderUpgradeLevel", attributeName, level + 1);
         if (_descDisplay != null) _descDisplay.text = GrindersTab.Text("upgrade" + _upgradeType + "Desc");
         if (level < top)
         {
@@ -210,8 +210,8 @@ public sealed class GrinderStatInformation : Component
             case GrinderUpgradeType.FoodEfficiency:
                 return maxed ? grinder.energyConsumptionRate.ToString(culture) : string.Format(culture, "{0} > {1}", grinder.energyConsumptionRate, grinder.WorksPerFeedWith(nextBonus));
             default:
-                string now = string.Format(culture, "{0:0.##}s", grinder.GetClickInteravl());
-                return maxed ? now : now + " > " + string.Format(culture, "{0:0.##}s", grinder.IntervalWith(nextBonus));
+                string now = GrindersTab.Text("grinderSeconds", grinder.GetClickInteravl());
+                return maxed ? now : now + " > " + GrindersTab.Text("grinderSeconds", grinder.IntervalWith(nextBonus));
         }
     }
 

@@ -25,6 +25,9 @@ public sealed class TextSpecialEffect : Component
     public Color[] colors = { Color.white };
     public Image? _timerBarImage;
 
+    /// <summary>The dark panel a hint sits on, so it reads over the card and keeps the card's own labels out from under its letters.</summary>
+    public Image? _hintBackdrop;
+
     /// <summary>The dark strip behind the bonus banner: its shifting colours stay readable over any card.</summary>
     public Image? _band;
 
@@ -65,6 +68,8 @@ public sealed class TextSpecialEffect : Component
         text.enableWordWrapping = false;
         text.enableAutoSizing = true;
         _timerBarImage?.gameObject.SetActive(true);
+        _hintBackdrop?.gameObject.SetActive(false);
+        text.rectTransform.sizeDelta = new Vector2(-40, text.rectTransform.sizeDelta.Y);
         _band?.gameObject.SetActive(true);
         text.rectTransform.anchoredPosition = new Vector2(0, 650);
         StartCoroutine(BonusAnimation(duration));
@@ -89,8 +94,11 @@ public sealed class TextSpecialEffect : Component
         text.enableWordWrapping = true;
         text.enableAutoSizing = true;
         _timerBarImage?.gameObject.SetActive(false);
+        // narrower than the banner: its panel keeps a margin to the window's edges
+        text.rectTransform.sizeDelta = new Vector2(-112, text.rectTransform.sizeDelta.Y);
         _band?.gameObject.SetActive(false);
         text.rectTransform.anchoredPosition = new Vector2(0, -500);
+        FitBackdrop();
         StartCoroutine(FadeIn());
     }
 
@@ -99,6 +107,19 @@ public sealed class TextSpecialEffect : Component
         StopAllCoroutines();
         if (!isActiveAndEnabled) return;
         StartCoroutine(FadeOut());
+    }
+
+    // the panel around the hint's laid-out lines, with a margin on the 8-unit grid
+    private void FitBackdrop()
+    {
+        if (_hintBackdrop == null || text == null) return;
+        text.ForceMeshUpdate();
+        var bounds = text.textBounds;
+        var rect = _hintBackdrop.rectTransform;
+        rect.anchoredPosition = text.rectTransform.anchoredPosition + bounds.center;
+        rect.sizeDelta = new Vector2(bounds.width + 64, bounds.height + 48);
+        _hintBackdrop.color = new Color(1, 1, 1, 0);
+        _hintBackdrop.gameObject.SetActive(true);
     }
 
     private void Show()
@@ -209,6 +230,7 @@ public sealed class TextSpecialEffect : Component
             yield return null;
             a = Math.Min(1, a + Time.deltaTime);
             label.color = new Color(1, 1, 1, a);
+            if (_hintBackdrop != null) _hintBackdrop.color = new Color(1, 1, 1, a);
         }
     }
 
@@ -221,6 +243,7 @@ public sealed class TextSpecialEffect : Component
             yield return null;
             a -= Time.deltaTime;
             label.color = new Color(1, 1, 1, Math.Max(a, 0));
+            if (_hintBackdrop != null) _hintBackdrop.color = new Color(1, 1, 1, Math.Max(a, 0));
         }
         gameObject.SetActive(false);
     }
@@ -240,6 +263,9 @@ public sealed class TextSpecialEffect : Component
         var band = UiArt.Picture(root, "band", UiArt.PanelDark);
         band.rectTransform.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 686), new Vector2(-16, 308));
         band.gameObject.SetActive(false);
+        var backdrop = UiArt.Picture(root, "hintBackdrop", UiArt.PanelDark);
+        backdrop.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        backdrop.gameObject.SetActive(false);
 
         var label = UiArt.Text(root, "text", 200, Color.white);
         label.enableWordWrapping = false;
@@ -256,6 +282,7 @@ public sealed class TextSpecialEffect : Component
         banner.text = label;
         banner._timerBarImage = barImage;
         banner._band = band;
+        banner._hintBackdrop = backdrop;
         banner.xScale = Curve.FromPoints((0, 1), (0.25f, 1.35f), (0.5f, 0.9f), (0.75f, 1.1f), (1, 1));
         banner.yScale = Curve.FromPoints((0, 1), (0.25f, 0.8f), (0.5f, 1.3f), (0.75f, 0.95f), (1, 1));
         banner.colors = new[]

@@ -36,8 +36,8 @@ public sealed class EnchantWindowButton : Component
         if (_level != null)
         {
             _level.text = _ingredients == null
-                ? "Lv. MX"
-                : string.Format(CultureInfo.CurrentCulture, "Lv. {0}", upgrade.upgradeLevel);
+                ? LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, "enchantLevelMax")
+                : LocalizationService.Current.GetString(LocalizationManager.GUIStringTable, "enchantLevel", upgrade.upgradeLevel);
         }
         Unselect();
     }
@@ -129,7 +129,8 @@ public sealed class EnchantWindowLevelDisplay : Component
 public sealed class EnchantIngredientElement : Component
 {
     public static readonly Color Available = new(0.55f, 0.95f, 0.55f);
-    public static readonly Color Unavailable = new(1f, 0.45f, 0.4f);
+    // light enough to read on the dark price panel
+    public static readonly Color Unavailable = new(1f, 0.5f, 0.45f);
 
     public Image? _image;
     public Label? _ingredientName;

@@ -123,7 +123,7 @@ public sealed class AchievementBehavior : Component, IPointerDownHandler, IPoint
         FitToScreen();
         // a repeated ladder may have been reached by the counts read so far; it waits to be claimed
         if (_reached) return;
-        if (_progressText != null) _progressText.text = string.Format(CultureInfo.CurrentCulture, "{0}/{1}", _currentProgress, _targetAmount);
+        ShowProgress(string.Format(CultureInfo.CurrentCulture, "{0}/{1}", _currentProgress, _targetAmount));
         SubscribeEvents();
     }
 
@@ -245,7 +245,16 @@ public sealed class AchievementBehavior : Component, IPointerDownHandler, IPoint
     private void WriteProgressText()
     {
         _progressTextDirty = false;
-        if (_progressText != null) _progressText.text = string.Format(CultureInfo.CurrentCulture, "{0}/{1}", _currentProgress, _targetAmount);
+        ShowProgress(string.Format(CultureInfo.CurrentCulture, "{0}/{1}", _currentProgress, _targetAmount));
+    }
+
+    // the text sits on the middle of the bar: dark on the light green fill once that reaches it, light on the dark rest
+    private void ShowProgress(string text)
+    {
+        if (_progressText == null) return;
+        _progressText.text = text;
+        bool onFill = _reached || (_progressSlider is { maxValue: > 0 } bar && bar.value >= bar.maxValue / 2);
+        _progressText.color = onFill ? UiArt.Brown : UiArt.Cream;
     }
 
     public void OnTargetReached()
@@ -254,7 +263,7 @@ public sealed class AchievementBehavior : Component, IPointerDownHandler, IPoint
         Unsubscribe();
         _reached = true;
         _progressTextDirty = false;
-        if (_progressText != null) _progressText.text = _localizedStringProgressComplete!.GetLocalizedString();
+        ShowProgress(_localizedStringProgressComplete!.GetLocalizedString());
         if (!_rewardCollected)
         {
             gameObject.SetAsFirstSibling();

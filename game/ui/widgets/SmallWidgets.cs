@@ -74,6 +74,7 @@ public sealed class DisplayCurrentBuildVersion : Component
     public override void Start()
     {
         var label = GetComponent<Label>();
-        if (label != null) label.text = "v: " + AppInfo.Version;
+        if (label != null && label.gameObject.GetComponent<Idlewright.Game.Ui.Localisation.LocalizedLabel>() == null)
+            Idlewright.Game.Ui.Localisation.LocalizedLabel.Bind(label, Idlewright.Game.Ui.Localisation.LocalizationManager.GUIStringTable, "buildVersion", AppInfo.Version);
     }
 }

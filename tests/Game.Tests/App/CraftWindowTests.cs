@@ -44,7 +44,8 @@ public sealed class CraftWindowTests
         // the list: the plank's slot first, on the parchment background, the task card above
         var list = Screenshot.Read(run.File("list.png"));
         Assert.True(list.Any(At(firstX - 60, firstY + 60), At(firstX + 60, firstY - 60), Slot), "no recipe button in the first cell");
-        Assert.True(Screenshot.IsParchment(list.At(At(540, 500))), $"no list background: {list.At(At(540, 500))}");
+        // above the first craft's hint, which sits on its own dark panel lower in the list
+        Assert.True(Screenshot.IsParchment(list.At(At(540, 760))), $"no list background: {list.At(At(540, 760))}");
         Assert.True(list.Any(At(100, 1800), At(980, 1500), Dark), "no task card above the panel");
 
         // the menu: dark between its coloured options

@@ -27,6 +27,21 @@ public sealed class LayoutCheckTests
         var findings = LayoutRun.Run(width, height, locale, LayoutScreens.All);
         Assert.True(findings.Count == 0, LayoutRun.Report(findings, $"{width}x{height} {locale}"));
     }
+
+    // the two texts of a language that no table gives whole, and their near misses
+    [Theory]
+    [InlineData("en", "Miner IV", true)]
+    [InlineData("de", "Bergmann IV", true)]
+    [InlineData("de", "Miner IV", false)]
+    [InlineData("en", "Miner Four", false)]
+    [InlineData("en", "You stand at the su<color=#00000000>------</color>", true)]
+    [InlineData("de", "You stand at the su<color=#00000000>------</color>", false)]
+    [InlineData("en", "You sit<color=#00000000>------</color>", false)]
+    public void A_rung_numeral_and_a_text_typing_in_are_the_language_s(string locale, string text, bool isTheLanguage)
+    {
+        var texts = new LocaleTexts(LayoutDriver.ContentDir);
+        Assert.Equal(isTheLanguage, texts.Problem(text, locale) == null);
+    }
 }
 
 /// <summary>Opens the screens of a table one after the other and checks each.</summary>

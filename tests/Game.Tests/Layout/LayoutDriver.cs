@@ -110,6 +110,13 @@ internal sealed class LayoutDriver : IDisposable
 
     public void Tap(string path, int settle = 45) => Tap(Host.Get(path), settle);
 
+    /// <summary>A tap that opens a window: a window left shut (a dim left up takes the tap) is the check's finding, not a screen to pass.</summary>
+    public void TapOpens(SceneObject button, Func<SceneObject?> window, int settle = 45)
+    {
+        Tap(button, settle);
+        if (window() is not { activeInHierarchy: true }) throw new InvalidOperationException($"a tap on {button.path} left {window()?.path ?? "its window"} shut");
+    }
+
     /// <summary>A tap at a canvas point.</summary>
     public void TapAt(Vector2 canvas, int settle = 45)
     {
@@ -161,7 +168,12 @@ internal sealed class LayoutDriver : IDisposable
             loader.bugReportButton?.SetActive(false);
             loader.gameObject.SetActive(false);
         }
-        if (GameManager.instance?.craftPopupKeyItem is { } key && key.gameObject.activeSelf) key.gameObject.SetActive(false);
+        if (GameManager.instance?.craftPopupKeyItem is { } key && key.gameObject.activeSelf)
+        {
+            key.gameObject.SetActive(false);
+            // its dim overlay is an object of its own: left up, it would take every later tap
+            key._highlightPanel?.SetActive(false);
+        }
         GeneralPopupWindow.instance?.gameObject.SetActive(false);
         Game.Services.AuthWindow.instance?.gameObject.SetActive(false);
         GameManager.instance?.announcementsManager?.announcementWindow?.gameObject.SetActive(false);
@@ -276,21 +288,22 @@ internal sealed class LayoutDriver : IDisposable
         loader.gameObject.SetActive(true);
         loader.bugReportButton!.SetActive(true);
         Settle(5);
-        Tap(loader.bugReportButton);
+        TapOpens(loader.bugReportButton, () => Game.Devtools.ConsoleViewer.instance?.gameObject);
     }
 
     /// <summary>The developer panel of a development build, from the settings window's Developer button as the developer opens it.</summary>
     public void OpenDeveloperPanel()
     {
-        Tap(MenuBarBehavior.instance!._settingButton!.gameObject);
-        Tap(GameManager.instance!.optionManager!.gameObject.Find("developerButton")!);
+        var options = GameManager.instance!.optionManager!;
+        TapOpens(MenuBarBehavior.instance!._settingButton!.gameObject, () => options.gameObject);
+        TapOpens(options.gameObject.Find("developerButton")!, () => options._cheatPanel);
     }
 
     /// <summary>The report window from the developer panel's button.</summary>
     public void OpenReportFromDeveloperPanel()
     {
         OpenDeveloperPanel();
-        Tap(GameManager.instance!.optionManager!._cheatPanel!.Find("errorLogButton")!);
+        TapOpens(GameManager.instance!.optionManager!._cheatPanel!.Find("errorLogButton")!, () => Game.Devtools.ConsoleViewer.instance?.gameObject);
     }
 
     /// <summary>The report window's send button in a build with no mail set up: it says so.</summary>

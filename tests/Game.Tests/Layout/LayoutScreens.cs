@@ -74,12 +74,13 @@ internal static class LayoutScreens
         new("key-item popup", d => GameManager.instance!.craftPopupKeyItem!.Initialize(d.KeyRecipe()), new[] { 30 }),
 
         // the menu bar's windows and bubbles
-        new("statistics panel", d => d.Tap(MenuBarBehavior.instance!._largeButton!.gameObject)),
-        new("menu bar: the settings window", d => d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30)),
+        new("statistics panel", d => d.TapOpens(MenuBarBehavior.instance!._largeButton!.gameObject, () => MenuBarBehavior.instance._largeButtonWindow)),
+        new("menu bar: the settings window", d => d.TapOpens(MenuBarBehavior.instance!._settingButton!.gameObject, () => GameManager.instance!.optionManager!.gameObject, 30)),
         new("settings window: the language list", d =>
         {
-            d.Tap(MenuBarBehavior.instance!._settingButton!.gameObject, 30);
-            d.Tap(GameManager.instance!.optionManager!.gameObject.Find("language")!.Find("languageButton")!, 10);
+            var options = GameManager.instance!.optionManager!;
+            d.TapOpens(MenuBarBehavior.instance!._settingButton!.gameObject, () => options.gameObject, 30);
+            d.TapOpens(options.gameObject.Find("language")!.Find("languageButton")!, () => options._languagePopup, 10);
         }),
         new("the online panel", _ => MenuBarBehavior.instance!.OpenWindow(MenuBarBehavior.instance._settingsWindow!), new[] { 30 }),
         new("account window", _ => AuthWindow.instance!.gameObject.SetActive(true), new[] { 30 }),
@@ -89,7 +90,7 @@ internal static class LayoutScreens
             window.Show();
             window.SetupWindow(LayoutDriver.Text("onlineServicesTitle"), LayoutDriver.Text("tutorialQuestsWindowText") + " " + LayoutDriver.Text("tutorialAutoCrafterIntroText"), null, "", new QuendrithSdk.Announcement { Id = "layout" }, Sound.AudioManager.enumSFX.feed);
         }, new[] { 30 }),
-        new("menu bar: the achievements window", d => d.Tap(MenuBarBehavior.instance!._achievementButton!.gameObject, 40)),
+        new("menu bar: the achievements window", d => d.TapOpens(MenuBarBehavior.instance!._achievementButton!.gameObject, () => GameManager.instance!.achievementTab!.gameObject, 40)),
         new("food counter's info bubble (held)", d => d.Press(GameManager.instance!.energyManager!.gameObject)),
 
         // the shared popup in each of its layouts, with texts the game asks it
@@ -129,12 +130,14 @@ internal static class LayoutScreens
         new("error log and bug report, from the developer panel", d => d.OpenReportFromDeveloperPanel()),
         new("error log and bug report: no mail set up in this build", d => d.SendReportWithoutMail()),
 
-        // screens of a start of their own (the late-game player's too, where the screen leaves the game changed)
-        new("grinders guild: a grinder's upgrade window", d => { d.OpenGrinder(); d.Tap(Automation.Grinder.grinderByTaskType[TaskType.world].grinderTabElement!._expandedContent!.GetComponentInChildren<Button>(true)!.gameObject, 30); }, Start: LayoutDriver.LateGame),
+        // screens of a start of their own (the late-game player's too, where the screen leaves the game changed);
+        // a fresh start comes up with its own popups, so a screen reached by taps starts from the plain frame
+        new("grinders guild: a grinder's upgrade window", d => { d.Home(); d.OpenGrinder(); d.TapOpens(Automation.Grinder.grinderByTaskType[TaskType.world].grinderTabElement!._expandedContent!.GetComponentInChildren<Button>(true)!.gameObject, () => d.Host.Find<Automation.GrinderUpgradeWindow>()?.gameObject, 30); }, Start: LayoutDriver.LateGame),
         new("a new explorer's reveal", _ => Game.Exploration.ExplorerHireAnimator.instance!.SetupAniamtor(new Game.Exploration.ExplorerData(2), false), new[] { 60, 150 }, LayoutDriver.LateGame),
         new("a region's discovery", _ => World.RegionDiscoverWindow.instance!.DisplayRegionDiscover(), new[] { 90, 240 }, LayoutDriver.LateGame),
         new("shop: a chest opened and its rewards", d =>
         {
+            d.Home();
             d.OpenTab(LowerTabType.Shop);
             d.Tap(d.ShopListing("chestTier1"));
             d.Tap(GeneralPopupWindow.instance!._leftButton!.gameObject, 30);

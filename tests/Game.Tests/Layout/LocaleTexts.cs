@@ -99,10 +99,19 @@ internal sealed partial class LocaleTexts
     public string? Problem(string text, string code)
     {
         var language = _languages[code];
+        // a text typing in shows the beginning of a text of the language, the rest waits in a clear colour
+        if (TypingIn().Match(text) is { Success: true } typing)
+        {
+            string shown = text[..typing.Index].Trim();
+            if (shown.Length == 0 || language.values.Any(v => v.StartsWith(shown, StringComparison.Ordinal))) return null;
+            return $"\"{shown}\" does not begin a text of the {code} tables";
+        }
         foreach (string segment in Segments(text))
         {
             if (!segment.Any(char.IsLetter)) continue;
             if (language.values.Contains(segment)) continue;
+            // a ladder's rung numbered after its name ("Miner IV") keeps the numeral in every language
+            if (RomanTail().Match(segment) is { Success: true } rung && language.values.Contains(rung.Groups[1].Value)) continue;
             if (_keys.Contains(segment)) return $"shows the localisation key \"{segment}\"";
             if (language.formats.Any(f => f.IsMatch(segment))) continue;
             // put together from texts of the language and numbers
@@ -123,6 +132,12 @@ internal sealed partial class LocaleTexts
 
     [GeneratedRegex(@"<[^<>]*>")]
     private static partial Regex Tag();
+
+    [GeneratedRegex(@"<color=#[0-9A-Fa-f]{6}00>")]
+    private static partial Regex TypingIn();
+
+    [GeneratedRegex(@"^(.+) [IVXLCDM]+$")]
+    private static partial Regex RomanTail();
 
     [GeneratedRegex(@"\p{L}+")]
     private static partial Regex Word();

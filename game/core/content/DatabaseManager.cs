@@ -283,6 +283,9 @@ public static partial class DatabaseManager
         ResetRecipes();
         ResetRegions();
         ResetTasks();
+        // a task that opened while the items were reset (a tool's count went to 0 while a better one
+        // still counted) left its events and its card went with the cards' reset: every task listens again
+        TaskReward.ResetAllTasks();
         LoadBackgrounds(0);
     }
 

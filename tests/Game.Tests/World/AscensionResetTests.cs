@@ -38,6 +38,10 @@ public sealed class AscensionResetTests
         var bench = DatabaseManager.recipes[3];
         Assert.False(Idlewright.Game.Items.Recipe.CheckDisabled(3));
         Assert.False(bench.craftButton!.isDisabled());
+        // the wooden pickaxe brings the mine card back: the mine task had opened and left its events during the reset
+        DatabaseManager.itemsDynamic[7].currentCount = 1;
+        game.Host.RunFrames(2);
+        Assert.True(DatabaseManager.HasActiveTask(Idlewright.Game.Tasks.TaskType.mine));
         Assert.Empty(game.Log.Errors);
     }
 

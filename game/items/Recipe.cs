@@ -504,6 +504,12 @@ public sealed class Recipe
     {
         if (!isUnlocked && unlockMethod == UnlockMethod.onIngredientsObtainable) CheckForObtainability(null, null);
         else if (!isUnlocked && unlockMethod == UnlockMethod.onObtainableFromTask && _target.obtainable) OnObtainableFromTask(null, null);
+        // the new run stands in region 0 already: no region event comes for it (the first map stayed locked)
+        else if (!isUnlocked && unlockMethod == UnlockMethod.onRegionUnlocked && GameManager.instance is { } hub && hub._maxRegion >= unlockParams)
+        {
+            GameManager.OnNewRegionUnlocked -= unlockViaRegion;
+            EnableRecipe();
+        }
         if (unlockMethod != UnlockMethod.alwaysAvailable) return;
         Log.Info("THIS SHOULD BE CALLED AGAIN AND ENABLE THE RECIPE! -- " + targetItem.name);
         EnableRecipe();

@@ -38,6 +38,8 @@ public sealed class AscensionResetTests
         var bench = DatabaseManager.recipes[3];
         Assert.False(Idlewright.Game.Items.Recipe.CheckDisabled(3));
         Assert.False(bench.craftButton!.isDisabled());
+        // the first map opens with region 0, which the new run stands in from its start
+        Assert.True(DatabaseManager.recipes[10].isUnlocked);
         // the wooden pickaxe brings the mine card back: the mine task had opened and left its events during the reset
         DatabaseManager.itemsDynamic[7].currentCount = 1;
         game.Host.RunFrames(2);

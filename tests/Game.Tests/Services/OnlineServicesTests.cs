@@ -261,7 +261,8 @@ public sealed class OnlineServicesTests
 
             // fetched again while on screen: the same id is not queued twice
             manager.RunAnnouncements();
-            game.WaitReal(() => server.Requests.Count(r => r.Path.EndsWith("/announcements/latest", StringComparison.Ordinal)) == 2, "the second fetch");
+            // the answer, not the request: a tap before it is handled would see it queued again
+            game.WaitReal(() => game.Log.Lines.Count(l => l.Contains("Loading announcement(s)", StringComparison.Ordinal)) == 2, "the second fetch");
             game.Host.RunFrames(5);
             Assert.Single(manager.announcements);
 

@@ -27,7 +27,7 @@ public sealed class GrindersTabTests
     [Fact]
     public void Holding_feed_feeds_on_the_press_then_ever_faster_and_the_sound_stops_on_release()
     {
-        using var game = TestGame.Navigation(GrindersWindowTests.Save(0)).Start();
+        using var game = TestGame.Navigation(GrindersSave.Save(0)).Start();
         OpenGrinders(game);
         var button = World.grinderTabElement!._feedButton!;
         Assert.True(button.gameObject.activeInHierarchy);
@@ -60,7 +60,7 @@ public sealed class GrindersTabTests
     [Fact]
     public void The_feed_sound_never_plays_the_same_clip_twice_in_a_row()
     {
-        using var game = TestGame.Navigation(GrindersWindowTests.Save(0)).Start();
+        using var game = TestGame.Navigation(GrindersSave.Save(0)).Start();
         var sound = GrindersTab.instance!._automatorFeedSound!;
         Assert.True(sound._audioClips.Length > 1, "the content has fewer than two feed clips");
         sound.played.Clear();
@@ -72,7 +72,7 @@ public sealed class GrindersTabTests
     [Fact]
     public void An_entry_grows_from_100_to_600_in_seven_steps_and_folds_back()
     {
-        using var game = TestGame.Navigation(GrindersWindowTests.Save(0)).Start();
+        using var game = TestGame.Navigation(GrindersSave.Save(0)).Start();
         OpenGrinders(game);
         var entry = World.grinderTabElement!;
         Assert.Equal(100, entry.rectTransform.sizeDelta.Y);
@@ -97,7 +97,7 @@ public sealed class GrindersTabTests
     [Fact]
     public void The_slot_arrows_wrap_and_the_buttons_follow_the_workers()
     {
-        using var game = TestGame.Navigation(GrindersWindowTests.Save(0)).Start();
+        using var game = TestGame.Navigation(GrindersSave.Save(0)).Start();
         OpenGrinders(game);
         var entry = (GrinderTabElementAutocrafter)DatabaseManager.GetAutocrafter(58)!.grinderTabElement!;
         int last = entry._navIconList.Count - 1;
@@ -145,7 +145,7 @@ public sealed class GrindersTabTests
     [Fact]
     public void Two_hours_away_the_grinder_and_the_autocrafter_made_things_and_the_window_says_so()
     {
-        string save = GrindersWindowTests.Save(0);
+        string save = GrindersSave.Save(0);
         var edited = JsonNode.Parse(save)!.AsObject();
         edited["lastPlayedDateTime"] = Engine.Backends.HeadlessHost.DefaultStart.AddHours(-2).ToString("O", System.Globalization.CultureInfo.InvariantCulture);
         using var game = TestGame.Navigation(edited.ToJsonString()).Start();

@@ -16,21 +16,6 @@ namespace Idlewright.Game.Tests.App;
 /// </summary>
 public sealed class GrindersWindowTests
 {
-    /// <summary>Region 2 with the world grinder fed and a sawbench of two workers on its first two slots; the guild open, food in the store.</summary>
-    internal static string Save(int language, DateTime? lastPlayed = null)
-    {
-        var save = JsonNode.Parse(NavigationSaves.Save(2,
-            new[] { (0, 40, 120), (18, 1, 1), (19, 1, 1), (20, 1, 1), (21, 1, 1), (22, 1, 1), (26, 1, 1), (43, 1, 1), (239, 2, 9), (32, 1, 1), (58, 2, 2), (17, 30, 30) },
-            new[] { 16, 17, 18, 19, 22, 23, 24, 25 }, new[] { 0, 5 }, new Dictionary<int, int> { [(int)GuildsTab.GuildType.Grinders] = 4 }))!.AsObject();
-        save["language"] = language;
-        // the app runs on the real clock: played a moment ago, so no time away opens its window first
-        if (lastPlayed is { } at) save["lastPlayedDateTime"] = at.ToString("O", CultureInfo.InvariantCulture);
-        save["energyToken"] = 500;
-        save["taskProgressSave"] = new JsonObject { ["0"] = new JsonObject { ["taskID"] = -1, ["taskType"] = 0, ["energyLevel"] = 250 } };
-        save["autocrafterData"] = new JsonObject { ["58"] = new JsonObject { ["energyLevel"] = 150, ["assignedList"] = new JsonArray(1, 1, -1, 0), ["numCraftLeftForRecipes"] = new JsonArray(0, 0, 0) } };
-        return save.ToJsonString();
-    }
-
     private sealed record Presses(Vector2 guilds, Vector2 guild, Vector2 grinder, Vector2 crafter, Vector2 strip, Vector2 upgrade, Vector2 close);
 
     // the same steps headless: where each press lands, taken just before it
@@ -86,9 +71,9 @@ public sealed class GrindersWindowTests
     [InlineData(1280, 720, 1)]
     public void A_card_shows_its_grinder_and_the_guild_its_open_grinder_and_autocrafter_entries(int width, int height, int language)
     {
-        var at = Find(Save(language), width, height);
+        var at = Find(Automators.GrindersSave.Save(language), width, height);
         using var run = new DrivenRun("grinders-" + width + "-" + language);
-        run.WriteSave(Save(language, DateTime.UtcNow.AddSeconds(-20)));
+        run.WriteSave(Automators.GrindersSave.Save(language, DateTime.UtcNow.AddSeconds(-20)));
         run.WindowSize = (width, height);
         static string P(Vector2 v) => string.Format(CultureInfo.InvariantCulture, "{0} {1}", (int)v.X, (int)v.Y);
         var result = run.Run("display started thing:0", $"""

@@ -47,6 +47,31 @@ internal static class AppProcess
         throw new InvalidOperationException("every display from :7000 to :7999 is held");
     }
 
+    private static readonly HashSet<int> HandedOut = new();
+
+    /// <summary>
+    /// A display number for an X server of our own that none holds now nor was handed out in this
+    /// process: window runs that start at once would race for the same one through xvfb-run's own
+    /// choice (and so would the test projects, which run side by side). Taken from where this
+    /// process's own range starts, above the numbers xvfb-run hands out.
+    /// </summary>
+    public static int FreeDisplayNumber()
+    {
+        lock (HandedOut)
+        {
+            int from = 1000 + Environment.ProcessId % 90 * 10;
+            for (int i = 0; i < 1000; i++)
+            {
+                int n = 1000 + (from - 1000 + i) % 1000;
+                string socket = "/tmp/.X11-unix/X" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (HandedOut.Contains(n) || Path.Exists(socket) || Path.Exists($"/tmp/.X{n}-lock")) continue;
+                HandedOut.Add(n);
+                return n;
+            }
+        }
+        throw new InvalidOperationException("every display from :1000 to :1999 is held");
+    }
+
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>The colour of one pixel of a screenshot; decoding a PNG is CPU work in raylib, no window opens.</summary>
@@ -141,7 +166,8 @@ internal static class AppProcess
         if (start.Xvfb)
         {
             command.Add(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"));
-            command.Add("-a");
+            command.Add("-n");
+            command.Add(FreeDisplayNumber().ToString(System.Globalization.CultureInfo.InvariantCulture));
             command.Add("-s");
             // without access control, so that a user other than the one who started it may draw
             command.Add(start.UnprivilegedHome != null ? "-ac -screen 0 1280x1024x24" : "-screen 0 1280x1024x24");

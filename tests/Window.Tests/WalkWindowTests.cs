@@ -24,8 +24,10 @@ namespace Idlewright.Game.Tests.App;
 /// there before the window is photographed.
 /// </summary>
 [Collection("game")]
-public sealed class WalkWindowTests
+public sealed class WalkWindowTests(WalkRuns runs) : IClassFixture<WalkRuns>
 {
+    private readonly WalkRuns _runs = runs;
+
     /// <summary>The taps of the walk, replayed in the window, and the headless game they were found in.</summary>
     private sealed class Walk(LayoutDriver game)
     {
@@ -128,35 +130,31 @@ public sealed class WalkWindowTests
     [MemberData(nameof(Windows))]
     public async Task A_late_game_player_walks_every_screen_in_the_window(int width, int height, string locale)
     {
-        await using var server = await MakerApiHost.StartAsync();
+        await using var started = await _runs.Take("walk", width, height, locale, StartWalk);
+        ShowsWhatItWalked(started.Run, await started.Result, started.Shots, started.Seen, width, height);
+    }
+
+    /// <summary>Plans the walk headless, then starts its window run in the background.</summary>
+    private async Task<WalkRuns.Started> StartWalk(int width, int height, string locale)
+    {
+        var server = await MakerApiHost.StartAsync();
         string slug = Game.Services.QuendrithSDKManager.GameSlug;
         server.Store.AddImage("news.png", Png.Gradient(640, 320, (70, 130, 200), (240, 200, 120)), "image/png");
         server.Store.AddAnnouncement(locale == "de"
             ? new MakerStore.StoredAnnouncement("walk", slug, "de", "Der versunkene Wald", "Hinter dem Fluss wartet eine neue Region. Stelle ihre Karte her und sieh nach, was dort wächst.", "Großartig!", null, "news.png", "ein Wald")
             : new MakerStore.StoredAnnouncement("walk", slug, "en", "The Sunken Forest", "A new region waits past the river. Craft its map and see what grows there.", "Great!", null, "news.png", "a forest"));
 
-        string script;
-        List<string> shots;
-        List<(string shot, Vector2 at, string what, Func<Raylib_cs.Color, bool> kind)> seen;
-        using (var game = LayoutDriver.LateGame(width, height, locale))
-        {
-            var walk = new Walk(game);
-            Steps(walk, width, height);
-            script = walk.Script;
-            shots = walk.Shots;
-            seen = walk.Seen;
-        }
+        using var game = LayoutDriver.LateGame(width, height, locale);
+        var walk = new Walk(game);
+        Steps(walk, width, height);
 
-        using var run = new DrivenRun($"walk-{width}x{height}-{locale}") { WindowSize = (width, height) };
+        var run = new DrivenRun($"walk-{width}x{height}-{locale}") { WindowSize = (width, height) };
         var save = LayoutDriver.Save(locale);
         // the grinders fed, so that three hours away always bring something to show
         foreach (var card in save.taskProgressSave!.Values) card.energyLevel = 5000;
-        // three hours away: the offline earnings wait at the start
-        save.lastPlayedDateTime = DateTime.UtcNow.AddHours(-3);
-        run.WriteSave(save.ToJsonString());
         run.Prelude = $"export {Engine.Platform.Settings.EnvironmentName(Game.Services.OnlineSettings.Endpoint)}='{server.ApiEndpoint}'";
-        var result = run.Run("display started thing:", script, "--seconds 170");
-        ShowsWhatItWalked(run, result, shots, seen, width, height);
+        // three hours away: the offline earnings wait at the start
+        return _runs.Start(run, save.ToJsonString(), TimeSpan.FromHours(3), walk.Script, "--seconds 170", walk.Shots, walk.Seen, server);
     }
 
     /// <summary>
@@ -207,29 +205,26 @@ public sealed class WalkWindowTests
 
     [DrivenWindowTheory]
     [MemberData(nameof(Windows))]
-    public void A_late_game_player_meets_the_bonus_the_hire_the_enchanter_and_the_last_region_in_the_window(int width, int height, string locale)
+    public async Task A_late_game_player_meets_the_bonus_the_hire_the_enchanter_and_the_last_region_in_the_window(int width, int height, string locale)
     {
-        string script;
-        List<string> shots;
-        List<(string shot, Vector2 at, string what, Func<Raylib_cs.Color, bool> kind)> seen;
-        using (var game = LayoutDriver.LateGame(width, height, locale, BeforeTheLastRegion))
-        {
-            var walk = new Walk(game);
-            Sequences(walk);
-            script = walk.Script;
-            shots = walk.Shots;
-            seen = walk.Seen;
-        }
-
-        using var run = new DrivenRun($"meet-{width}x{height}-{locale}") { WindowSize = (width, height) };
-        var save = LayoutDriver.Save(locale);
-        BeforeTheLastRegion(save);
-        save.lastPlayedDateTime = DateTime.UtcNow.AddSeconds(-30);
-        run.WriteSave(save.ToJsonString());
-        var result = run.Run("display started thing:", script, "--seconds 160");
-        ShowsWhatItWalked(run, result, shots, seen, width, height);
+        await using var started = await _runs.Take("meet", width, height, locale, StartMeeting);
+        var result = await started.Result;
+        ShowsWhatItWalked(started.Run, result, started.Shots, started.Seen, width, height);
         // the free boost was taken, the explorer hired, the last region reached
         Assert.Contains("Region unlocked - ID: 8", result.log, StringComparison.Ordinal);
+    }
+
+    private Task<WalkRuns.Started> StartMeeting(int width, int height, string locale)
+    {
+        using var game = LayoutDriver.LateGame(width, height, locale, BeforeTheLastRegion);
+        var walk = new Walk(game);
+        Sequences(walk);
+
+        var run = new DrivenRun($"meet-{width}x{height}-{locale}") { WindowSize = (width, height) };
+        var save = LayoutDriver.Save(locale);
+        BeforeTheLastRegion(save);
+        // half a minute away: no offline earnings before the walk
+        return Task.FromResult(_runs.Start(run, save.ToJsonString(), TimeSpan.FromSeconds(30), walk.Script, "--seconds 160", walk.Shots, walk.Seen, null));
     }
 
     private static void Sequences(Walk walk)

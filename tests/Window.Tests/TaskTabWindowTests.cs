@@ -21,13 +21,14 @@ public sealed class TaskTabWindowTests
         var (craftX, craftY) = Pixel(w / 2, 104);
         var (cardX, cardY) = Pixel(540, 1000);
         var (leftX, _) = Pixel(240, 1000);
-        // the pauses leave the strip's slide time to end on a loaded machine
+        // a press is held over several frames and the pauses leave the strip's slide time to end, on a
+        // loaded machine too: a press and release within one slow frame never reach the game
         var result = run.Run("display started thing:0", $"""
-            sleep 1.5
-            xdotool mousemove --window "$WID" {craftX} {craftY} mousedown 1 sleep 0.15 mouseup 1
+            sleep 3
+            xdotool mousemove --window "$WID" {craftX} {craftY} mousedown 1 sleep 0.4 mouseup 1
             sleep 2
             import -window "$WID" "$OUT/strip.png"
-            xdotool mousemove --window "$WID" {craftX} {craftY} mousedown 1 sleep 0.15 mouseup 1
+            xdotool mousemove --window "$WID" {craftX} {craftY} mousedown 1 sleep 0.4 mouseup 1
             sleep 2
             import -window "$WID" "$OUT/before.png"
             xdotool mousemove --window "$WID" {cardX} {cardY} mousedown 1 sleep 0.1

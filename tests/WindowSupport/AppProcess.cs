@@ -163,9 +163,13 @@ internal static class AppProcess
             UseShellExecute = false,
         };
         var command = new List<string>();
+        DirectoryInfo? auth = null;
         if (start.Xvfb)
         {
             command.Add(XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed"));
+            auth = Directory.CreateTempSubdirectory("idlewright-xauth-");
+            command.Add("-f");
+            command.Add(AuthFile(auth.FullName));
             command.Add("-n");
             command.Add(FreeDisplayNumber().ToString(System.Globalization.CultureInfo.InvariantCulture));
             command.Add("-s");
@@ -191,16 +195,35 @@ internal static class AppProcess
             else psi.Environment[name] = value;
         }
         var timeout = start.Timeout;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+        try
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the app did not exit within {timeout}: {stderr.Result}");
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeout))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the app did not exit within {timeout}: {stderr.Result}");
+            }
+            p.WaitForExit();
+            return new Result(p.ExitCode, stdout.Result, stderr.Result);
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            auth?.Delete(true);
+        }
+    }
+
+    /// <summary>
+    /// An empty X authority file in <paramref name="folder"/> for xvfb-run's -f: xvfb-run then makes
+    /// no folder of its own, whose removal at the end now and then failed and turned the app's exit
+    /// code into 5.
+    /// </summary>
+    public static string AuthFile(string folder)
+    {
+        string file = Path.Combine(folder, "Xauthority");
+        File.WriteAllText(file, "");
+        return file;
     }
 }
 

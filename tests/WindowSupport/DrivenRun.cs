@@ -76,7 +76,7 @@ internal sealed class DrivenRun : IDisposable
         var psi = new ProcessStartInfo(AppProcess.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // the screen holds the window whole
         string screen = $"-screen 0 {Math.Max(1600, (WindowSize?.width ?? 0) + 64)}x{Math.Max(1400, (WindowSize?.height ?? 0) + 64)}x24";
-        foreach (string a in new[] { "-n", AppProcess.FreeDisplayNumber().ToString(CultureInfo.InvariantCulture), "-s", screen, "bash", script }) psi.ArgumentList.Add(a);
+        foreach (string a in new[] { "-f", AppProcess.AuthFile(_root.Path), "-n", AppProcess.FreeDisplayNumber().ToString(CultureInfo.InvariantCulture), "-s", screen, "bash", script }) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

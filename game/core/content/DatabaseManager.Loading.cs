@@ -164,6 +164,7 @@ public static partial class DatabaseManager
         using (var table = ContentTable.Read("Recipe.json"))
         {
             LevelLoader.instance?.StartDisplayProgress(TinkeringText, table.Count);
+            if (table.Count > RECIPE_ROWS_PER_FRAME) yield return null;
             yield return ReadInBatches(table, RECIPE_ROWS_PER_FRAME, row => AddRecipe(table, row));
         }
         Log.Info("recipe loading finished");
@@ -188,6 +189,7 @@ public static partial class DatabaseManager
         using (var table = ContentTable.Read("TaskReward.json"))
         {
             LevelLoader.instance?.StartDisplayProgress(AlmostDoneText, table.Count);
+            if (table.Count > TASK_ROWS_PER_FRAME) yield return null;
             yield return ReadInBatches(table, TASK_ROWS_PER_FRAME, row => AddTask(table, row));
             RequireRows(table, tasks.Count);
         }
@@ -251,7 +253,11 @@ public static partial class DatabaseManager
         {
             if (LevelLoader.instance != null) LevelLoader.instance.workDone++;
             handle(i);
-            if ((i + 1) % batchSize == 0) yield return null;
+            if ((i + 1) % batchSize == 0)
+            {
+                LoadingCollections.AfterBatch();
+                yield return null;
+            }
         }
     }
 

@@ -11,7 +11,8 @@ namespace Idlewright.Game.Core.Content;
 
 // The loading chain: the configuration at once, then items 16 rows a frame and recipes 8, regions,
 // tasks 31 rows a frame, then the small tables, and finally the hub's post-load phase. The big
-// tables go in batches so the loading screen keeps drawing and its bar moves.
+// tables go in batches so the loading screen keeps drawing and its bar moves; a recipe or task table
+// of more than one batch is read in a frame of its own, its parsing being as costly as a batch.
 public static partial class DatabaseManager
 {
     /// <summary>

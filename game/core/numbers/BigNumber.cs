@@ -564,11 +564,12 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
 
     /// <summary>
     /// The sign and the decimal separator of a format that cannot change, when each is one character;
-    /// the last one asked for is kept, so a text in the same culture as the one before looks up nothing.
+    /// the last one asked for on the thread is kept, so a text in the same culture as the one before
+    /// looks up nothing (the save's thread writes in another culture than the game's).
     /// </summary>
     private sealed class Symbols
     {
-        private static Symbols? _last;
+        [ThreadStatic] private static Symbols? _last;
 
         private readonly IFormatProvider _provider;
         public readonly char sign;

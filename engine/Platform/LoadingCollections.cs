@@ -1,4 +1,4 @@
-namespace Idlewright.Game.Core.Content;
+namespace Idlewright.Engine.Platform;
 
 /// <summary>
 /// Young collections between the batches of a content load. A load builds a few megabytes that
@@ -6,7 +6,7 @@ namespace Idlewright.Game.Core.Content;
 /// or two collections of 5 to 14 ms, each a frame of the loading screen far over its 4 ms. Taken a
 /// quarter of a megabyte at a time, each costs well under a millisecond.
 /// </summary>
-internal static class LoadingCollections
+public static class LoadingCollections
 {
     /// <summary>Bytes allocated since the last collection (the runtime's or this one's) below which none is made.</summary>
     public const long Step = 256 << 10;

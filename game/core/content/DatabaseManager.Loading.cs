@@ -11,7 +11,8 @@ namespace Idlewright.Game.Core.Content;
 
 // The loading chain: the configuration at once, then items 16 rows a frame and recipes 8, regions,
 // tasks 31 rows a frame, then the small tables, and finally the hub's post-load phase. The big
-// tables go in batches so the loading screen keeps drawing and its bar moves.
+// tables go in batches so the loading screen keeps drawing and its bar moves; a recipe or task table
+// of more than one batch is read in a frame of its own, its parsing being as costly as a batch.
 public static partial class DatabaseManager
 {
     /// <summary>
@@ -164,6 +165,7 @@ public static partial class DatabaseManager
         using (var table = ContentTable.Read("Recipe.json"))
         {
             LevelLoader.instance?.StartDisplayProgress(TinkeringText, table.Count);
+            if (table.Count > RECIPE_ROWS_PER_FRAME) yield return null;
             yield return ReadInBatches(table, RECIPE_ROWS_PER_FRAME, row => AddRecipe(table, row));
         }
         Log.Info("recipe loading finished");
@@ -188,6 +190,7 @@ public static partial class DatabaseManager
         using (var table = ContentTable.Read("TaskReward.json"))
         {
             LevelLoader.instance?.StartDisplayProgress(AlmostDoneText, table.Count);
+            if (table.Count > TASK_ROWS_PER_FRAME) yield return null;
             yield return ReadInBatches(table, TASK_ROWS_PER_FRAME, row => AddTask(table, row));
             RequireRows(table, tasks.Count);
         }
@@ -251,7 +254,11 @@ public static partial class DatabaseManager
         {
             if (LevelLoader.instance != null) LevelLoader.instance.workDone++;
             handle(i);
-            if ((i + 1) % batchSize == 0) yield return null;
+            if ((i + 1) % batchSize == 0)
+            {
+                LoadingCollections.AfterBatch();
+                yield return null;
+            }
         }
     }
 

@@ -530,10 +530,16 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
 
     private int Format(Span<char> buffer, IFormatProvider provider)
     {
-        NumberFormatInfo format = NumberFormatInfo.GetInstance(provider);
         double b = numBase;
         double p = numPower;
         int n;
+        // the usual text, a normalised base and a whole power outside -4 to 4, in one pass
+        if ((p >= 5 || p <= -5) && Symbols.Of(provider) is { } symbols)
+        {
+            n = WriteExponentForm(buffer, b, p, symbols);
+            if (n >= 0) return n;
+        }
+        NumberFormatInfo format = NumberFormatInfo.GetInstance(provider);
         if (p >= 0 && p < 5)
         {
             for (double i = 0; i < p; i++) b *= 10;
@@ -554,6 +560,94 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         buffer[n++] = 'e';
         int m = WriteWhole(buffer[n..], p, format);
         return n + (m >= 0 ? m : FrameworkFormat(buffer[n..], p, "G15", provider));
+    }
+
+    /// <summary>
+    /// The sign and the decimal separator of a format that cannot change, when each is one character;
+    /// the last one asked for on the thread is kept, so a text in the same culture as the one before
+    /// looks up nothing (the save's thread writes in another culture than the game's).
+    /// </summary>
+    private sealed class Symbols
+    {
+        [ThreadStatic] private static Symbols? _last;
+
+        private readonly IFormatProvider _provider;
+        public readonly char sign;
+        public readonly char point;
+
+        private Symbols(IFormatProvider provider, char sign, char point)
+        {
+            _provider = provider;
+            this.sign = sign;
+            this.point = point;
+        }
+
+        /// <summary>Null where the format may still change or has a longer sign or separator.</summary>
+        public static Symbols? Of(IFormatProvider provider)
+        {
+            var last = _last;
+            if (last != null && ReferenceEquals(last._provider, provider)) return last;
+            var format = NumberFormatInfo.GetInstance(provider);
+            if (!format.IsReadOnly || format.NegativeSign.Length != 1 || format.NumberDecimalSeparator.Length != 1) return null;
+            // a culture that cannot change has a format that cannot either
+            if (provider is CultureInfo { IsReadOnly: false }) return null;
+            return _last = new Symbols(provider, format.NegativeSign[0], format.NumberDecimalSeparator[0]);
+        }
+    }
+
+    /// <summary>
+    /// 1 &lt;= |b| &lt; 10 and a whole |p| below 10^15, as <see cref="WriteG15"/>, "e" and <see cref="WriteWhole"/>
+    /// write them; -1 for the rest (and for a base that rounds up to 10).
+    /// </summary>
+    private static int WriteExponentForm(Span<char> buffer, double b, double p, Symbols symbols)
+    {
+        ulong bits = BitConverter.DoubleToUInt64Bits(b);
+        if (!(Math.Abs(b) < 10) || (bits & 0x7FFF_FFFF_FFFF_FFFF) < 0x3FF0_0000_0000_0000 || !(Math.Abs(p) < E15) || p != Math.Floor(p)) return -1;
+        // |b| x 10^14 = significand x 5^14 / 2^shift: 15 digits before the point, rounded half to even
+        int shift = 1061 - ((int)(bits >> 52) & 0x7FF);
+        ulong significand = (bits & 0xF_FFFF_FFFF_FFFF) | (1UL << 52);
+        ulong high = Math.BigMul(significand, Pow5Table[14], out ulong low);
+        ulong digits = (low >> shift) | (high << (64 - shift));
+        ulong rest = low & ((1UL << shift) - 1);
+        digits += rest + (digits & 1) > 1UL << (shift - 1) ? 1UL : 0UL;
+        if (digits >= E15) return -1;
+        int n = 0;
+        if ((long)bits < 0) buffer[n++] = symbols.sign;
+        int end = WriteSignificantDigits(buffer, n, n + 2, digits);
+        if (end == n + 2)
+        {
+            n++;
+        }
+        else
+        {
+            buffer[n + 1] = symbols.point;
+            n = end;
+        }
+        buffer[n++] = 'e';
+        long power = (long)p;
+        if (power < 0)
+        {
+            buffer[n++] = symbols.sign;
+            power = -power;
+        }
+        if (power < 100)
+        {
+            if (power >= 10)
+            {
+                WritePair(buffer, n, (uint)power);
+                return n + 2;
+            }
+            buffer[n] = (char)('0' + (int)power);
+            return n + 1;
+        }
+        if (power < 1000)
+        {
+            uint hundreds = (uint)power / 100;
+            buffer[n] = (char)('0' + (int)hundreds);
+            WritePair(buffer, n + 1, (uint)power - hundreds * 100);
+            return n + 3;
+        }
+        return n + WriteWhole(buffer[n..], power, NumberFormatInfo.InvariantInfo);
     }
 
     private static int FrameworkFormat(Span<char> buffer, double v, string format, IFormatProvider provider)

@@ -41,6 +41,32 @@ public sealed class TableLoadingTests
         Assert.Empty(game.Log.Errors);
     }
 
+    // the large set's tables, read after a frame's batch, would share that frame with their own first batch
+    [Fact]
+    public void A_large_recipe_or_task_table_is_read_in_a_frame_of_its_own_and_every_recipe_gets_its_button()
+    {
+        using var game = TestGame.OnFixture("Content", ContentSets.LargeTables()).QuietLog(Engine.Platform.LogType.Exception).Frames(1).Start();
+
+        DatabaseManager.ReadJsonFiles();
+        Assert.True(game.Host.RunUntil(() => DatabaseManager.itemsStatic.Count == ContentSets.LargeItems, 60));
+        // the recipe table was read in the frame of the last items
+        Assert.Equal(LevelLoader.TinkeringText, game.Loader.progressDisplay!.text);
+        Assert.Empty(DatabaseManager.recipes);
+        game.Host.RunFrames(1);
+        Assert.Equal(DatabaseManager.RECIPE_ROWS_PER_FRAME, DatabaseManager.recipes.Count);
+
+        Assert.True(game.Host.RunUntil(() => DatabaseManager.recipes.Count == ContentSets.LargeRecipes, 60));
+        Assert.Equal(LevelLoader.AlmostDoneText, game.Loader.progressDisplay!.text);
+        Assert.Empty(DatabaseManager.tasks);
+        game.Host.RunFrames(1);
+        Assert.Equal(DatabaseManager.TASK_ROWS_PER_FRAME, DatabaseManager.tasks.Count);
+
+        Assert.True(game.Host.RunUntil(() => DatabaseManager.tasks.Count == ContentSets.LargeTasks, 60));
+        var list = GameManager.instance!.craftTab!.GetScrollRect()!.content!.gameObject;
+        Assert.Equal(ContentSets.LargeRecipes, list.childList.Count);
+        Assert.All(DatabaseManager.recipes.Values, r => Assert.Same(list, r.craftButton!.gameObject.parent));
+    }
+
     [Fact]
     public void Loading_screen_names_the_phase_and_counts_the_rows()
     {

@@ -240,6 +240,36 @@ public sealed class BigNumberTests
         Assert.Equal(expected, new BigNumber(value).ToString());
     }
 
+    // the exponent form by its fields as they stand (raw, so unnormalised bases and odd powers show too)
+    [Theory]
+    [InlineData(3.914171, 47, "", "3.914171e47")]
+    [InlineData(-3.914171, 47, "", "-3.914171e47")]
+    [InlineData(1.0, 5, "", "1e5")]
+    [InlineData(-1.0, -5, "", "-1e-5")]
+    [InlineData(9.99999999999999, 300, "", "9.99999999999999e300")]
+    [InlineData(9.9999999999999995, 7, "", "10e7")] // 15 digits round up to ten
+    [InlineData(1.000000000000001, 20, "", "1e20")]
+    [InlineData(1.2345678901234567, 12, "", "1.23456789012346e12")]
+    [InlineData(1.5, -7, "", "1.5e-7")]
+    [InlineData(-2.25, -300, "", "-2.25e-300")]
+    [InlineData(5.0, 1234, "", "5e1234")]
+    [InlineData(7.5, 999999999999999, "", "7.5e999999999999999")]
+    [InlineData(7.5, 1e15, "", "7.5e1E+15")]
+    [InlineData(2.5, 12.5, "", "2.5e12.5")]
+    [InlineData(12.5, 7, "", "12.5e7")]
+    [InlineData(0.5, 9, "", "0.5e9")]
+    [InlineData(-2.25, -300, "de-DE", "-2,25e-300")]
+    [InlineData(-2.25, -300, "sv-SE", "\u22122,25e\u2212300")]
+    public void The_exponent_form_by_its_fields(double numBase, double power, string culture, string expected)
+    {
+        using var _ = new CultureScope(culture);
+        var value = BigNumber.Raw(numBase, power);
+        Assert.Equal(expected, value.ToString());
+        Span<char> room = stackalloc char[40];
+        Assert.True(value.TryFormat(room, out int n));
+        Assert.Equal(expected, room[..n].ToString());
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("de-DE")]

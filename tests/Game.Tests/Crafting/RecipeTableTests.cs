@@ -21,22 +21,24 @@ public sealed class RecipeTableTests
         DatabaseManager.Clear();
         DatabaseManager.ReadJsonFiles();
         var frames = new List<(int items, int recipes)> { (DatabaseManager.itemsStatic.Count, DatabaseManager.recipes.Count) };
-        for (int frame = 1; frame <= 6; frame++)
+        for (int frame = 1; frame <= 7; frame++)
         {
             game.Host.RunFrames(1);
             frames.Add((DatabaseManager.itemsStatic.Count, DatabaseManager.recipes.Count));
             if (frame == 1)
             {
+                // the table is read in a frame of its own, its rows come from the next one on
                 Assert.Equal("Thinking about Tinkering...", loader.progressDisplay!.text);
-                Assert.Equal(8, loader.workDone);
+                Assert.Equal(0, loader.workDone);
                 // reading again does not take the bar back
                 Assert.Equal(shown, loader.progressSlider!.value);
             }
+            if (frame == 2) Assert.Equal(8, loader.workDone);
         }
 
         // each recipe builds its button in the craft list: eight a frame keep a load's frames short;
         // after a full last batch the chain notices in the next frame that no row is left
-        Assert.Equal(new[] { (16, 0), (30, 8), (30, 16), (30, 24), (30, 32), (30, 40), (30, 40) }, frames);
+        Assert.Equal(new[] { (16, 0), (30, 0), (30, 8), (30, 16), (30, 24), (30, 32), (30, 40), (30, 40) }, frames);
         Assert.Equal(2, game.Log.Lines.Count(l => l == "recipe loading finished"));
     }
 

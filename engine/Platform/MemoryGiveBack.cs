@@ -29,7 +29,8 @@ public static class MemoryGiveBack
     private static bool _idleDone;
 
     /// <summary>After every frame: <paramref name="input"/> when the player did something in it.</summary>
-    internal static void AfterFrame(bool input, double realTime)
+    /// <param name="quiet">Runs first at the moment the window turns idle (the pictures nothing shows are given back then).</param>
+    internal static void AfterFrame(bool input, double realTime, Action? quiet = null)
     {
         if (!Enabled) return;
         if (input)
@@ -41,6 +42,7 @@ public static class MemoryGiveBack
         if (_idleDone || realTime - _lastInput < QuietSeconds) return;
         // once a quiet spell
         _idleDone = true;
+        quiet?.Invoke();
         TryGiveBack("the window is idle");
     }
 

@@ -64,12 +64,14 @@ public class Image : Graphic
             else if (s == null) EmitQuad(ctx, r, null, Vector2.Zero, Vector2.One, color);
             return;
         }
+        // a picture placed when first drawn waits until a frame would show it
+        if (s.unplaced && LeftOut(ctx, r, color)) return;
         var tex = s.texture;
         var uv0 = new Vector2(s.rect.xMin / tex.width, s.rect.yMin / tex.height);
         var uv1 = new Vector2(s.rect.xMax / tex.width, s.rect.yMax / tex.height);
-        if (preserveAspect && s.rect.height > 0 && s.rect.width > 0)
+        if (preserveAspect && s.height > 0 && s.width > 0)
         {
-            float aspect = s.rect.width / s.rect.height;
+            float aspect = s.width / s.height;
             if (r.width / r.height > aspect)
             {
                 float w = r.height * aspect;
@@ -147,6 +149,6 @@ public class Image : Graphic
     /// <summary>Sizes the rect to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {
-        if (sprite != null) rectTransform.sizeDelta = new Vector2(sprite.rect.width, sprite.rect.height);
+        if (sprite != null) rectTransform.sizeDelta = new Vector2(sprite.width, sprite.height);
     }
 }

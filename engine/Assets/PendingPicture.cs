@@ -33,6 +33,12 @@ internal sealed class PendingPicture
     /// <summary>The load was given back, or the file could not be read again: the picture never shows.</summary>
     public bool abandoned => _failed || _handle.Held.users <= 0;
 
+    /// <summary>Moves on whenever the picture is given back: what was drawn from its old place is stale.</summary>
+    public int version { get; private set; }
+
+    /// <summary>Moves on whenever any such picture is given back.</summary>
+    public static int GiveBacks { get; private set; }
+
     public Texture? texture { get; private set; }
     public Rect area { get; private set; }
     public AtlasRegion? region { get; private set; }
@@ -68,5 +74,7 @@ internal sealed class PendingPicture
         _handle.Unplace(texture, region);
         texture = null;
         region = null;
+        version++;
+        GiveBacks++;
     }
 }

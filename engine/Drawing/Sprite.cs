@@ -80,6 +80,9 @@ public sealed class Sprite
     /// <summary>Where the picture comes from when it is placed when first drawn; null otherwise.</summary>
     internal PendingPicture? pending => _pending;
 
+    /// <summary>Moves on when the picture is given back (see <see cref="PendingPicture.version"/>); 0 for a picture that never moves.</summary>
+    internal int placement => _pending?.version ?? 0;
+
     /// <summary>The picture is not on the GPU yet (nor given back): reading <see cref="texture"/> puts it there.</summary>
     internal bool unplaced => _pending is { placed: false, abandoned: false };
 

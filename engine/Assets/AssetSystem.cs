@@ -120,7 +120,8 @@ public sealed class AssetSystem
     /// The sprites of a sheet ("Spritesheets/slash" or "Spritesheets/slash.png") or of every picture in a
     /// folder, ordered by their numeric suffix.
     /// </summary>
-    public AssetHandle<IReadOnlyList<Sprite>> LoadSpritesAsync(string path, Action<Sprite>? onEach = null) => StartList(path, false, onEach);
+    /// <param name="placeWhenDrawn">As for <see cref="LoadLabelAsync"/>.</param>
+    public AssetHandle<IReadOnlyList<Sprite>> LoadSpritesAsync(string path, Action<Sprite>? onEach = null, bool placeWhenDrawn = false) => StartList(path, false, onEach, placeWhenDrawn);
 
     /// <summary>
     /// Every sprite carrying a label. <paramref name="onEach"/> runs on the main thread as each sprite arrives;

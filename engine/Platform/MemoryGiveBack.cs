@@ -21,6 +21,9 @@ public static class MemoryGiveBack
 
     public static bool Enabled { get; set; }
 
+    /// <summary>Gives the native heap's free pages back (the window's backend sets it); run at every quiet moment.</summary>
+    public static Action? NativeGiveBack { get; set; }
+
     /// <summary>Give-backs made in this process.</summary>
     public static int Count { get; private set; }
 
@@ -44,6 +47,7 @@ public static class MemoryGiveBack
         _idleDone = true;
         quiet?.Invoke();
         TryGiveBack("the window is idle");
+        NativeGiveBack?.Invoke();
     }
 
     /// <summary>Collects when enough was allocated since the last time; true when it did.</summary>

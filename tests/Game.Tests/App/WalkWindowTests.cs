@@ -156,6 +156,15 @@ public sealed class WalkWindowTests
         run.WriteSave(save.ToJsonString());
         run.Prelude = $"export {Engine.Platform.Settings.EnvironmentName(Game.Services.OnlineSettings.Endpoint)}='{server.ApiEndpoint}'";
         var result = run.Run("display started thing:", script, "--seconds 170");
+        ShowsWhatItWalked(run, result, shots, seen, width, height);
+    }
+
+    /// <summary>
+    /// The walk ran without a fault, every screenshot is of the window's size and not flat, and each
+    /// thing the walk looked for shows where it stood.
+    /// </summary>
+    private static void ShowsWhatItWalked(DrivenRun run, (bool ok, string log) result, List<string> shots, List<(string shot, Vector2 at, string what, Func<Raylib_cs.Color, bool> kind)> seen, int width, int height)
+    {
         run.Keep(shots.ToArray());
         Assert.True(result.ok, result.log);
         var faults = result.log.Split('\n').Where(l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal)).ToList();
@@ -218,22 +227,7 @@ public sealed class WalkWindowTests
         save.lastPlayedDateTime = DateTime.UtcNow.AddSeconds(-30);
         run.WriteSave(save.ToJsonString());
         var result = run.Run("display started thing:", script, "--seconds 160");
-        run.Keep(shots.ToArray());
-        Assert.True(result.ok, result.log);
-        var faults = result.log.Split('\n').Where(l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal)).ToList();
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
-        foreach (var (shot, at, what, kind) in seen)
-        {
-            var png = Screenshot.Read(run.File(shot));
-            var p = ((int)at.X, (int)at.Y);
-            Assert.True(png.Any((p.Item1 - 8, p.Item2 - 8), (p.Item1 + 8, p.Item2 + 8), kind), $"{shot} shows no {what} at {p}: {png.At(p)}");
-        }
-        foreach (string shot in shots)
-        {
-            var png = Screenshot.Read(run.File(shot));
-            Assert.Equal((width, height), (png.width, png.height));
-            Assert.True(png.Distinct > 40, $"{shot} is nearly flat: {png.Distinct} colours");
-        }
+        ShowsWhatItWalked(run, result, shots, seen, width, height);
         // the free boost was taken, the explorer hired, the last region reached
         Assert.Contains("Region unlocked - ID: 8", result.log, StringComparison.Ordinal);
     }

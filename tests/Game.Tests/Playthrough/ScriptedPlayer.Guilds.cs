@@ -238,12 +238,7 @@ internal sealed partial class ScriptedPlayer
             int before = purse.currentCount;
             Tap(hire.gameObject);
             Host.RunFrames(2);
-            if (GeneralPopupWindow.instance is { } popup && popup.gameObject.activeInHierarchy && popup._leftButton is { } yes)
-            {
-                Host.RunFor(1);
-                Tap(yes.gameObject);
-                Host.RunFrames(3);
-            }
+            AnswerYes(3);
             if (purse.currentCount < before) Note("explorer hired");
             ClosePopups();
         }
@@ -430,11 +425,7 @@ internal sealed partial class ScriptedPlayer
         Tap(ascend.gameObject);
         Host.RunFrames(2);
         // unsealed relics: the question whether to go on
-        if (GeneralPopupWindow.instance is { } question && question.gameObject.activeInHierarchy && question._leftButton is { } yes)
-        {
-            Host.RunFor(1);
-            Tap(yes.gameObject);
-        }
+        AnswerYes(0);
         Host.RunFor(5);
         return Hub.statsPanel?.ascentCounter > 0;
     }

@@ -181,6 +181,15 @@ internal sealed partial class ScriptedPlayer
 
     private static readonly FieldInfo BackdropWindow = typeof(WindowHighlightBackdrop).GetField("_window", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
+    /// <summary>A question on screen is answered yes (after a second, as a player reads), then the given frames run.</summary>
+    public void AnswerYes(int framesAfter)
+    {
+        if (Ui.Windows.GeneralPopupWindow.instance is not { } popup || !popup.gameObject.activeInHierarchy || popup._leftButton?.button is not { } yes) return;
+        Host.RunFor(1);
+        Tap(yes.gameObject);
+        Host.RunFrames(framesAfter);
+    }
+
     /// <summary>Closes what stands in the way, as a player does: the discovery sequence, tutorial windows, windows behind a backdrop.</summary>
     public void ClosePopups()
     {
@@ -427,12 +436,7 @@ internal sealed partial class ScriptedPlayer
             int before = Hub.emerald!.currentCount;
             Tap(chestButton.gameObject);
             Host.RunFrames(2);
-            if (Ui.Windows.GeneralPopupWindow.instance is { } popup && popup.gameObject.activeInHierarchy && popup._leftButton?.button is { } yes)
-            {
-                Host.RunFor(1);
-                Tap(yes.gameObject);
-                Host.RunFrames(2);
-            }
+            AnswerYes(2);
             if (Hub.emerald.currentCount < before) Note("emeralds spent");
             ClosePopups();
         }
@@ -442,12 +446,7 @@ internal sealed partial class ScriptedPlayer
             ScrollIntoView(relicButton.gameObject);
             Tap(relicButton.gameObject);
             Host.RunFrames(2);
-            if (Ui.Windows.GeneralPopupWindow.instance is { } popup && popup.gameObject.activeInHierarchy && popup._leftButton?.button is { } yes)
-            {
-                Host.RunFor(1);
-                Tap(yes.gameObject);
-                Host.RunFrames(2);
-            }
+            AnswerYes(2);
             ClosePopups();
             if (RelicsHeld() > relics) Note("relic kept");
         }

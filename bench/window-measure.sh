@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# The windowed game under Xvfb at 540 x 960 on the late-game save: minutes of play (taps on the
-# card, the craft tab opened and closed, taps in its list), then the idle screen and the open craft
-# tab measured for a while each. Prints the process's memory (/proc/<pid>/status, smaps_rollup and
+# The windowed game under Xvfb at 540 x 960 on the late-game save: minutes of play (the window of
+# what was earned while away closed, taps on the card, the craft tab opened and closed, taps in its
+# list), then the idle screen and the open craft tab measured for a while each. Prints the process's memory (/proc/<pid>/status, smaps_rollup and
 # the largest mappings), its CPU share by thread (the software renderer's threads apart) and the
 # allocation lines the game writes to its log with --verbose.
 #
@@ -37,7 +37,13 @@ sleep 20
 wid=$(xdotool search --pid "$game" 2>/dev/null | head -1 || true)
 [ -n "$wid" ] && xdotool windowmove "$wid" 0 0 && sleep 1
 
-click() { xdotool mousemove "$1" "$2" click 1; }
+# a press held for a few frames: a click within one frame never reaches the game
+click() { xdotool mousemove "$1" "$2" mousedown 1 sleep 0.1 mouseup 1; }
+
+# the late-game save comes back to the window of what was earned while away: close it first
+sleep 2
+click 270 756
+sleep 2
 
 # the cpu ticks of every thread, summed by its name
 threads() {
@@ -74,7 +80,7 @@ while [ "$(date +%s)" -lt "$end" ]; do
   click 42 905; sleep 1
   round=$((round + 1))
 done
-echo "== played $minutes min ($round rounds)"
+echo "== played $minutes min ($round rounds); taps the save counts (9876543544 at the start): $(grep -o '"numClicks":[0-9]*' "$out/data/SaveFile.json" || echo none)"
 sleep 5
 measure "idle, one-card view" "$idle"
 grep -E '^(VmRSS|RssAnon|RssFile|RssShmem|VmData)' /proc/"$game"/status

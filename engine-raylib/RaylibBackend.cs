@@ -55,6 +55,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
+        MemoryGiveBack.NativeGiveBack = NativeHeap.Trim;
         Audio = audio();
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, audio {(Audio.IsSilent ? "off" : "on")}");
     }

@@ -125,9 +125,17 @@ public sealed class GameLoop
         if (CheckSubtreeCopies && atlas == GlyphAtlasPage.TextureVersion && releases == Texture.ReleaseVersion) CheckCopies(list);
         Backend.Render(list, Background);
         FrameEnded?.Invoke();
-        if (MemoryGiveBack.Enabled) MemoryGiveBack.AfterFrame(HadInput(_input), Time.realtimeAsDouble);
+        if (MemoryGiveBack.Enabled) MemoryGiveBack.AfterFrame(HadInput(_input), Time.realtimeAsDouble, _giveBackPictures ??= GiveBackPictures);
 
         if (Backend.CloseRequested || App.QuitRequested) RequestQuit();
+    }
+
+    private Action? _giveBackPictures;
+
+    private void GiveBackPictures()
+    {
+        int given = Assets.AssetSystem.Current?.GiveBackUnshown(Scene) ?? 0;
+        if (given > 0) Log.Info($"memory: gave back {given} picture(s) no image shows");
     }
 
     private Vector2 _lastPointer;

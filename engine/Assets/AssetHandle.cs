@@ -53,6 +53,7 @@ public abstract class AssetHandle
             foreach (var texture in holding.textures) FreeTexture(texture);
             holding.textures = null;
         }
+        holding.placed = null;
         holding.freed?.Invoke();
     }
 
@@ -71,6 +72,10 @@ public abstract class AssetHandle
     {
         public List<Texture>? textures;
         public List<AtlasRegion>? regions;
+
+        /// <summary>Pictures placed when first drawn that are on the GPU now.</summary>
+        public List<PendingPicture>? placed;
+
         public int users = 1;
 
         /// <summary>Runs once the last handle let go.</summary>
@@ -93,6 +98,25 @@ public abstract class AssetHandle
         }
         area = new Rect(0, 0, image.width, image.height);
         return CreateTexture(image);
+    }
+
+    /// <summary>A picture placed when first drawn is on the GPU now: given back with the load, or earlier when nothing shows it.</summary>
+    internal void Placed(PendingPicture picture) => (_holding.placed ??= new List<PendingPicture>()).Add(picture);
+
+    /// <summary>Gives back what <see cref="Place"/> made for one picture, before the load is released.</summary>
+    internal void Unplace(Texture texture, AtlasRegion? region)
+    {
+        var holding = _holding;
+        if (holding.users <= 0) return;
+        if (region != null)
+        {
+            holding.regions?.Remove(region);
+            _atlas!.Release(region);
+        }
+        else if (holding.textures?.Remove(texture) == true)
+        {
+            FreeTexture(texture);
+        }
     }
 
     internal Texture CreateTexture(ImageData image)

@@ -120,14 +120,57 @@ public sealed class AssetSystem
     /// The sprites of a sheet ("Spritesheets/slash" or "Spritesheets/slash.png") or of every picture in a
     /// folder, ordered by their numeric suffix.
     /// </summary>
-    public AssetHandle<IReadOnlyList<Sprite>> LoadSpritesAsync(string path, Action<Sprite>? onEach = null) => StartList(path, false, onEach);
+    /// <param name="placeWhenDrawn">As for <see cref="LoadLabelAsync"/>.</param>
+    public AssetHandle<IReadOnlyList<Sprite>> LoadSpritesAsync(string path, Action<Sprite>? onEach = null, bool placeWhenDrawn = false) => StartList(path, false, onEach, placeWhenDrawn);
 
     /// <summary>
     /// Every sprite carrying a label. <paramref name="onEach"/> runs on the main thread as each sprite arrives;
     /// the handle completes after the last. One bad picture is logged and skipped (Succeeded is then false,
     /// Result keeps the rest).
     /// </summary>
-    public AssetHandle<IReadOnlyList<Sprite>> LoadLabelAsync(string label, Action<Sprite>? onEach = null) => StartList(label, true, onEach);
+    /// <param name="placeWhenDrawn">
+    /// The pictures go on the GPU when a sprite of theirs is first drawn (in that frame, so nothing
+    /// shows a hole) instead of as they arrive, and are given back at a quiet moment when no active
+    /// image shows them (<see cref="GiveBackUnshown"/>): for a large set of which a screen shows a few.
+    /// </param>
+    public AssetHandle<IReadOnlyList<Sprite>> LoadLabelAsync(string label, Action<Sprite>? onEach = null, bool placeWhenDrawn = false) => StartList(label, true, onEach, placeWhenDrawn);
+
+    /// <summary>
+    /// Gives back the pictures of the loads placed when drawn (see <see cref="LoadLabelAsync"/>) that no
+    /// active image of <paramref name="scene"/> shows; whatever still draws one places it again. Run
+    /// between frames: a place given back makes every subtree draw afresh. Returns how many.
+    /// </summary>
+    public int GiveBackUnshown(Scene scene)
+    {
+        int placed = 0;
+        for (int i = _placedWhenDrawn.Count - 1; i >= 0; i--)
+        {
+            var holding = _placedWhenDrawn[i].Held;
+            if (holding.users <= 0) _placedWhenDrawn.RemoveAt(i);
+            else placed += holding.placed?.Count ?? 0;
+        }
+        if (placed == 0) return 0;
+        _shown.Clear();
+        scene.CollectShownPictures(_shown);
+        int given = 0;
+        foreach (var handle in _placedWhenDrawn)
+        {
+            var list = handle.Held.placed;
+            if (list == null) continue;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                if (_shown.Contains(list[i])) continue;
+                list[i].Unplace();
+                list.RemoveAt(i);
+                given++;
+            }
+        }
+        _shown.Clear();
+        return given;
+    }
+
+    private readonly List<AssetHandle> _placedWhenDrawn = new();
+    private readonly HashSet<PendingPicture> _shown = new();
 
     // ----- scripted completion (held mode) -----
 
@@ -183,15 +226,16 @@ public sealed class AssetSystem
 
     internal void SetLabels(IReadOnlyList<string> labels) => Labels = labels;
 
-    private AssetHandle<IReadOnlyList<Sprite>> StartList(string path, bool folderOnly, Action<Sprite>? onEach)
+    private AssetHandle<IReadOnlyList<Sprite>> StartList(string path, bool folderOnly, Action<Sprite>? onEach, bool placeWhenDrawn = false)
     {
         var handle = new AssetHandle<IReadOnlyList<Sprite>>(path, _backend, _atlas);
+        if (placeWhenDrawn) _placedWhenDrawn.Add(handle);
         string? target = null;
         string? error = null;
         if (DataPath.TryResolve(SpritesRoot, path, out string full, out string? problem)) target = full;
         else error = $"refused the path: {problem}";
-        if (target == null) Start(new SpriteListLoad(handle, target, folderOnly, onEach, error));
-        else StartShared(ListKey(target, folderOnly), handle, onEach, () => new SpriteListLoad(handle, target, folderOnly, onEach, error));
+        if (target == null) Start(new SpriteListLoad(handle, target, folderOnly, onEach, error, placeWhenDrawn));
+        else StartShared(ListKey(target, folderOnly) + (placeWhenDrawn ? "\nwhen drawn" : ""), handle, onEach, () => new SpriteListLoad(handle, target, folderOnly, onEach, error, placeWhenDrawn));
         return handle;
     }
 

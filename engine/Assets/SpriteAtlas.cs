@@ -124,11 +124,17 @@ internal sealed class SpriteAtlas
         return new ImageData(pw, ph, dst);
     }
 
-    /// <summary>One page: shelves filled left to right, top to bottom, and the slots given back.</summary>
+    /// <summary>
+    /// One page: each picture goes where its top edge lands highest on the skyline of what is
+    /// placed (mixed sizes leave far less unused than rows of the tallest picture), and a slot given
+    /// back goes to the next picture it holds.
+    /// </summary>
     internal sealed class Page
     {
         private readonly List<(int x, int y, int w, int h)> _free = new();
-        private int _shelfX, _shelfY, _shelfHeight;
+
+        // the skyline: runs of the page's width, left to right, with the lowest free row above each
+        private readonly List<(int x, int y, int w)> _sky = new() { (0, 0, PageSize) };
 
         public Page(Texture texture) => this.texture = texture;
 
@@ -154,18 +160,58 @@ internal sealed class SpriteAtlas
                 live++;
                 return new AtlasRegion(this, f.x + Padding, f.y + Padding, f.w, f.h);
             }
-            if (_shelfX + w > PageSize)
+            if (w > PageSize || h > PageSize) return null;
+            int at = -1, atY = 0, bestTop = int.MaxValue, bestWidth = int.MaxValue;
+            for (int i = 0; i < _sky.Count && _sky[i].x + w <= PageSize; i++)
             {
-                _shelfY += _shelfHeight;
-                _shelfX = 0;
-                _shelfHeight = 0;
+                // the picture rests on the highest run under it
+                int y = 0, end = _sky[i].x + w;
+                for (int j = i; j < _sky.Count && _sky[j].x < end; j++) y = Math.Max(y, _sky[j].y);
+                if (y + h > PageSize) continue;
+                if (y + h < bestTop || (y + h == bestTop && _sky[i].w < bestWidth))
+                {
+                    at = i;
+                    atY = y;
+                    bestTop = y + h;
+                    bestWidth = _sky[i].w;
+                }
             }
-            if (_shelfY + h > PageSize || w > PageSize) return null;
-            var region = new AtlasRegion(this, _shelfX + Padding, _shelfY + Padding, w, h);
-            _shelfX += w;
-            _shelfHeight = Math.Max(_shelfHeight, h);
+            if (at < 0) return null;
+            int x = _sky[at].x;
+            Raise(at, x, atY + h, w);
             live++;
-            return region;
+            return new AtlasRegion(this, x + Padding, atY + Padding, w, h);
+        }
+
+        // the runs under [x, x + w) become one at height top
+        private void Raise(int index, int x, int top, int w)
+        {
+            int end = x + w;
+            _sky.Insert(index, (x, top, w));
+            for (int i = index + 1; i < _sky.Count;)
+            {
+                var run = _sky[i];
+                if (run.x >= end) break;
+                if (run.x + run.w <= end)
+                {
+                    _sky.RemoveAt(i);
+                    continue;
+                }
+                _sky[i] = (end, run.y, run.x + run.w - end);
+                break;
+            }
+            for (int i = Math.Max(0, index - 1); i + 1 < _sky.Count && i <= index + 1;)
+            {
+                if (_sky[i].y == _sky[i + 1].y)
+                {
+                    _sky[i] = (_sky[i].x, _sky[i].y, _sky[i].w + _sky[i + 1].w);
+                    _sky.RemoveAt(i + 1);
+                }
+                else
+                {
+                    i++;
+                }
+            }
         }
 
         public void Give(AtlasRegion region)

@@ -12,14 +12,17 @@ internal sealed class SpriteListLoad : AssetLoad
     private readonly string? _target;
     private readonly bool _folderOnly;
     private readonly Action<Sprite>? _onEach;
+    private readonly bool _placeWhenDrawn;
     private readonly List<Sprite> _sprites = new();
     private string? _error;
     private int _failures;
 
     /// <param name="target">The folder or PNG path (null when the request was refused).</param>
     /// <param name="folderOnly">A label: the target must be a folder.</param>
-    public SpriteListLoad(AssetHandle<IReadOnlyList<Sprite>> handle, string? target, bool folderOnly, Action<Sprite>? onEach, string? resolveError)
+    /// <param name="placeWhenDrawn">Pictures go on the GPU when first drawn, not as they arrive (see <see cref="PendingPicture"/>).</param>
+    public SpriteListLoad(AssetHandle<IReadOnlyList<Sprite>> handle, string? target, bool folderOnly, Action<Sprite>? onEach, string? resolveError, bool placeWhenDrawn = false)
     {
+        _placeWhenDrawn = placeWhenDrawn;
         _handle = handle;
         _target = target;
         _folderOnly = folderOnly;
@@ -37,6 +40,16 @@ internal sealed class SpriteListLoad : AssetLoad
         foreach (string file in files)
         {
             var picture = DecodedPicture.Read(file, true, out string? error);
+            if (picture != null && _placeWhenDrawn)
+            {
+                // decoded to know it is sound; the pixels are read again when the picture first shows
+                var later = new PendingPicture(_handle, file, picture.image.width, picture.image.height);
+                var frames = picture.frames;
+                string name = picture.name;
+                picture = null;
+                emit(() => ArriveLater(name, later, frames));
+                continue;
+            }
             emit(() => Arrive(picture, error));
         }
     }
@@ -78,6 +91,19 @@ internal sealed class SpriteListLoad : AssetLoad
         if (File.Exists(png)) return new List<string> { png };
         error = $"no such folder or picture {target}";
         return null;
+    }
+
+    private void ArriveLater(string name, PendingPicture picture, List<(string name, Rect rect)>? frames)
+    {
+        if (_handle.IsReleased) return;
+        var sprites = frames == null
+            ? new List<Sprite> { new Sprite(name, picture, new Rect(0, 0, picture.width, picture.height)) }
+            : NumericSuffixComparer.Sort(frames.Select(f => new Sprite(f.name, picture, f.rect)));
+        foreach (var sprite in sprites)
+        {
+            _sprites.Add(sprite);
+            if (_onEach != null) AssetSystem.EachSprite(_onEach, sprite, _handle.Path);
+        }
     }
 
     private void Arrive(DecodedPicture? picture, string? error)

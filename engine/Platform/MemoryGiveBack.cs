@@ -21,6 +21,9 @@ public static class MemoryGiveBack
 
     public static bool Enabled { get; set; }
 
+    /// <summary>Gives the native heap's free pages back (the window's backend sets it); run at every quiet moment.</summary>
+    public static Action? NativeGiveBack { get; set; }
+
     /// <summary>Give-backs made in this process.</summary>
     public static int Count { get; private set; }
 
@@ -29,7 +32,8 @@ public static class MemoryGiveBack
     private static bool _idleDone;
 
     /// <summary>After every frame: <paramref name="input"/> when the player did something in it.</summary>
-    internal static void AfterFrame(bool input, double realTime)
+    /// <param name="quiet">Runs first at the moment the window turns idle (the pictures nothing shows are given back then).</param>
+    internal static void AfterFrame(bool input, double realTime, Action? quiet = null)
     {
         if (!Enabled) return;
         if (input)
@@ -41,7 +45,9 @@ public static class MemoryGiveBack
         if (_idleDone || realTime - _lastInput < QuietSeconds) return;
         // once a quiet spell
         _idleDone = true;
+        quiet?.Invoke();
         TryGiveBack("the window is idle");
+        NativeGiveBack?.Invoke();
     }
 
     /// <summary>Collects when enough was allocated since the last time; true when it did.</summary>

@@ -126,6 +126,16 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>The pictures placed when drawn that an active image shows (see <see cref="Assets.AssetSystem.GiveBackUnshown"/>).</summary>
+    internal void CollectShownPictures(HashSet<Assets.PendingPicture> shown)
+    {
+        foreach (var c in _all)
+        {
+            if (c.destroyed || c is not Image { sprite.pending: { } picture } image) continue;
+            if (image.enabled && c.gameObject.activeInHierarchy) shown.Add(picture);
+        }
+    }
+
     internal void AddRoot(SceneObject o) => rootList.Add(o);
     internal void RemoveRoot(SceneObject o) => rootList.Remove(o);
 

@@ -158,6 +158,19 @@ public abstract class Graphic : Component
     public virtual bool Raycast(Vector2 world) => rectTransform.ContainsWorldPoint(world);
 
     /// <summary>Emits one quad covering a local rectangle of this node.</summary>
+    /// <summary>A quad of <paramref name="local"/> in <paramref name="tint"/> would be left out of the list (clipped away or transparent).</summary>
+    private protected bool LeftOut(in DrawContext ctx, Rect local, Color tint)
+    {
+        var c = tint * stateTint;
+        if ((c with { a = c.a * ctx.alpha }).A8 == 0 && !ctx.list.InMaskShape) return true;
+        var m = rectTransform.localToWorldMatrix;
+        return ctx.list.IsClippedAway(
+            ctx.ToScreen(Vector2.Transform(new Vector2(local.xMin, local.yMin), m)),
+            ctx.ToScreen(Vector2.Transform(new Vector2(local.xMin, local.yMax), m)),
+            ctx.ToScreen(Vector2.Transform(new Vector2(local.xMax, local.yMax), m)),
+            ctx.ToScreen(Vector2.Transform(new Vector2(local.xMax, local.yMin), m)));
+    }
+
     protected void EmitQuad(in DrawContext ctx, Rect local, Texture? texture, Vector2 uvMin, Vector2 uvMax, Color tint)
     {
         var m = rectTransform.localToWorldMatrix;

@@ -41,15 +41,17 @@ public class Image : Graphic
 
     [NotCloned] private Sprite? _drawnSprite;
     [NotCloned] private bool _drawnReleased;
+    [NotCloned] private int _drawnPlacement;
     [NotCloned] private (Type, FillMethod, int, float, bool, bool) _drawnSettings;
 
     private protected override bool DrawInputsUnchanged() =>
-        ReferenceEquals(sprite, _drawnSprite) && (sprite?.released ?? false) == _drawnReleased && (type, fillMethod, fillOrigin, fillAmount, preserveAspect, showMissing) == _drawnSettings;
+        ReferenceEquals(sprite, _drawnSprite) && (sprite?.released ?? false) == _drawnReleased && (sprite?.placement ?? 0) == _drawnPlacement && (type, fillMethod, fillOrigin, fillAmount, preserveAspect, showMissing) == _drawnSettings;
 
     private protected override void RememberDrawInputs()
     {
         _drawnSprite = sprite;
         _drawnReleased = sprite?.released ?? false;
+        _drawnPlacement = sprite?.placement ?? 0;
         _drawnSettings = (type, fillMethod, fillOrigin, fillAmount, preserveAspect, showMissing);
     }
 
@@ -58,6 +60,12 @@ public class Image : Graphic
         var r = rectTransform.rect;
         if (r.width <= 0 || r.height <= 0) return;
         var s = sprite;
+        if (s != null && s.unplaced)
+        {
+            // a picture placed when first drawn waits until a frame would show it
+            if (LeftOut(ctx, r, color)) return;
+            _ = s.texture;
+        }
         if (s == null || s.released)
         {
             if (showMissing) EmitQuad(ctx, r, null, Vector2.Zero, Vector2.One, Color.magenta);
@@ -67,9 +75,9 @@ public class Image : Graphic
         var tex = s.texture;
         var uv0 = new Vector2(s.rect.xMin / tex.width, s.rect.yMin / tex.height);
         var uv1 = new Vector2(s.rect.xMax / tex.width, s.rect.yMax / tex.height);
-        if (preserveAspect && s.rect.height > 0 && s.rect.width > 0)
+        if (preserveAspect && s.height > 0 && s.width > 0)
         {
-            float aspect = s.rect.width / s.rect.height;
+            float aspect = s.width / s.height;
             if (r.width / r.height > aspect)
             {
                 float w = r.height * aspect;
@@ -147,6 +155,6 @@ public class Image : Graphic
     /// <summary>Sizes the rect to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {
-        if (sprite != null) rectTransform.sizeDelta = new Vector2(sprite.rect.width, sprite.rect.height);
+        if (sprite != null) rectTransform.sizeDelta = new Vector2(sprite.width, sprite.height);
     }
 }

@@ -287,14 +287,19 @@ public class Label : Graphic
     private protected override bool DrawInputsUnchanged()
     {
         EnsureUpToDate();
-        return _charactersVersion == _drawnVersion && GlyphAtlasPage.TextureVersion == _drawnAtlasVersion && !HasReleasedSprite();
+        return _charactersVersion == _drawnVersion && GlyphAtlasPage.TextureVersion == _drawnAtlasVersion && !HasReleasedSprite()
+            && (_sprites == null || Assets.PendingPicture.GiveBacks == _drawnGiveBacks);
     }
 
     private protected override void RememberDrawInputs()
     {
         _drawnVersion = _charactersVersion;
         _drawnAtlasVersion = GlyphAtlasPage.TextureVersion;
+        _drawnGiveBacks = Assets.PendingPicture.GiveBacks;
     }
+
+    // an inline picture given back and placed again is drawn from its new place
+    [NotCloned] private int _drawnGiveBacks;
 
     private bool HasReleasedSprite()
     {
@@ -326,6 +331,8 @@ public class Label : Graphic
                 var sprite = TextLayout.SpriteAt(_sprites, c.spriteIndex);
                 if (sprite == null || sprite.released) continue;
                 texture = sprite.texture;
+                // a picture placed when first drawn may fail to be read again
+                if (sprite.released) continue;
                 var size = new Vector2(texture.width, texture.height);
                 uvMin = sprite.rect.min / size;
                 uvMax = sprite.rect.max / size;

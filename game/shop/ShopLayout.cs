@@ -165,7 +165,7 @@ internal static class ShopLayout
     {
         var assets = AssetSystem.Current;
         if (assets == null || !Directory.Exists(Path.Combine(assets.SpritesRoot, "chests"))) return;
-        assets.LoadSpritesAsync("chests").Completed += h =>
+        assets.LoadSpritesAsync("chests", placeWhenDrawn: true).Completed += h =>
         {
             if (h.Result is not { } sprites) return;
             foreach (var sprite in sprites) _chestPictures[sprite.name] = sprite;

@@ -145,7 +145,7 @@ public static partial class DatabaseManager
             return;
         }
         LevelLoader.instance?.StartDisplayProgress(LevelLoader.IconsText, 500);
-        handle.Result!.LoadLabelAsync("icons", OnIconLoaded).Completed += OnIconsLoaded;
+        handle.Result!.LoadLabelAsync("icons", OnIconLoaded, placeWhenDrawn: true).Completed += OnIconsLoaded;
     }
 
     private static void OnIconLoaded(Sprite sprite)

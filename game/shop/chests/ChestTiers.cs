@@ -40,7 +40,7 @@ public static class ChestTiers
         if (assets == null) return;
         // a content set made for a test may leave them out; the shipped one has them
         if (!Directory.Exists(Path.Combine(assets.SpritesRoot, "chests"))) return;
-        assets.LoadSpritesAsync("chests").Completed += h =>
+        assets.LoadSpritesAsync("chests", placeWhenDrawn: true).Completed += h =>
         {
             if (h.Result is not { } sprites) return;
             var byName = sprites.ToDictionary(s => s.name, StringComparer.Ordinal);

@@ -100,4 +100,25 @@ public sealed class SpriteAtlasTests : IDisposable
         handle.Release();
         Assert.All(frames, f => Assert.True(f.released));
     }
+
+    [Fact]
+    public void Pictures_of_mixed_sizes_fill_a_page_beside_a_tall_one_without_overlapping()
+    {
+        var atlas = new SpriteAtlas(_backend);
+        // a tall picture first: rows as high as it would leave the rest of the page unused
+        var regions = new List<AtlasRegion> { atlas.Add(new ImageData(12, 1016, new byte[12 * 1016 * 4])) };
+        for (int i = 0; i < 240; i++) regions.Add(atlas.Add(new ImageData(60, 60, new byte[60 * 60 * 4])));
+
+        Assert.Single(atlas.Pages);
+        var slots = regions.Select(r => new Rect(r.x - 2, r.y - 2, r.slotWidth, r.slotHeight)).ToList();
+        Assert.All(slots, a => Assert.True(a.xMin >= 0 && a.yMin >= 0 && a.xMax <= SpriteAtlas.PageSize && a.yMax <= SpriteAtlas.PageSize, $"{a} leaves the page"));
+        for (int i = 0; i < slots.Count; i++)
+        {
+            for (int j = i + 1; j < slots.Count; j++)
+            {
+                var (a, b) = (slots[i], slots[j]);
+                Assert.False(a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax, $"{a} overlaps {b}");
+            }
+        }
+    }
 }

@@ -12,6 +12,7 @@ public sealed class MemoryGiveBackTests : IDisposable
     public void Dispose()
     {
         MemoryGiveBack.Enabled = false;
+        MemoryGiveBack.NativeGiveBack = null;
         _scope.Dispose();
     }
 
@@ -36,20 +37,34 @@ public sealed class MemoryGiveBackTests : IDisposable
     public void The_idle_window_gives_back_once_a_quiet_spell_and_never_while_played_or_switched_off()
     {
         int count = MemoryGiveBack.Count;
+        // the pictures and the native heap go back at every quiet moment, whatever was allocated
+        int quiet = 0, native = 0;
+        void Quiet() => quiet++;
+        MemoryGiveBack.NativeGiveBack = () => native++;
         Allocate(MemoryGiveBack.Threshold + 1);
-        MemoryGiveBack.AfterFrame(true, 100);
-        MemoryGiveBack.AfterFrame(false, 100 + MemoryGiveBack.QuietSeconds / 2);
+        MemoryGiveBack.AfterFrame(true, 100, Quiet);
+        MemoryGiveBack.AfterFrame(false, 100 + MemoryGiveBack.QuietSeconds / 2, Quiet);
         Assert.Equal(count, MemoryGiveBack.Count);
-        MemoryGiveBack.AfterFrame(false, 100 + MemoryGiveBack.QuietSeconds + 0.1);
+        Assert.Equal((0, 0), (quiet, native));
+        MemoryGiveBack.AfterFrame(false, 100 + MemoryGiveBack.QuietSeconds + 0.1, Quiet);
         Assert.Equal(count + 1, MemoryGiveBack.Count);
+        Assert.Equal((1, 1), (quiet, native));
         Allocate(MemoryGiveBack.Threshold + 1);
-        MemoryGiveBack.AfterFrame(false, 200);
+        MemoryGiveBack.AfterFrame(false, 200, Quiet);
         Assert.Equal(count + 1, MemoryGiveBack.Count);
+        Assert.Equal((1, 1), (quiet, native));
 
         MemoryGiveBack.Enabled = false;
         MemoryGiveBack.AfterFrame(true, 300);
         MemoryGiveBack.AfterFrame(false, 400);
         Assert.False(MemoryGiveBack.TryGiveBack("off"));
         Assert.Equal(count + 1, MemoryGiveBack.Count);
+        Assert.Equal((1, 1), (quiet, native));
+
+        // the next quiet spell gives the pictures and the native heap back again
+        MemoryGiveBack.Enabled = true;
+        MemoryGiveBack.AfterFrame(true, 500, Quiet);
+        MemoryGiveBack.AfterFrame(false, 500 + MemoryGiveBack.QuietSeconds + 0.1, Quiet);
+        Assert.Equal((2, 2), (quiet, native));
     }
 }

@@ -54,6 +54,18 @@ internal sealed class DrivenRun : IDisposable
     /// <summary>Starts the app, waits for its window and for <paramref name="marker"/> in its log, runs <paramref name="steps"/> (with $WID and $OUT), then ends the app it started.</summary>
     public (bool ok, string log) Run(string marker, string steps, string arguments = "")
     {
+        var result = RunOnce(marker, steps, arguments);
+        // an X server that could not be reached is the machine's, not the game's: the app never
+        // started its game, so the run is made again once, on another display
+        if (!result.ok && result.log.StartsWith("exit 3: no window", StringComparison.Ordinal) && result.log.Contains("Failed to open display", StringComparison.Ordinal))
+        {
+            result = RunOnce(marker, steps, arguments);
+        }
+        return result;
+    }
+
+    private (bool ok, string log) RunOnce(string marker, string steps, string arguments)
+    {
         string log = File("app.log");
         string script = File("drive.sh");
         System.IO.File.WriteAllText(script, $$"""

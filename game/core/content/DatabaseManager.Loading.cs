@@ -38,6 +38,7 @@ public static partial class DatabaseManager
     public static void ReadJsonFiles()
     {
         var hub = GameManager.instance ?? throw new InvalidOperationException("the content tables are read by the hub's routines; there is no hub");
+        LoadingCollections.LoadStarts();
         try
         {
             ReadConfigJson();
@@ -211,6 +212,7 @@ public static partial class DatabaseManager
     {
         foreach (var loader in tablesAfterTasks) loader.Load();
         LoadUpgradesFromJson();
+        LoadingCollections.LoadDone();
         Hub().StarAfterJsonFiles();
     }
 

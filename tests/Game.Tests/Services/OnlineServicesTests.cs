@@ -279,6 +279,8 @@ public sealed class OnlineServicesTests
             manager.RunAnnouncements();
             game.WaitReal(() => window.gameObject.activeSelf, "the second announcement");
             Assert.Equal("Okay", window.buttonText!.text);
+            // laid out for its new text before the tap, as the first one was
+            game.Host.RunFrames(5);
             game.Host.Tap(window.button!.gameObject);
             game.WaitReal(() => server.Store.Interactions.Count == 2, "the second interaction");
             Assert.Equal(new[] { "https://example.test/more" }, opened);

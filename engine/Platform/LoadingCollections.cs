@@ -8,7 +8,7 @@ namespace Idlewright.Engine.Platform;
 /// collections of 5 to 14 ms, each a frame of the loading screen far over its 4 ms, and taken in
 /// small young collections they cost more than the load itself. So the load runs in a region without
 /// collections, begun in its second frame (its first, with the item table's parsing, is its heaviest)
-/// and ended when the tables are read; the collection that begins it finds a heap that is still small.
+/// and ended when the tables are read; opening it takes one collection, not a full blocking one.
 /// A load that allocates more than the region holds, or a collection asked for meanwhile, ends the
 /// region early; from there young collections every quarter megabyte keep each pause short.
 /// </summary>

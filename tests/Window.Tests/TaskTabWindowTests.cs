@@ -21,13 +21,26 @@ public sealed class TaskTabWindowTests
         var (craftX, craftY) = Pixel(w / 2, 104);
         var (cardX, cardY) = Pixel(540, 1000);
         var (leftX, _) = Pixel(240, 1000);
+        // the strip's band, where its slide shows
+        var (bandX, bandY) = Pixel(0, 1680);
+        var (bandRight, bandBottom) = Pixel(1080, 1250);
+        string band = $"{bandRight - bandX}x{bandBottom - bandY}+{bandX}+{bandY}";
+        // the cards' own pictures move a little; a slide moves all of it
+        int settled = (bandRight - bandX) * (bandBottom - bandY) / 20;
         // a press is held over several frames and the pauses leave the strip's slide time to end, on a
         // loaded machine too: a press and release within one slow frame never reach the game
         var result = run.Run("display started thing:0", $"""
             sleep 3
             xdotool mousemove --window "$WID" {craftX} {craftY} mousedown 1 sleep 0.4 mouseup 1
             sleep 2
-            import -window "$WID" "$OUT/strip.png"
+            # the strip has ended its slide when two pictures half a second apart are nearly the same
+            for i in $(seq 1 10); do
+              import -window "$WID" "$OUT/strip.png"
+              convert "$OUT/strip.png" -crop {band} +repage "$OUT/band.png"
+              if [ -f "$OUT/band-last.png" ]; then d=$(compare -metric AE -fuzz 8% "$OUT/band.png" "$OUT/band-last.png" null: 2>&1 | cut -d. -f1 | cut -d' ' -f1); echo "strip band: $d pixels changed"; [ "$d" -lt {settled} ] 2>/dev/null && break; fi
+              cp "$OUT/band.png" "$OUT/band-last.png"
+              sleep 0.5
+            done
             xdotool mousemove --window "$WID" {craftX} {craftY} mousedown 1 sleep 0.4 mouseup 1
             sleep 2
             import -window "$WID" "$OUT/before.png"

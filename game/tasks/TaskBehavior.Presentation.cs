@@ -352,7 +352,8 @@ public sealed partial class TaskBehavior
         while (true)
         {
             yield return wait;
-            SetPictureScale(1 + 0.05f * MathF.Sin(t));
+            // a card waiting off screen breathes unseen: its picture keeps still, so its drawing stays the last frame's
+            if (isVisible) SetPictureScale(1 + 0.05f * MathF.Sin(t));
             t += 0.05f;
         }
     }

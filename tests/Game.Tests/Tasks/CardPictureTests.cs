@@ -72,6 +72,23 @@ public class CardPictureTests
     }
 
     [Fact]
+    public void A_still_picture_waiting_off_screen_keeps_still_and_takes_up_its_pulse_when_shown()
+    {
+        using var game = TestGame.Cards().Start();
+        var card = game.Work(game.World, TaskContent.Task());
+        Show(card, Sheet("x00"));
+        var scales = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            card.isVisible = i is < 2 or >= 4;
+            game.Host.RunFrames(2);
+            scales.Add(card._image!.rectTransform.localScale.X);
+        }
+        float atTwo = 1 + 0.05f * MathF.Sin(0.05f);
+        Assert.Equal(new[] { 1f, atTwo, atTwo, atTwo, 1 + 0.05f * MathF.Sin(0.2f), 1 + 0.05f * MathF.Sin(0.25f) }, scales, new Near(1e-5f));
+    }
+
+    [Fact]
     public void A_shorter_sheet_is_never_read_past_its_end()
     {
         using var game = TestGame.Cards().Start();

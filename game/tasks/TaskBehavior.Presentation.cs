@@ -336,7 +336,8 @@ public sealed partial class TaskBehavior
             if (frames.Length == 0 || _image == null) yield break;
             // one counter for every sheet: it never reads past the end of a shorter one
             int frame = Wrap(_currentDisplayedFrame, frames.Length);
-            _image.sprite = frames[frame];
+            // off screen the sheet goes on counting unseen, as the still picture's pulse does
+            if (isVisible) _image.sprite = frames[frame];
             _currentDisplayedFrame = (frame + 1) % frames.Length;
             yield return wait;
         }
@@ -352,7 +353,7 @@ public sealed partial class TaskBehavior
         while (true)
         {
             yield return wait;
-            // a card waiting off screen breathes unseen: its picture keeps still, so its drawing stays the last frame's
+            // a card waiting off screen pulses unseen: its picture keeps still, so the drawer need not walk it afresh
             if (isVisible) SetPictureScale(1 + 0.05f * MathF.Sin(t));
             t += 0.05f;
         }

@@ -72,6 +72,22 @@ public class CardPictureTests
     }
 
     [Fact]
+    public void An_animated_sheet_waiting_off_screen_keeps_its_frame_and_goes_on_from_where_its_count_stands_when_shown()
+    {
+        using var game = TestGame.Cards().Start();
+        var card = game.Work(game.World, TaskContent.Task(animated: true, image: "task_cave_bat"));
+        Show(card, Sheet("x00", "x01", "x02", "x03"));
+        var seen = new List<string> { card._image!.sprite!.name };
+        for (int i = 0; i < 5; i++)
+        {
+            card.isVisible = i is < 1 or >= 3;
+            game.Host.RunFrames(2);
+            seen.Add(card._image.sprite!.name);
+        }
+        Assert.Equal(new[] { "x00", "x01", "x01", "x01", "x00", "x01" }, seen);
+    }
+
+    [Fact]
     public void A_still_picture_waiting_off_screen_keeps_still_and_takes_up_its_pulse_when_shown()
     {
         using var game = TestGame.Cards().Start();

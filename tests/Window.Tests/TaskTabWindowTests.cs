@@ -21,26 +21,13 @@ public sealed class TaskTabWindowTests
         var (craftX, craftY) = Pixel(w / 2, 104);
         var (cardX, cardY) = Pixel(540, 1000);
         var (leftX, _) = Pixel(240, 1000);
-        // the strip's band, where its slide shows
-        var (bandX, bandY) = Pixel(0, 1680);
-        var (bandRight, bandBottom) = Pixel(1080, 1250);
-        string band = $"{bandRight - bandX}x{bandBottom - bandY}+{bandX}+{bandY}";
-        // the cards' own pictures move a little; a slide moves all of it
-        int settled = (bandRight - bandX) * (bandBottom - bandY) / 20;
         // a press is held over several frames and the pauses leave the strip's slide time to end, on a
         // loaded machine too: a press and release within one slow frame never reach the game
         var result = run.Run("display started thing:0", $"""
             sleep 3
             xdotool mousemove --window "$WID" {craftX} {craftY} mousedown 1 sleep 0.4 mouseup 1
             sleep 2
-            # the strip has ended its slide when two pictures half a second apart are nearly the same
-            for i in $(seq 1 10); do
-              import -window "$WID" "$OUT/strip.png"
-              convert "$OUT/strip.png" -crop {band} +repage "$OUT/band.png"
-              if [ -f "$OUT/band-last.png" ]; then d=$(compare -metric AE -fuzz 8% "$OUT/band.png" "$OUT/band-last.png" null: 2>&1 | cut -d. -f1 | cut -d' ' -f1); echo "strip band: $d pixels changed"; [ "$d" -lt {settled} ] 2>/dev/null && break; fi
-              cp "$OUT/band.png" "$OUT/band-last.png"
-              sleep 0.5
-            done
+            import -window "$WID" "$OUT/strip.png"
             xdotool mousemove --window "$WID" {craftX} {craftY} mousedown 1 sleep 0.4 mouseup 1
             sleep 2
             import -window "$WID" "$OUT/before.png"
@@ -60,10 +47,11 @@ public sealed class TaskTabWindowTests
         // the menu bar and the goal bar under it, as the game measures them
         float top = 1920 - MenuBarBehavior.HeightFor(MenuBarBehavior.ButtonSize(1080), true, goalBarHidden: false);
         float cell = (1080 - 30 - 45) / 4f;
-        // four dark card panels side by side under the menu bar, the gaps between them the darker backdrop
+        // four dark card panels side by side under the menu bar, the gaps between them the darker backdrop;
+        // looked at under the pictures, some of which (tall grass) reach the card's sides
         for (int i = 0; i < 4; i++)
         {
-            var face = strip.At(Pixel(15 + i * (cell + 15) + 12, top - 200));
+            var face = strip.At(Pixel(15 + i * (cell + 15) + 12, top - 380));
             Assert.True(IsCardPanel(face), $"card {i} is not in the strip: {face}");
         }
         // the craft tab's list under the strip

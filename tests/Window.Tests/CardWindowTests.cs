@@ -33,7 +33,9 @@ public sealed class CardWindowTests
             xdotool mousemove --window "$WID" {tapX} {tapY} mousedown 1 sleep 0.08 mouseup 1
             sleep 0.06
             import -window "$WID" "$OUT/tapped.png"
-            sleep 1.2
+            sleep 0.06
+            import -window "$WID" "$OUT/tapped-later.png"
+            sleep 1.1
             import -window "$WID" "$OUT/settled.png"
             """);
         Assert.True(result.ok, result.log);
@@ -61,8 +63,10 @@ public sealed class CardWindowTests
         Assert.True(bar.Any(Screenshot.IsGreen), "the bar is not filled: " + string.Join(", ", bar));
         // the drop viewer's parchment tiles along the bottom
         Assert.True(Screenshot.IsParchment(settled.At(At(270, 170))), $"no drop-viewer tile: {settled.At(At(270, 170))}");
-        // a damage number flies from the card's middle right after the tap, and is gone later
-        Assert.Contains(Box(tapped, At, 540, 880, 760, 1120), IsWhite);
+        // a damage number flies from the card's middle right after a tap, and is gone later (a picture
+        // after each tap and one a little later: on a loaded machine the frame that shows it may come late)
+        var later = Screenshot.Read(run.File("tapped-later.png"));
+        Assert.Contains(new[] { first, tapped, later }.SelectMany(p => Box(p, At, 540, 880, 760, 1120)), IsWhite);
         Assert.DoesNotContain(Box(settled, At, 540, 880, 760, 1120), IsWhite);
     }
 

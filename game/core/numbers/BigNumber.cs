@@ -518,7 +518,38 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     {
         Span<char> buffer = stackalloc char[96];
         int n = Format(buffer, provider);
-        return new string(buffer[..n]);
+        return string.Create(n, (ReadOnlySpan<char>)buffer, static (text, written) => CopyShort(written, text));
+    }
+
+    /// <summary>
+    /// The first destination.Length characters of the source; texts of 8 to 32 characters, nearly all,
+    /// in two stores that may overlap, without the general copy's call.
+    /// </summary>
+    private static void CopyShort(ReadOnlySpan<char> source, Span<char> destination)
+    {
+        int n = destination.Length;
+        if (n < 8 || n > 32 || source.Length < 32)
+        {
+            source[..n].CopyTo(destination);
+            return;
+        }
+        ref byte from = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(source));
+        ref byte to = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(destination));
+        int last = 2 * n;
+        if (n <= 16)
+        {
+            Vector128<byte> head = Unsafe.ReadUnaligned<Vector128<byte>>(ref from);
+            Vector128<byte> tail = Unsafe.ReadUnaligned<Vector128<byte>>(ref Unsafe.Add(ref from, last - 16));
+            Unsafe.WriteUnaligned(ref to, head);
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, last - 16), tail);
+        }
+        else
+        {
+            Vector256<byte> head = Unsafe.ReadUnaligned<Vector256<byte>>(ref from);
+            Vector256<byte> tail = Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref from, last - 32));
+            Unsafe.WriteUnaligned(ref to, head);
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, last - 32), tail);
+        }
     }
 
     /// <summary>
@@ -685,16 +716,23 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
 
         Unsafe.Add(ref at, end) = 'e';
         Unsafe.Add(ref at, end + 1) = symbols.sign;
-        long power = (long)p;
-        long negative = power >> 63;
-        ulong size = (ulong)((power ^ negative) - negative);
-        n = end + 1 + (int)(negative & 1);
-        if (size >= 1000) return n + WriteWhole(buffer[n..], size, NumberFormatInfo.InvariantInfo);
+        if (!(Math.Abs(p) < 1000)) return end + 1 + WritePower(buffer[(end + 1)..], p, symbols);
+        // whole and below 1000 in size: the plain conversion is exact
+        int power = double.ConvertToIntegerNative<int>(p);
+        int negative = power >> 31;
+        n = end + 1 + (negative & 1);
         // the digits of powers below 1000 come stored with their count in the spare fourth character,
         // which the store leaves past the end
-        ulong text = PowerTexts[size];
+        ulong text = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(PowerTexts), (power ^ negative) - negative);
         Unsafe.WriteUnaligned(ref Unsafe.As<char, byte>(ref Unsafe.Add(ref at, n)), text);
         return n + (int)(text >> 48);
+    }
+
+    /// <summary>A power of 1000 or more in size after its "e": the sign and the digits.</summary>
+    private static int WritePower(Span<char> buffer, double p, Symbols symbols)
+    {
+        int n = p < 0 ? 1 : 0;
+        return n + WriteWhole(buffer[n..], Math.Abs(p), NumberFormatInfo.InvariantInfo);
     }
 
     // the one to three characters of each power below 1000 and their count, as four characters

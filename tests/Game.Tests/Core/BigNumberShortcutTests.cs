@@ -93,6 +93,32 @@ public sealed class BigNumberShortcutTests
     }
 
     [Fact]
+    public void Texts_in_several_cultures_in_turn_and_on_several_threads_keep_their_own_signs()
+    {
+        // the writer keeps the signs of the cultures asked for lately, shared by all threads
+        string[] cultures = { "", "de-DE", "sv-SE", "fa-IR", "fr-FR" };
+        var providers = cultures.Select(c => (IFormatProvider)CultureInfo.GetCultureInfo(c)).ToArray();
+        var values = new[] { BigNumber.Raw(-2.25, -300), BigNumber.Raw(3.914171, 47), BigNumber.Raw(-1.5, 12) };
+        var rng = new Random(1113);
+        for (int i = 0; i < 2_000; i++)
+        {
+            IFormatProvider provider = providers[rng.Next(providers.Length)];
+            BigNumber x = values[rng.Next(values.Length)];
+            Assert.Equal(ReferenceText(x, provider), x.ToString(provider));
+        }
+        Parallel.For(0, 8, thread =>
+        {
+            IFormatProvider provider = providers[thread % providers.Length];
+            for (int i = 0; i < 20_000; i++)
+            {
+                BigNumber x = values[i % values.Length];
+                string text = x.ToString(provider);
+                if (text != ReferenceText(x, provider)) Assert.Fail($"{text} in {provider}");
+            }
+        });
+    }
+
+    [Fact]
     public void Text_with_long_signs_and_separators_matches_the_number_formatter()
     {
         var format = new NumberFormatInfo { NegativeSign = "minus ", NumberDecimalSeparator = " point " };

@@ -702,7 +702,7 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         int end;
         if (tail == 0)
         {
-            // short bases, the most common ones: the last seven digits are zeros and not written
+            // a short base: the last seven digits are zeros and are not written
             end = n + 10 - (int)((uint)BitOperations.LeadingZeroCount(fraction) / 8);
             // a whole base has no point either
             end -= end == n + 2 ? 1 : 0;
@@ -716,7 +716,7 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
 
         Unsafe.Add(ref at, end) = 'e';
         Unsafe.Add(ref at, end + 1) = symbols.sign;
-        if (!(Math.Abs(p) < 1000)) return end + 1 + WritePower(buffer[(end + 1)..], p, symbols);
+        if (!(Math.Abs(p) < 1000)) return end + 1 + WritePower(buffer[(end + 1)..], p);
         // whole and below 1000 in size: the plain conversion is exact
         int power = double.ConvertToIntegerNative<int>(p);
         int negative = power >> 31;
@@ -729,7 +729,7 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     }
 
     /// <summary>A power of 1000 or more in size after its "e": the sign and the digits.</summary>
-    private static int WritePower(Span<char> buffer, double p, Symbols symbols)
+    private static int WritePower(Span<char> buffer, double p)
     {
         int n = p < 0 ? 1 : 0;
         return n + WriteWhole(buffer[n..], Math.Abs(p), NumberFormatInfo.InvariantInfo);

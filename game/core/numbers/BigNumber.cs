@@ -583,8 +583,9 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         double b = numBase;
         double p = numPower;
         int n;
-        // the usual text, a normalised base and a whole power outside -4 to 4, in one pass
-        if ((p >= 5 || p <= -5) && Symbols.Of(provider) is { } symbols)
+        // the usual text, a normalised base and a whole power outside -4 to 4, in one pass (its stores
+        // lay the characters out in a little-endian machine's order)
+        if (BitConverter.IsLittleEndian && (p >= 5 || p <= -5) && Symbols.Of(provider) is { } symbols)
         {
             n = WriteExponentForm(buffer, b, p, symbols);
             if (n >= 0) return n;

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Idlewright.Game.Core.Numbers;
 
@@ -198,8 +200,25 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
             q *= 10000;
             p -= 4;
         }
-        return Make(q, p - b.numPower);
+        p -= b.numPower;
+        // two normalised bases leave q in [1000, 100000): away from 10^3, 10^4 and 10^5 by the margin
+        // the normalisation's exponent keeps, that exponent is 3 below 10^4 and 4 above, so the
+        // normalisation reduces to the division it would make; the rest (and an infinite power, which
+        // it leaves as it is) take the full rule
+        double abs = Math.Abs(q);
+        if (((abs > QUOTIENT_LOW_3 & abs < QUOTIENT_HIGH_3) | (abs > QUOTIENT_LOW_4 & abs < QUOTIENT_HIGH_4)) && !double.IsInfinity(p))
+        {
+            int e = abs > QUOTIENT_LOW_4 ? 4 : 3;
+            return new BigNumber(q / Pow10Table[POW10_OFFSET + e], p + e, false);
+        }
+        return Make(q, p);
     }
+
+    // the bounds of FloorLog10's table answer for the exponents 3 and 4
+    private const double QUOTIENT_LOW_3 = 1000 * (1 + 1e-12);
+    private const double QUOTIENT_HIGH_3 = 10000 * (1 - 1e-12);
+    private const double QUOTIENT_LOW_4 = 10000 * (1 + 1e-12);
+    private const double QUOTIENT_HIGH_4 = 100000 * (1 - 1e-12);
 
     public static BigNumber operator /(BigNumber a, double b) => a / new BigNumber(b);
     public static BigNumber operator -(BigNumber a) => Raw(-a.numBase, a.numPower);
@@ -499,7 +518,38 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     {
         Span<char> buffer = stackalloc char[96];
         int n = Format(buffer, provider);
-        return new string(buffer[..n]);
+        return string.Create(n, (ReadOnlySpan<char>)buffer, static (text, written) => CopyShort(written, text));
+    }
+
+    /// <summary>
+    /// The first destination.Length characters of the source; texts of 8 to 32 characters, nearly all,
+    /// in two stores that may overlap, without the general copy's call.
+    /// </summary>
+    private static void CopyShort(ReadOnlySpan<char> source, Span<char> destination)
+    {
+        int n = destination.Length;
+        if (n < 8 || n > 32 || source.Length < 32)
+        {
+            source[..n].CopyTo(destination);
+            return;
+        }
+        ref byte from = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(source));
+        ref byte to = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(destination));
+        int last = 2 * n;
+        if (n <= 16)
+        {
+            Vector128<byte> head = Unsafe.ReadUnaligned<Vector128<byte>>(ref from);
+            Vector128<byte> tail = Unsafe.ReadUnaligned<Vector128<byte>>(ref Unsafe.Add(ref from, last - 16));
+            Unsafe.WriteUnaligned(ref to, head);
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, last - 16), tail);
+        }
+        else
+        {
+            Vector256<byte> head = Unsafe.ReadUnaligned<Vector256<byte>>(ref from);
+            Vector256<byte> tail = Unsafe.ReadUnaligned<Vector256<byte>>(ref Unsafe.Add(ref from, last - 32));
+            Unsafe.WriteUnaligned(ref to, head);
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, last - 32), tail);
+        }
     }
 
     /// <summary>
@@ -533,8 +583,9 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         double b = numBase;
         double p = numPower;
         int n;
-        // the usual text, a normalised base and a whole power outside -4 to 4, in one pass
-        if ((p >= 5 || p <= -5) && Symbols.Of(provider) is { } symbols)
+        // the usual text, a normalised base and a whole power outside -4 to 4, in one pass (its stores
+        // lay the characters out in a little-endian machine's order)
+        if (BitConverter.IsLittleEndian && (p >= 5 || p <= -5) && Symbols.Of(provider) is { } symbols)
         {
             n = WriteExponentForm(buffer, b, p, symbols);
             if (n >= 0) return n;
@@ -563,13 +614,15 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     }
 
     /// <summary>
-    /// The sign and the decimal separator of a format that cannot change, when each is one character;
-    /// the last one asked for on the thread is kept, so a text in the same culture as the one before
-    /// looks up nothing (the save's thread writes in another culture than the game's).
+    /// The sign and the decimal separator of a format that cannot change, when each is one character.
+    /// The last two asked for are kept, so a text in a culture asked for lately looks up nothing: the
+    /// save's thread writes in another culture than the game's, and each finds its own. A kept entry
+    /// never changes, so threads may share them; a race loses an entry at worst, found again later.
     /// </summary>
     private sealed class Symbols
     {
-        [ThreadStatic] private static Symbols? _last;
+        private static Symbols? _last;
+        private static Symbols? _before;
 
         private readonly IFormatProvider _provider;
         public readonly char sign;
@@ -583,21 +636,41 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         }
 
         /// <summary>Null where the format may still change or has a longer sign or separator.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public static Symbols? Of(IFormatProvider provider)
         {
             var last = _last;
             if (last != null && ReferenceEquals(last._provider, provider)) return last;
+            return Find(provider);
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static Symbols? Find(IFormatProvider provider)
+        {
+            var before = _before;
+            if (before != null && ReferenceEquals(before._provider, provider))
+            {
+                // the thread that asks now keeps asking for a while: it goes first
+                _before = _last;
+                _last = before;
+                return before;
+            }
             var format = NumberFormatInfo.GetInstance(provider);
             if (!format.IsReadOnly || format.NegativeSign.Length != 1 || format.NumberDecimalSeparator.Length != 1) return null;
             // a culture that cannot change has a format that cannot either
             if (provider is CultureInfo { IsReadOnly: false }) return null;
-            return _last = new Symbols(provider, format.NegativeSign[0], format.NumberDecimalSeparator[0]);
+            var found = new Symbols(provider, format.NegativeSign[0], format.NumberDecimalSeparator[0]);
+            _before = _last;
+            _last = found;
+            return found;
         }
     }
 
     /// <summary>
     /// 1 &lt;= |b| &lt; 10 and a whole |p| below 10^15, as <see cref="WriteG15"/>, "e" and <see cref="WriteWhole"/>
-    /// write them; -1 for the rest (and for a base that rounds up to 10).
+    /// write them; -1 for the rest (and for a base that rounds up to 10). The buffer holds 96 characters:
+    /// the digits are stored eight at a time and the spare characters past the end are overwritten later
+    /// or left, so no store checks its bounds.
     /// </summary>
     private static int WriteExponentForm(Span<char> buffer, double b, double p, Symbols symbols)
     {
@@ -606,48 +679,101 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         // |b| x 10^14 = significand x 5^14 / 2^shift: 15 digits before the point, rounded half to even
         int shift = 1061 - ((int)(bits >> 52) & 0x7FF);
         ulong significand = (bits & 0xF_FFFF_FFFF_FFFF) | (1UL << 52);
-        ulong high = Math.BigMul(significand, Pow5Table[14], out ulong low);
+        ulong high = Math.BigMul(significand, FIVE_TO_14, out ulong low);
         ulong digits = (low >> shift) | (high << (64 - shift));
         ulong rest = low & ((1UL << shift) - 1);
         digits += rest + (digits & 1) > 1UL << (shift - 1) ? 1UL : 0UL;
         if (digits >= E15) return -1;
-        int n = 0;
-        if ((long)bits < 0) buffer[n++] = symbols.sign;
-        int end = WriteSignificantDigits(buffer, n, n + 2, digits);
-        if (end == n + 2)
+
+        ref char at = ref MemoryMarshal.GetReference(buffer);
+        // the sign is always stored and only counted for a negative base
+        at = symbols.sign;
+        int n = (int)(bits >> 63);
+        // the first digit and the next seven, then the last seven
+        ulong head = digits / 10_000_000;
+        uint tail = (uint)(digits - head * 10_000_000);
+        ulong headDigits = EightDigits((uint)head);
+        Unsafe.Add(ref at, n) = (char)('0' + (uint)(headDigits & 0xFF));
+        Unsafe.Add(ref at, n + 1) = symbols.point;
+        // the seven digits after the first with a spare zero behind them
+        ulong fraction = headDigits >> 8;
+        StoreEightDigits(ref Unsafe.Add(ref at, n + 2), fraction);
+        // the fraction ends after its last digit that is not zero: the zero digits at the end are the
+        // high bytes of the last block that holds any other digit
+        int end;
+        if (tail == 0)
         {
-            n++;
+            // a short base: the last seven digits are zeros and are not written
+            end = n + 10 - (int)((uint)BitOperations.LeadingZeroCount(fraction) / 8);
+            // a whole base has no point either
+            end -= end == n + 2 ? 1 : 0;
         }
         else
         {
-            buffer[n + 1] = symbols.point;
-            n = end;
+            ulong tailDigits = EightDigits(tail * 10);
+            StoreEightDigits(ref Unsafe.Add(ref at, n + 9), tailDigits);
+            end = n + 17 - (int)((uint)BitOperations.LeadingZeroCount(tailDigits) / 8);
         }
-        buffer[n++] = 'e';
-        long power = (long)p;
-        if (power < 0)
+
+        Unsafe.Add(ref at, end) = 'e';
+        Unsafe.Add(ref at, end + 1) = symbols.sign;
+        if (!(Math.Abs(p) < 1000)) return end + 1 + WritePower(buffer[(end + 1)..], p);
+        // whole and below 1000 in size: the plain conversion is exact
+        int power = double.ConvertToIntegerNative<int>(p);
+        int negative = power >> 31;
+        n = end + 1 + (negative & 1);
+        // the digits of powers below 1000 come stored with their count in the spare fourth character,
+        // which the store leaves past the end
+        ulong text = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(PowerTexts), (power ^ negative) - negative);
+        Unsafe.WriteUnaligned(ref Unsafe.As<char, byte>(ref Unsafe.Add(ref at, n)), text);
+        return n + (int)(text >> 48);
+    }
+
+    /// <summary>A power of 1000 or more in size after its "e": the sign and the digits.</summary>
+    private static int WritePower(Span<char> buffer, double p)
+    {
+        int n = p < 0 ? 1 : 0;
+        return n + WriteWhole(buffer[n..], Math.Abs(p), NumberFormatInfo.InvariantInfo);
+    }
+
+    // the one to three characters of each power below 1000 and their count, as four characters
+    private static readonly ulong[] PowerTexts = BuildPowerTexts();
+
+    private static ulong[] BuildPowerTexts()
+    {
+        var table = new ulong[1000];
+        for (int i = 0; i < table.Length; i++)
         {
-            buffer[n++] = symbols.sign;
-            power = -power;
+            ulong text = 0;
+            int length = 0;
+            foreach (char c in i.ToString(CultureInfo.InvariantCulture)) text |= (ulong)c << (16 * length++);
+            table[i] = text | (ulong)length << 48;
         }
-        if (power < 100)
-        {
-            if (power >= 10)
-            {
-                WritePair(buffer, n, (uint)power);
-                return n + 2;
-            }
-            buffer[n] = (char)('0' + (int)power);
-            return n + 1;
-        }
-        if (power < 1000)
-        {
-            uint hundreds = (uint)power / 100;
-            buffer[n] = (char)('0' + (int)hundreds);
-            WritePair(buffer, n + 1, (uint)power - hundreds * 100);
-            return n + 3;
-        }
-        return n + WriteWhole(buffer[n..], power, NumberFormatInfo.InvariantInfo);
+        return table;
+    }
+
+    /// <summary>
+    /// The eight decimal digits of a value below 10^8, one per byte, the first in the lowest: the value
+    /// split in halves of four digits, each half in two of two, each of those in two digits, every step
+    /// in all lanes of the register at once (a multiply and a shift stand for each division).
+    /// </summary>
+    private static ulong EightDigits(uint value)
+    {
+        uint upper = value / 10_000;
+        ulong v = upper | (ulong)(value - upper * 10_000) << 32;
+        // x / 100 for x below 10^4
+        ulong hundreds = ((v * 10486) >> 20) & 0x0000_007F_0000_007F;
+        v = hundreds | (v - hundreds * 100) << 16;
+        // x / 10 for x below 100
+        ulong tens = ((v * 103) >> 10) & 0x000F_000F_000F_000F;
+        return tens | (v - tens * 10) << 8;
+    }
+
+    /// <summary>Eight digits of <see cref="EightDigits"/> as eight characters, in one store of 16 bytes.</summary>
+    private static void StoreEightDigits(ref char at, ulong digits)
+    {
+        Vector128<ushort> chars = Vector128.WidenLower(Vector128.CreateScalar(digits + 0x3030_3030_3030_3030).AsByte());
+        Unsafe.WriteUnaligned(ref Unsafe.As<char, byte>(ref at), chars);
     }
 
     private static int FrameworkFormat(Span<char> buffer, double v, string format, IFormatProvider provider)
@@ -661,6 +787,7 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
 
     private const ulong E14 = 100_000_000_000_000;
     private const ulong E15 = 1_000_000_000_000_000;
+    private const ulong FIVE_TO_14 = 6_103_515_625;
 
     // 5^t for t up to 27, the largest power a 53-bit significand can be multiplied by within 128 bits
     private static readonly ulong[] Pow5Table = BuildPow5Table();

@@ -45,6 +45,25 @@ public sealed class BigNumberShortcutTests
     }
 
     [Fact]
+    public void Quotients_match_the_full_normalisation()
+    {
+        var rng = new Random(1112);
+        for (int i = 0; i < COUNT; i++)
+        {
+            BigNumber x = Operand(rng), y = rng.Next(4) == 0 ? NearRatioOfTen(rng, x) : Operand(rng);
+            double q = x.numBase / y.numBase, p = x.numPower;
+            if (q < 10000)
+            {
+                q *= 10000;
+                p -= 4;
+            }
+            var (b, np) = BigNumber.Normalise(q, p - y.numPower);
+            BigNumber quotient = x / y;
+            Assert.True(Same(BigNumber.Raw(b, np), quotient), $"{Show(x)} by {Show(y)} gave {Show(quotient)}, not {b:R}, {np:R}");
+        }
+    }
+
+    [Fact]
     public void Sums_match_the_plain_rule()
     {
         var rng = new Random(1111);
@@ -71,6 +90,32 @@ public sealed class BigNumberShortcutTests
             BigNumber x = rng.Next(4) == 0 ? Tie(rng) : Operand(rng);
             Assert.Equal(ReferenceText(x, CultureInfo.CurrentCulture), x.ToString());
         }
+    }
+
+    [Fact]
+    public void Texts_in_several_cultures_in_turn_and_on_several_threads_keep_their_own_signs()
+    {
+        // the writer keeps the signs of the cultures asked for lately, shared by all threads
+        string[] cultures = { "", "de-DE", "sv-SE", "fa-IR", "fr-FR" };
+        var providers = cultures.Select(c => (IFormatProvider)CultureInfo.GetCultureInfo(c)).ToArray();
+        var values = new[] { BigNumber.Raw(-2.25, -300), BigNumber.Raw(3.914171, 47), BigNumber.Raw(-1.5, 12) };
+        var rng = new Random(1113);
+        for (int i = 0; i < 2_000; i++)
+        {
+            IFormatProvider provider = providers[rng.Next(providers.Length)];
+            BigNumber x = values[rng.Next(values.Length)];
+            Assert.Equal(ReferenceText(x, provider), x.ToString(provider));
+        }
+        Parallel.For(0, 8, thread =>
+        {
+            IFormatProvider provider = providers[thread % providers.Length];
+            for (int i = 0; i < 20_000; i++)
+            {
+                BigNumber x = values[i % values.Length];
+                string text = x.ToString(provider);
+                if (text != ReferenceText(x, provider)) Assert.Fail($"{text} in {provider}");
+            }
+        });
     }
 
     [Fact]
@@ -132,6 +177,18 @@ public sealed class BigNumberShortcutTests
         int steps = rng.Next(-20, 21);
         for (int i = 0; i < Math.Abs(steps); i++) root = steps > 0 ? Math.BitIncrement(root) : Math.BitDecrement(root);
         return BigNumber.Raw(rng.Next(2) == 0 ? -root : root, rng.Next(-6, 7));
+    }
+
+    /// <summary>
+    /// A divisor whose base is the dividend's over 0.1, 1 or 10, within a few hundred units of the last
+    /// place: the quotient lies next to a power of ten, where its power changes.
+    /// </summary>
+    private static BigNumber NearRatioOfTen(Random rng, BigNumber x)
+    {
+        double b = x.numBase * rng.Next(3) switch { 0 => 0.1, 1 => 1, _ => 10 } * (1 + (rng.NextDouble() - 0.5) * 4e-12);
+        int steps = rng.Next(-300, 301);
+        for (int i = 0; i < Math.Abs(steps) && double.IsFinite(b) && b != 0; i++) b = steps > 0 ? Math.BitIncrement(b) : Math.BitDecrement(b);
+        return BigNumber.Raw(b, rng.Next(-6, 7));
     }
 
     /// <summary>A base exactly halfway between two 15-digit texts (or next to it), where rounding picks a side.</summary>

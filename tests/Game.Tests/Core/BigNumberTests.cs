@@ -260,6 +260,20 @@ public sealed class BigNumberTests
     [InlineData(0.5, 9, "", "0.5e9")]
     [InlineData(-2.25, -300, "de-DE", "-2,25e-300")]
     [InlineData(-2.25, -300, "sv-SE", "\u22122,25e\u2212300")]
+    [InlineData(-9.9999999999999995, -7, "", "-10e-7")]
+    [InlineData(1.0, -300, "de-DE", "1e-300")]
+    [InlineData(1.5, -5, "", "1.5e-5")]
+    [InlineData(4.0, 999, "", "4e999")]
+    [InlineData(4.0, -999, "", "4e-999")]
+    [InlineData(4.0, 1000, "", "4e1000")]
+    [InlineData(-4.0, -1000, "sv-SE", "\u22124e\u22121000")]
+    [InlineData(1.0000001, 9, "", "1.0000001e9")] // zeros inside the first eight digits
+    [InlineData(1.2345678, 9, "", "1.2345678e9")] // the first eight digits in full, the rest zeros
+    [InlineData(1.00000001, 9, "", "1.00000001e9")] // the first eight end in zeros, the last seven do not
+    [InlineData(-1.23456789, 9, "", "-1.23456789e9")]
+    [InlineData(1.00000000000001, 9, "", "1.00000000000001e9")]
+    [InlineData(9.87654321098765, 9, "", "9.87654321098765e9")] // all fifteen digits
+    [InlineData(1.10000000000001, -9, "de-DE", "1,10000000000001e-9")]
     public void The_exponent_form_by_its_fields(double numBase, double power, string culture, string expected)
     {
         using var _ = new CultureScope(culture);

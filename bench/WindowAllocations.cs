@@ -53,7 +53,8 @@ internal static class WindowAllocations
                 inFrame = 0;
                 frames = 0;
                 saves = 0;
-                lastAll = all;
+                // both counters after the line above: its text is this tool's, not the game's
+                lastAll = GC.GetTotalAllocatedBytes(true);
                 lastMain = GC.GetAllocatedBytesForCurrentThread();
                 frameStart = lastMain;
                 lastAt = t;

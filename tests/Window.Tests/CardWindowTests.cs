@@ -50,10 +50,12 @@ public sealed class CardWindowTests
         var tapped = Screenshot.Read(run.File("tapped.png"));
         var settled = Screenshot.Read(run.File("settled.png"));
         Assert.Equal((width, height), (tapped.width, tapped.height));
-        // the card is a dark panel; the region's sky above the picture; the tree's leaves in the middle
+        // the card is a dark panel; the region's sky above the picture; leaves in the middle (a critical
+        // hit may finish the oak, and the next task drawn may be the tall grass, dark green where the
+        // oak's leaves are light: any light green near the middle will do)
         Assert.True(IsDarkPanel(settled.At(At(40, 1500))), $"no card panel: {settled.At(At(40, 1500))}");
         Assert.True(IsSky(settled.At(At(200, 1420))), $"no region background: {settled.At(At(200, 1420))}");
-        Assert.True(IsLeaf(settled.At(At(540, 1040))), $"no tree in the picture: {settled.At(At(540, 1040))}");
+        Assert.Contains(Box(settled, At, 480, 980, 600, 1100), IsLeaf);
         // the tool widget's yellow ring left of the bar; the bar filled on its left (a critical hit may have
         // completed the oak at one of the taps, so one of the pictures shows it: the second tap's completion
         // leaves it empty in the later two)

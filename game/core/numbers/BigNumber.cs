@@ -372,10 +372,12 @@ public readonly struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         // the sign bit turned into -1 or 1: x's sign when the signs differ, else the power's direction,
         // turned round for negative values
         order = (int)((xBits ^ (dBits & ~(xBits ^ yBits))) >> 63) | 1;
-        // binary exponents 0 to 3 (NaN and infinities have 1024)
-        ulong exponents = (((ulong)xBits >> 52 & 0x7FF) - 1023) | (((ulong)yBits >> 52 & 0x7FF) - 1023);
-        // 2 <= |d| <= double.MaxValue: the bits of |d| lie from those of 2 up to those of infinity
-        return exponents <= 3 && (ulong)(dBits & long.MaxValue) - 0x4000_0000_0000_0000 < 0x3FF0_0000_0000_0000;
+        // binary exponents 0 to 3 (NaN and infinities have 1024): shifted past its sign, each base's bits
+        // less those of 1 leave nothing from bit 55 up (16's would reach it)
+        ulong exponents = (((ulong)xBits << 1) - 0x7FE0_0000_0000_0000 | ((ulong)yBits << 1) - 0x7FE0_0000_0000_0000) >> 55;
+        // 2 <= |d| <= double.MaxValue: the bits of |d| lie from those of 2 up to those of infinity, which
+        // their upper halves alone tell (2 and infinity end in 32 zero bits)
+        return exponents == 0 && ((uint)(dBits >> 32) & 0x7FFF_FFFF) - 0x4000_0000 < 0x3FF0_0000;
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ using Idlewright.Engine.Localisation;
 using Idlewright.Engine.Platform;
 using Idlewright.Game.Sound;
 using Idlewright.Game.Tests.Navigation;
+using Idlewright.Game.Tests.Services;
 using Idlewright.Game.Ui.Localisation;
 using Idlewright.Game.Ui.Shell;
 using Idlewright.Game.Ui.Windows;
@@ -176,7 +177,10 @@ public sealed class SettingsPanelTests
         panel._emailInput!.text = "secret.player@example.com";
         panel.SubscribeUser();
         game.WaitFor(() => panel.pendingSignUps == 0, "the loopback answer", 60 * 30);
-        await serving.WaitAsync(TimeSpan.FromSeconds(10));
+        // the client may have its answer before the listener's task ends; awaited unfinished, the rest
+        // of this test would be posted to the game's loop, this thread's context, which nothing runs
+        game.WaitReal(() => serving.IsCompleted, "the listener's end", 10);
+        await serving;
         Assert.Equal(Text("emailSubscribed"), ResultLine(panel));
         Assert.Contains("email=secret.player%40example.com", seenQuery);
         Assert.DoesNotContain(game.Log.Lines, l => l.Contains("secret.player", StringComparison.Ordinal));
